@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# Installs what a fresh Debian/Ubuntu machine lacks for building, testing and playing.
+# Sourced by run.sh and test.sh. Quiet when everything is already there.
+set -euo pipefail
+
+need_pkgs=()
+have_cmd() { command -v "$1" >/dev/null 2>&1; }
+have_pkg() { dpkg -s "$1" >/dev/null 2>&1; }
+
+gm_require_apt() {
+  local p
+  for p in "$@"; do have_pkg "$p" || need_pkgs+=("$p"); done
+}
+
+gm_install_missing() {
+  [ ${#need_pkgs[@]} -eq 0 ] && return 0
+  if [ "$(id -u)" -eq 0 ] && have_cmd apt-get; then
+    echo "setup: installing ${need_pkgs[*]}" >&2
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq >/dev/null 2>&1 || apt-get update
+    apt-get install -y -qq --no-install-recommends "${need_pkgs[@]}" >/dev/null 2>&1 \
+      || apt-get install -y --no-install-recommends "${need_pkgs[@]}"
+  else
+    echo "setup: missing packages: ${need_pkgs[*]}" >&2
+    echo "setup: install them with: sudo apt-get install ${need_pkgs[*]}" >&2
+    return 1
+  fi
+  need_pkgs=()
+}
+
+gm_require_dotnet() {
+  if ! have_cmd dotnet; then
+    echo "setup: the .NET 10 SDK is required (dotnet not on PATH); see https://learn.microsoft.com/dotnet/core/install/linux-debian" >&2
+    return 1
+  fi
+}
+
+# Runtime libraries of the window, the CJK font, and Xvfb for headless windows.
+gm_setup_window() {
+  gm_require_apt libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 fonts-wqy-microhei
+  gm_install_missing
+}
+
+gm_setup_xvfb() {
+  gm_require_apt xvfb xauth
+  gm_install_missing
+}

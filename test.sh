@@ -1,0 +1,13 @@
+#!/usr/bin/env bash
+# Runs every test. Installs what is missing (xvfb, fonts, NuGet packages) first.
+set -euo pipefail
+cd "$(dirname "$0")"
+source scripts/setup.sh
+gm_require_dotnet
+gm_setup_window
+gm_setup_xvfb
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet build GyroMerge.slnx -c Release --nologo -v q -clp:ErrorsOnly
+# The window tests need a display; Xvfb gives them one.
+xvfb-run -a -s "-screen 0 1280x1024x24" \
+  dotnet test GyroMerge.slnx -c Release --no-build --nologo -v q "$@"
