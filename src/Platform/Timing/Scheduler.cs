@@ -58,7 +58,7 @@ public sealed class Scheduler
             Due = (realtime ? _clock.UnscaledTimeExact : _clock.FrameTimeExact) + Math.Max(0, delay),
             Interval = interval,
             Realtime = realtime,
-            NotBeforeFrame = _clock.FrameCount + 1,
+            NotBeforeFrame = _clock.NextFrame,
             Owner = owner,
             MethodName = method,
         };
@@ -223,7 +223,7 @@ public sealed class Scheduler
             }
             var y = top.Current;
             co.WaitKind = WaitKind.None;
-            co.NotBeforeFrame = _clock.FrameCount + 1;
+            co.NotBeforeFrame = _clock.NextFrame;
             switch (y)
             {
                 case null:
