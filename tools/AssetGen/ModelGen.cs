@@ -401,6 +401,16 @@ internal static class ModelGen
         };
         list.Add(new ModelDef { Id = "arena", Kind = "scenery", Parts = arena, Top = 0.3f });
 
+        // The playroom floor everything stands on, its top at y = 0 (placed lower in the scene).
+        var ground = new List<ModelPart>
+        {
+            Disc(-0.05f, 0.05f, 40f, "#A5D6A7", Ma).Seg(64),
+            FlatRing(0.001f, 9f, 7.5f, "#B9E4BB", Ma),
+            FlatRing(0.001f, 14f, 12.5f, "#B9E4BB", Ma),
+            FlatRing(0.001f, 20f, 18.5f, "#B9E4BB", Ma),
+        };
+        list.Add(new ModelDef { Id = "ground", Kind = "scenery", Parts = ground, Top = 0f });
+
         // The board's table, its top at y = 0, wide enough for three rows of four pads.
         var table = new List<ModelPart>
         {
