@@ -1,0 +1,62 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace GyroMerge.Platform.Scene;
+
+/// <summary>
+/// Base of scene objects and their components. A destroyed object compares equal to null, so a rule
+/// that asks "does the boss still exist" simply tests its reference.
+/// </summary>
+public abstract class EngineObject
+{
+    internal bool _destroyed;
+
+    internal bool IsDestroyedInternal => _destroyed;
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        var aNull = a is null || a._destroyed;
+        var bNull = b is null || b._destroyed;
+        if (aNull || bNull) return aNull && bNull;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
+
+    /// <summary>True while the object has not been destroyed.</summary>
+    public static bool Exists(EngineObject? o) => o is not null && !o._destroyed;
+
+    /// <summary>Copies a template (or a live object) with all its children and components into the scene.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject =>
+        Cloner.Instantiate(original, parent, null, null);
+
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
+        Cloner.Instantiate(original, parent, position, rotation);
+
+    /// <summary>Destroys an object or a component at the end of this frame, or after a delay of scaled time.</summary>
+    public static void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj is null || obj._destroyed) return;
+        if (delay > 0f) Engine.Scheduler.After(delay, () => World.MarkForDestroy(obj));
+        else World.MarkForDestroy(obj);
+    }
+
+    /// <summary>Destroys at once, callbacks included; for engine code and tests, not for game rules.</summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        if (obj is null || obj._destroyed) return;
+        World.DestroyNow(obj);
+    }
+
+    /// <summary>Keeps the object (with its children) alive across scene changes.</summary>
+    public static void DontDestroyOnLoad(EngineObject obj)
+    {
+        var go = obj as GameObject ?? (obj as Component)?.gameObject;
+        if (go is null) return;
+        go.transform.root.gameObject.persistent = true;
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace GyroMerge.Platform.Scene;
+
+public enum Space { World, Self }
+
+/// <summary>
+/// Position, rotation and scale of an object relative to its parent. Euler angles are in degrees,
+/// applied about z, then x, then y, as level designers are used to.
+/// </summary>
+public sealed class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    internal readonly List<Transform> _children = new();
+
+    /// <summary>Bumped on every change of this transform or an ancestor; lets physics spot hand moves.</summary>
+    public int Version { get; private set; }
+
+    public Transform? parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public int childCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(newParent, _parent)) return;
+        for (var p = newParent; p != null; p = p._parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException($"\"{name}\" cannot become a child of its own descendant");
+        var worldPos = position;
+        var worldRot = rotation;
+        var worldScale = lossyScale;
+        _parent?._children.Remove(this);
+        _parent = newParent;
+        newParent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        Touch();
+        gameObject.OnParentChanged();
+    }
+
+    private static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Touch(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); Touch(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; Touch(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => ToEuler(_localRotation);
+        set => localRotation = Euler(value);
+    }
+
+    public Vector3 position
+    {
+        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => ToEuler(rotation);
+        set => rotation = Euler(value);
+    }
+
+    public Vector3 lossyScale => _parent == null ? _localScale : _parent.lossyScale * _localScale;
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    /// <summary>Local-to-world matrix (row vectors, as System.Numerics multiplies).</summary>
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return _parent == null ? m : m * _parent.localToWorldMatrix;
+        }
+    }
+
+    public Matrix4x4 worldToLocalMatrix => Matrix4x4.Invert(localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+
+    public void Translate(Vector3 delta, Space relativeTo = Space.Self) =>
+        position += relativeTo == Space.Self ? TransformDirection(delta) : delta;
+
+    public void Rotate(Vector3 eulers, Space relativeTo = Space.Self)
+    {
+        var q = Euler(eulers);
+        if (relativeTo == Space.Self) localRotation = _localRotation * q;
+        else rotation = q * rotation;
+    }
+
+    public void Rotate(float x, float y, float z, Space relativeTo = Space.Self) => Rotate(new Vector3(x, y, z), relativeTo);
+
+    public void LookAt(Vector3 worldPoint)
+    {
+        var dir = worldPoint - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        dir = Vector3.Normalize(dir);
+        var yaw = MathF.Atan2(dir.X, dir.Z);
+        var pitch = -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
+        rotation = Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0);
+    }
+
+    /// <summary>Finds a child by name, or by a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (c.gameObject.name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t._parent)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    private void Touch()
+    {
+        Version++;
+        foreach (var c in _children) c.Touch();
+    }
+
+    internal void CopyLocalFrom(Transform src)
+    {
+        _localPosition = src._localPosition;
+        _localRotation = src._localRotation;
+        _localScale = src._localScale;
+        Touch();
+    }
+
+    internal void DetachFromParentSilently()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    // ---- Euler angles in degrees, order z, x, y ----
+
+    public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
+
+    public static Quaternion Euler(float x, float y, float z)
+    {
+        const float d = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(y * d, x * d, z * d);
+    }
+
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(q));
+        // m is the transpose of the column-vector matrix R = Ry * Rx * Rz.
+        var sx = Math.Clamp(-m.M32, -1f, 1f);
+        float x = MathF.Asin(sx), y, z;
+        if (MathF.Abs(sx) < 0.99999f)
+        {
+            y = MathF.Atan2(m.M31, m.M33);
+            z = MathF.Atan2(m.M12, m.M22);
+        }
+        else
+        {
+            // Gimbal lock: fold z into y.
+            y = MathF.Atan2(-m.M13, m.M11);
+            z = 0;
+        }
+        const float r = 180f / MathF.PI;
+        return new Vector3(Wrap(x * r), Wrap(y * r), Wrap(z * r));
+    }
+
+    private static float Wrap(float deg)
+    {
+        deg %= 360f;
+        if (deg < 0) deg += 360f;
+        if (deg >= 359.9995f) deg = 0;
+        return deg;
+    }
+}

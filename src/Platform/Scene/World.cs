@@ -1,0 +1,323 @@
+namespace GyroMerge.Platform.Scene;
+
+/// <summary>
+/// The live scene: every object and behaviour taking part in the loop. Changes made inside a callback
+/// reach the lists the loop walks only at the next phase (the loop walks a snapshot).
+/// </summary>
+internal static class World
+{
+    private static readonly List<GameObject> s_objects = new();
+    private static readonly List<Behaviour> s_behaviours = new();
+    private static readonly List<Behaviour> s_startQueue = new();
+    private static readonly List<EngineObject> s_destroyQueue = new();
+    private static Behaviour[] s_snapshot = new Behaviour[64];
+    private static bool s_structureChanged = true;
+    private static int s_snapshotCount;
+
+    public static int ObjectCount => s_objects.Count;
+    public static IReadOnlyList<GameObject> Objects => s_objects;
+
+    public static string ActiveScene { get; set; } = "";
+
+    public static void Register(GameObject go)
+    {
+        go.isLive = true;
+        go.sceneName = ActiveScene;
+        s_objects.Add(go);
+        go._activeInHierarchy = go.ComputeActiveInHierarchy();
+    }
+
+    public static void OnComponentAdded(Component c)
+    {
+        c.OnAttachedToLiveObject();
+        if (c is not Behaviour b) return;
+        b._inWorld = true;
+        s_behaviours.Add(b);
+        s_structureChanged = true;
+        if (b.gameObject._activeInHierarchy) Awaken(b);
+    }
+
+    /// <summary>Joins the loop's lists without running hooks; the caller activates afterwards.</summary>
+    public static void AddBehaviourQuiet(Behaviour b)
+    {
+        b._inWorld = true;
+        s_behaviours.Add(b);
+        s_structureChanged = true;
+    }
+
+    private static void Awaken(Behaviour b)
+    {
+        if (b._awoken || b._destroyed) return;
+        b._awoken = true;
+        Engine.Guard(b.Awake, b, "Awake");
+        if (b.enabled && !b._destroyed && b.gameObject._activeInHierarchy) EnableBehaviour(b);
+    }
+
+    public static void EnableBehaviour(Behaviour b)
+    {
+        if (b._enabledState || b._destroyed) return;
+        b._enabledState = true;
+        Engine.Guard(b.OnEnable, b, "OnEnable");
+        if (!b._started && !b._startQueued)
+        {
+            b._startQueued = true;
+            s_startQueue.Add(b);
+        }
+    }
+
+    public static void DisableBehaviour(Behaviour b)
+    {
+        if (!b._enabledState) return;
+        b._enabledState = false;
+        Engine.Guard(b.OnDisable, b, "OnDisable");
+    }
+
+    /// <summary>Recomputes the active state of a subtree and runs the enable/disable hooks it causes.</summary>
+    public static void RefreshActive(GameObject root)
+    {
+        var was = root._activeInHierarchy;
+        var now = root.ComputeActiveInHierarchy();
+        if (was == now)
+        {
+            // Children may still differ if they were reparented; walk them.
+            foreach (var child in root.transform._children) RefreshActive(child.gameObject);
+            return;
+        }
+        root._activeInHierarchy = now;
+        if (!now) Engine.Scheduler.StopOwnedBy(root);
+        // Snapshot: a hook may add components to this very object.
+        foreach (var c in root._components.ToArray())
+        {
+            if (c is not Behaviour b || c._destroyed) continue;
+            if (now)
+            {
+                if (!b._awoken) Awaken(b);
+                else if (b.enabled) EnableBehaviour(b);
+            }
+            else DisableBehaviour(b);
+        }
+        foreach (var child in root.transform._children.ToArray()) RefreshActive(child.gameObject);
+    }
+
+    // ---- finding ----
+
+    public static GameObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var slash = name.IndexOf('/');
+            var rootName = name[..slash];
+            foreach (var go in s_objects)
+                if (!go._destroyed && go._activeInHierarchy && go.transform.parent == null && go.name == rootName)
+                {
+                    var t = go.transform.Find(name[(slash + 1)..]);
+                    if (t != null && t.gameObject._activeInHierarchy) return t.gameObject;
+                }
+            return null;
+        }
+        foreach (var go in s_objects)
+            if (!go._destroyed && go._activeInHierarchy && go.name == name) return go;
+        return null;
+    }
+
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in s_objects)
+            if (!go._destroyed && go._activeInHierarchy && go.tag == tag) return go;
+        return null;
+    }
+
+    public static GameObject[] FindAllWithTag(string tag) =>
+        s_objects.Where(go => !go._destroyed && go._activeInHierarchy && go.tag == tag).ToArray();
+
+    public static T[] FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in s_objects)
+            if (!go._destroyed && go._activeInHierarchy)
+                foreach (var c in go._components)
+                    if (!c._destroyed && c is T t) list.Add(t);
+        return list.ToArray();
+    }
+
+    // ---- the loop's walks ----
+
+    public static void RunStarts()
+    {
+        if (s_startQueue.Count == 0) return;
+        // A Start may enable others; they start in this same pass.
+        for (var i = 0; i < s_startQueue.Count; i++)
+        {
+            var b = s_startQueue[i];
+            if (b._destroyed || b._started) { b._startQueued = false; continue; }
+            if (!b.isActiveAndEnabled) { b._startQueued = false; continue; }
+            b._started = true;
+            b._startQueued = false;
+            Engine.Guard(b.Start, b, "Start");
+        }
+        s_startQueue.Clear();
+    }
+
+    private static void TakeSnapshot()
+    {
+        if (!s_structureChanged) return;
+        if (s_snapshot.Length < s_behaviours.Count) s_snapshot = new Behaviour[s_behaviours.Count * 2];
+        s_behaviours.CopyTo(s_snapshot);
+        s_snapshotCount = s_behaviours.Count;
+        s_structureChanged = false;
+    }
+
+    public static void RunFixedUpdate() => Walk(HookSet.FixedUpdate);
+    public static void RunUpdate() => Walk(HookSet.Update);
+    public static void RunLateUpdate() => Walk(HookSet.LateUpdate);
+
+    private static void Walk(HookSet hook)
+    {
+        TakeSnapshot();
+        var snap = s_snapshot;
+        var n = s_snapshotCount;
+        for (var i = 0; i < n; i++)
+        {
+            var b = snap[i];
+            if (!b._started || !b._enabledState || b._destroyed || (b.Hooks & hook) == 0) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case HookSet.Update: b.Update(); break;
+                    case HookSet.FixedUpdate: b.FixedUpdate(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Engine.ReportCallbackError(ex, $"{b.GetType().Name}.{hook} on \"{b.gameObject.name}\"");
+            }
+        }
+    }
+
+    // ---- destruction ----
+
+    public static void MarkForDestroy(EngineObject obj)
+    {
+        if (obj._destroyed) return;
+        if (obj is Transform) throw new InvalidOperationException("a transform cannot be destroyed on its own; destroy its object");
+        if (obj is GameObject { isLive: false } tpl && !s_destroyQueue.Contains(tpl))
+        {
+            // A template or an object never placed in the scene: nothing runs, it is simply gone.
+            MarkDestroyedTree(tpl);
+            return;
+        }
+        if (!s_destroyQueue.Contains(obj)) s_destroyQueue.Add(obj);
+    }
+
+    public static void ProcessDestroyQueue()
+    {
+        // Destroy hooks may destroy more; keep going until the queue is empty.
+        for (var i = 0; i < s_destroyQueue.Count; i++) DestroyNow(s_destroyQueue[i]);
+        s_destroyQueue.Clear();
+    }
+
+    public static void DestroyNow(EngineObject obj)
+    {
+        if (obj._destroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                // Disable the whole tree first, then destroy hooks, children before parents.
+                if (go._activeInHierarchy)
+                {
+                    go._activeInHierarchy = false;
+                    DisableTree(go);
+                }
+                Engine.Scheduler.StopOwnedBy(go);
+                DestroyTree(go);
+                go.transform.DetachFromParentSilently();
+                s_structureChanged = true;
+                break;
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject._components.Remove(c);
+                s_structureChanged = true;
+                break;
+        }
+    }
+
+    private static void DisableTree(GameObject go)
+    {
+        foreach (var c in go._components.ToArray())
+            if (c is Behaviour b) DisableBehaviour(b);
+        foreach (var child in go.transform._children.ToArray())
+        {
+            if (!child.gameObject._activeInHierarchy) continue;
+            child.gameObject._activeInHierarchy = false;
+            DisableTree(child.gameObject);
+        }
+    }
+
+    private static void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.transform._children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in go._components.ToArray()) DestroyComponent(c);
+        go._destroyed = true;
+        go.isLive = false;
+        s_objects.Remove(go);
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (c._destroyed) return;
+        if (c is Behaviour b)
+        {
+            DisableBehaviour(b);
+            if (b._awoken) Engine.Guard(b.OnDestroy, b, "OnDestroy");
+            Engine.Scheduler.StopAll(b);
+            Engine.Scheduler.CancelInvoke(b, null);
+            if (b._inWorld) s_behaviours.Remove(b);
+            b._inWorld = false;
+        }
+        c._destroyed = true;
+        try { c.OnRemovedFromWorld(); }
+        catch (Exception ex) { Logging.Log.Exception(ex, "Exception while removing " + c.GetType().Name); }
+    }
+
+    private static void MarkDestroyedTree(GameObject go)
+    {
+        foreach (var child in go.transform._children) MarkDestroyedTree(child.gameObject);
+        foreach (var c in go._components) c._destroyed = true;
+        go._destroyed = true;
+    }
+
+    /// <summary>Destroys every object of the scene being left, keeping those that survive scene changes.</summary>
+    public static void UnloadScene()
+    {
+        foreach (var go in s_objects.ToArray())
+            if (!go._destroyed && go.transform.parent == null && !go.persistent) DestroyNow(go);
+    }
+
+    /// <summary>Application end: every object is disabled, then destroyed.</summary>
+    public static void Shutdown()
+    {
+        ProcessDestroyQueue();
+        foreach (var go in s_objects.ToArray())
+            if (!go._destroyed && go.transform.parent == null) DestroyNow(go);
+    }
+
+    public static void Clear()
+    {
+        foreach (var go in s_objects)
+        {
+            go._destroyed = true;
+            go.isLive = false;
+            foreach (var c in go._components) c._destroyed = true;
+        }
+        s_objects.Clear();
+        s_behaviours.Clear();
+        s_startQueue.Clear();
+        s_destroyQueue.Clear();
+        Array.Clear(s_snapshot);
+        s_snapshotCount = 0;
+        s_structureChanged = true;
+        ActiveScene = "";
+    }
+}

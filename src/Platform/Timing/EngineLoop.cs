@@ -1,0 +1,141 @@
+using GyroMerge.Platform.Scene;
+
+namespace GyroMerge.Platform.Timing;
+
+/// <summary>An engine module that takes part in the loop (physics, tweens, UI, the store's commit...).</summary>
+public interface ILoopSystem
+{
+    /// <summary>Lower runs first within each phase.</summary>
+    int Order => 0;
+
+    /// <summary>Start of the frame, before any physics step (input edges, for example).</summary>
+    void BeginFrame() { }
+
+    /// <summary>After the behaviours' FixedUpdate of one physics step.</summary>
+    void AfterFixedUpdate(float dt) { }
+
+    void BeforeUpdate() { }
+
+    /// <summary>After Update, delayed calls and routines; before LateUpdate.</summary>
+    void AfterUpdate() { }
+
+    /// <summary>After LateUpdate, before end-of-frame destruction.</summary>
+    void AfterLateUpdate() { }
+
+    /// <summary>Last thing of the frame, after destruction.</summary>
+    void EndFrame() { }
+
+    /// <summary>Application end.</summary>
+    void Shutdown() { }
+}
+
+/// <summary>
+/// The one loop. The host calls <see cref="Tick"/> with the real seconds since the last frame: it runs
+/// 0..n physics steps of the fixed step of scaled time, then the frame.
+/// </summary>
+public sealed class EngineLoop
+{
+    private readonly GameClock _clock;
+    private readonly Scheduler _scheduler;
+    private ILoopSystem[] _systems = Array.Empty<ILoopSystem>();
+    private double _accumulator;
+
+    internal EngineLoop(GameClock clock, Scheduler scheduler)
+    {
+        _clock = clock;
+        _scheduler = scheduler;
+    }
+
+    /// <summary>At most this many physics steps in one frame; a long stall drops the rest.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    public int FixedStepsThisFrame { get; private set; }
+
+    public IReadOnlyList<ILoopSystem> Systems => _systems;
+
+    public void AddSystem(ILoopSystem system)
+    {
+        if (_systems.Contains(system)) return;
+        _systems = _systems.Append(system).OrderBy(s => s.Order).ToArray();
+    }
+
+    public void RemoveSystem(ILoopSystem system) => _systems = _systems.Where(s => !ReferenceEquals(s, system)).ToArray();
+
+    public T? GetSystem<T>() where T : class, ILoopSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    public void Tick(double realSeconds)
+    {
+        _clock.BeginFrame(realSeconds);
+        Input.Input.BeginFrame();
+        var systems = _systems;
+        Run(systems, Phase.BeginFrame, 0);
+
+        _accumulator += _clock.FrameDelta;
+        var fixedDt = _clock.FixedDeltaTime;
+        FixedStepsThisFrame = 0;
+        while (_accumulator + 1e-7 >= fixedDt)
+        {
+            _accumulator -= fixedDt;
+            if (FixedStepsThisFrame >= MaxFixedStepsPerFrame) continue;
+            FixedStepsThisFrame++;
+            _clock.BeginFixedStep();
+            World.RunStarts();
+            World.RunFixedUpdate();
+            Run(systems, Phase.AfterFixedUpdate, fixedDt);
+            World.ProcessDestroyQueue();
+            _clock.EndFixedStep();
+        }
+
+        World.RunStarts();
+        Run(systems, Phase.BeforeUpdate, 0);
+        World.RunUpdate();
+        _scheduler.RunDueCalls();
+        _scheduler.RunRoutines();
+        Engine.Tweens.Update();
+        Run(systems, Phase.AfterUpdate, 0);
+        World.RunLateUpdate();
+        Run(systems, Phase.AfterLateUpdate, 0);
+        SceneManager.EndOfFrame();
+        World.ProcessDestroyQueue();
+        Run(systems, Phase.EndFrame, 0);
+        _clock.EndFrame();
+    }
+
+    internal void Shutdown()
+    {
+        World.Shutdown();
+        Run(_systems, Phase.Shutdown, 0);
+    }
+
+    private enum Phase { BeginFrame, AfterFixedUpdate, BeforeUpdate, AfterUpdate, AfterLateUpdate, EndFrame, Shutdown }
+
+    // No delegates here: the loop runs every frame and must not allocate.
+    private static void Run(ILoopSystem[] systems, Phase phase, float dt)
+    {
+        foreach (var s in systems)
+        {
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.BeginFrame: s.BeginFrame(); break;
+                    case Phase.AfterFixedUpdate: s.AfterFixedUpdate(dt); break;
+                    case Phase.BeforeUpdate: s.BeforeUpdate(); break;
+                    case Phase.AfterUpdate: s.AfterUpdate(); break;
+                    case Phase.AfterLateUpdate: s.AfterLateUpdate(); break;
+                    case Phase.EndFrame: s.EndFrame(); break;
+                    default: s.Shutdown(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Engine.ReportCallbackError(ex, $"{phase} of {s.GetType().Name}");
+            }
+        }
+    }
+}
