@@ -1,4 +1,7 @@
+using GyroMerge.Platform.Hosting;
+using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
+using Microsoft.Data.Sqlite;
 
 namespace GyroMerge.Platform.Tests;
 
@@ -6,12 +9,63 @@ public sealed class StoragePrefsTests : IDisposable
 {
     private readonly StorageTempDir _dir = new();
 
-    public StoragePrefsTests() => Prefs.Close();
+    public StoragePrefsTests() => Engine.Reset();
 
     public void Dispose()
     {
-        Prefs.Close();
+        Engine.Reset();
         _dir.Dispose();
+    }
+
+    private sealed class Writer : Behaviour
+    {
+        protected internal override void Update() => Prefs.SetInt("updates", Prefs.GetInt("updates") + 1);
+        protected internal override void OnDestroy() => Prefs.SetString("destroyed", "yes");
+    }
+
+    [Fact]
+    public void The_loop_commits_every_frame_including_destroy_hooks_and_reset_closes_the_store()
+    {
+        string file = DataPaths.PrefsFile(_dir.Path);
+        Prefs.Open(_dir.Path);
+        var host = new HeadlessHost();
+        var go = new GameObject("writer");
+        go.AddComponent<Writer>();
+
+        host.Step(3);
+        Assert.Equal(3L, ReadRaw(file, "updates"));
+        Assert.False(Prefs.Current!.HasPendingWrites);
+
+        EngineObject.Destroy(go);
+        host.Step();
+        Assert.Equal("yes", ReadRaw(file, "destroyed"));
+
+        Prefs.SetInt("last", 1);
+        Engine.Reset();
+        Assert.False(Prefs.IsOpen);
+        Assert.False(File.Exists(file + "-wal")); // closed cleanly: the log went into the file
+        Assert.Equal(1L, ReadRaw(file, "last"));
+    }
+
+    [Fact]
+    public void Application_end_closes_the_store()
+    {
+        string file = DataPaths.PrefsFile(_dir.Path);
+        Prefs.Open(_dir.Path);
+        Prefs.SetInt("x", 5);
+        Engine.Shutdown();
+        Assert.False(Prefs.IsOpen);
+        Assert.Equal(5L, ReadRaw(file, "x"));
+    }
+
+    private static object? ReadRaw(string file, string key)
+    {
+        using var connection = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM prefs WHERE key = $k";
+        command.Parameters.AddWithValue("$k", key);
+        return command.ExecuteScalar();
     }
 
     [Fact]

@@ -45,6 +45,8 @@ public static class DataPaths
     /// "name.yyyyMMddTHHmmssZ.bak" beside it, so a fresh store can start while the old one stays there for
     /// rescue. Returns the new path, or null when there was no file.
     /// </summary>
+    public static string? MoveAside(string path) => MoveAside(path, Engine.Clock.Now);
+
     public static string? MoveAside(string path, DateTimeOffset now)
     {
         path = Path.GetFullPath(path);

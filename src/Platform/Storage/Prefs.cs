@@ -1,3 +1,5 @@
+using GyroMerge.Platform.Logging;
+
 namespace GyroMerge.Platform.Storage;
 
 /// <summary>
@@ -9,6 +11,14 @@ namespace GyroMerge.Platform.Storage;
 public static class Prefs
 {
     private static PreferenceStore? s_store;
+    private static PrefsCommitSystem? s_commits;
+
+    static Prefs()
+    {
+        Engine.RegisterReset(Close);
+        // A last commit if the process ends without the host closing the store (SIGTERM, say).
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseAtExit();
+    }
 
     /// <summary>The open store, or null.</summary>
     public static PreferenceStore? Current => s_store;
@@ -37,6 +47,11 @@ public static class Prefs
         if (store is null)
             return;
         s_store = null;
+        if (s_commits is not null)
+        {
+            Engine.Loop.RemoveSystem(s_commits);
+            s_commits = null;
+        }
         store.Dispose();
     }
 
@@ -62,6 +77,20 @@ public static class Prefs
     private static PreferenceStore Use(PreferenceStore store)
     {
         s_store = store;
+        s_commits = new PrefsCommitSystem(store);
+        Engine.Loop.AddSystem(s_commits);
         return store;
+    }
+
+    private static void CloseAtExit()
+    {
+        try
+        {
+            Close();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Could not close the preference store at exit: " + ex.Message);
+        }
     }
 }
