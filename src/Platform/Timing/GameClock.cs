@@ -59,8 +59,15 @@ public sealed class GameClock
     /// <summary>Lets real seconds pass without a frame (a test skipping the app's absence, say).</summary>
     public void AdvanceWallClock(TimeSpan span) => _wallBase += span;
 
+    /// <summary>True between the start and the end of a tick.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>The first frame number on which something scheduled now may run.</summary>
+    internal int NextFrame => InFrame ? FrameCount + 1 : FrameCount;
+
     internal void BeginFrame(double realSeconds)
     {
+        InFrame = true;
         if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
         _realtime += realSeconds;
         var unscaled = Math.Min(realSeconds, MaximumDeltaTime);
@@ -78,7 +85,11 @@ public sealed class GameClock
         InFixedTimeStep = false;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 
     /// <summary>Scaled time as a double, for schedulers that must not drift.</summary>
     internal double FrameTimeExact => _frameTime;

@@ -1,0 +1,190 @@
+using GyroMerge.Platform;
+using GyroMerge.Platform.Hosting;
+using GyroMerge.Platform.Scene;
+
+namespace GyroMerge.Platform.Tests.Core;
+
+public sealed class LifecycleTests : IDisposable
+{
+    private static readonly List<string> Calls = new();
+
+    public LifecycleTests()
+    {
+        Engine.Reset();
+        Calls.Clear();
+    }
+
+    public void Dispose() => Engine.Reset();
+
+    private sealed class Recorder : Behaviour
+    {
+        public string Id = "r";
+        private void Note(string hook) => Calls.Add(Id + "." + hook);
+        protected internal override void Awake() => Note("Awake");
+        protected internal override void OnEnable() => Note("OnEnable");
+        protected internal override void Start() => Note("Start");
+        protected internal override void FixedUpdate() => Note("FixedUpdate");
+        protected internal override void Update() => Note("Update");
+        protected internal override void LateUpdate() => Note("LateUpdate");
+        protected internal override void OnDisable() => Note("OnDisable");
+        protected internal override void OnDestroy() => Note("OnDestroy");
+    }
+
+    // Each row: what the test does, then the hooks it must cause, in order.
+    public static TheoryData<string, string[]> Rows => new()
+    {
+        { "add to active object", ["r.Awake", "r.OnEnable"] },
+        { "first frame with one physics step", ["r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate"] },
+        { "disable then enable", ["r.OnDisable", "r.OnEnable"] },
+        { "deactivate object", ["r.OnDisable"] },
+        { "destroy", ["r.OnDisable", "r.OnDestroy"] },
+        { "add to inactive object then activate", ["r.Awake", "r.OnEnable"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Hooks_run_in_order(string action, string[] expected)
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var go = new GameObject("thing");
+        switch (action)
+        {
+            case "add to active object":
+                go.AddComponent<Recorder>();
+                break;
+            case "first frame with one physics step":
+                go.AddComponent<Recorder>();
+                Calls.Clear();
+                host.Step();
+                break;
+            case "disable then enable":
+            {
+                var r = go.AddComponent<Recorder>();
+                Calls.Clear();
+                r.enabled = false;
+                r.enabled = true;
+                break;
+            }
+            case "deactivate object":
+                go.AddComponent<Recorder>();
+                Calls.Clear();
+                go.SetActive(false);
+                break;
+            case "destroy":
+                go.AddComponent<Recorder>();
+                host.Step();
+                Calls.Clear();
+                EngineObject.Destroy(go);
+                Assert.Empty(Calls); // not before the end of the frame
+                host.Step();
+                Calls.RemoveAll(c => c is "r.FixedUpdate" or "r.Update" or "r.LateUpdate");
+                break;
+            case "add to inactive object then activate":
+                go.SetActive(false);
+                go.AddComponent<Recorder>();
+                Assert.Empty(Calls);
+                go.SetActive(true);
+                break;
+        }
+        Assert.Equal(expected, Calls);
+    }
+
+    [Fact]
+    public void Start_runs_once_before_first_update_even_for_objects_made_during_update()
+    {
+        var host = new HeadlessHost();
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        host.Step(3);
+        Assert.Equal(1, Calls.Count(c => c == "child.Start"));
+        var firstStart = Calls.IndexOf("child.Start");
+        var firstUpdate = Calls.IndexOf("child.Update");
+        Assert.True(firstStart >= 0 && firstStart < firstUpdate);
+        // The child joined during frame 1's Update, so it is not updated in that same walk.
+        Assert.Equal(2, Calls.Count(c => c == "child.Update"));
+        Assert.NotNull(spawner);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        private bool _done;
+        protected internal override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            new GameObject("child").AddComponent<Recorder>().Id = "child";
+        }
+    }
+
+    [Fact]
+    public void Destroyed_object_compares_equal_to_null_and_is_no_longer_found()
+    {
+        var host = new HeadlessHost();
+        var go = new GameObject("boss") { tag = "battlegyro" };
+        var child = new GameObject("rider");
+        child.transform.SetParent(go.transform);
+        Assert.Same(go, GameObject.FindWithTag("battlegyro"));
+        EngineObject.Destroy(go);
+        Assert.True(go != null); // still there until the frame ends
+        host.Step();
+        Assert.True(go == null);
+        Assert.True(child == null);
+        Assert.Null(GameObject.Find("boss"));
+        Assert.Null(GameObject.Find("rider"));
+    }
+
+    [Fact]
+    public void Destroy_after_a_delay_follows_scaled_time()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var go = new GameObject("effect");
+        EngineObject.Destroy(go, 1f);
+        host.Step(9);
+        Assert.True(go != null);
+        Engine.Clock.TimeScale = 0;
+        host.Step(50);
+        Assert.True(go != null);
+        Engine.Clock.TimeScale = 1;
+        host.Step(2);
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void An_exception_in_one_update_is_logged_and_the_others_still_run()
+    {
+        var host = new HeadlessHost();
+        new GameObject("bad").AddComponent<Thrower>();
+        new GameObject("good").AddComponent<Recorder>().Id = "good";
+        using var log = Logging.Log.Capture();
+        host.Step();
+        Assert.Contains("good.Update", Calls);
+        Assert.True(log.Contains("Thrower.Update", Logging.LogLevel.Error));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void Update() => throw new FormatException("damaged value");
+    }
+
+    [Fact]
+    public void Scene_change_keeps_only_objects_marked_to_survive()
+    {
+        var host = new HeadlessHost();
+        SceneManager.RegisterScene("A", () => new GameObject("a-only"));
+        SceneManager.RegisterScene("B", () => new GameObject("b-only"));
+        SceneManager.LoadSceneImmediate("A");
+        var keeper = new GameObject("root");
+        EngineObject.DontDestroyOnLoad(keeper);
+        var op = SceneManager.LoadSceneAsync("B");
+        op.allowSceneActivation = false;
+        host.Step(10);
+        Assert.Equal(0.9f, op.progress, 3);
+        Assert.False(op.isDone);
+        Assert.NotNull(GameObject.Find("a-only"));
+        op.allowSceneActivation = true;
+        host.Step();
+        Assert.True(op.isDone);
+        Assert.Null(GameObject.Find("a-only"));
+        Assert.NotNull(GameObject.Find("b-only"));
+        Assert.True(keeper != null);
+    }
+}
