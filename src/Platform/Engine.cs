@@ -88,19 +88,6 @@ public static class Engine
         }
     }
 
-    internal static T GuardValue<T>(Func<T> f, T fallback, string what)
-    {
-        try
-        {
-            return f();
-        }
-        catch (Exception ex)
-        {
-            ReportCallbackError(ex, what);
-            return fallback;
-        }
-    }
-
     /// <summary>Raised for every exception a callback threw (tests watch it; the log always gets it).</summary>
     public static event Action<Exception, string>? CallbackFailed;
 

@@ -193,8 +193,21 @@ public sealed class Scheduler
         {
             case WaitKind.Scaled: return _clock.FrameTimeExact + 1e-9 < co.WaitUntil;
             case WaitKind.Realtime: return _clock.UnscaledTimeExact + 1e-9 < co.WaitUntil;
-            case WaitKind.Instruction: return Engine.GuardValue(() => co.Instruction!.KeepWaiting, true, "routine wait");
+            case WaitKind.Instruction: return StillWaiting(co.Instruction!);
             default: return false;
+        }
+    }
+
+    private static bool StillWaiting(IYieldInstruction instr)
+    {
+        try
+        {
+            return instr.KeepWaiting;
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportCallbackError(ex, "routine wait");
+            return true;
         }
     }
 
@@ -243,7 +256,7 @@ public sealed class Scheduler
                     co.WaitKind = WaitKind.Instruction;
                     co.Instruction = instr;
                     co.NotBeforeFrame = _clock.FrameCount; // may already be done
-                    if (!Engine.GuardValue(() => instr.KeepWaiting, true, "routine wait")) { co.WaitKind = WaitKind.None; continue; }
+                    if (!StillWaiting(instr)) { co.WaitKind = WaitKind.None; continue; }
                     return;
                 default:
                     return; // anything else waits one frame
