@@ -58,11 +58,40 @@ public static class Economy
         return rows;
     }
 
-    /// <summary>Full blood of boss level n: a power curve for the early game times a gentle exponential.</summary>
-    public static float BossBlood(int n) => (float)Nice(150 * Math.Pow(n, 1.25) * Math.Pow(1.008, n - 1));
+    /// <summary>Boss strikes per second of one arena top (a top surges through the arena and back in about 2π s).</summary>
+    public const double HitsPerTopPerSecond = 0.5;
+
+    /// <summary>The top level a steady player fights boss n with: 1 at the start, 15 at boss 1000.</summary>
+    public static double PlayerLevel(int n) => 1 + 14 * Math.Sqrt((n - 1) / 999.0);
+
+    /// <summary>Tops the player keeps in the arena at boss n: two at the start, twelve from boss 51 on.</summary>
+    public static double PlayerTops(int n) => Math.Min(12, 2 + (n - 1) / 5.0);
+
+    /// <summary>Seconds boss n should last against that board: 15 s at first, about six minutes at boss 1000.</summary>
+    public static double TargetSeconds(int n) => 15 * Math.Pow(1 + (n - 1) / 20.0, 0.8);
+
+    /// <summary>Blood per second of that board, with the attack growing 2.1 times per top level.</summary>
+    public static double PlayerDamagePerSecond(int n) =>
+        PlayerTops(n) * HitsPerTopPerSecond * 10 * Math.Pow(2.1, PlayerLevel(n) - 1);
+
+    /// <summary>Full blood of every boss level, four significant figures, strictly growing.</summary>
+    public static float[] BossBlood()
+    {
+        var blood = new float[BossLevels];
+        for (var n = 1; n <= BossLevels; n++)
+        {
+            var x = TargetSeconds(n) * PlayerDamagePerSecond(n);
+            var unit = x < 10000 ? 1 : Math.Pow(10, Math.Floor(Math.Log10(x)) - 3);
+            var v = (float)(Math.Round(x / unit) * unit);
+            if (n > 1 && v <= blood[n - 2]) v = (float)(blood[n - 2] + unit);
+            blood[n - 1] = v;
+        }
+        return blood;
+    }
 
     public static List<BossBase> Bosses()
     {
+        var blood = BossBlood();
         var rows = new List<BossBase>();
         for (var n = 1; n <= BossLevels; n++)
         {
@@ -71,7 +100,7 @@ public static class Economy
                 ID = n,
                 Name = "boss" + ((n - 1) % BossLooks + 1),
                 TuoLuoShou = "robot" + ((n - 1) % Riders),
-                Blood = BossBlood(n),
+                Blood = blood[n - 1],
             });
         }
         return rows;
