@@ -420,14 +420,78 @@ internal sealed class PhysicsWorld : ILoopSystem, INarrowPhaseFilter
         else
             found = _jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, null, s_skipInside, out proxy, out normal, out lambda);
         if (!found || proxy is not ColliderShape shape) return false;
+        var n = normal.ToV();
+        // Jitter's general ray test converges to a tolerance; boxes and spheres have exact answers.
+        if (ExactHit(shape, origin, dir, out var exactDistance, out var exactNormal) && MathF.Abs(exactDistance - lambda) < 0.05f)
+        {
+            lambda = exactDistance;
+            n = exactNormal;
+        }
         hit = new RaycastHit
         {
             point = origin + dir * lambda,
-            normal = Ray.SafeNormalize(normal.ToV()),
+            normal = Ray.SafeNormalize(n),
             distance = lambda,
             collider = shape.Owner,
         };
         return true;
+    }
+
+    private static bool ExactHit(ColliderShape shape, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        distance = 0;
+        normal = default;
+        var body = shape.RigidBody;
+        if (body == null) return false;
+        var rot = body.Orientation.ToQ();
+        var centre = body.Position.ToV() + Vector3.Transform(shape.Translation.ToV(), rot);
+        switch (shape.OriginalShape)
+        {
+            case SphereShape sphere:
+            {
+                var oc = origin - centre;
+                var b = Vector3.Dot(oc, dir);
+                var c = oc.LengthSquared() - sphere.Radius * sphere.Radius;
+                var disc = b * b - c;
+                if (disc < 0) return false;
+                distance = -b - MathF.Sqrt(disc);
+                if (distance < 0) return false;
+                normal = (origin + dir * distance - centre) / sphere.Radius;
+                return true;
+            }
+            case BoxShape box:
+            {
+                var inv = Quaternion.Inverse(rot);
+                var o = Vector3.Transform(origin - centre, inv);
+                var d = Vector3.Transform(dir, inv);
+                var half = box.Size.ToV() * 0.5f;
+                float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
+                var axis = -1;
+                for (var i = 0; i < 3; i++)
+                {
+                    float oi = o[i], di = d[i], hi = half[i];
+                    if (MathF.Abs(di) < 1e-12f)
+                    {
+                        if (oi < -hi || oi > hi) return false;
+                        continue;
+                    }
+                    var t1 = (-hi - oi) / di;
+                    var t2 = (hi - oi) / di;
+                    if (t1 > t2) (t1, t2) = (t2, t1);
+                    if (t1 > tNear) { tNear = t1; axis = i; }
+                    tFar = MathF.Min(tFar, t2);
+                    if (tNear > tFar) return false;
+                }
+                if (axis < 0 || tNear < 0) return false;
+                var local = Vector3.Zero;
+                local[axis] = d[axis] > 0 ? -1f : 1f;
+                distance = tNear;
+                normal = Vector3.Transform(local, rot);
+                return true;
+            }
+            default:
+                return false;
+        }
     }
 
     // ---- records ----
