@@ -1,0 +1,59 @@
+using GyroMerge.Platform.Scene;
+
+namespace GyroMerge.Platform.BuiltinUI;
+
+public enum RenderMode { ScreenSpaceOverlay }
+
+/// <summary>
+/// The root of a built-in UI tree, drawn over everything in window space. A higher sorting order draws
+/// above and takes the pointer first; with equal orders the canvas enabled later is on top.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    private int _sortingOrder;
+
+    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            BuiltinUISystem.MarkCanvasOrderDirty();
+        }
+    }
+
+    public bool pixelPerfect { get; set; }
+
+    /// <summary>Canvas units to window pixels; set by a scaler on the same object, else 1.</summary>
+    public float scaleFactor { get; set; } = 1f;
+
+    internal long EnableSequence;
+
+    /// <summary>True when no canvas lies above this one in the hierarchy.</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var t = transform.parent; t != null; t = t.parent)
+                if (t.gameObject.GetComponent<Canvas>() is { } c && c.enabled) return false;
+            return true;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        RectTransform.Of(gameObject);
+        BuiltinUISystem.Register(this);
+    }
+
+    protected internal override void OnDisable() => BuiltinUISystem.Unregister(this);
+
+    protected internal override void OnDestroy() => BuiltinUISystem.Unregister(this);
+}
+
+/// <summary>Lets the pointer reach the graphics of the canvas on the same object.</summary>
+public sealed class GraphicRaycaster : Behaviour
+{
+}
