@@ -69,7 +69,7 @@ public sealed class WindowHost : IDisposable
     {
         _settings = settings;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(Environment.GetEnvironmentVariable("GM_NOMSAA") == "1" ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(settings.Width, settings.Height, title);
         Raylib.SetWindowMinSize(180, 320);
         // --stats measures what a frame costs, so it does not wait for the display.
@@ -126,7 +126,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 20, 48, 255));
         SetViewport(vp);
-        if (Environment.GetEnvironmentVariable("GM_NOSKY") != "1") Scene.DrawSky((int)vp.Width, (int)vp.Height);
+        Scene.DrawSky((int)vp.Width, (int)vp.Height);
         var cam = Camera.main;
         if (cam != null) Scene.Draw(ViewSetup.From(cam), Platform.Timing.Time.deltaTime);
         Context.Width = (int)vp.Width;
