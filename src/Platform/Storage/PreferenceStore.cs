@@ -1,0 +1,486 @@
+using Microsoft.Data.Sqlite;
+
+namespace GyroMerge.Platform.Storage;
+
+/// <summary>
+/// The persisted key-value store of int, float and string values under string keys.
+/// <para>
+/// Reads come from an in-memory copy loaded at open. Writes change that copy at once and mark the key;
+/// <see cref="Commit"/> (run by the engine after every frame) writes the marked keys to SQLite in one
+/// transaction, so a crash loses at most the frame in progress and never half of one. The file is in WAL
+/// mode with synchronous=NORMAL: a commit survives the process being killed; <see cref="Save"/> also
+/// syncs to disk. Checkpoints run on a background connection, off the frame.
+/// </para>
+/// <para>
+/// Type rule: a key keeps the value type it was first written with. Reading or writing it as another
+/// type throws <see cref="PreferenceTypeException"/> and changes nothing; <see cref="DeleteKey"/> frees
+/// the key for another type. Absent keys read as 0, 0f or "" (or the default passed in).
+/// </para>
+/// Used from the main thread; mutations and commits are serialised with a lock only so that a commit at
+/// process exit cannot interleave with the loop.
+/// </summary>
+public sealed class PreferenceStore : IDisposable
+{
+    private const int CheckpointAfterCommits = 120;
+    private const int CheckpointAfterRows = 1000;
+
+    private readonly Dictionary<string, Entry> _values;
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal, _checkpoint;
+    private readonly SqliteCommand _upsertInt, _upsertFloat, _upsertString, _upsertNaN;
+    private readonly SqliteParameter _deleteKeyParam;
+    private readonly SqliteParameter _intKey, _intValue, _floatKey, _floatValue, _stringKey, _stringValue, _nanKey;
+    private readonly WalCheckpointer? _checkpointer;
+    private bool _clearAll;
+    private bool _unsynced;
+    private int _commitsSinceCheckpoint;
+    private int _rowsSinceCheckpoint;
+    private bool _disposed;
+
+    private PreferenceStore(string path, SqliteConnection connection, Dictionary<string, Entry> values, bool fileBacked)
+    {
+        FilePath = path;
+        _connection = connection;
+        _values = values;
+
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
+        _deleteAll = Prepare("DELETE FROM prefs");
+        _syncFull = Prepare("PRAGMA synchronous = FULL");
+        _syncNormal = Prepare("PRAGMA synchronous = NORMAL");
+        _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+        _deleteKey = Prepare("DELETE FROM prefs WHERE key = $k", out _deleteKeyParam, SqliteType.Text);
+        const string upsert = "INSERT INTO prefs (key, kind, value) VALUES ($k, {0}, $v) " +
+                              "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        _upsertInt = Prepare(string.Format(upsert, (int)PreferenceKind.Int), out _intKey, out _intValue, SqliteType.Integer);
+        _upsertFloat = Prepare(string.Format(upsert, (int)PreferenceKind.Float), out _floatKey, out _floatValue, SqliteType.Real);
+        _upsertString = Prepare(string.Format(upsert, (int)PreferenceKind.String), out _stringKey, out _stringValue, SqliteType.Text);
+        _upsertNaN = Prepare("INSERT INTO prefs (key, kind, value) VALUES ($k, 2, NULL) " +
+                             "ON CONFLICT (key) DO UPDATE SET kind = 2, value = NULL", out _nanKey, SqliteType.Text);
+
+        if (fileBacked)
+            _checkpointer = new WalCheckpointer(ConnectionString(path, SqliteOpenMode.ReadWrite));
+    }
+
+    /// <summary>The store's file, or ":memory:".</summary>
+    public string FilePath { get; }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count => _values.Count;
+
+    /// <summary>Keys written or deleted since the last commit.</summary>
+    public bool HasPendingWrites => _dirty.Count > 0 || _clearAll;
+
+    /// <summary>
+    /// Opens (or creates) the store file. A file that is not a readable store throws
+    /// <see cref="PreferenceStoreException"/> and is not modified.
+    /// </summary>
+    public static PreferenceStore Open(string path)
+    {
+        path = Path.GetFullPath(path);
+        var layout = StoreFileCheck.Layout.Empty;
+        Dictionary<string, Entry>? values = null;
+        if (File.Exists(path))
+        {
+            StoreFileCheck.CheckHeader(path);
+            bool hadLog = File.Exists(path + "-wal"), hadIndex = File.Exists(path + "-shm");
+            try
+            {
+                using var readOnly = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+                readOnly.Open();
+                layout = StoreFileCheck.Inspect(readOnly, path);
+                if (layout == StoreFileCheck.Layout.Ours)
+                    values = Load(readOnly, path);
+            }
+            catch (Exception ex) when (ex is SqliteException or PreferenceStoreException)
+            {
+                // A read-only look at a WAL-mode file leaves an empty log and index behind; they were not
+                // there before, so they go too and the folder is as it was.
+                StoreFileCheck.RemoveEmptyCompanions(path, hadLog, hadIndex);
+                throw ex as PreferenceStoreException ?? Classify(path, (SqliteException)ex);
+            }
+        }
+        else if (Directory.Exists(path))
+        {
+            throw new PreferenceStoreException(path, StoreFault.Unreadable, "the path is a folder");
+        }
+        else
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+        }
+
+        var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            // The background checkpointer does this work; never in the middle of a frame's commit.
+            Execute(connection, "PRAGMA wal_autocheckpoint = 0");
+            Execute(connection, "PRAGMA journal_size_limit = 4194304");
+            if (layout == StoreFileCheck.Layout.Empty)
+                CreateSchema(connection);
+            return new PreferenceStore(path, connection, values ?? new Dictionary<string, Entry>(StringComparer.Ordinal), fileBacked: true);
+        }
+        catch (SqliteException ex)
+        {
+            connection.Dispose();
+            throw Classify(path, ex);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>A store that lives only as long as this object (tests, tools).</summary>
+    public static PreferenceStore OpenInMemory()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+        connection.Open();
+        CreateSchema(connection);
+        return new PreferenceStore(":memory:", connection, new Dictionary<string, Entry>(StringComparer.Ordinal), fileBacked: false);
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public PreferenceKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var entry) ? entry.Kind : null;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryRead(key, PreferenceKind.Int, out var entry) ? entry.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryRead(key, PreferenceKind.Float, out var entry) ? entry.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryRead(key, PreferenceKind.String, out var entry) ? entry.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Write(key, new Entry(PreferenceKind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Write(key, new Entry(PreferenceKind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, new Entry(PreferenceKind.String, 0, 0f, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (_values.Remove(key))
+                _dirty.Add(key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            _values.Clear();
+            _dirty.Clear();
+            _clearAll = true;
+        }
+    }
+
+    /// <summary>
+    /// Writes the pending keys in one transaction (crash-safe, not synced to disk). Called once per frame.
+    /// On failure the values stay pending and in memory, and the next commit tries again.
+    /// </summary>
+    public void Commit()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            Flush(durable: false);
+        }
+    }
+
+    /// <summary>Explicit flush: commits the pending keys and syncs them (and earlier commits) to disk.</summary>
+    public void Save()
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            Flush(durable: true);
+        }
+    }
+
+    /// <summary>Commits, syncs and closes. Throws if the last commit fails; the file is closed either way.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            try
+            {
+                Flush(durable: true);
+            }
+            finally
+            {
+                _disposed = true;
+                // Stop the checkpointer first so the main connection is the last one and checkpoints the
+                // log into the file as it closes.
+                _checkpointer?.Dispose();
+                _connection.Dispose();
+            }
+        }
+    }
+
+    private bool TryRead(string key, PreferenceKind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.TryGetValue(key, out entry))
+            return false;
+        if (entry.Kind != kind)
+            throw new PreferenceTypeException(key, entry.Kind, kind, write: false);
+        return true;
+    }
+
+    private void Write(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (_values.TryGetValue(key, out var old) && old.Kind != entry.Kind)
+                throw new PreferenceTypeException(key, old.Kind, entry.Kind, write: true);
+            _values[key] = entry;
+            _dirty.Add(key);
+        }
+    }
+
+    private void Flush(bool durable)
+    {
+        if (!HasPendingWrites)
+        {
+            // Frame commits are crash-safe but not yet on the platter; a checkpoint syncs the log first.
+            if (durable && _unsynced && _checkpointer is not null)
+            {
+                Run(_checkpoint, "syncing to disk");
+                _unsynced = false;
+            }
+            return;
+        }
+
+        int rows = _dirty.Count;
+        if (durable)
+            Run(_syncFull, "syncing to disk");
+        try
+        {
+            Run(_begin, "starting a transaction");
+            bool committed = false;
+            try
+            {
+                if (_clearAll)
+                    Run(_deleteAll, "deleting all keys");
+                foreach (string key in _dirty)
+                    WriteRow(key);
+                Run(_commit, "committing");
+                committed = true;
+            }
+            finally
+            {
+                if (!committed)
+                    TryRollback();
+            }
+        }
+        finally
+        {
+            if (durable)
+                Run(_syncNormal, "syncing to disk");
+        }
+
+        _dirty.Clear();
+        _clearAll = false;
+        _unsynced = !durable;
+        if (_checkpointer is not null)
+        {
+            _commitsSinceCheckpoint++;
+            _rowsSinceCheckpoint += rows;
+            if (_commitsSinceCheckpoint >= CheckpointAfterCommits || _rowsSinceCheckpoint >= CheckpointAfterRows)
+            {
+                _commitsSinceCheckpoint = 0;
+                _rowsSinceCheckpoint = 0;
+                _checkpointer.Request();
+            }
+        }
+    }
+
+    private void WriteRow(string key)
+    {
+        if (!_values.TryGetValue(key, out var entry))
+        {
+            _deleteKeyParam.Value = key;
+            Run(_deleteKey, "deleting a key");
+            return;
+        }
+        switch (entry.Kind)
+        {
+            case PreferenceKind.Int:
+                _intKey.Value = key;
+                _intValue.Value = entry.Int;
+                Run(_upsertInt, "writing a key");
+                break;
+            case PreferenceKind.Float when float.IsNaN(entry.Float):
+                _nanKey.Value = key;
+                Run(_upsertNaN, "writing a key");
+                break;
+            case PreferenceKind.Float:
+                _floatKey.Value = key;
+                _floatValue.Value = (double)entry.Float;
+                Run(_upsertFloat, "writing a key");
+                break;
+            default:
+                _stringKey.Value = key;
+                _stringValue.Value = entry.String;
+                Run(_upsertString, "writing a key");
+                break;
+        }
+    }
+
+    private void Run(SqliteCommand command, string doing)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            throw new PreferenceStoreException(FilePath, StoreFault.WriteFailed, $"{doing} failed: {ex.Message}", ex);
+        }
+    }
+
+    private void TryRollback()
+    {
+        try
+        {
+            _rollback.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // SQLite already rolled back on its own (it does for a full disk); nothing is open now.
+        }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    private SqliteCommand Prepare(string sql)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        command.Prepare();
+        return command;
+    }
+
+    private SqliteCommand Prepare(string sql, out SqliteParameter key, SqliteType keyType)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        key = command.Parameters.Add("$k", keyType);
+        key.Value = "";
+        command.Prepare();
+        return command;
+    }
+
+    private SqliteCommand Prepare(string sql, out SqliteParameter key, out SqliteParameter value, SqliteType valueType)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        key = command.Parameters.Add("$k", SqliteType.Text);
+        value = command.Parameters.Add("$v", valueType);
+        key.Value = "";
+        value.Value = DBNull.Value;
+        command.Prepare();
+        return command;
+    }
+
+    internal static string ConnectionString(string path, SqliteOpenMode mode) =>
+        // No pooling: a pooled connection would keep the file open (and its log unmerged) after close.
+        new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false }.ToString();
+
+    private static void CreateSchema(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, StoreSchema.CreateSql, transaction);
+        Execute(connection, $"PRAGMA application_id = {StoreSchema.ApplicationId}", transaction);
+        Execute(connection, $"PRAGMA user_version = {StoreSchema.Version}", transaction);
+        transaction.Commit();
+    }
+
+    private static Dictionary<string, Entry> Load(SqliteConnection connection, string path)
+    {
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value, typeof(value) FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            long kind = reader.GetInt64(1);
+            string type = reader.GetString(3);
+            Entry entry;
+            switch (kind, type)
+            {
+                case ((int)PreferenceKind.Int, "integer"):
+                    long number = reader.GetInt64(2);
+                    if (number is < int.MinValue or > int.MaxValue)
+                        throw BadValue(path, key, $"the int value {number} is out of range");
+                    entry = new Entry(PreferenceKind.Int, (int)number, 0f, null);
+                    break;
+                case ((int)PreferenceKind.Float, "real"):
+                    entry = new Entry(PreferenceKind.Float, 0, (float)reader.GetDouble(2), null);
+                    break;
+                case ((int)PreferenceKind.Float, "null"):
+                    entry = new Entry(PreferenceKind.Float, 0, float.NaN, null);
+                    break;
+                case ((int)PreferenceKind.String, "text"):
+                    entry = new Entry(PreferenceKind.String, 0, 0f, reader.GetString(2));
+                    break;
+                default:
+                    throw BadValue(path, key, $"kind {kind} does not match its stored {type} value");
+            }
+            values.Add(key, entry);
+        }
+        return values;
+    }
+
+    private static PreferenceStoreException BadValue(string path, string key, string detail) =>
+        new(path, StoreFault.Damaged, $"key '{key}': {detail}");
+
+    private static PreferenceStoreException Classify(string path, SqliteException ex) => ex.SqliteErrorCode switch
+    {
+        26 => new PreferenceStoreException(path, StoreFault.NotADatabase, ex.Message, ex), // SQLITE_NOTADB
+        11 => new PreferenceStoreException(path, StoreFault.Damaged, ex.Message, ex), // SQLITE_CORRUPT
+        _ => new PreferenceStoreException(path, StoreFault.Unreadable, ex.Message, ex),
+    };
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    private readonly record struct Entry(PreferenceKind Kind, int Int, float Float, string? String);
+}

@@ -1,0 +1,72 @@
+using Microsoft.Data.Sqlite;
+
+namespace GyroMerge.Platform.Storage;
+
+/// <summary>
+/// Moves the write-ahead log into the store file on its own thread and connection, so no frame ever waits
+/// for a checkpoint. A passive checkpoint never blocks the game's writer; whatever it cannot copy now is
+/// copied by the next one, or when the store closes.
+/// </summary>
+internal sealed class WalCheckpointer : IDisposable
+{
+    private readonly string _connectionString;
+    private readonly AutoResetEvent _wake = new(false);
+    private readonly Thread _thread;
+    private volatile bool _stopping;
+
+    public WalCheckpointer(string connectionString)
+    {
+        _connectionString = connectionString;
+        _thread = new Thread(Run) { IsBackground = true, Name = "Preference checkpoints" };
+        _thread.Start();
+    }
+
+    /// <summary>The last failure, kept for diagnostics; a failed checkpoint loses nothing.</summary>
+    public Exception? LastError { get; private set; }
+
+    public int Completed { get; private set; }
+
+    public void Request() => _wake.Set();
+
+    public void Dispose()
+    {
+        _stopping = true;
+        _wake.Set();
+        _thread.Join();
+        _wake.Dispose();
+    }
+
+    private void Run()
+    {
+        SqliteConnection? connection = null;
+        try
+        {
+            while (true)
+            {
+                _wake.WaitOne();
+                if (_stopping)
+                    return;
+                try
+                {
+                    if (connection is null)
+                    {
+                        connection = new SqliteConnection(_connectionString);
+                        connection.Open();
+                    }
+                    using var command = connection.CreateCommand();
+                    command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                    command.ExecuteNonQuery();
+                    Completed++;
+                }
+                catch (Exception ex) when (ex is SqliteException or IOException)
+                {
+                    LastError = ex;
+                }
+            }
+        }
+        finally
+        {
+            connection?.Dispose();
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using GyroMerge.Platform.Hosting;
+using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace GyroMerge.Platform.Tests;
+
+public sealed class StoragePrefsTests : IDisposable
+{
+    private readonly StorageTempDir _dir = new();
+
+    public StoragePrefsTests() => Engine.Reset();
+
+    public void Dispose()
+    {
+        Engine.Reset();
+        _dir.Dispose();
+    }
+
+    private sealed class Writer : Behaviour
+    {
+        protected internal override void Update() => Prefs.SetInt("updates", Prefs.GetInt("updates") + 1);
+        protected internal override void OnDestroy() => Prefs.SetString("destroyed", "yes");
+    }
+
+    [Fact]
+    public void The_loop_commits_every_frame_including_destroy_hooks_and_reset_closes_the_store()
+    {
+        string file = DataPaths.PrefsFile(_dir.Path);
+        Prefs.Open(_dir.Path);
+        var host = new HeadlessHost();
+        var go = new GameObject("writer");
+        go.AddComponent<Writer>();
+
+        host.Step(3);
+        Assert.Equal(3L, ReadRaw(file, "updates"));
+        Assert.False(Prefs.Current!.HasPendingWrites);
+
+        EngineObject.Destroy(go);
+        host.Step();
+        Assert.Equal("yes", ReadRaw(file, "destroyed"));
+
+        Prefs.SetInt("last", 1);
+        Engine.Reset();
+        Assert.False(Prefs.IsOpen);
+        Assert.False(File.Exists(file + "-wal")); // closed cleanly: the log went into the file
+        Assert.Equal(1L, ReadRaw(file, "last"));
+    }
+
+    [Fact]
+    public void Application_end_closes_the_store()
+    {
+        string file = DataPaths.PrefsFile(_dir.Path);
+        Prefs.Open(_dir.Path);
+        Prefs.SetInt("x", 5);
+        Engine.Shutdown();
+        Assert.False(Prefs.IsOpen);
+        Assert.Equal(5L, ReadRaw(file, "x"));
+    }
+
+    private static object? ReadRaw(string file, string key)
+    {
+        using var connection = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM prefs WHERE key = $k";
+        command.Parameters.AddWithValue("$k", key);
+        return command.ExecuteScalar();
+    }
+
+    [Fact]
+    public void Facade_works_on_the_opened_store_and_persists_across_a_reopen()
+    {
+        Assert.Throws<InvalidOperationException>(() => Prefs.GetInt("a"));
+        string dataDir = Path.Combine(_dir.Path, "data");
+
+        Prefs.Open(dataDir);
+        Prefs.SetInt("Data_boss_level", 3);
+        Prefs.SetFloat("Data_boss_blood", 12.5f);
+        Prefs.SetString("Data_Totol_Gold", "1000");
+        Prefs.SetInt("temp", 1);
+        Prefs.DeleteKey("temp");
+        Prefs.Save();
+        Prefs.Close();
+        Assert.True(File.Exists(Path.Combine(dataDir, "prefs.db")));
+        Assert.False(Prefs.IsOpen);
+
+        Prefs.Open(dataDir);
+        Assert.Equal(3, Prefs.GetInt("Data_boss_level"));
+        Assert.Equal(12.5f, Prefs.GetFloat("Data_boss_blood"));
+        Assert.Equal("1000", Prefs.GetString("Data_Totol_Gold"));
+        Assert.False(Prefs.HasKey("temp"));
+        Assert.Equal(0, Prefs.GetInt("Vorlan_AppLaunchCount"));
+        Assert.Equal("0", Prefs.GetString("Vorlan_AdsCheckedVersion", "0"));
+        Prefs.DeleteAll();
+        Assert.False(Prefs.HasKey("Data_boss_level"));
+    }
+
+    [Fact]
+    public void Opening_another_store_closes_the_previous_one()
+    {
+        var first = Prefs.Open(_dir.Path);
+        Prefs.SetInt("a", 1);
+        var second = Prefs.OpenInMemory();
+        Assert.Same(second, Prefs.Current);
+        Assert.Throws<ObjectDisposedException>(() => first.SetInt("a", 2));
+        Assert.False(Prefs.HasKey("a"));
+
+        using var reopened = PreferenceStore.Open(DataPaths.PrefsFile(_dir.Path));
+        Assert.Equal(1, reopened.GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/p", "/xdg/GyroMerge")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/GyroMerge")]
+    [InlineData("", "/home/p", "/home/p/.local/share/GyroMerge")]
+    [InlineData("relative/dir", "/home/p", "/home/p/.local/share/GyroMerge")]
+    public void Default_data_folder_follows_the_xdg_rules(string? xdg, string home, string expected)
+    {
+        Assert.Equal(expected, DataPaths.DefaultDataDir(xdg, home));
+    }
+
+    [Fact]
+    public void Data_folder_option_wins_and_holds_every_file()
+    {
+        string dir = DataPaths.Resolve(_dir.Path);
+        Assert.Equal(Path.Combine(_dir.Path, "prefs.db"), DataPaths.PrefsFile(dir));
+        Assert.Equal(dir, Path.GetDirectoryName(DataPaths.LogFile(dir)));
+        Assert.Equal(dir, Path.GetDirectoryName(DataPaths.AnalyticsEventsFile(dir)));
+        Assert.Throws<InvalidOperationException>(() => DataPaths.DefaultDataDir(null, null));
+    }
+}

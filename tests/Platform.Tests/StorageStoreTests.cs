@@ -1,0 +1,266 @@
+using GyroMerge.Platform.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace GyroMerge.Platform.Tests;
+
+public sealed class StorageStoreTests : IDisposable
+{
+    private readonly StorageTempDir _dir = new();
+    private string StoreFile => _dir.File("prefs.db");
+
+    public void Dispose() => _dir.Dispose();
+
+    public static TheoryData<string, object> Values => new()
+    {
+        { "Data_Totol_Diamond", 0 },
+        { "neg", -1 },
+        { "min", int.MinValue },
+        { "max", int.MaxValue },
+        { "Data_boss_blood", 1234.5f },
+        { "tiny", float.Epsilon },
+        { "negzero", -0f },
+        { "big", float.MaxValue },
+        { "inf", float.PositiveInfinity },
+        { "nan", float.NaN },
+        { "Data_Totol_Gold", "256" },
+        { "huge gold", "123456789012345678901234567890123456789" },
+        { "Data_TL_0", "1#0" },
+        { "empty", "" },
+        { "chinese", "广告未加载 <color=red>x</color>" },
+        { "long", new string('x', 20_000) },
+        { "", 7 },
+        { "quote'key\"; DROP TABLE prefs;--", "value'); DELETE FROM prefs;--" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Value_survives_a_reopen_with_its_type(string key, object value)
+    {
+        using (var store = PreferenceStore.Open(StoreFile))
+        {
+            Set(store, key, value);
+            Assert.Equal(value, Get(store, key, value));
+        }
+        using (var reopened = PreferenceStore.Open(StoreFile))
+        {
+            Assert.True(reopened.HasKey(key));
+            Assert.Equal(KindOf(value), reopened.KindOf(key));
+            Assert.Equal(value, Get(reopened, key, value));
+            Assert.Equal(1, reopened.Count);
+        }
+    }
+
+    [Fact]
+    public void Many_keys_overwrites_and_deletes_survive_a_reopen()
+    {
+        using (var store = PreferenceStore.Open(StoreFile))
+        {
+            for (int L = 3; L <= 6000; L += 3)
+                store.SetString("Data_today_level_" + L, "0#0");
+            store.Commit();
+            store.SetString("Data_today_level_9", "2#1");
+            store.SetInt("Data_Totol_Diamond", 5);
+            store.SetInt("Data_Totol_Diamond", 6);
+            store.DeleteKey("Data_today_level_3");
+            store.SetInt("gone", 1);
+            store.DeleteKey("gone");
+            store.DeleteKey("never there");
+        }
+        using var reopened = PreferenceStore.Open(StoreFile);
+        Assert.Equal(2000, reopened.Count);
+        Assert.False(reopened.HasKey("Data_today_level_3"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal("2#1", reopened.GetString("Data_today_level_9"));
+        Assert.Equal("0#0", reopened.GetString("Data_today_level_6000"));
+        Assert.Equal(6, reopened.GetInt("Data_Totol_Diamond"));
+    }
+
+    [Fact]
+    public void Delete_all_then_new_writes_survive_a_reopen()
+    {
+        using (var store = PreferenceStore.Open(StoreFile))
+        {
+            store.SetInt("a", 1);
+            store.SetInt("b", 2);
+            store.Commit();
+            store.DeleteAll();
+            Assert.False(store.HasKey("a"));
+            store.SetString("a", "now a string");
+        }
+        using var reopened = PreferenceStore.Open(StoreFile);
+        Assert.Equal(1, reopened.Count);
+        Assert.Equal("now a string", reopened.GetString("a"));
+    }
+
+    [Fact]
+    public void Absent_keys_read_the_store_defaults_or_the_given_default()
+    {
+        using var store = PreferenceStore.OpenInMemory();
+        Assert.False(store.HasKey("x"));
+        Assert.Equal(0, store.GetInt("x"));
+        Assert.Equal(0f, store.GetFloat("x"));
+        Assert.Equal("", store.GetString("x"));
+        Assert.Equal(42, store.GetInt("x", 42));
+        Assert.Equal(2.5f, store.GetFloat("x", 2.5f));
+        Assert.Equal("0", store.GetString("Vorlan_AdsCheckedVersion", "0"));
+        Assert.Null(store.KindOf("x"));
+        Assert.False(store.HasKey("x"));
+    }
+
+    public static TheoryData<object, string> Mismatches => new()
+    {
+        { 1, "float" }, { 1, "string" },
+        { 1f, "int" }, { 1f, "string" },
+        { "1", "int" }, { "1", "float" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mismatches))]
+    public void A_key_keeps_its_type_for_reads_and_writes(object stored, string other)
+    {
+        using (var store = PreferenceStore.Open(StoreFile))
+        {
+            Set(store, "k", stored);
+            var read = Assert.Throws<PreferenceTypeException>(() => GetAs(store, "k", other));
+            Assert.Contains("'k'", read.Message);
+            Assert.Equal(KindOf(stored), read.Stored);
+            var write = Assert.Throws<PreferenceTypeException>(() => SetAs(store, "k", other));
+            Assert.Equal(KindOf(stored), write.Stored);
+            Assert.Equal(KindOf(stored), store.KindOf("k"));
+        }
+        using (var reopened = PreferenceStore.Open(StoreFile))
+        {
+            Assert.Equal(stored, Get(reopened, "k", stored));
+            reopened.DeleteKey("k");
+            SetAs(reopened, "k", other); // free again after a delete
+        }
+        using var again = PreferenceStore.Open(StoreFile);
+        Assert.Equal(other, again.KindOf("k")!.Value.ToString().ToLowerInvariant());
+    }
+
+    [Fact]
+    public void Writes_reach_the_file_only_when_committed()
+    {
+        using var store = PreferenceStore.Open(StoreFile);
+        store.SetInt("frame", 1);
+        Assert.True(store.HasPendingWrites);
+        Assert.Null(ReadRaw("frame"));
+
+        store.Commit();
+        Assert.False(store.HasPendingWrites);
+        Assert.Equal(1L, ReadRaw("frame"));
+
+        store.SetInt("frame", 2);
+        store.Save();
+        Assert.Equal(2L, ReadRaw("frame"));
+    }
+
+    [Fact]
+    public void A_failed_commit_is_reported_and_retried_with_every_pending_value()
+    {
+        using var store = PreferenceStore.Open(StoreFile);
+        store.SetInt("before", 1);
+        store.Commit();
+        Exec("CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'poison' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+
+        store.SetInt("a", 1);
+        store.SetString("poison", "x");
+        store.DeleteKey("before");
+        var failure = Assert.Throws<PreferenceStoreException>(store.Commit);
+        Assert.Equal(StoreFault.WriteFailed, failure.Fault);
+        Assert.Contains(StoreFile, failure.Message);
+        Assert.True(store.HasPendingWrites);
+        Assert.Null(ReadRaw("a")); // nothing of the failed frame landed
+        Assert.Equal(1L, ReadRaw("before"));
+
+        Exec("DROP TRIGGER refuse");
+        store.Commit();
+        Assert.Equal(1L, ReadRaw("a"));
+        Assert.Equal("x", ReadRaw("poison"));
+        Assert.Null(ReadRaw("before"));
+    }
+
+    [Fact]
+    public void Closed_store_refuses_use()
+    {
+        var store = PreferenceStore.OpenInMemory();
+        store.Dispose();
+        store.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("a", 1));
+        Assert.Throws<ObjectDisposedException>(store.Commit);
+    }
+
+    [Fact]
+    public void Opening_creates_the_folder_and_an_empty_file_is_a_new_store()
+    {
+        string nested = Path.Combine(_dir.Path, "a", "b", "prefs.db");
+        using (var store = PreferenceStore.Open(nested))
+            store.SetInt("x", 1);
+        Assert.True(File.Exists(nested));
+
+        File.WriteAllBytes(StoreFile, []);
+        using var empty = PreferenceStore.Open(StoreFile);
+        Assert.Equal(0, empty.Count);
+        empty.SetInt("y", 2);
+    }
+
+    private object? ReadRaw(string key)
+    {
+        using var connection = new SqliteConnection($"Data Source={StoreFile};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM prefs WHERE key = $k";
+        command.Parameters.AddWithValue("$k", key);
+        return command.ExecuteScalar();
+    }
+
+    private void Exec(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={StoreFile};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    internal static PreferenceKind KindOf(object value) => value switch
+    {
+        int => PreferenceKind.Int,
+        float => PreferenceKind.Float,
+        _ => PreferenceKind.String,
+    };
+
+    internal static void Set(PreferenceStore store, string key, object value)
+    {
+        switch (value)
+        {
+            case int i: store.SetInt(key, i); break;
+            case float f: store.SetFloat(key, f); break;
+            default: store.SetString(key, (string)value); break;
+        }
+    }
+
+    private static object Get(PreferenceStore store, string key, object like) => like switch
+    {
+        int => store.GetInt(key),
+        float => store.GetFloat(key),
+        _ => store.GetString(key),
+    };
+
+    private static object GetAs(PreferenceStore store, string key, string kind) => kind switch
+    {
+        "int" => store.GetInt(key),
+        "float" => store.GetFloat(key),
+        _ => store.GetString(key),
+    };
+
+    private static void SetAs(PreferenceStore store, string key, string kind)
+    {
+        switch (kind)
+        {
+            case "int": store.SetInt(key, 9); break;
+            case "float": store.SetFloat(key, 9f); break;
+            default: store.SetString(key, "9"); break;
+        }
+    }
+}
