@@ -403,7 +403,11 @@ internal sealed class PhysicsWorld : ILoopSystem, INarrowPhaseFilter
 
     // ---- ray casts ----
 
-    private static readonly DynamicTree.RayCastFilterPost s_skipInside = r => !(r.Lambda <= 0 && r.Normal.LengthSquared() < 1e-12f);
+    // A volume the ray starts in (or on, grazing its surface) is not hit: a top casting from its own
+    // position must see the wall ahead, not itself.
+    private const float MinHitDistance = 1e-4f;
+
+    private static readonly DynamicTree.RayCastFilterPost s_skipInside = r => r.Lambda >= MinHitDistance;
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
     {
@@ -455,7 +459,7 @@ internal sealed class PhysicsWorld : ILoopSystem, INarrowPhaseFilter
                 var disc = b * b - c;
                 if (disc < 0) return false;
                 distance = -b - MathF.Sqrt(disc);
-                if (distance < 0) return false;
+                if (distance < MinHitDistance) return false;
                 normal = (origin + dir * distance - centre) / sphere.Radius;
                 return true;
             }
@@ -482,7 +486,7 @@ internal sealed class PhysicsWorld : ILoopSystem, INarrowPhaseFilter
                     tFar = MathF.Min(tFar, t2);
                     if (tNear > tFar) return false;
                 }
-                if (axis < 0 || tNear < 0) return false;
+                if (axis < 0 || tNear < MinHitDistance) return false;
                 var local = Vector3.Zero;
                 local[axis] = d[axis] > 0 ? -1f : 1f;
                 distance = tNear;
