@@ -30,20 +30,21 @@ public static class DemoScene
         return BoardCentre + new Vector3((col - 1.5f) * SlotSpacingX, 0, (1 - row) * SlotSpacingZ);
     }
 
-    public static GameObject Build() => Build(boardLevels: [1, 2, 3, 0, 5, 6, 7, 9, 11, 12, 0, 15, 9], arenaLevels: [4, 8, 10, 13, 14], boss: "boss3", rider: "robot5");
+    public static GameObject Build() => Build(boardLevels: [1, 2, 3, 10, 5, 6, 7, 9, 11, 12, 0, 9], arenaLevels: [4, 8, 13, 14, 15], boss: "boss3", rider: "robot5");
 
     public static GameObject Build(int[] boardLevels, int[] arenaLevels, string boss, string rider)
     {
         var root = new GameObject("Demo");
         var camObj = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 47f;
+        cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 120f;
-        camObj.transform.position = new Vector3(0, 10.6f, -12.6f);
-        camObj.transform.LookAt(new Vector3(0, 0, -2.1f));
+        // Steep enough that the round arena reads as round, near enough that the board fills the width.
+        camObj.transform.position = new Vector3(0, 9.5f, -8.0f);
+        camObj.transform.LookAt(new Vector3(0, 0, -2.52f));
 
-        Model("ground", new Vector3(0, GroundY, 0), 1, root.transform, shadow: false);
+        // The floor around is the window's backdrop: a full-screen lit model would cost a whole pass.
         Model("arena", Vector3.Zero, 1, root.transform, shadow: false);
         Model("board", BoardCentre, 1, root.transform, shadow: false);
         var zone = Model("dropzone", Vector3.Zero, 1, root.transform, shadow: false);
@@ -61,7 +62,7 @@ public static class DemoScene
         }
         // Two tops of the same level light up as a dragged one would make them; one fights.
         Effect("highlight", SlotPosition(7) + new Vector3(0, 0.06f, 0), root.transform);
-        if (boardLevels.Length > 12) Effect("highlight", SlotPosition(11) + new Vector3(0, 0.06f, 0), root.transform);
+        Effect("highlight", SlotPosition(11) + new Vector3(0, 0.06f, 0), root.transform);
         Effect("aura", SlotPosition(5) + new Vector3(0, 0.08f, 0), root.transform);
         var merge = Effect("merge", SlotPosition(2) + new Vector3(0, 0.08f, 0), root.transform);
         merge.gameObject.AddComponent<Repeat>().period = 3.5f;
