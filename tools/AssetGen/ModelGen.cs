@@ -464,7 +464,7 @@ internal static class ModelGen
         // The laser beam of a rider: 1/0.39 long along +z, so the rider's scale of 0.39 x distance reaches the hit.
         var beam = new List<GlowDef>
         {
-            new() { Shape = GlowShape.Beam, Length = 1 / 0.39f, Width = 0.07f, Color = "#FF3D00", Pulse = 0 },
+            new() { Shape = GlowShape.Beam, Length = 1 / 0.39f, Width = 0.09f, Color = "#FF1744", Pulse = 0 },
             new() { Shape = GlowShape.Beam, Length = 1 / 0.39f, Width = 0.025f, Color = "#FFF3E0", Pulse = 0 },
         };
         list.Add(new ModelDef { Id = "laser", Kind = "effect", Glows = beam, Top = 0.05f });
@@ -480,7 +480,7 @@ internal static class ModelGen
             Id = "top_trail",
             Emitters =
             [
-                new EmitterDef { Rate = 45, LifeMin = 0.35f, LifeMax = 0.6f, SpeedMin = 0, SpeedMax = 0.15f, Offset = [0, 0.08f, 0], Shape = EmitShape.Ring, Radius = 0.18f, SizeStart = 0.14f, SizeEnd = 0.02f, Color = "#80FFFFC0", Color2 = "#2979FF00", World = true },
+                new EmitterDef { Rate = 45, LifeMin = 0.35f, LifeMax = 0.6f, SpeedMin = 0, SpeedMax = 0.15f, Offset = [0, 0.08f, 0], Shape = EmitShape.Ring, Radius = 0.18f, SizeStart = 0.12f, SizeEnd = 0.02f, Color = "#40C4FFB0", Color2 = "#651FFF00", World = true, Additive = false },
             ],
         },
         new EffectDef
@@ -499,7 +499,7 @@ internal static class ModelGen
             Duration = 1,
             Emitters =
             [
-                new EmitterDef { Burst = 26, LifeMin = 0.2f, LifeMax = 0.5f, SpeedMin = 1.5f, SpeedMax = 4f, Gravity = -7, Drag = 2, SizeStart = 0.07f, SizeEnd = 0, Color = "#FFFDE7", Color2 = "#FF6D0000" },
+                new EmitterDef { Burst = 26, LifeMin = 0.2f, LifeMax = 0.5f, SpeedMin = 1.5f, SpeedMax = 4f, Gravity = -7, Drag = 2, SizeStart = 0.08f, SizeEnd = 0.01f, Color = "#FFEA00FF", Color2 = "#FF3D0000", Additive = false },
                 new EmitterDef { Burst = 8, LifeMin = 0.15f, LifeMax = 0.3f, SpeedMin = 0.2f, SpeedMax = 0.6f, SizeStart = 0.25f, SizeEnd = 0.05f, Color = "#FFE08280", Color2 = "#FF6D0000" },
             ],
             Glows = [new GlowDef { Shape = GlowShape.Halo, Radius = 0.35f, Color = "#FFF59DC0", Fade = true, Grow = 1.6f }],
@@ -553,7 +553,7 @@ internal static class ModelGen
             ],
             Glows =
             [
-                new GlowDef { Shape = GlowShape.Halo, Radius = 0.5f, Offset = [0, 0.25f, 0], Color = "#FFFFFFC0", Fade = true, Grow = 1.8f },
+                new GlowDef { Shape = GlowShape.Halo, Radius = 0.45f, Offset = [0, 0.25f, 0], Color = "#FFF59D80", Fade = true, Grow = 1.8f },
                 new GlowDef { Shape = GlowShape.Ring, Radius = 0.3f, Width = 0.06f, Offset = [0, 0.02f, 0], Color = "#FFD740E0", Fade = true, Grow = 2.5f },
             ],
         },
@@ -582,7 +582,7 @@ internal static class ModelGen
         {
             Id = "laser_spark",
             Duration = 0.2f,
-            Emitters = [new EmitterDef { Burst = 10, LifeMin = 0.08f, LifeMax = 0.2f, SpeedMin = 1f, SpeedMax = 2.5f, Gravity = -4, SizeStart = 0.05f, SizeEnd = 0, Color = "#FFFFFF", Color2 = "#FF3D0000" }],
+            Emitters = [new EmitterDef { Burst = 10, LifeMin = 0.08f, LifeMax = 0.2f, SpeedMin = 1f, SpeedMax = 2.5f, Gravity = -4, SizeStart = 0.06f, SizeEnd = 0.01f, Color = "#FFEA00", Color2 = "#FF174400", Additive = false }],
             Glows = [new GlowDef { Shape = GlowShape.Halo, Radius = 0.14f, Color = "#FF6E40FF", Fade = true }],
         },
         new EffectDef

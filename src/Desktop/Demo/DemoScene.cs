@@ -258,14 +258,16 @@ public sealed class BossShow : Behaviour
         if (targets.Length == 0) return;
         var target = targets[(_shot / 30) % targets.Length];
         if (target == null) return;
-        var aim = target.position + new Vector3(0, 0.35f, 0);
-        var look = aim - rider.transform.position;
+        // The rider shoots level, as its body faces: past the top it turned to, into the arena's wall.
+        var look = target.position - rider.transform.position;
         look.Y = 0;
         if (look.LengthSquared() > 1e-4f) rider.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(look.X, look.Z));
         var muzzle = rider.transform.TransformPoint(new Vector3(0.15f, 0.27f, 0.28f));
+        var flat = Vector3.Normalize(new Vector3(look.X, 0, look.Z));
+        var aim = WallPoint(new Vector3(muzzle.X, 0.45f, muzzle.Z), flat);
         if (_muzzle != null) _muzzle.transform.position = muzzle;
         _shot++;
-        if (_beam == null || _shot % 3 != 0) return;
+        if (_beam == null || _shot % 4 == 3) return;
         var d = aim - muzzle;
         _beam.SetActive(true);
         _beam.transform.position = muzzle;
@@ -273,5 +275,15 @@ public sealed class BossShow : Behaviour
         _beam.transform.localScale = new Vector3(1, 1, 0.39f * d.Length());
         var hit = DemoScene.Effect("laser_spark", aim, null);
         Destroy(hit.gameObject, 0.2f);
+    }
+
+    // Where a level ray from p along d meets the inside of the arena's wall.
+    private static Vector3 WallPoint(Vector3 p, Vector3 d)
+    {
+        const float wall = 3.42f;
+        var b = p.X * d.X + p.Z * d.Z;
+        var c = p.X * p.X + p.Z * p.Z - wall * wall;
+        var t = -b + MathF.Sqrt(Math.Max(0, b * b - c));
+        return p + d * t;
     }
 }

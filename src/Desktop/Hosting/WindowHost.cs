@@ -68,6 +68,8 @@ public sealed class WindowHost : IDisposable
     public WindowHost(RunSettings settings, string title = "GyroMerge")
     {
         _settings = settings;
+        // No long collection pauses mid-game.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(settings.Width, settings.Height, title);

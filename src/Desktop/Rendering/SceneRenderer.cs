@@ -73,8 +73,8 @@ public sealed class SceneRenderer : IDisposable
             drawn++;
             tris += gpu.Triangles;
             if (r.castShadow && gpu.Def.Shadow > 0) AddShadow(world, gpu.Def.Shadow);
-            var scale = r.transform.lossyScale.X;
-            foreach (var g in gpu.Def.Glows) AddGlow(g, world, scale, 0, 0, view, r.tint.W);
+            // the world matrix already carries the object's scale
+            foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, r.tint.W);
         }
         ModelsDrawn = drawn;
         TrianglesDrawn = tris;
@@ -199,7 +199,8 @@ public sealed class SceneRenderer : IDisposable
                 if (side.LengthSquared() < 1e-10f) return;
                 var width = g.Width * size * new Vector3(world.M11, world.M12, world.M13).Length();
                 side = Vector3.Normalize(side) * width;
-                _additive.Add(a - side, b - side, b + side, a + side, FxAtlas.Uv(FxAtlas.Shape.Beam), color);
+                // painted, not added: a beam must read on the bright floor
+                _painted.Add(a - side, b - side, b + side, a + side, FxAtlas.Uv(FxAtlas.Shape.Beam), color);
                 break;
             }
         }
