@@ -1,0 +1,148 @@
+using System.Collections;
+using System.Text.Json;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Storage;
+
+namespace GyroMerge.Sdk.Ads;
+
+/// <summary>
+/// The server ad switch: once per application version, ask the publisher's service whether ads are on
+/// for it, and remember an unlock on the device. The service's address is a setting, empty by default,
+/// so nothing is sent anywhere unless a build configures it.
+/// </summary>
+public static class AdsServerConfig
+{
+    public const string PREFS_ADS_CHECKED_VERSION = "Vorlan_AdsCheckedVersion";
+    public const string ADS_CHECKED_VERSION_EMPTY = "0";
+    public const int SERVER_CONFIG_ENABLE_ADS = 1;
+
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+
+    static AdsServerConfig() => Engine.RegisterReset(() => Configure("", 10f, 64 * 1024));
+
+    /// <summary>Base address of the switch service (from the settings asset); empty means not configured.</summary>
+    public static string SERVER_CONFIG_URL { get; private set; } = "";
+
+    public static TimeSpan RequestTimeout { get; private set; } = TimeSpan.FromSeconds(10);
+
+    public static int MaxBodyBytes { get; private set; } = 64 * 1024;
+
+    public static void Configure(string? url, float timeoutSeconds, int maxBodyBytes)
+    {
+        SERVER_CONFIG_URL = url?.Trim() ?? "";
+        RequestTimeout = TimeSpan.FromSeconds(timeoutSeconds > 0 ? timeoutSeconds : 10);
+        MaxBodyBytes = maxBodyBytes > 0 ? maxBodyBytes : 64 * 1024;
+    }
+
+    public static bool ShouldCheckServerConfig()
+    {
+        var stored = Prefs.GetString(PREFS_ADS_CHECKED_VERSION, ADS_CHECKED_VERSION_EMPTY);
+        if (stored == ADS_CHECKED_VERSION_EMPTY) return true;
+        return stored != SdkDevice.AppVersion();
+    }
+
+    public static void SaveVersionAsChecked(string version)
+    {
+        Prefs.SetString(PREFS_ADS_CHECKED_VERSION, version);
+        Prefs.Save();
+    }
+
+    public static void DeleteCheckedVersion()
+    {
+        Prefs.DeleteKey(PREFS_ADS_CHECKED_VERSION);
+        Prefs.Save();
+    }
+
+    /// <summary>The request address: the base address, "?app=" and the package id (URL-encoded).</summary>
+    public static string BuildRequestUrl(string baseUrl, string appId) => baseUrl + "?app=" + Uri.EscapeDataString(appId);
+
+    /// <summary>A task for a host object: one GET, then <paramref name="onResponse"/> with the answer or null.</summary>
+    public static IEnumerator CheckServerConfig(Action<ConfigResponse?>? onResponse)
+    {
+        ConfigResponse? answer = null;
+        var address = BuildRequestUrl(SERVER_CONFIG_URL, SdkDevice.PackageIdentifier());
+        if (!TryMakeUri(address, out var uri, out var why))
+        {
+            Log.Error(why);
+            onResponse?.Invoke(null);
+            yield break;
+        }
+        var request = new ServerConfigRequest(uri, RequestTimeout, MaxBodyBytes);
+        try
+        {
+            yield return request;
+            if (request.error != null) Log.Error(request.error);
+            else
+            {
+                answer = Parse(request.text);
+                if (answer == null) Log.Error("Failed to parse json.");
+            }
+            onResponse?.Invoke(answer);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+
+    // Only absolute http(s) addresses are asked; anything else (the unconfigured default included) fails
+    // like a request that could not be sent.
+    private static bool TryMakeUri(string address, out Uri uri, out string why)
+    {
+        uri = null!;
+        if (string.IsNullOrEmpty(SERVER_CONFIG_URL))
+        {
+            why = "Cannot send request: the server config URL is not configured";
+            return false;
+        }
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
+        {
+            why = "Cannot send request: the server config URL is not an http(s) address";
+            return false;
+        }
+        uri = u;
+        why = "";
+        return true;
+    }
+
+    internal static ConfigResponse? Parse(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<ConfigResponse>(text, s_json);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    public static void ApplyServerConfig(ConfigResponse response)
+    {
+        var v = SdkDevice.AppVersion();
+        if (response.status == 1)
+        {
+            if (response.version == v)
+            {
+                if (response.ads_enabled == SERVER_CONFIG_ENABLE_ADS)
+                {
+                    Log.Info("[VorAds] Unlock ads for version " + v);
+                    SaveVersionAsChecked(v);
+                }
+                else
+                {
+                    Log.Info("[VorAds] Disable ads for version " + v);
+                    VorAds.activeOnServer = false;
+                }
+            }
+            else
+            {
+                Log.Info("[VorAds] Unlock ads for this version " + v);
+                SaveVersionAsChecked(v);
+            }
+        }
+        else VorAds.activeOnServer = true;
+    }
+}
