@@ -56,7 +56,7 @@ public static partial class DataManager
         var key = DataEvents.Data_buy_gold_ + tuoluoid;
         var count = Prefs.GetInt(key, 0) + 1;
         Prefs.SetInt(key, count);
-        Log.Info(tuoluoid + " number buy = " + count);
+        Log.Info(DecimalText.Format(tuoluoid) + " number buy = " + DecimalText.Format(count));
     }
 
     /// <summary>The shop's free gold: today's price of the level four below the highest merged one (at least level 1).</summary>

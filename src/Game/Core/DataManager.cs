@@ -72,7 +72,9 @@ public static partial class DataManager
         }
         catch (JsonException ex)
         {
-            throw new ConfigLoadException(path, "not valid JSON for a table file: " + ex.Message, ex);
+            // The message carries the JSON path and line of the fault; name the file it came from too.
+            var file = Resources.FindFile(path, ".json", ".txt", ".bytes");
+            throw new ConfigLoadException(path, $"not valid JSON for a table file ({file}): {ex.Message}", ex);
         }
         if (root == null) throw new ConfigLoadException(path, "the root is not an object");
         var list = rows(root) ?? throw new ConfigLoadException(path, $"the root object has no \"{member}\" array");

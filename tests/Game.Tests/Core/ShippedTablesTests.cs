@@ -1,5 +1,6 @@
 using GyroMerge.Game.Core;
 using GyroMerge.Platform;
+using GyroMerge.Platform.Resources;
 
 namespace GyroMerge.Game.Tests.Core;
 
@@ -87,6 +88,17 @@ public class ShippedTablesTests
 
     private static double SecondsToDefeat(int boss, int tops, int level) =>
         DataManager.OnGetBossTotalBlood(boss) / (tops * HitsPerTopPerSecond * DataManager.cgf_tuoluobase[1000 + level].Attack);
+
+    [Fact]
+    public void Shipped_tables_are_what_their_generator_writes()
+    {
+        foreach (var (name, text) in GyroMerge.ConfigGen.TableWriter.All())
+        {
+            var file = Resources.FindFile("Configs/" + name, ".json");
+            Assert.True(file != null, $"Configs/{name}.json is missing");
+            Assert.True(text == File.ReadAllText(file), $"Configs/{name}.json differs from tools/ConfigGen: regenerate it");
+        }
+    }
 
     [Fact]
     public void Guide_steps_load()

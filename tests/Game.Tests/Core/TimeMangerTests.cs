@@ -131,6 +131,20 @@ public class TimeMangerTests : GameDataFixture
         Assert.Equal(new BigInteger(96) * DataManager.cgf_tuoluobase[1001].Income, OfflineEarnings.total_gold);
     }
 
+    [Fact]
+    public void Time_spent_playing_counts_toward_the_next_offline_reward()
+    {
+        DataManager.OnInitData();
+        var host = new GyroMerge.Platform.Hosting.HeadlessHost { FrameTime = 0.25f };
+        // Ten minutes of frames: the wall clock runs with them.
+        host.StepSeconds(600);
+        Assert.Equal(Morning.ToUnixTimeSeconds() + 600, TimeManger.GetTimeStamp(), 1);
+
+        Assert.True(DataManager.IsCheckOpenOffline());
+        // counted 600 - 300 s = 5 whole minutes of the first band = 60, at one level-1 top's income
+        Assert.Equal(new BigInteger(60 * DataManager.cgf_tuoluobase[1001].Income), OfflineEarnings.total_gold);
+    }
+
     [Theory]
     [InlineData("9999999999")]              // a reference decades ahead: the clock was moved back
     [InlineData("9223372036854775807")]     // as far ahead as a stored stamp can be
