@@ -1,0 +1,100 @@
+using System.Numerics;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Storage;
+
+namespace GyroMerge.Game.Core;
+
+public static partial class DataManager
+{
+    /// <summary>Growth of the boss blood per level past the table's last row.</summary>
+    public const float BOSS_BLOOD_GROWTH = 1.05f;
+    /// <summary>Income rate of a board without tops, so a new player still earns offline.</summary>
+    public const int EMPTY_BOARD_INCOME = 10;
+
+    /// <summary>The device's one default vibration; the game root wires it to the haptics package.</summary>
+    public static Action? Haptic;
+
+    /// <summary>Adds <paramref name="gold"/> (negative to spend) to the balance and returns the new balance as decimal text.</summary>
+    /// <exception cref="FormatException">The saved balance is not a decimal integer; it is left as it is.</exception>
+    public static string OnChangeGold(BigInteger gold)
+    {
+        var b = DecimalText.Parse(Prefs.GetString(DataEvents.Data_Totol_Gold), DataEvents.Data_Totol_Gold);
+        var text = DecimalText.Format(b + gold);
+        Prefs.SetString(DataEvents.Data_Totol_Gold, text);
+        return text;
+    }
+
+    /// <summary>Adds <paramref name="diamond"/> (negative to spend) to the diamonds and returns the new count.</summary>
+    public static int OnChangeDiamond(int diamond)
+    {
+        var v = Prefs.GetInt(DataEvents.Data_Totol_Diamond) + diamond;
+        Prefs.SetInt(DataEvents.Data_Totol_Diamond, v);
+        return v;
+    }
+
+    /// <summary>The highest level a merge has produced.</summary>
+    public static int GetMergeMax() => Prefs.GetInt(DataEvents.Data_Tl_Merge_Max);
+
+    /// <summary>
+    /// Current gold price of one top: Gold × BeiLv^purchases, in single precision, truncated, capped at
+    /// the largest 32-bit value.
+    /// </summary>
+    public static int OnGetTuoLuoBuyGold(int tuoluoid)
+    {
+        var n = Prefs.GetInt(DataEvents.Data_buy_gold_ + tuoluoid, 0);
+        var r = cgf_tuoluobase[tuoluoid];
+        var p = MathF.Pow(r.BeiLv, n);
+        var price = p * r.Gold;
+        if (!(price < int.MaxValue)) return float.IsNaN(price) ? 0 : int.MaxValue;
+        return (int)price;
+    }
+
+    /// <summary>Counts one gold purchase of a top, which raises its later price.</summary>
+    public static void OnUpdateTuoLuoBuyNumber(int tuoluoid)
+    {
+        var key = DataEvents.Data_buy_gold_ + tuoluoid;
+        var count = Prefs.GetInt(key, 0) + 1;
+        Prefs.SetInt(key, count);
+        Log.Info(DecimalText.Format(tuoluoid) + " number buy = " + DecimalText.Format(count));
+    }
+
+    /// <summary>The shop's free gold: today's price of the level four below the highest merged one (at least level 1).</summary>
+    public static int OnAddShopGold()
+    {
+        var id = Math.Max(GetMergeMax() + 996, 1001);
+        return OnGetTuoLuoBuyGold(id);
+    }
+
+    /// <summary>The top the shop offers for a video: level 2, 3 or 4.</summary>
+    public static int OnGetFreeTuoLuoId() => Rng.Range(1002, 1005);
+
+    /// <summary>Sums the income of the saved board (10 when it is empty), stores it as the income rate and returns it.</summary>
+    public static int OnGetAllIcome()
+    {
+        var sum = 0;
+        for (var s = 0; s < MERGE_MAX_POS; s++)
+        {
+            var key = DataEvents.Data_TL_ + s;
+            var record = Prefs.GetString(key);
+            var level = DecimalText.ParseInt(record.Split('#')[0], key);
+            if (level > 0) sum += cgf_tuoluobase[1000 + level].Income;
+        }
+        if (sum == 0) sum = EMPTY_BOARD_INCOME;
+        Prefs.SetString(DataEvents.Data_shouyi_money, DecimalText.Format(sum));
+        return sum;
+    }
+
+    /// <summary>Full blood of a boss: the table up to level 1000, then 5% more per level.</summary>
+    public static float OnGetBossTotalBlood(int level)
+    {
+        if (level <= 1000) return cfg_bossdata[level].Blood;
+        return cfg_bossdata[1000].Blood * MathF.Pow(BOSS_BLOOD_GROWTH, level - 1000);
+    }
+
+    /// <summary>One vibration, if the player left vibration on.</summary>
+    public static void OnVibrate()
+    {
+        if (Prefs.GetInt(DataEvents.Data_vitate_state) == 1) Haptic?.Invoke();
+    }
+}

@@ -1,0 +1,549 @@
+using System.Numerics;
+using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.Timing;
+using Jitter2;
+using World = Jitter2.World;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace GyroMerge.Platform.Physics;
+
+/// <summary>
+/// The scene's physics, stepped once per fixed step of the loop: hand-moved transforms go into the
+/// bodies, Jitter advances in substeps of at most <see cref="MaxSubstep"/> seconds (single-threaded,
+/// deterministic solver), dynamic bodies come back into their transforms, then trigger and collision
+/// callbacks go to the behaviours of both objects (exits first, then enters, then stays, then
+/// collision enters, each in the order the pairs first met).
+/// </summary>
+internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhaseFilter
+{
+    /// <summary>Jitter is meant for steps of 1/60 s or less; the loop's 0.02 s step is cut in two.</summary>
+    public const float MaxSubstep = 0.01f;
+
+    public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+
+    private static PhysicsWorld? s_current;
+    private static Vector3 s_gravity = DefaultGravity;
+
+    static PhysicsWorld() => Engine.RegisterReset(ResetAll);
+
+    private readonly World _jitter;
+    private readonly EngineLoop _loop;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly Dictionary<GameObject, PhysicsBody> _byObject = new();
+    private int _nextId;
+    private int _stamp;
+    private int _substep;
+
+    // Trigger overlaps by volume pair, solid touches by object pair; lists keep first-met order.
+    private readonly Dictionary<long, Overlap> _overlaps = new();
+    private readonly List<Overlap> _overlapList = new();
+    private readonly Dictionary<long, Touch> _touches = new();
+    private readonly List<Touch> _touchList = new();
+    private readonly List<(Collider a, Collider b)> _pendingExits = new();
+    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<Behaviour> _receivers = new();
+
+    private PhysicsWorld()
+    {
+        _loop = Engine.Loop;
+        _jitter = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 1,
+            AllowDeactivation = false,
+            Gravity = s_gravity.ToJ(),
+        };
+        _jitter.NarrowPhaseFilter = this;
+        _jitter.BroadPhaseFilter = this;
+    }
+
+    public int Order => -1000;
+
+    /// <summary>The world of the running engine, if one was made since the last reset.</summary>
+    public static PhysicsWorld? Current => s_current is { } w && ReferenceEquals(w._loop, Engine.Loop) ? w : null;
+
+    public static PhysicsWorld Get()
+    {
+        var w = Current;
+        if (w != null) return w;
+        s_current?.Dispose();
+        s_current = new PhysicsWorld();
+        Engine.Loop.AddSystem(s_current);
+        return s_current;
+    }
+
+    public static Vector3 Gravity
+    {
+        get => s_gravity;
+        set
+        {
+            s_gravity = value;
+            if (Current is { } w) w._jitter.Gravity = value.ToJ();
+        }
+    }
+
+    public World Jitter => _jitter;
+    public int BodyCount => _bodies.Count;
+
+    public static float SubstepLength(float dt) => dt / Substeps(dt);
+
+    private static int Substeps(float dt) => Math.Max(1, (int)MathF.Ceiling(dt / MaxSubstep - 1e-4f));
+
+    private static void ResetAll()
+    {
+        s_current?.Dispose();
+        s_current = null;
+        s_gravity = DefaultGravity;
+    }
+
+    private void Dispose()
+    {
+        foreach (var b in _bodies) ClearRefs(b);
+        _bodies.Clear();
+        _byObject.Clear();
+        if (!_jitter.IsDisposed) _jitter.Dispose();
+    }
+
+    private static void ClearRefs(PhysicsBody b)
+    {
+        foreach (var c in b.Colliders)
+        {
+            c._body = null;
+            c._shape = null;
+        }
+        if (b.Rigidbody != null) b.Rigidbody._body = null;
+    }
+
+    // ---- registration ----
+
+    private PhysicsBody BodyOf(GameObject go)
+    {
+        if (_byObject.TryGetValue(go, out var b)) return b;
+        b = new PhysicsBody(_jitter, go, ++_nextId);
+        _byObject[go] = b;
+        _bodies.Add(b);
+        return b;
+    }
+
+    private void DropIfEmpty(PhysicsBody b)
+    {
+        if (!b.IsEmpty) return;
+        b.Dispose();
+        _byObject.Remove(b.Object);
+        _bodies.Remove(b);
+    }
+
+    public void AddCollider(Collider c)
+    {
+        if (c._body != null) return;
+        var b = BodyOf(c.gameObject);
+        c._physicsId = ++_nextId;
+        c._body = b;
+        b.AddCollider(c);
+    }
+
+    /// <summary>Takes a volume out at once; its overlaps end with an exit at the next physics step.</summary>
+    public void RemoveCollider(Collider c)
+    {
+        var b = c._body;
+        if (b == null) return;
+        b.RemoveCollider(c);
+        c._body = null;
+        for (var i = _overlapList.Count - 1; i >= 0; i--)
+        {
+            var o = _overlapList[i];
+            if (!ReferenceEquals(o.A, c) && !ReferenceEquals(o.B, c)) continue;
+            o.Ended = true;
+            _overlaps.Remove(o.Key);
+            _overlapList.RemoveAt(i);
+            _pendingExits.Add((o.A, o.B));
+        }
+        DropIfEmpty(b);
+    }
+
+    public void ReAddCollider(Collider c)
+    {
+        RemoveCollider(c);
+        if (c.isActiveAndEnabled) AddCollider(c);
+    }
+
+    public void AddRigidbody(Rigidbody rb)
+    {
+        if (rb._body != null) return;
+        var b = BodyOf(rb.gameObject);
+        if (b.Rigidbody != null && !ReferenceEquals(b.Rigidbody, rb)) return; // one body per object
+        b.Rigidbody = rb;
+        rb._body = b;
+        b.MarkSettingsDirty();
+    }
+
+    public void RemoveRigidbody(Rigidbody rb)
+    {
+        var b = rb._body;
+        if (b == null) return;
+        rb._body = null;
+        if (!ReferenceEquals(b.Rigidbody, rb)) return;
+        b.Rigidbody = null;
+        b.MarkSettingsDirty();
+        DropIfEmpty(b);
+    }
+
+    // ---- the step ----
+
+    /// <summary>Pushes hand moves and volume changes into the bodies without stepping (before ray casts).</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncIn(false, Time.fixedDeltaTime);
+    }
+
+    public void AfterFixedUpdate(float dt) => Step(dt);
+
+    public void Step(float dt)
+    {
+        if (dt <= 0) return;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncIn(true, dt);
+        var n = Substeps(dt);
+        var h = dt / n;
+        _stamp++;
+        for (_substep = 0; _substep < n; _substep++) _jitter.Step(h, false);
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncOut();
+        CollectEvents();
+        Deliver();
+    }
+
+    // Runs inside Jitter's step for each pair whose bounds overlap, single-threaded. Pairs with a
+    // trigger are settled here with an exact test and never reach Jitter's contact search.
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
+        Collider ca = sa.Owner, cb = sb.Owner;
+        if (!ca.isTrigger && !cb.isTrigger) return true;
+        PhysicsBody? ba = ca._body, bb = cb._body;
+        if (ba == null || bb == null || (ba.Rigidbody == null && bb.Rigidbody == null)) return false;
+        var overlap = TriggerOverlap.Test(sa, sb);
+        if (overlap == null) return true; // no exact test: let the narrow phase decide
+        if (overlap.Value) RecordOverlap(ca, cb);
+        return false;
+    }
+
+    // Runs inside Jitter's narrow phase, single-threaded; records what touches and never calls game code.
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (shapeA is not ColliderShape sa || shapeB is not ColliderShape sb) return true;
+        Collider ca = sa.Owner, cb = sb.Owner;
+        PhysicsBody? ba = ca._body, bb = cb._body;
+        if (ba == null || bb == null) return false;
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            // Like the engines level designers know: a trigger needs a rigid body on one side.
+            if (ba.Rigidbody != null || bb.Rigidbody != null) RecordOverlap(ca, cb);
+            return false;
+        }
+        // Kinematic and static volumes pass through each other silently.
+        if (!ba.IsDynamic && !bb.IsDynamic) return false;
+        RecordTouch(ba, bb, ca, cb, pointA.ToV(), pointB.ToV(), normal.ToV(), penetration);
+        return true;
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private void RecordOverlap(Collider a, Collider b)
+    {
+        var key = PairKey(a._physicsId, b._physicsId);
+        if (_overlaps.TryGetValue(key, out var o))
+        {
+            o.Stamp = _stamp;
+            return;
+        }
+        o = new Overlap(key, a, b) { Stamp = _stamp, New = true };
+        _overlaps[key] = o;
+        _overlapList.Add(o);
+    }
+
+    private void RecordTouch(PhysicsBody ba, PhysicsBody bb, Collider ca, Collider cb, Vector3 pa, Vector3 pb, Vector3 n, float penetration)
+    {
+        var key = PairKey(ba.Id, bb.Id);
+        if (!_touches.TryGetValue(key, out var t))
+        {
+            t = new Touch(key, ba, bb) { New = true };
+            _touches[key] = t;
+            _touchList.Add(t);
+        }
+        if (t.Stamp != _stamp)
+        {
+            t.Stamp = _stamp;
+            t.ContactSubstep = _substep;
+            t.Contacts.Clear();
+            t.ColliderA = ReferenceEquals(ba, t.A) ? ca : cb;
+            t.ColliderB = ReferenceEquals(ba, t.A) ? cb : ca;
+        }
+        // Only the contacts of the first substep that saw the touch: the moment of impact.
+        if (t.ContactSubstep != _substep || t.Contacts.Count >= 4) return;
+        // Jitter's normal pushes B along it; store it as the push on t.A.
+        var towardA = ReferenceEquals(ba, t.A) ? -n : n;
+        t.Contacts.Add(new RawContact((pa + pb) * 0.5f, Ray.SafeNormalize(towardA), -penetration));
+    }
+
+    private void CollectEvents()
+    {
+        _events.Clear();
+        foreach (var (a, b) in _pendingExits) _events.Add(new PhysicsEvent(EventKind.Exit, a, b, null, null));
+        _pendingExits.Clear();
+
+        // Exits of pairs no longer seen, keeping the rest in order.
+        var keep = 0;
+        for (var i = 0; i < _overlapList.Count; i++)
+        {
+            var o = _overlapList[i];
+            if (o.Stamp == _stamp) { _overlapList[keep++] = o; continue; }
+            o.Ended = true;
+            _overlaps.Remove(o.Key);
+            _events.Add(new PhysicsEvent(EventKind.Exit, o.A, o.B, o, null));
+        }
+        _overlapList.RemoveRange(keep, _overlapList.Count - keep);
+
+        foreach (var o in _overlapList)
+            if (o.New) _events.Add(new PhysicsEvent(EventKind.Enter, o.A, o.B, o, null));
+        foreach (var o in _overlapList)
+        {
+            if (o.New) o.New = false;
+            else _events.Add(new PhysicsEvent(EventKind.Stay, o.A, o.B, o, null));
+        }
+
+        keep = 0;
+        for (var i = 0; i < _touchList.Count; i++)
+        {
+            var t = _touchList[i];
+            if (t.Stamp != _stamp)
+            {
+                _touches.Remove(t.Key);
+                continue;
+            }
+            _touchList[keep++] = t;
+            if (!t.New) continue;
+            t.New = false;
+            if (t.Contacts.Count == 0) continue;
+            _events.Add(new PhysicsEvent(EventKind.CollisionEnter, t.ColliderA!, t.ColliderB!, null, t.MakeContacts()));
+        }
+        _touchList.RemoveRange(keep, _touchList.Count - keep);
+    }
+
+    private void Deliver()
+    {
+        if (_events.Count == 0) return;
+        try
+        {
+            // Index loop: a callback may end pairs, but events are only added by the next step.
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                if (e.Kind is EventKind.Enter or EventKind.Stay && e.Pair!.Ended) continue;
+                if (e.Kind == EventKind.CollisionEnter)
+                {
+                    var contacts = e.Contacts!;
+                    Send(e.Kind, e.A, e.B, new Collision(e.B, Contacts(contacts, e.A, e.B, flip: false)));
+                    Send(e.Kind, e.B, e.A, new Collision(e.A, Contacts(contacts, e.B, e.A, flip: true)));
+                    continue;
+                }
+                Send(e.Kind, e.A, e.B, null);
+                if (e.Kind is EventKind.Enter or EventKind.Stay && e.Pair!.Ended) continue;
+                Send(e.Kind, e.B, e.A, null);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+        }
+    }
+
+    private static ContactPoint[] Contacts(RawContact[] raw, Collider self, Collider other, bool flip)
+    {
+        var result = new ContactPoint[raw.Length];
+        for (var i = 0; i < raw.Length; i++)
+            result[i] = new ContactPoint(raw[i].Point, flip ? -raw[i].Normal : raw[i].Normal, raw[i].Separation, self, other);
+        return result;
+    }
+
+    // Calls the hook on every live, enabled behaviour of the receiving volume's object.
+    private void Send(EventKind kind, Collider self, Collider other, Collision? collision)
+    {
+        if (!self.IsAttached) return;
+        var go = self.gameObject;
+        if (go._destroyed || !go.activeInHierarchy) return;
+        _receivers.Clear();
+        foreach (var c in go.Components)
+            if (c is Behaviour b and not Collider) _receivers.Add(b);
+        // Copy out: a callback may add components to this very object.
+        var count = _receivers.Count;
+        if (count == 0) return;
+        var buffer = System.Buffers.ArrayPool<Behaviour>.Shared.Rent(count);
+        _receivers.CopyTo(buffer);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var b = buffer[i];
+                if (!b.isActiveAndEnabled) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case EventKind.Enter: b.OnTriggerEnter(other); break;
+                        case EventKind.Stay: b.OnTriggerStay(other); break;
+                        case EventKind.Exit: b.OnTriggerExit(other); break;
+                        default: b.OnCollisionEnter(collision!); break;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Engine.ReportCallbackError(ex, $"{b.GetType().Name}.{HookName(kind)} on \"{go.name}\"");
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, count);
+            System.Buffers.ArrayPool<Behaviour>.Shared.Return(buffer);
+        }
+    }
+
+    private static string HookName(EventKind kind) => kind switch
+    {
+        EventKind.Enter => "OnTriggerEnter",
+        EventKind.Stay => "OnTriggerStay",
+        EventKind.Exit => "OnTriggerExit",
+        _ => "OnCollisionEnter",
+    };
+
+    // ---- ray casts ----
+
+    // A volume the ray starts in (or on, grazing its surface) is not hit: a top casting from its own
+    // position must see the wall ahead, not itself.
+    private const float MinHitDistance = 1e-4f;
+
+    private static readonly DynamicTree.RayCastFilterPost s_skipInside = r => r.Lambda >= MinHitDistance;
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        var dir = Ray.SafeNormalize(direction);
+        if (dir == Vector3.Zero || !(maxDistance > 0) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
+        SyncTransforms();
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = _jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), null, s_skipInside, out proxy, out normal, out lambda);
+        else
+            found = _jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, null, s_skipInside, out proxy, out normal, out lambda);
+        if (!found || proxy is not ColliderShape shape) return false;
+        var n = normal.ToV();
+        // Jitter's general ray test converges to a tolerance; boxes and spheres have exact answers.
+        if (ExactHit(shape, origin, dir, out var exactDistance, out var exactNormal) && MathF.Abs(exactDistance - lambda) < 0.05f)
+        {
+            lambda = exactDistance;
+            n = exactNormal;
+        }
+        hit = new RaycastHit
+        {
+            point = origin + dir * lambda,
+            normal = Ray.SafeNormalize(n),
+            distance = lambda,
+            collider = shape.Owner,
+        };
+        return true;
+    }
+
+    private static bool ExactHit(ColliderShape shape, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    {
+        distance = 0;
+        normal = default;
+        var body = shape.RigidBody;
+        if (body == null) return false;
+        var rot = body.Orientation.ToQ();
+        var centre = body.Position.ToV() + Vector3.Transform(shape.Translation.ToV(), rot);
+        switch (shape.OriginalShape)
+        {
+            case SphereShape sphere:
+            {
+                var oc = origin - centre;
+                var b = Vector3.Dot(oc, dir);
+                var c = oc.LengthSquared() - sphere.Radius * sphere.Radius;
+                var disc = b * b - c;
+                if (disc < 0) return false;
+                distance = -b - MathF.Sqrt(disc);
+                if (distance < MinHitDistance) return false;
+                normal = (origin + dir * distance - centre) / sphere.Radius;
+                return true;
+            }
+            case BoxShape box:
+            {
+                var inv = Quaternion.Inverse(rot);
+                var o = Vector3.Transform(origin - centre, inv);
+                var d = Vector3.Transform(dir, inv);
+                var half = box.Size.ToV() * 0.5f;
+                float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
+                var axis = -1;
+                for (var i = 0; i < 3; i++)
+                {
+                    float oi = o[i], di = d[i], hi = half[i];
+                    if (MathF.Abs(di) < 1e-12f)
+                    {
+                        if (oi < -hi || oi > hi) return false;
+                        continue;
+                    }
+                    var t1 = (-hi - oi) / di;
+                    var t2 = (hi - oi) / di;
+                    if (t1 > t2) (t1, t2) = (t2, t1);
+                    if (t1 > tNear) { tNear = t1; axis = i; }
+                    tFar = MathF.Min(tFar, t2);
+                    if (tNear > tFar) return false;
+                }
+                if (axis < 0 || tNear < MinHitDistance) return false;
+                var local = Vector3.Zero;
+                local[axis] = d[axis] > 0 ? -1f : 1f;
+                distance = tNear;
+                normal = Vector3.Transform(local, rot);
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    // ---- records ----
+
+    private enum EventKind { Exit, Enter, Stay, CollisionEnter }
+
+    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, Overlap? Pair, RawContact[]? Contacts);
+
+    private readonly record struct RawContact(Vector3 Point, Vector3 Normal, float Separation);
+
+    private sealed class Overlap(long key, Collider a, Collider b)
+    {
+        public long Key { get; } = key;
+        public Collider A { get; } = a;
+        public Collider B { get; } = b;
+        public int Stamp;
+        public bool New;
+        public bool Ended;
+    }
+
+    private sealed class Touch(long key, PhysicsBody a, PhysicsBody b)
+    {
+        public long Key { get; } = key;
+        public PhysicsBody A { get; } = a;
+        public PhysicsBody B { get; } = b;
+        public Collider? ColliderA;
+        public Collider? ColliderB;
+        public int Stamp = -1;
+        public int ContactSubstep;
+        public bool New;
+        public readonly List<RawContact> Contacts = new(4);
+
+        public RawContact[] MakeContacts() => Contacts.ToArray();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using GyroMerge.Platform.Storage;
+using GyroMerge.StoreCrashChild;
+using Microsoft.Data.Sqlite;
+
+namespace GyroMerge.Platform.Tests;
+
+/// <summary>
+/// A child process writes the store frame by frame through the engine loop and reports every committed
+/// frame; it is killed with SIGKILL at random moments (during start-up, mid-frame, mid-checkpoint). After
+/// every kill the files are copied and checked: the copy passes SQLite's integrity check, opens as a store,
+/// holds at least every frame the child reported, and equals exactly the replayed state of one whole frame.
+/// The next child then recovers the killed files itself.
+/// </summary>
+public sealed class StorageCrashTests : IDisposable
+{
+    private const int Kills = 30;
+    private readonly StorageTempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void A_killed_writer_keeps_every_reported_commit_and_a_valid_store()
+    {
+        int seed = Environment.TickCount;
+        var rng = new Random(seed);
+        string dataDir = Path.Combine(_dir.Path, "data");
+        string checkDir = Path.Combine(_dir.Path, "check");
+        var model = new Dictionary<string, object>(StringComparer.Ordinal);
+        int known = 0;
+        int killsMidRun = 0;
+
+        for (int run = 0; run < Kills; run++)
+        {
+            string where = $"seed {seed}, run {run}";
+            int mode = rng.Next(10);
+            int target = mode == 0 ? -1 : mode == 1 ? 0 : rng.Next(1, 300);
+            var (opened, reported) = RunAndKill(dataDir, target, rng, where);
+            if (opened is int start)
+                Assert.True(start == known, $"{where}: the child resumed after frame {start}, the store held {known}");
+            int mustHave = Math.Max(known, reported ?? 0);
+            if (reported is not null)
+                killsMidRun++;
+
+            int found = Check(dataDir, checkDir, where);
+            Assert.True(found >= mustHave, $"{where}: frame {mustHave} was reported committed but the store holds only frame {found}");
+            Assert.True(found <= mustHave + 1, $"{where}: the store holds frame {found}, beyond the frame in progress ({mustHave + 1})");
+
+            CrashWorkload.Replay(model, known, found);
+            known = found;
+            AssertHolds(checkDir, model, found, where);
+        }
+        Assert.True(killsMidRun >= Kills / 2, $"seed {seed}: only {killsMidRun} kills landed while frames were being written");
+        Assert.True(known > 0, $"seed {seed}: no frame was ever committed");
+    }
+
+    /// <summary>
+    /// target -1: kill at a random moment of start-up; 0: right after the store opened; n: after n frames.
+    /// </summary>
+    private static (int? Opened, int? Reported) RunAndKill(string dataDir, int target, Random rng, string where)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StoreCrashChild.dll"));
+        info.ArgumentList.Add(dataDir);
+        using var child = Process.Start(info)!;
+        var errors = new System.Text.StringBuilder();
+        child.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        child.BeginErrorReadLine();
+
+        int? opened = null, reported = null;
+        int frames = 0;
+        if (target < 0)
+        {
+            Thread.Sleep(rng.Next(0, 150));
+        }
+        else
+        {
+            while (child.StandardOutput.ReadLine() is { } line)
+            {
+                if (!Note(line, ref opened, ref reported))
+                    continue;
+                if (line.StartsWith("opened", StringComparison.Ordinal) ? target == 0 : ++frames >= target)
+                    break;
+            }
+        }
+        if (rng.Next(2) == 0)
+            Thread.SpinWait(rng.Next(0, 200_000)); // land somewhere inside a later frame
+        bool diedEarly = child.HasExited;
+        child.Kill(); // SIGKILL: no exit handlers, no closing commit
+        child.WaitForExit();
+        Assert.False(diedEarly, $"{where}: the child ended by itself: {errors}");
+
+        // Lines it printed before the kill count as reported too.
+        while (child.StandardOutput.ReadLine() is { } line)
+            Note(line, ref opened, ref reported);
+        return (opened, reported);
+    }
+
+    private static bool Note(string line, ref int? opened, ref int? reported)
+    {
+        string[] parts = line.Split(' ');
+        if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            return false;
+        if (parts[0] == "opened")
+            opened = n;
+        else if (parts[0] == "committed")
+            reported = n;
+        else
+            return false;
+        return true;
+    }
+
+    /// <summary>Copies the killed files aside and checks the copy; returns the frame it holds.</summary>
+    private static int Check(string dataDir, string checkDir, string where)
+    {
+        if (Directory.Exists(checkDir))
+            Directory.Delete(checkDir, recursive: true);
+        Directory.CreateDirectory(checkDir);
+        string source = DataPaths.PrefsFile(dataDir);
+        string copy = DataPaths.PrefsFile(checkDir);
+        foreach (string suffix in new[] { "", "-wal", "-shm" })
+        {
+            if (File.Exists(source + suffix))
+                File.Copy(source + suffix, copy + suffix);
+        }
+        if (!File.Exists(copy))
+            return 0; // killed before the file was created
+
+        using (var raw = new SqliteConnection($"Data Source={copy};Mode=ReadOnly;Pooling=False"))
+        {
+            raw.Open();
+            using var check = raw.CreateCommand();
+            check.CommandText = "PRAGMA integrity_check";
+            Assert.True("ok" == (string?)check.ExecuteScalar(), $"{where}: integrity check failed");
+        }
+        using var store = PreferenceStore.Open(copy);
+        return store.GetInt(CrashWorkload.FrameKey);
+    }
+
+    private static void AssertHolds(string checkDir, Dictionary<string, object> model, int frame, string where)
+    {
+        if (frame == 0 && !File.Exists(DataPaths.PrefsFile(checkDir)))
+            return;
+        using var store = PreferenceStore.Open(DataPaths.PrefsFile(checkDir));
+        Assert.True(model.Count == store.Count, $"{where}: frame {frame} should leave {model.Count} keys, the store has {store.Count}");
+        foreach (var (key, expected) in model)
+        {
+            object actual = expected switch
+            {
+                int => store.GetInt(key, int.MinValue),
+                float => store.GetFloat(key, float.NaN),
+                _ => store.GetString(key, "<missing>"),
+            };
+            Assert.True(expected.Equals(actual), $"{where}: after frame {frame} '{key}' should be {expected}, is {actual}");
+        }
+    }
+}

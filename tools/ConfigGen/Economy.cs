@@ -1,0 +1,131 @@
+using GyroMerge.Game.Core;
+
+namespace GyroMerge.ConfigGen;
+
+/// <summary>
+/// The balance of the game as formulas; assets/Configs/README.md explains the numbers.
+/// Every value is rounded to three significant figures so the tables read well.
+/// </summary>
+public static class Economy
+{
+    public const int TopLevels = 15;
+    public const int BossLevels = 1000;
+
+    /// <summary>Boss model looks; boss level n wears look (n - 1) mod 8 + 1.</summary>
+    public const int BossLooks = 8;
+    /// <summary>Robot riders "robot0".."robot15".</summary>
+    public const int Riders = 16;
+
+    private static readonly string[] TopNames =
+    [
+        "木纹陀螺", "青铜陀螺", "白银陀螺", "黄金陀螺", "翡翠陀螺",
+        "红宝石陀螺", "蓝宝石陀螺", "紫晶陀螺", "烈焰陀螺", "寒冰陀螺",
+        "雷霆陀螺", "暗影陀螺", "星辰陀螺", "龙魂陀螺", "神圣陀螺",
+    ];
+
+    /// <summary>Rounds to three significant figures (whole numbers below 1000).</summary>
+    public static double Nice(double x)
+    {
+        if (x < 1000) return Math.Round(x);
+        var unit = Math.Pow(10, Math.Floor(Math.Log10(x)) - 2);
+        return Math.Round(x / unit) * unit;
+    }
+
+    public static List<TuoLuoBase> Tops()
+    {
+        var rows = new List<TuoLuoBase>();
+        for (var level = 1; level <= TopLevels; level++)
+        {
+            var step = level - 1;
+            rows.Add(new TuoLuoBase
+            {
+                ID = 1000 + level,
+                Name = TopNames[step],
+                // The main buy button offers a level for gold once the highest merge is five above it.
+                LevelLock = level + 5,
+                GoldLock = 0,
+                DiamondLock = 0,
+                // A merge doubles a top's worth; the price grows a little faster, so skipping ahead costs.
+                Gold = (int)Nice(100 * Math.Pow(2.2, step)),
+                Diamond = (int)Nice(5 * Math.Pow(1.45, step)),
+                // Few purchases happen at high levels, so each one counts for more there.
+                BeiLv = level <= 5 ? 1.07f : level <= 10 ? 1.08f : 1.09f,
+                Time = DataManager.JUMP_MONEY_TIME,
+                Attack = (float)Nice(10 * Math.Pow(2.1, step)),
+                Income = 8 << step,
+            });
+        }
+        return rows;
+    }
+
+    /// <summary>Boss strikes per second of one arena top (a top surges through the arena and back in about 2π s).</summary>
+    public const double HitsPerTopPerSecond = 0.5;
+
+    /// <summary>The top level a steady player fights boss n with: 1 at the start, 15 at boss 1000.</summary>
+    public static double PlayerLevel(int n) => 1 + 14 * Math.Sqrt((n - 1) / 999.0);
+
+    /// <summary>Tops the player keeps in the arena at boss n: two at the start, twelve from boss 51 on.</summary>
+    public static double PlayerTops(int n) => Math.Min(12, 2 + (n - 1) / 5.0);
+
+    /// <summary>Seconds boss n should last against that board: 15 s at first, about six minutes at boss 1000.</summary>
+    public static double TargetSeconds(int n) => 15 * Math.Pow(1 + (n - 1) / 20.0, 0.8);
+
+    /// <summary>Blood per second of that board, with the attack growing 2.1 times per top level.</summary>
+    public static double PlayerDamagePerSecond(int n) =>
+        PlayerTops(n) * HitsPerTopPerSecond * 10 * Math.Pow(2.1, PlayerLevel(n) - 1);
+
+    /// <summary>Full blood of every boss level, four significant figures, strictly growing.</summary>
+    public static float[] BossBlood()
+    {
+        var blood = new float[BossLevels];
+        for (var n = 1; n <= BossLevels; n++)
+        {
+            var x = TargetSeconds(n) * PlayerDamagePerSecond(n);
+            var unit = x < 10000 ? 1 : Math.Pow(10, Math.Floor(Math.Log10(x)) - 3);
+            var v = (float)(Math.Round(x / unit) * unit);
+            if (n > 1 && v <= blood[n - 2]) v = (float)(blood[n - 2] + unit);
+            blood[n - 1] = v;
+        }
+        return blood;
+    }
+
+    public static List<BossBase> Bosses()
+    {
+        var blood = BossBlood();
+        var rows = new List<BossBase>();
+        for (var n = 1; n <= BossLevels; n++)
+        {
+            rows.Add(new BossBase
+            {
+                ID = n,
+                Name = "boss" + ((n - 1) % BossLooks + 1),
+                TuoLuoShou = "robot" + ((n - 1) % Riders),
+                Blood = blood[n - 1],
+            });
+        }
+        return rows;
+    }
+
+    public static List<TaskData> Tasks()
+    {
+        var rows = new List<TaskData>();
+        void Add(int kind, string icon, string des, int count, int reward) =>
+            rows.Add(new TaskData { ID = rows.Count + 1, showType = kind, Icon = icon, Des = des, Count = count, RewardNumber = reward });
+
+        foreach (var (count, reward) in new[] { (1, 5), (3, 10), (5, 20), (10, 30) })
+            Add(0, "task_video", $"观看{count}次视频", count, reward);
+        foreach (var (count, reward) in new[] { (10, 5), (30, 10), (60, 15), (100, 20), (200, 30) })
+            Add(1, "task_merge", $"合成{count}次陀螺", count, reward);
+        // One milestone row: it always shows the lowest boss milestone not yet claimed.
+        Add(2, "task_boss", "击败第{0}关Boss", 0, 10);
+        return rows;
+    }
+
+    public static List<GuideBase> Guide() =>
+    [
+        new() { ID = 1, Data = "btn_buy", Number = 1, Des = "点击购买一个陀螺" },
+        new() { ID = 2, Data = "TaiZi", Number = 2, Des = "把两个相同等级的陀螺拖到一起合成" },
+        new() { ID = 3, Data = "pengzhuang", Number = 1, Des = "把陀螺拖进竞技场攻击Boss" },
+        new() { ID = 4, Data = "btn_auto", Number = 1, Des = "开启自动合成，陀螺会自己合成和出战" },
+    ];
+}
