@@ -34,12 +34,6 @@ public sealed class VorSettings
 
     /// <summary>Base address of the server ad switch; empty, so no request leaves the machine unless configured.</summary>
     public string serverConfigUrl = "";
-
-    /// <summary>Time limit of the server ad switch request, in seconds.</summary>
-    public float serverConfigTimeoutSeconds = 10f;
-
-    /// <summary>Largest answer of the server ad switch that is read, in bytes.</summary>
-    public int serverConfigMaxBodyBytes = 64 * 1024;
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using GyroMerge.Platform;
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Hosting;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
@@ -11,12 +12,14 @@ public abstract class SdkTest : IDisposable
 {
     protected readonly HeadlessHost Host;
     protected readonly LogCapture Logs;
+    protected readonly FakeDeviceFacts Facts = new();
 
     protected SdkTest()
     {
         Engine.Reset();
         Log.Quiet();
         Prefs.OpenInMemory();
+        Device.Facts = Facts;
         Logs = Log.Capture();
         Host = new HeadlessHost();
     }

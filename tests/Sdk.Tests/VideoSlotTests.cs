@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Timing;
 using GyroMerge.Sdk.Ads;
 
@@ -185,7 +186,7 @@ public sealed class VideoSlotTests : SdkTest
     [InlineData("fullscreen", false, 5f)]
     public void A_failed_load_is_retried_once_after_its_delay_which_stands_still_at_time_scale_0(string kind, bool reachable, float delay)
     {
-        SdkDevice.IsNetworkReachable = () => reachable;
+        Facts.InternetReachability = reachable ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
         var slot = new Slot(kind);
         slot.Raise("loadFail");
         Assert.Equal(reachable ? 0 : 1, Count("Network is not available, waiting 5 seconds before loading again..."));

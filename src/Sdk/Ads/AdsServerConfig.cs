@@ -1,8 +1,10 @@
+using GyroMerge.Platform.Device;
 using System.Collections;
 using System.Text.Json;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Web;
 
 namespace GyroMerge.Sdk.Ads;
 
@@ -19,27 +21,16 @@ public static class AdsServerConfig
 
     private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
 
-    static AdsServerConfig() => Engine.RegisterReset(() => Configure("", 10f, 64 * 1024));
+    static AdsServerConfig() => Engine.RegisterReset(() => SERVER_CONFIG_URL = "");
 
     /// <summary>Base address of the switch service (from the settings asset); empty means not configured.</summary>
-    public static string SERVER_CONFIG_URL { get; private set; } = "";
-
-    public static TimeSpan RequestTimeout { get; private set; } = TimeSpan.FromSeconds(10);
-
-    public static int MaxBodyBytes { get; private set; } = 64 * 1024;
-
-    public static void Configure(string? url, float timeoutSeconds, int maxBodyBytes)
-    {
-        SERVER_CONFIG_URL = url?.Trim() ?? "";
-        RequestTimeout = TimeSpan.FromSeconds(timeoutSeconds > 0 ? timeoutSeconds : 10);
-        MaxBodyBytes = maxBodyBytes > 0 ? maxBodyBytes : 64 * 1024;
-    }
+    public static string SERVER_CONFIG_URL { get; set; } = "";
 
     public static bool ShouldCheckServerConfig()
     {
         var stored = Prefs.GetString(PREFS_ADS_CHECKED_VERSION, ADS_CHECKED_VERSION_EMPTY);
         if (stored == ADS_CHECKED_VERSION_EMPTY) return true;
-        return stored != SdkDevice.AppVersion();
+        return stored != Device.AppVersion;
     }
 
     public static void SaveVersionAsChecked(string version)
@@ -57,53 +48,29 @@ public static class AdsServerConfig
     /// <summary>The request address: the base address, "?app=" and the package id (URL-encoded).</summary>
     public static string BuildRequestUrl(string baseUrl, string appId) => baseUrl + "?app=" + Uri.EscapeDataString(appId);
 
-    /// <summary>A task for a host object: one GET, then <paramref name="onResponse"/> with the answer or null.</summary>
+    /// <summary>
+    /// A task for a host object: one GET, then <paramref name="onResponse"/> with the answer or null. The
+    /// time and size limits are those of the web request facility.
+    /// </summary>
     public static IEnumerator CheckServerConfig(Action<ConfigResponse?>? onResponse)
     {
-        ConfigResponse? answer = null;
-        var address = BuildRequestUrl(SERVER_CONFIG_URL, SdkDevice.PackageIdentifier());
-        if (!TryMakeUri(address, out var uri, out var why))
+        if (string.IsNullOrEmpty(SERVER_CONFIG_URL))
         {
-            Log.Error(why);
+            // Not configured: nothing is sent anywhere, and start-up goes on as after a failed request.
+            Log.Error("Cannot send request: the server config URL is not configured");
             onResponse?.Invoke(null);
             yield break;
         }
-        var request = new ServerConfigRequest(uri, RequestTimeout, MaxBodyBytes);
-        try
+        using var request = WebRequest.Get(BuildRequestUrl(SERVER_CONFIG_URL, Device.PackageId));
+        yield return request;
+        ConfigResponse? answer = null;
+        if (request.error != null) Log.Error(request.error);
+        else
         {
-            yield return request;
-            if (request.error != null) Log.Error(request.error);
-            else
-            {
-                answer = Parse(request.text);
-                if (answer == null) Log.Error("Failed to parse json.");
-            }
-            onResponse?.Invoke(answer);
+            answer = Parse(request.text);
+            if (answer == null) Log.Error("Failed to parse json.");
         }
-        finally
-        {
-            request.Dispose();
-        }
-    }
-
-    // Only absolute http(s) addresses are asked; anything else (the unconfigured default included) fails
-    // like a request that could not be sent.
-    private static bool TryMakeUri(string address, out Uri uri, out string why)
-    {
-        uri = null!;
-        if (string.IsNullOrEmpty(SERVER_CONFIG_URL))
-        {
-            why = "Cannot send request: the server config URL is not configured";
-            return false;
-        }
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var u) || (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps))
-        {
-            why = "Cannot send request: the server config URL is not an http(s) address";
-            return false;
-        }
-        uri = u;
-        why = "";
-        return true;
+        onResponse?.Invoke(answer);
     }
 
     internal static ConfigResponse? Parse(string text)
@@ -121,7 +88,7 @@ public static class AdsServerConfig
 
     public static void ApplyServerConfig(ConfigResponse response)
     {
-        var v = SdkDevice.AppVersion();
+        var v = Device.AppVersion;
         if (response.status == 1)
         {
             if (response.version == v)

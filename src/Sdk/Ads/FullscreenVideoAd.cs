@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Timing;
 
@@ -125,7 +126,7 @@ public sealed class FullscreenVideoAd
         if (VorAds.autoLoad)
         {
             WaitForSeconds wait;
-            if (SdkDevice.IsNetworkReachable())
+            if (Device.InternetReachability != NetworkReachability.NotReachable)
                 wait = _retryWait ??= new WaitForSeconds(3f);
             else
             {

@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Timing;
 
@@ -160,7 +161,7 @@ public sealed class InterstitialAd
         if (VorAds.autoLoad)
         {
             WaitForSeconds wait;
-            if (SdkDevice.IsNetworkReachable())
+            if (Device.InternetReachability != NetworkReachability.NotReachable)
                 wait = _retryWait ??= new WaitForSeconds(3f);
             else
             {

@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Timing;
 
@@ -139,7 +140,7 @@ public sealed class RewardedVideoAd
         if (VorAds.autoLoad)
         {
             WaitForSeconds wait;
-            if (SdkDevice.IsNetworkReachable())
+            if (Device.InternetReachability != NetworkReachability.NotReachable)
                 wait = _retryWait ??= new WaitForSeconds(1f);
             else
             {

@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Android;
 using GyroMerge.Platform.Rendering;
 
@@ -24,7 +25,7 @@ public sealed class TTAndroidNativeAds : INativeAds
         _callbacks = new AdsAndroidCallbacks();
         _ttAds = new AndroidJavaObject(WrapperClassName);
         var isPortrait = Screen.IsPortrait;
-        _ttAds.Call("Init", adSlots.AdsAppId, SdkDevice.ProductName(), false, isPortrait, _callbacks);
+        _ttAds.Call("Init", adSlots.AdsAppId, Device.ProductName, false, isPortrait, _callbacks);
         if (!string.IsNullOrEmpty(adSlots.InterstitialAdId)) _ttAds.Call("SetInterstitialSize", 350f, 350f);
         if (!string.IsNullOrEmpty(adSlots.BannerAdId)) _ttAds.Call("SetBannerPreferSize", 350f, 80f);
     }

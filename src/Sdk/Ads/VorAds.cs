@@ -54,7 +54,7 @@ public static class VorAds
     internal static void ApplyDesktopSettings(VorSettings settings)
     {
         s_desktopProvider = Vorlan.AdsProviderOverride ?? settings.desktopAdsProvider;
-        AdsServerConfig.Configure(settings.serverConfigUrl, settings.serverConfigTimeoutSeconds, settings.serverConfigMaxBodyBytes);
+        AdsServerConfig.SERVER_CONFIG_URL = settings.serverConfigUrl?.Trim() ?? "";
     }
 
     /// <summary>The provider in use, or null when ads are off.</summary>

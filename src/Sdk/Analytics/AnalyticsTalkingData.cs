@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Device;
 namespace GyroMerge.Sdk.Analytics;
 
 /// <summary>Reports to TalkingData game analytics through the vendor's client.</summary>
@@ -6,7 +7,7 @@ public sealed class AnalyticsTalkingData : IAnalytics
     public void Init(AnalyticsConfig config)
     {
         TalkingDataClient.OnStart(config.appId, config.channel);
-        TalkingDataClient.SetAccount(SdkDevice.DeviceUniqueIdentifier());
+        TalkingDataClient.SetAccount(Device.DeviceId);
     }
 
     public void StartLevel(string level) => TalkingDataClient.OnMissionBegin(level);

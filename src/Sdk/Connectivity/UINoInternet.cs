@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform;
 using GyroMerge.Platform.BuiltinUI;
 using GyroMerge.Platform.Logging;
@@ -60,7 +61,7 @@ public sealed class UINoInternet : Behaviour
 
     protected override void Start()
     {
-        var (line1, line2) = TipsFor(SdkDevice.SystemLanguage());
+        var (line1, line2) = TipsFor(Device.SystemLanguage);
         if (tips1 != null) tips1.text = line1;
         if (tips2 != null) tips2.text = line2;
         Time.timeScale = 0f;
@@ -72,26 +73,11 @@ public sealed class UINoInternet : Behaviour
         Time.timeScale = 1f;
     }
 
-    /// <summary>The two lines for a system language (a culture name such as "zh-CN" or a language name).</summary>
-    public static (string tips1, string tips2) TipsFor(string language)
+    /// <summary>The two lines for a system language.</summary>
+    public static (string tips1, string tips2) TipsFor(SystemLanguage language) => language switch
     {
-        var l = language.Trim();
-        if (IsTraditional(l)) return ("貌似你沒有網路啊親~", "稍後連上網路再回來玩吧，等你呦~");
-        if (IsSimplified(l)) return ("貌似你没有网络啊亲~", "稍后连上网络再回来玩吧，等你呦~");
-        return ("Oops, looks like you have no internet.", "Connect to the Internet and come back later, waiting for you~");
-    }
-
-    private static bool IsTraditional(string l) =>
-        l.Equals("ChineseTraditional", StringComparison.OrdinalIgnoreCase)
-        || l.StartsWith("zh-Hant", StringComparison.OrdinalIgnoreCase)
-        || l.Equals("zh-TW", StringComparison.OrdinalIgnoreCase)
-        || l.Equals("zh-HK", StringComparison.OrdinalIgnoreCase)
-        || l.Equals("zh-MO", StringComparison.OrdinalIgnoreCase);
-
-    private static bool IsSimplified(string l) =>
-        l.Equals("ChineseSimplified", StringComparison.OrdinalIgnoreCase)
-        || l.Equals("Chinese", StringComparison.OrdinalIgnoreCase)
-        || l.Equals("zh", StringComparison.OrdinalIgnoreCase)
-        || l.StartsWith("zh-", StringComparison.OrdinalIgnoreCase)
-        || l.StartsWith("zh_", StringComparison.OrdinalIgnoreCase);
+        SystemLanguage.ChineseSimplified => ("貌似你没有网络啊亲~", "稍后连上网络再回来玩吧，等你呦~"),
+        SystemLanguage.ChineseTraditional => ("貌似你沒有網路啊親~", "稍後連上網路再回來玩吧，等你呦~"),
+        _ => ("Oops, looks like you have no internet.", "Connect to the Internet and come back later, waiting for you~"),
+    };
 }

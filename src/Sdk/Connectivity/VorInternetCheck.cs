@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Timing;
 
@@ -24,7 +25,7 @@ public sealed class VorInternetCheck : Behaviour
     protected override void Awake()
     {
         _focusHandler = OnApplicationFocus;
-        SdkDevice.FocusChanged += _focusHandler;
+        Device.FocusChanged += _focusHandler;
     }
 
     protected override void Start() => StartChecking();
@@ -48,7 +49,7 @@ public sealed class VorInternetCheck : Behaviour
         if (!_checkingInternet) return;
         _waitTimer += Time.unscaledDeltaTime;
         if (_waitTimer < CHECK_WAIT_INTEVAL) return;
-        if (SdkDevice.IsNetworkReachable())
+        if (Device.InternetReachability != NetworkReachability.NotReachable)
         {
             UINoInternet.HideUIIfNeeds();
             _networkReachableCount++;
@@ -64,6 +65,6 @@ public sealed class VorInternetCheck : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_focusHandler != null) SdkDevice.FocusChanged -= _focusHandler;
+        if (_focusHandler != null) Device.FocusChanged -= _focusHandler;
     }
 }
