@@ -1,20 +1,8 @@
 using System.Numerics;
 using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Platform.BuiltinUI;
-
-/// <summary>An axis-aligned rectangle; y grows upwards, as on the canvas.</summary>
-public readonly record struct Rect(float x, float y, float width, float height)
-{
-    public float xMin => x;
-    public float yMin => y;
-    public float xMax => x + width;
-    public float yMax => y + height;
-    public Vector2 center => new(x + width / 2, y + height / 2);
-    public Vector2 size => new(width, height);
-
-    public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
-}
 
 /// <summary>
 /// Placement of a built-in UI element inside its parent's rectangle: two anchors (fractions of the

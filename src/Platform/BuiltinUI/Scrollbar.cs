@@ -1,5 +1,6 @@
 using System.Numerics;
 using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Platform.BuiltinUI;
 

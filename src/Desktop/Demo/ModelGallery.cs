@@ -1,0 +1,123 @@
+using System.CommandLine;
+using System.Numerics;
+using GyroMerge.Desktop.Hosting;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Rendering;
+using GyroMerge.Platform.Rendering.Models;
+using GyroMerge.Platform.Resources;
+using GyroMerge.Platform.Scene;
+using Raylib_cs;
+using Transform = GyroMerge.Platform.Scene.Transform;
+
+namespace GyroMerge.Desktop.Demo;
+
+/// <summary>
+/// --model-gallery: every model and effect of assets/Models turning in a grid, each labelled with its
+/// id, for review; with --screenshot one picture of it.
+/// </summary>
+public static class ModelGallery
+{
+    private static readonly Option<bool> Flag = new("--model-gallery") { Description = "Show every model and effect turning, labelled (with --screenshot: one picture)" };
+
+    public static readonly HostOption Option = new(Flag, (parse, settings) => parse.GetValue(Flag) ? Run(settings) : null);
+
+    private const float CellW = 1.25f, CellH = 1.25f;
+
+    public static int Run(RunSettings settings)
+    {
+        var lib = ModelLibrary.LoadFolder(Path.Combine(Resources.AssetsRoot, "Models"));
+        var entries = lib.Models.Where(m => m.Id is not ("ground")).Select(m => (m.Id, IsModel: true))
+            .Concat(lib.Effects.Select(e => (e.Id, IsModel: false))).ToList();
+        const int cols = 9;
+        var rows = (entries.Count + cols - 1) / cols;
+        settings.Width = 1440;
+        settings.Letterbox = false;
+        settings.Height = (int)(1440f / cols * rows / CellW * CellH) + 40;
+        using var host = new WindowHost(settings, "GyroMerge: model gallery");
+        Raylib.SetWindowSize(settings.Width, settings.Height);
+        // The gallery is wider than the game: no letterbox.
+        var labels = new List<(Transform at, string text)>();
+        var root = new GameObject("Gallery");
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.fieldOfView = 12f;
+        cam.farClipPlane = 500;
+        var width = cols * CellW;
+        var height = rows * CellH;
+        var centre = new Vector3(width / 2 - CellW / 2, -height / 2 + CellH / 2, 0);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var (id, isModel) = entries[i];
+            var cell = new Vector3(i % cols * CellW, -(i / cols) * CellH - 0.42f, 0);
+            var holder = new GameObject(id);
+            holder.transform.SetParent(root.transform, false);
+            holder.transform.localPosition = cell;
+            holder.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+            var turn = new GameObject("turn");
+            turn.transform.SetParent(holder.transform, false);
+            turn.AddComponent<Spin>().degreesPerSecond = 35f;
+            if (isModel)
+            {
+                var def = lib.GetModel(id);
+                var (min, max) = Bounds(def);
+                var extent = Math.Max(max.Y - min.Y, Math.Max(max.X - min.X, max.Z - min.Z));
+                var k = extent > 0 ? 0.8f / extent : 1;
+                var m = DemoScene.Model(id, new Vector3(-(min.X + max.X) / 2 * k, -min.Y * k, -(min.Z + max.Z) / 2 * k), k, turn.transform, shadow: false);
+                if (id == "laser") m.transform.localPosition = new Vector3(0, 0.3f, -0.4f);
+            }
+            else
+            {
+                var big = id is "victory" or "boss_charge" or "dropzone_glow";
+                var fx = DemoScene.Effect(id, Vector3.Zero, turn.transform, big ? (id == "dropzone_glow" ? 0.15f : 0.35f) : 1f);
+                if (lib.GetEffect(id).Duration > 0) fx.gameObject.AddComponent<Repeat>().period = Math.Max(1.2f, lib.GetEffect(id).Duration);
+                if (id is "top_trail" or "boss_trail") fx.gameObject.AddComponent<Orbit>();
+            }
+            labels.Add((holder.transform, id));
+        }
+        var dist = height / 2 / MathF.Tan(cam.fieldOfView * MathF.PI / 360f) * 1.08f;
+        cam.transform.position = centre + new Vector3(0, 0, -dist);
+        cam.transform.LookAt(centre);
+        host.AfterUi = ctx =>
+        {
+            foreach (var (at, text) in labels)
+            {
+                var p = cam.WorldToScreenPoint(at.position + new Vector3(0, -0.05f, 0));
+                ctx.Fonts.DrawCentred(text, new Vector2(p.X, ctx.Height - p.Y + 10), 17, new Color(40, 30, 80, 255));
+            }
+            ctx.Fonts.Draw("模型一览 · 旋转陀螺 1-15 · 首领 · 机器人 · 场景 · 特效", new Vector2(12, 8), 22, Color.White, 2);
+        };
+        var code = host.Run();
+        Engine.Shutdown();
+        return code;
+    }
+
+    private static (Vector3, Vector3) Bounds(ModelDef def)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var mesh in Rendering.ModelMeshBuilder.Build(def))
+        {
+            var b = mesh.Bounds();
+            min = Vector3.Min(min, b.Min);
+            max = Vector3.Max(max, b.Max);
+        }
+        foreach (var g in def.Glows)
+        {
+            var r = g.Shape == GlowShape.Beam ? g.Length : g.Radius;
+            min = Vector3.Min(min, new Vector3(-r, 0, -r));
+            max = Vector3.Max(max, new Vector3(r, r, r));
+        }
+        return min.X > max.X ? (Vector3.Zero, Vector3.One) : (min, max);
+    }
+}
+
+/// <summary>Moves its object round a small circle, so a trail shows.</summary>
+public sealed class Orbit : Behaviour
+{
+    private float _t;
+
+    protected override void Update()
+    {
+        _t += Platform.Timing.Time.deltaTime * 3f;
+        transform.localPosition = new Vector3(MathF.Cos(_t) * 0.3f, 0, MathF.Sin(_t) * 0.3f);
+    }
+}

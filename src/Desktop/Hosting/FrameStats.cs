@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace GyroMerge.Desktop.Hosting;
+
+/// <summary>CPU time of each frame's update and drawing, reported as median and 99th percentile.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> _update = new(4096);
+    private readonly List<double> _draw = new(4096);
+    private readonly List<double> _total = new(4096);
+
+    /// <summary>Frames at the start left out of the figures (shader and mesh uploads, first bakes).</summary>
+    public int Warmup { get; set; } = 30;
+    private int _seen;
+
+    public void Add(double updateMs, double drawMs)
+    {
+        if (_seen++ < Warmup) return;
+        _update.Add(updateMs);
+        _draw.Add(drawMs);
+        _total.Add(updateMs + drawMs);
+    }
+
+    public int Count => _total.Count;
+
+    public static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.Order().ToArray();
+        var rank = (int)Math.Ceiling(p / 100 * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public string Report() =>
+        $"frames {Count}: update median {Percentile(_update, 50):0.00} ms p99 {Percentile(_update, 99):0.00} ms; " +
+        $"draw median {Percentile(_draw, 50):0.00} ms p99 {Percentile(_draw, 99):0.00} ms; " +
+        $"frame median {Percentile(_total, 50):0.00} ms p99 {Percentile(_total, 99):0.00} ms";
+
+    public static double Ms(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
+}

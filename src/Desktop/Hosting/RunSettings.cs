@@ -1,0 +1,22 @@
+namespace GyroMerge.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class RunSettings
+{
+    public bool Headless { get; set; }
+    /// <summary>Frames to run before exiting; 0 = until the window closes.</summary>
+    public int Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public string? DataDir { get; set; }
+    public string? FontPath { get; set; }
+    public int? Seed { get; set; }
+    public bool Reset { get; set; }
+    public bool Stats { get; set; }
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    /// <summary>Fit the 9:16 design into the window with bars; off for the wide gallery windows.</summary>
+    public bool Letterbox { get; set; } = true;
+
+    /// <summary>Values of options other parts of the player add (keyed by option name, e.g. "--ads").</summary>
+    public Dictionary<string, object?> Extra { get; } = new(StringComparer.Ordinal);
+}

@@ -1,0 +1,252 @@
+using System.Diagnostics;
+using System.Numerics;
+using GyroMerge.Desktop.Audio;
+using GyroMerge.Desktop.Rendering;
+using GyroMerge.Desktop.Rendering.Text;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Audio;
+using GyroMerge.Platform.Input;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Rendering;
+using GyroMerge.Platform.Rendering.Models;
+using GyroMerge.Platform.Resources;
+using Raylib_cs;
+
+namespace GyroMerge.Desktop.Hosting;
+
+/// <summary>What a UI layer gets to draw with, once a frame after the 3D scene.</summary>
+public sealed class DrawContext(FontCache fonts, TopIconRenderer icons, SceneRenderer scene)
+{
+    public FontCache Fonts { get; } = fonts;
+    public TopIconRenderer Icons { get; } = icons;
+    public SceneRenderer Scene { get; } = scene;
+    /// <summary>Size of the game's picture in pixels; 2D drawing coordinates run over it from the top-left.</summary>
+    public int Width { get; internal set; }
+    public int Height { get; internal set; }
+    /// <summary>Where the picture sits in the window (letterbox offset), for code that needs window pixels.</summary>
+    public Rectangle Viewport { get; internal set; }
+    /// <summary>Real seconds since the last frame.</summary>
+    public float FrameTime { get; internal set; }
+}
+
+/// <summary>A 2D layer drawn over the 3D scene each frame, lowest <see cref="Order"/> first.</summary>
+public interface IUiLayer
+{
+    /// <summary><see cref="UiLayers.ToolkitOrder"/> for the designer UI, <see cref="UiLayers.OverlayOrder"/> for the built-in overlay.</summary>
+    int Order { get; }
+    void Draw(DrawContext ctx);
+}
+
+/// <summary>The UI layers the window draws after the scene: first the UI toolkit, then the built-in overlay.</summary>
+public static class UiLayers
+{
+    public const int ToolkitOrder = 100;
+    public const int OverlayOrder = 200;
+    private static IUiLayer[] s_layers = [];
+
+    public static IReadOnlyList<IUiLayer> All => s_layers;
+
+    public static void Add(IUiLayer layer) => s_layers = s_layers.Append(layer).OrderBy(l => l.Order).ToArray();
+
+    public static void Clear() => s_layers = [];
+}
+
+/// <summary>
+/// The player's window: a resizable portrait window with the 1080 x 1920 design letterboxed in it. Each
+/// frame it feeds the pointer and keys to the engine, ticks the loop with the real frame time, draws the
+/// scene, then the UI layers, and keeps frame figures for --stats.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private const float DesignAspect = 1080f / 1920f;
+    private readonly RunSettings _settings;
+    private readonly FrameStats _stats = new();
+    private bool _wasDown;
+    private Vector2 _lastPointer = new(-1, -1);
+    private Rectangle _viewport;
+
+    public WindowHost(RunSettings settings, string title = "GyroMerge")
+    {
+        _settings = settings;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.Width, settings.Height, title);
+        Raylib.SetWindowMinSize(180, 320);
+        // --stats measures what a frame costs, so it does not wait for the display.
+        Raylib.SetTargetFPS(settings.Stats ? 0 : 60);
+        Library = ModelLibrary.LoadFolder(Path.Combine(Resources.AssetsRoot, "Models"));
+        Scene = new SceneRenderer(Library);
+        Fonts = new FontCache(settings.FontPath);
+        if (!Fonts.HasCjk) Log.Warning("No CJK font found; Chinese texts will not show. Install fonts-wqy-microhei or pass --font PATH.");
+        Icons = new TopIconRenderer(Scene) { Restore = () => SetViewport(_viewport) };
+        Context = new DrawContext(Fonts, Icons, Scene);
+        Audio = new RaylibAudioBackend();
+        AudioSystem.Backend = Audio;
+    }
+
+    public ModelLibrary Library { get; }
+    public SceneRenderer Scene { get; }
+    public FontCache Fonts { get; }
+    public TopIconRenderer Icons { get; }
+    public DrawContext Context { get; }
+    public RaylibAudioBackend Audio { get; }
+    public FrameStats Stats => _stats;
+
+    /// <summary>Drawn after the scene and the UI layers (labels of the model gallery, for example).</summary>
+    public Action<DrawContext>? AfterUi { get; set; }
+
+    /// <summary>Runs until the window closes or the asked-for frames have run; returns the exit code.</summary>
+    public int Run()
+    {
+        var frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            frame++;
+            var shotNow = _settings.Screenshot != null && _settings.Frames > 0 && frame == _settings.Frames;
+            Step(Raylib.GetFrameTime(), shotNow ? _settings.Screenshot : null);
+            if (_settings.Frames > 0 && frame >= _settings.Frames) break;
+        }
+        if (_settings.Stats) Console.WriteLine("stats: " + _stats.Report());
+        return 0;
+    }
+
+    /// <summary>One frame: input, loop, drawing; writes a PNG of it when <paramref name="screenshot"/> is set.</summary>
+    public void Step(float dt, string? screenshot = null)
+    {
+        dt = Math.Clamp(dt, 0, 0.25f);
+        var vp = Viewport();
+        _viewport = vp;
+        Screen.SetSize((int)vp.Width, (int)vp.Height);
+        FeedInput(vp);
+        var t0 = Stopwatch.GetTimestamp();
+        Engine.Loop.Tick(dt);
+        var t1 = Stopwatch.GetTimestamp();
+
+        Fonts.Flush();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 20, 48, 255));
+        SetViewport(vp);
+        Scene.DrawSky((int)vp.Width, (int)vp.Height);
+        var cam = Camera.main;
+        if (cam != null) Scene.Draw(ViewSetup.From(cam), Platform.Timing.Time.deltaTime);
+        Context.Width = (int)vp.Width;
+        Context.Height = (int)vp.Height;
+        Context.Viewport = vp;
+        Context.FrameTime = dt;
+        foreach (var layer in UiLayers.All) layer.Draw(Context);
+        AfterUi?.Invoke(Context);
+        Rlgl.DrawRenderBatchActive();
+        if (screenshot != null) SaveScreenshot(screenshot);
+        ResetViewport();
+        Raylib.EndDrawing();
+        var t2 = Stopwatch.GetTimestamp();
+        _stats.Add(FrameStats.Ms(t0, t1), FrameStats.Ms(t1, t2));
+    }
+
+    /// <summary>The largest 9:16 rectangle centred in the window.</summary>
+    public static Rectangle Letterbox(int windowW, int windowH)
+    {
+        float w = windowW, h = windowH;
+        if (w / h > DesignAspect) w = MathF.Round(h * DesignAspect);
+        else h = MathF.Round(w / DesignAspect);
+        return new Rectangle(MathF.Floor((windowW - w) / 2), MathF.Floor((windowH - h) / 2), w, h);
+    }
+
+    private Rectangle Viewport() => _settings.Letterbox
+        ? Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+        : new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    // 2D and 3D drawing both run inside the letterboxed picture: GL's viewport is moved there and the
+    // 2D projection spans it, so layers draw in picture pixels from its top-left.
+    private static void SetViewport(Rectangle vp)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var winH = Raylib.GetRenderHeight();
+        Rlgl.Viewport((int)vp.X, winH - (int)(vp.Y + vp.Height), (int)vp.Width, (int)vp.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, vp.Width, vp.Height, 0, -1, 1)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void ResetViewport()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, w, h, 0, -1, 1)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void FeedInput(Rectangle vp)
+    {
+        var m = Raylib.GetMousePosition();
+        // Picture pixels with the origin at the bottom-left, as the engine's camera expects.
+        var p = new Vector2(m.X - vp.X, vp.Height - (m.Y - vp.Y));
+        if (p != _lastPointer)
+        {
+            Input.QueuePointerMove(p);
+            _lastPointer = p;
+        }
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_wasDown) Input.QueuePointerDown(p);
+        if (!down && _wasDown) Input.QueuePointerUp(p);
+        _wasDown = down;
+        foreach (var (rl, key) in KeyMap.Pairs)
+        {
+            if (Raylib.IsKeyPressed(rl)) Input.QueueKeyDown(key);
+            if (Raylib.IsKeyReleased(rl)) Input.QueueKeyUp(key);
+        }
+    }
+
+    public static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!Raylib.ExportImage(img, path)) Log.Error($"Could not write the screenshot \"{path}\"");
+        else Log.Info($"Screenshot written to {path}");
+        Raylib.UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        AudioSystem.Backend = new SilentAudioBackend();
+        Audio.Dispose();
+        Icons.Dispose();
+        Fonts.Dispose();
+        Scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+/// <summary>Raylib's keys for the engine's keys.</summary>
+internal static class KeyMap
+{
+    public static readonly (KeyboardKey, Key)[] Pairs = Build();
+
+    private static (KeyboardKey, Key)[] Build()
+    {
+        var list = new List<(KeyboardKey, Key)>();
+        for (var i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++) list.Add((KeyboardKey.Zero + i, Key.Alpha0 + i));
+        for (var i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        list.AddRange(
+        [
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Escape, Key.Escape),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Left, Key.Left),
+            (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equals), (KeyboardKey.KpAdd, Key.Plus),
+        ]);
+        return list.ToArray();
+    }
+}

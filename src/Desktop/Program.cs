@@ -1,0 +1,95 @@
+using System.CommandLine;
+using GyroMerge.Desktop.Demo;
+using GyroMerge.Desktop.Hosting;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Logging;
+
+namespace GyroMerge.Desktop;
+
+/// <summary>
+/// A command-line option of the player. An option with <see cref="Run"/> is a mode: when given, it runs
+/// instead of the game and its result is the exit code (null = go on with the game).
+/// </summary>
+public sealed record HostOption(Option Option, Func<ParseResult, RunSettings, int?>? Run = null);
+
+public static class Program
+{
+    // The player's own options. Another part of the player adds its option with one line here.
+    private static List<HostOption> Extensions() =>
+    [
+        ModelGallery.Option,
+    ];
+
+    public static int Main(string[] args) => Build(Extensions()).Parse(args).Invoke();
+
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run the game loop without a window" };
+    private static readonly Option<int> Frames = new("--frames") { Description = "Run N frames, then exit (0 = until the window closes)" };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of frame N (with --frames; default 120)" };
+    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the save and the log (default $XDG_DATA_HOME/GyroMerge)" };
+    private static readonly Option<string?> Font = new("--font") { Description = "Font file with Chinese and Latin digits (.ttf, .otf or .ttc)" };
+    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's randomness, for a repeatable run" };
+    private static readonly Option<bool> Reset = new("--reset") { Description = "Start with a fresh save; the old one is moved aside" };
+    private static readonly Option<bool> Stats = new("--stats") { Description = "Print frame times at exit (CPU update and draw, median and p99)" };
+
+    public static RootCommand Build(List<HostOption> extensions)
+    {
+        var root = new RootCommand("GyroMerge: spin, merge and battle tops");
+        foreach (var o in new Option[] { Headless, Frames, Screenshot, DataDir, Font, Seed, Reset, Stats }) root.Options.Add(o);
+        foreach (var e in extensions) root.Options.Add(e.Option);
+        root.SetAction(parse =>
+        {
+            var settings = Read(parse);
+            foreach (var e in extensions)
+            {
+                if (e.Run == null || parse.GetResult(e.Option) == null) continue;
+                var code = e.Run(parse, settings);
+                if (code != null) return code.Value;
+            }
+            return RunGame(settings);
+        });
+        return root;
+    }
+
+    public static RunSettings Read(ParseResult parse)
+    {
+        var s = new RunSettings
+        {
+            Headless = parse.GetValue(Headless),
+            Frames = parse.GetValue(Frames),
+            Screenshot = parse.GetValue(Screenshot),
+            DataDir = parse.GetValue(DataDir),
+            FontPath = parse.GetValue(Font),
+            Seed = parse.GetValue(Seed),
+            Reset = parse.GetValue(Reset),
+            Stats = parse.GetValue(Stats),
+        };
+        if (s.Screenshot != null && s.Frames <= 0) s.Frames = 120;
+        if (s.Seed is { } seed) Rng.Seed(seed);
+        return s;
+    }
+
+    /// <summary>The game; until its scenes exist, the demo scene of the arena and the board.</summary>
+    public static int RunGame(RunSettings settings)
+    {
+        if (settings.Headless)
+        {
+            if (settings.Screenshot != null)
+            {
+                Console.Error.WriteLine("--screenshot needs a window; leave out --headless (under Xvfb: xvfb-run -a ./run.sh ...)");
+                return 2;
+            }
+            return HeadlessRun.Run(settings, () => DemoScene.Build());
+        }
+        if (settings.FontPath != null && !File.Exists(settings.FontPath))
+        {
+            Console.Error.WriteLine($"--font: \"{settings.FontPath}\" does not exist");
+            return 2;
+        }
+        using var host = new WindowHost(settings);
+        DemoScene.Build();
+        var code = host.Run();
+        Engine.Shutdown();
+        Log.Close();
+        return code;
+    }
+}

@@ -1,0 +1,267 @@
+using System.Numerics;
+using GyroMerge.Platform.Rendering.Models;
+
+namespace GyroMerge.Desktop.Rendering;
+
+/// <summary>
+/// Particles of the effects that are shown: each effect renderer gets its own state (emission clocks and
+/// a pool of particles) that lives while the renderer is shown and a little longer, so trails fade out.
+/// Pure maths, no GPU: it writes quads into batches.
+/// </summary>
+public sealed class EffectSimulator
+{
+    private struct Particle
+    {
+        public Vector3 Pos;  // world space, or effect space when the emitter is not World
+        public Vector3 Vel;
+        public float Age, Life, Size0, Size1;
+        public Vector4 C0, C1;
+        public byte Emitter;
+        public bool World, Additive;
+        public float Swirl;
+    }
+
+    private sealed class State
+    {
+        public EffectDef Def = null!;
+        public int Generation = -1;
+        public float Elapsed;
+        public float[] Accum = [];
+        public int[] Bursts = [];
+        public Particle[] Pool = new Particle[64];
+        public int Count;
+        public Matrix4x4 World = Matrix4x4.Identity;
+        public float Scale = 1;
+        public int SeenFrame;
+        public bool Alive;
+        public uint Rng = 0x9E3779B9;
+    }
+
+    private readonly Dictionary<object, State> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _dead = new();
+    private readonly Dictionary<EmitterDef, (Vector4 c0, Vector4 c1)> _colors = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    public int ParticleCount { get; private set; }
+
+    /// <summary>Starts a frame; effects not reported again with <see cref="Touch"/> stop emitting.</summary>
+    public void BeginFrame() => _frame++;
+
+    /// <summary>Reports a shown effect with its current place in the world.</summary>
+    public void Touch(object key, EffectDef def, int generation, in Matrix4x4 world, float scale)
+    {
+        if (!_states.TryGetValue(key, out var s))
+        {
+            s = new State { Rng = (uint)(key.GetHashCode() | 1) };
+            _states[key] = s;
+        }
+        if (!ReferenceEquals(s.Def, def) || s.Generation != generation)
+        {
+            s.Def = def;
+            s.Generation = generation;
+            s.Elapsed = 0;
+            s.Accum = new float[def.Emitters.Count];
+            s.Bursts = new int[def.Emitters.Count];
+            s.Count = 0; // a restarted effect starts clean
+        }
+        s.World = world;
+        s.Scale = scale;
+        s.SeenFrame = _frame;
+        s.Alive = true;
+    }
+
+    /// <summary>Advances every state by <paramref name="dt"/> seconds of game time.</summary>
+    public void Update(float dt)
+    {
+        var total = 0;
+        foreach (var (key, s) in _states)
+        {
+            var shown = s.SeenFrame == _frame;
+            if (shown) Emit(s, dt);
+            Simulate(s, dt);
+            if (shown) s.Elapsed += dt;
+            total += s.Count;
+            if (!shown && s.Count == 0) _dead.Add(key);
+        }
+        foreach (var k in _dead) _states.Remove(k);
+        _dead.Clear();
+        ParticleCount = total;
+    }
+
+    private void Emit(State s, float dt)
+    {
+        var def = s.Def;
+        var emitting = def.Duration <= 0 || s.Elapsed < def.Duration;
+        for (var e = 0; e < def.Emitters.Count; e++)
+        {
+            var em = def.Emitters[e];
+            if (em.Burst > 0)
+            {
+                var due = em.Repeat > 0 && emitting ? 1 + (int)(s.Elapsed / em.Repeat) : 1;
+                if (em.Repeat > 0 && def.Duration > 0) due = Math.Min(due, 1 + (int)(def.Duration / em.Repeat));
+                while (s.Bursts[e] < due)
+                {
+                    for (var i = 0; i < em.Burst; i++) Spawn(s, em, e);
+                    s.Bursts[e]++;
+                }
+            }
+            if (em.Rate > 0 && emitting)
+            {
+                s.Accum[e] += em.Rate * dt;
+                var n = (int)s.Accum[e];
+                s.Accum[e] -= n;
+                for (var i = 0; i < n; i++) Spawn(s, em, e);
+            }
+        }
+    }
+
+    private float Rand(State s)
+    {
+        // xorshift: cheap, and each effect has its own stream
+        var x = s.Rng;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        s.Rng = x;
+        return (x & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    private Vector3 RandomUnit(State s)
+    {
+        var z = Rand(s) * 2 - 1;
+        var a = Rand(s) * MathF.PI * 2;
+        var r = MathF.Sqrt(Math.Max(0, 1 - z * z));
+        return new Vector3(r * MathF.Cos(a), z, r * MathF.Sin(a));
+    }
+
+    private void Spawn(State s, EmitterDef em, int index)
+    {
+        if (s.Count >= 4096) return;
+        if (s.Count == s.Pool.Length) Array.Resize(ref s.Pool, s.Pool.Length * 2);
+        var k = s.Scale;
+        var offset = V3(em.Offset) * k;
+        Vector3 local = em.Shape switch
+        {
+            EmitShape.Sphere => RandomUnit(s) * em.Radius * k,
+            EmitShape.Ring => RingPoint(s, em.Radius * k, 1),
+            EmitShape.Disc => RingPoint(s, em.Radius * k, MathF.Sqrt(Rand(s))),
+            _ => Vector3.Zero,
+        };
+        var dir = V3(em.Direction);
+        if (dir.LengthSquared() < 1e-8f) dir = Vector3.UnitY;
+        dir = Vector3.Normalize(dir);
+        Vector3 vdir;
+        if (em.Inward)
+            vdir = local.LengthSquared() > 1e-8f ? -Vector3.Normalize(local) : -dir;
+        else if (em.Spread >= 180)
+            vdir = RandomUnit(s);
+        else
+            vdir = Cone(s, dir, em.Spread * MathF.PI / 180);
+        var speed = Lerp(em.SpeedMin, em.SpeedMax, Rand(s)) * k;
+        var colors = Colors(em);
+        ref var p = ref s.Pool[s.Count++];
+        p.Pos = offset + local;
+        p.Vel = vdir * speed;
+        p.Age = 0;
+        p.Life = Math.Max(0.01f, Lerp(em.LifeMin, em.LifeMax, Rand(s)));
+        p.Size0 = em.SizeStart * k;
+        p.Size1 = em.SizeEnd * k;
+        p.C0 = colors.c0;
+        p.C1 = colors.c1;
+        p.Emitter = (byte)index;
+        p.World = em.World;
+        p.Additive = em.Additive;
+        p.Swirl = em.Swirl;
+        if (em.World)
+        {
+            p.Pos = Vector3.Transform(p.Pos, s.World);
+            p.Vel = Vector3.TransformNormal(p.Vel, s.World);
+        }
+    }
+
+    private Vector3 RingPoint(State s, float radius, float f)
+    {
+        var a = Rand(s) * MathF.PI * 2;
+        return new Vector3(MathF.Cos(a) * radius * f, 0, MathF.Sin(a) * radius * f);
+    }
+
+    private Vector3 Cone(State s, Vector3 dir, float half)
+    {
+        var cos = 1 - Rand(s) * (1 - MathF.Cos(half));
+        var sin = MathF.Sqrt(Math.Max(0, 1 - cos * cos));
+        var a = Rand(s) * MathF.PI * 2;
+        var any = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
+        var t = Vector3.Normalize(Vector3.Cross(dir, any));
+        var b = Vector3.Cross(dir, t);
+        return dir * cos + (t * MathF.Cos(a) + b * MathF.Sin(a)) * sin;
+    }
+
+    private static void Simulate(State s, float dt)
+    {
+        var def = s.Def;
+        var i = 0;
+        while (i < s.Count)
+        {
+            ref var p = ref s.Pool[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                s.Pool[i] = s.Pool[--s.Count];
+                continue;
+            }
+            var em = def.Emitters[p.Emitter];
+            p.Vel.Y += em.Gravity * s.Scale * dt;
+            if (em.Drag > 0) p.Vel *= Math.Max(0, 1 - em.Drag * dt);
+            p.Pos += p.Vel * dt;
+            if (p.Swirl != 0)
+            {
+                var a = p.Swirl * MathF.PI * 2 * dt;
+                var c = MathF.Cos(a);
+                var sn = MathF.Sin(a);
+                p.Pos = new Vector3(p.Pos.X * c - p.Pos.Z * sn, p.Pos.Y, p.Pos.X * sn + p.Pos.Z * c);
+            }
+            i++;
+        }
+    }
+
+    /// <summary>Writes every particle as a camera-facing dot into the additive or the painted batch.</summary>
+    public void Draw(QuadBatch additive, QuadBatch painted, in Vector3 camRight, in Vector3 camUp)
+    {
+        var uv = FxAtlas.Uv(FxAtlas.Shape.Dot);
+        foreach (var s in _states.Values)
+        {
+            for (var i = 0; i < s.Count; i++)
+            {
+                ref var p = ref s.Pool[i];
+                var t = p.Age / p.Life;
+                var pos = p.World ? p.Pos : Vector3.Transform(p.Pos, s.World);
+                var size = Lerp(p.Size0, p.Size1, t);
+                var c = Vector4.Lerp(p.C0, p.C1, t);
+                if (size <= 0.0005f || c.W <= 0.004f) continue;
+                (p.Additive ? additive : painted).Billboard(pos, size, camRight, camUp, uv, QuadBatch.Pack(c));
+            }
+        }
+    }
+
+    /// <summary>Seconds since the effect of <paramref name="key"/> started, or 0.</summary>
+    public float ElapsedOf(object key) => _states.TryGetValue(key, out var s) ? s.Elapsed : 0;
+
+    private (Vector4 c0, Vector4 c1) Colors(EmitterDef em)
+    {
+        if (_colors.TryGetValue(em, out var c)) return c;
+        var c0 = ToVec(em.Color);
+        var c1 = em.Color2 != null ? ToVec(em.Color2) : c0 with { W = 0 };
+        c = (c0, c1);
+        _colors[em] = c;
+        return c;
+    }
+
+    public static Vector4 ToVec(string hex)
+    {
+        var (r, g, b, a) = ColorHex.Parse(hex);
+        return new Vector4(r / 255f, g / 255f, b / 255f, a / 255f);
+    }
+
+    private static Vector3 V3(float[] a) => a.Length >= 3 ? new Vector3(a[0], a[1], a[2]) : Vector3.Zero;
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using GyroMerge.Platform.Rendering;
+using GyroMerge.Platform.Rendering.Models;
+using Raylib_cs;
+
+namespace GyroMerge.Desktop.Rendering;
+
+/// <summary>How a picture is taken: view and projection (System.Numerics, row vectors) and the eye.</summary>
+public readonly record struct ViewSetup(Matrix4x4 View, Matrix4x4 Projection, Vector3 Eye, Vector3 Right, Vector3 Up)
+{
+    public static ViewSetup From(Camera cam)
+    {
+        var t = cam.transform;
+        return new ViewSetup(cam.worldToCameraMatrix, cam.projectionMatrix, t.position, t.right, t.up);
+    }
+}
+
+/// <summary>
+/// Draws the scene graph: every shown model lit by the sun and the sky, soft blob shadows under them,
+/// the glows of models and effects, and the effects' particles, in as few draws as the scene allows.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly FxAtlas _atlas;
+    private readonly QuadBatch _additive;
+    private readonly QuadBatch _painted;
+    private readonly QuadBatch _shadows;
+    private readonly EffectSimulator _sim = new();
+    private readonly Dictionary<GlowDef, Vector4> _glowColors = new(ReferenceEqualityComparer.Instance);
+    private float _clock;
+
+    public SceneRenderer(ModelLibrary library)
+    {
+        Models = new GpuModels(library);
+        _atlas = new FxAtlas();
+        _additive = new QuadBatch(6000, _atlas.Texture);
+        _painted = new QuadBatch(3000, _atlas.Texture);
+        _shadows = new QuadBatch(512, _atlas.Texture);
+    }
+
+    public GpuModels Models { get; }
+    public int ModelsDrawn { get; private set; }
+    public int Particles => _sim.ParticleCount;
+
+    /// <summary>Where the sun comes from (it shines along this direction).</summary>
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
+
+    /// <summary>Colours of the sky behind everything, top and bottom.</summary>
+    public Color SkyTop { get; set; } = new(126, 200, 255, 255);
+    public Color SkyBottom { get; set; } = new(255, 226, 238, 255);
+
+    /// <summary>Draws the sky gradient over the current viewport (call before <see cref="Draw"/>).</summary>
+    public void DrawSky(int width, int height) => Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
+
+    /// <summary>Draws every shown model and effect; <paramref name="dt"/> advances the particles.</summary>
+    public void Draw(in ViewSetup view, float dt)
+    {
+        _clock += dt;
+        Begin3D(view);
+        Models.SetLight(view.Eye, SunDirection);
+
+        // opaque models, their shadows and glows
+        var drawn = 0;
+        var models = RenderRegistry.Models;
+        for (var i = 0; i < models.Count; i++)
+        {
+            var r = models[i];
+            if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out var gpu)) continue;
+            var world = r.transform.localToWorldMatrix;
+            Models.Draw(gpu, world, r.tint, r.flash);
+            drawn++;
+            if (r.castShadow && gpu.Def.Shadow > 0) AddShadow(world, gpu.Def.Shadow);
+            var scale = r.transform.lossyScale.X;
+            foreach (var g in gpu.Def.Glows) AddGlow(g, world, scale, 0, 0, view, r.tint.W);
+        }
+        ModelsDrawn = drawn;
+
+        // effects: particles and glows
+        _sim.BeginFrame();
+        var effects = RenderRegistry.Effects;
+        for (var i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (string.IsNullOrEmpty(e.effectId) || !Models.Library.TryGetEffect(e.effectId, out var def)) continue;
+            var world = e.transform.localToWorldMatrix;
+            var scale = e.transform.lossyScale.X * e.size;
+            _sim.Touch(e, def, e.generation, world, scale);
+            var elapsed = _sim.ElapsedOf(e);
+            foreach (var g in def.Glows) AddGlow(g, world, e.size, elapsed, def.Duration, view, 1);
+        }
+        _sim.Update(dt);
+        _sim.Draw(_additive, _painted, view.Right, view.Up);
+
+        _shadows.Draw(BlendMode.Alpha);
+        _painted.Draw(BlendMode.Alpha);
+        _additive.Draw(BlendMode.Additive);
+        End3D();
+    }
+
+    /// <summary>Draws one model alone (icons, gallery cells) with the current 3D view.</summary>
+    public void DrawSingle(string modelId, in Matrix4x4 world, Vector4 tint, in ViewSetup view)
+    {
+        if (!Models.TryGet(modelId, out var gpu)) return;
+        Begin3D(view);
+        Models.SetLight(view.Eye, SunDirection);
+        Models.Draw(gpu, world, tint, 0);
+        foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, tint.W);
+        _additive.Draw(BlendMode.Additive);
+        End3D();
+    }
+
+    private static void Begin3D(in ViewSetup view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        // The world is left-handed and the view mirrors it into GL's eye space, so outward faces
+        // (counter-clockwise in the world) reach the screen clockwise: cull the other side.
+        Rlgl.SetCullFace(view.View.GetDeterminant() < 0 ? 0 : 1);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void AddShadow(in Matrix4x4 world, float radius)
+    {
+        var pos = world.Translation;
+        var scale = new Vector3(world.M11, world.M12, world.M13).Length();
+        // Resting objects cast onto what they stand on; airborne ones onto the ground, fainter.
+        var y = pos.Y < 0.35f ? pos.Y + 0.012f : 0.012f;
+        var alpha = Math.Clamp(1 - (pos.Y - y) * 0.4f, 0.3f, 1f) * 0.42f;
+        var half = radius * scale * 1.3f;
+        _shadows.Flat(new Vector3(pos.X, y, pos.Z), new Vector3(half, 0, 0), new Vector3(0, 0, half), FxAtlas.Uv(FxAtlas.Shape.Shadow),
+            QuadBatch.Pack(new Vector4(0.16f, 0.1f, 0.3f, alpha)));
+    }
+
+    private void AddGlow(GlowDef g, in Matrix4x4 world, float size, float elapsed, float duration, in ViewSetup view, float alpha)
+    {
+        if (!_glowColors.TryGetValue(g, out var c)) _glowColors[g] = c = EffectSimulator.ToVec(g.Color);
+        var k = 1f;
+        if (g.Pulse > 0) k = 0.72f + 0.28f * MathF.Sin(_clock * g.Pulse * MathF.PI * 2);
+        var grow = 1f;
+        if (duration > 0)
+        {
+            var t = Math.Clamp(elapsed / Math.Max(0.05f, duration * 0.4f), 0, 1);
+            if (g.Fade) k *= 1 - t;
+            grow = 1 + (g.Grow - 1) * t;
+        }
+        if (k <= 0.01f) return;
+        c.W *= k * alpha;
+        var color = QuadBatch.Pack(c);
+        var off = new Vector3(g.Offset.Length >= 3 ? g.Offset[0] : 0, g.Offset.Length >= 3 ? g.Offset[1] : 0, g.Offset.Length >= 3 ? g.Offset[2] : 0) * size;
+        var centre = Vector3.Transform(off, world);
+        var r = g.Radius * size * grow * (g.Pulse > 0 ? 0.94f + 0.06f * k : 1);
+        switch (g.Shape)
+        {
+            case GlowShape.Ring:
+            case GlowShape.Disc:
+            {
+                var half = g.Shape == GlowShape.Ring ? r / 0.82f : r;
+                var ax = Vector3.TransformNormal(new Vector3(half, 0, 0), world);
+                var az = Vector3.TransformNormal(new Vector3(0, 0, half), world);
+                _additive.Flat(centre, ax, az, FxAtlas.Uv(g.Shape == GlowShape.Ring ? FxAtlas.Shape.Ring : FxAtlas.Shape.Dot), color);
+                break;
+            }
+            case GlowShape.Halo:
+            {
+                var scale = new Vector3(world.M11, world.M12, world.M13).Length();
+                _additive.Billboard(centre, r * scale, view.Right, view.Up, FxAtlas.Uv(FxAtlas.Shape.Dot), color);
+                break;
+            }
+            case GlowShape.Beam:
+            {
+                var a = centre;
+                var b = Vector3.Transform(off + new Vector3(0, 0, g.Length), world);
+                var along = b - a;
+                if (along.LengthSquared() < 1e-8f) return;
+                var toEye = view.Eye - a;
+                var side = Vector3.Cross(along, toEye);
+                if (side.LengthSquared() < 1e-10f) return;
+                var width = g.Width * size * new Vector3(world.M11, world.M12, world.M13).Length();
+                side = Vector3.Normalize(side) * width;
+                _additive.Add(a - side, b - side, b + side, a + side, FxAtlas.Uv(FxAtlas.Shape.Beam), color);
+                break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _additive.Dispose();
+        _painted.Dispose();
+        _shadows.Dispose();
+        _atlas.Dispose();
+        Models.Dispose();
+    }
+}

@@ -1,0 +1,40 @@
+namespace GyroMerge.Platform.UI;
+
+/// <summary>
+/// Shows the package item a "ui://package/item" address names, scaled to fit and centred, multiplied
+/// by a tint (black draws the silhouette of a locked item).
+/// </summary>
+public sealed class GLoader : GObject
+{
+    private string? _url;
+
+    public string? url
+    {
+        get => _url;
+        set
+        {
+            _url = value;
+            content = string.IsNullOrEmpty(value) ? null : UIPackage.GetItemByURL(value);
+        }
+    }
+
+    public override string? icon
+    {
+        get => url;
+        set => url = value;
+    }
+
+    /// <summary>The item shown, or null when the address names nothing loaded.</summary>
+    public PackageItem? content { get; private set; }
+
+    public Color color { get; set; } = Color.white;
+
+    public GLoader() => touchable = false;
+
+    internal override void Setup(ComponentChildData d, PackageItem? item)
+    {
+        if (d.color != null) color = Color.Parse(d.color);
+        if (d.url != null) url = d.url;
+        if (d.touchable == true) touchable = true;
+    }
+}

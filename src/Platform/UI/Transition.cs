@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace GyroMerge.Platform.UI;
+
+public enum TransitionActionType { XY, Scale, Alpha, Visible, Size }
+
+/// <summary>One keyframed change of a transition: a property of one child (or of the owner) over a time span.</summary>
+public sealed record TransitionItem(string target, TransitionActionType type, float time, float duration, Vector2 from, Vector2 to, EaseType ease);
+
+/// <summary>
+/// A named animation of a component. <see cref="Play(Action?)"/> runs its items from the start; the
+/// completion callback runs once, when the last item has ended (or when the transition is stopped
+/// with completion).
+/// </summary>
+public sealed class Transition
+{
+    private readonly List<TransitionItem> _items;
+    private GTweener? _tweener;
+    private Action? _onComplete;
+    private int _timesLeft;
+
+    public Transition(string name, GComponent owner, IEnumerable<TransitionItem> items)
+    {
+        this.name = name;
+        this.owner = owner;
+        _items = items.ToList();
+        totalDuration = _items.Count == 0 ? 0 : _items.Max(i => i.time + i.duration);
+    }
+
+    public string name { get; }
+    public GComponent owner { get; }
+    public float totalDuration { get; }
+    public bool playing => _tweener is { active: true };
+    public IReadOnlyList<TransitionItem> items => _items;
+
+    public void Play() => Play(null);
+
+    public void Play(Action? onComplete) => Play(1, 0, onComplete);
+
+    /// <summary>Plays <paramref name="times"/> times (a negative count repeats forever) after a delay.</summary>
+    public void Play(int times, float delay, Action? onComplete)
+    {
+        Stop(false, false);
+        _onComplete = onComplete;
+        _timesLeft = times;
+        Start(delay);
+    }
+
+    private void Start(float delay)
+    {
+        Apply(0);
+        _tweener = GTween.To(0, totalDuration, totalDuration).SetEase(EaseType.Linear).SetDelay(delay).SetTarget(owner)
+            .OnUpdate(t => Apply(t.value.x))
+            .OnComplete(OnCycleEnd);
+    }
+
+    private void OnCycleEnd()
+    {
+        if (_timesLeft > 0) _timesLeft--;
+        if (_timesLeft != 0)
+        {
+            Start(0);
+            return;
+        }
+        _tweener = null;
+        var cb = _onComplete;
+        _onComplete = null;
+        cb?.Invoke();
+    }
+
+    /// <summary>Stops playing; optionally jumps to the end state and runs the completion callback.</summary>
+    public void Stop(bool setToComplete = true, bool processCallback = false)
+    {
+        if (_tweener == null) return;
+        var t = _tweener;
+        _tweener = null;
+        t.Kill();
+        if (setToComplete) Apply(totalDuration);
+        var cb = _onComplete;
+        _onComplete = null;
+        if (processCallback) cb?.Invoke();
+    }
+
+    private void Apply(float time)
+    {
+        if (owner.isDisposed) return;
+        foreach (var item in _items)
+        {
+            // Items not reached yet leave the property to the earlier items.
+            if (time < item.time) continue;
+            var t = item.duration <= 0 ? 1f : Math.Clamp((time - item.time) / item.duration, 0f, 1f);
+            var k = GTween.Evaluate(item.ease, t);
+            var v = item.from + (item.to - item.from) * k;
+            var obj = item.target.Length == 0 ? owner : owner.GetChildOrNull(item.target);
+            if (obj == null) continue;
+            switch (item.type)
+            {
+                case TransitionActionType.XY: obj.SetXY(v.X, v.Y); break;
+                case TransitionActionType.Scale: obj.SetScale(v.X, v.Y); break;
+                case TransitionActionType.Alpha: obj.alpha = v.X; break;
+                case TransitionActionType.Visible: obj.visible = (t >= 1 ? item.to.X : item.from.X) != 0; break;
+                case TransitionActionType.Size: obj.SetSize(v.X, v.Y); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Text.Json;
+using GyroMerge.Platform.Resources;
+
+namespace GyroMerge.Platform.UI;
+
+public enum PackageItemType { Component, Image, Sound }
+
+/// <summary>One named item of a package, addressed "ui://package/item".</summary>
+public sealed class PackageItem
+{
+    internal PackageItem(UIPackage owner, string name, PackageItemType type)
+    {
+        this.owner = owner;
+        this.name = name;
+        this.type = type;
+    }
+
+    public UIPackage owner { get; }
+    public string name { get; }
+    public PackageItemType type { get; }
+    public string url => "ui://" + owner.name + "/" + name;
+    public ComponentData? component { get; internal set; }
+    public ImageData? image { get; internal set; }
+    public SoundData? sound { get; internal set; }
+
+    public override string ToString() => url;
+}
+
+/// <summary>
+/// A designer package: components, pictures and sounds, loaded from a JSON file by resource path
+/// ("UI/MainUI" is assets/UI/MainUI.json). A package is added once; adding it again returns it.
+/// </summary>
+public sealed class UIPackage
+{
+    private static readonly Dictionary<string, UIPackage> s_byName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, UIPackage> s_byPath = new(StringComparer.Ordinal);
+
+    static UIPackage() => Engine.RegisterReset(RemoveAllPackages);
+
+    private readonly Dictionary<string, PackageItem> _items = new(StringComparer.Ordinal);
+
+    private UIPackage(string name, string path)
+    {
+        this.name = name;
+        assetPath = path;
+    }
+
+    public string name { get; }
+    public string assetPath { get; }
+    public IEnumerable<PackageItem> items => _items.Values;
+    public IEnumerable<string> componentNames => _items.Values.Where(i => i.type == PackageItemType.Component).Select(i => i.name);
+
+    public static IEnumerable<UIPackage> GetPackages() => s_byName.Values;
+
+    public static UIPackage AddPackage(string assetPath)
+    {
+        if (s_byPath.TryGetValue(assetPath, out var known)) return known;
+        var file = Resources.Resources.FindFile(assetPath, ".json")
+            ?? throw new UIException($"UI package not found: \"{assetPath}\" (looked for {assetPath}.json under {Resources.Resources.AssetsRoot})");
+        PackageFileData data;
+        try
+        {
+            data = JsonSerializer.Deserialize<PackageFileData>(File.ReadAllText(file), Resources.Resources.JsonOptions)
+                ?? throw new UIException($"UI package \"{assetPath}\" is empty");
+        }
+        catch (JsonException ex)
+        {
+            throw new UIException($"UI package \"{assetPath}\" is not valid: {ex.Message}");
+        }
+        var pkgName = string.IsNullOrEmpty(data.name) ? Path.GetFileName(assetPath) : data.name;
+        var pkg = new UIPackage(pkgName, assetPath);
+        foreach (var (n, c) in data.components) pkg._items[n] = new PackageItem(pkg, n, PackageItemType.Component) { component = c };
+        foreach (var (n, i) in data.images) pkg._items[n] = new PackageItem(pkg, n, PackageItemType.Image) { image = i };
+        foreach (var (n, s) in data.sounds) pkg._items[n] = new PackageItem(pkg, n, PackageItemType.Sound) { sound = s };
+        s_byName[pkgName] = pkg;
+        s_byPath[assetPath] = pkg;
+        return pkg;
+    }
+
+    public static UIPackage? GetByName(string pkgName) => s_byName.GetValueOrDefault(pkgName);
+
+    public static void RemovePackage(string pkgName)
+    {
+        if (!s_byName.Remove(pkgName, out var pkg)) return;
+        s_byPath.Remove(pkg.assetPath);
+    }
+
+    public static void RemoveAllPackages()
+    {
+        s_byName.Clear();
+        s_byPath.Clear();
+    }
+
+    public PackageItem? GetItem(string itemName) => _items.GetValueOrDefault(itemName);
+
+    /// <summary>Creates a component of a package that has been added; unknown names are errors that name them.</summary>
+    public static GObject CreateObject(string pkgName, string resName)
+    {
+        var pkg = GetByName(pkgName) ?? throw new UIException($"UI package \"{pkgName}\" has not been added");
+        return pkg.CreateObject(resName);
+    }
+
+    public GObject CreateObject(string resName)
+    {
+        var item = GetItem(resName);
+        if (item == null || item.type != PackageItemType.Component)
+            throw new UIException($"UI package \"{name}\" has no component \"{resName}\"");
+        return UIObjectFactory.CreateComponent(item);
+    }
+
+    public static GObject CreateObjectFromURL(string url)
+    {
+        var item = GetItemByURL(url) ?? throw new UIException($"UI item not found: \"{url}\"");
+        if (item.type != PackageItemType.Component) throw new UIException($"UI item \"{url}\" is not a component");
+        return UIObjectFactory.CreateComponent(item);
+    }
+
+    /// <summary>The item an address names ("ui://package/item"); null when its package is not added or lacks it.</summary>
+    public static PackageItem? GetItemByURL(string url)
+    {
+        if (!TrySplit(url, out var pkgName, out var itemName)) return null;
+        return GetByName(pkgName)?.GetItem(itemName);
+    }
+
+    /// <summary>What an address stands for: a sound clip for a sound, else the item.</summary>
+    public static object? GetItemAssetByURL(string url)
+    {
+        var item = GetItemByURL(url);
+        return item?.type == PackageItemType.Sound ? new NAudioClip(item.url, item.sound!.file) : item;
+    }
+
+    internal static bool TrySplit(string url, out string pkgName, out string itemName)
+    {
+        pkgName = itemName = "";
+        if (!url.StartsWith("ui://", StringComparison.Ordinal)) return false;
+        var rest = url.AsSpan(5);
+        var slash = rest.IndexOf('/');
+        if (slash <= 0 || slash == rest.Length - 1) return false;
+        pkgName = rest[..slash].ToString();
+        itemName = rest[(slash + 1)..].ToString();
+        return true;
+    }
+
+    /// <summary>Resolves a child's source: an item of <paramref name="home"/> or an address; other packages are added on demand.</summary>
+    internal static PackageItem ResolveSource(UIPackage home, string src, string childName)
+    {
+        if (!src.StartsWith("ui://", StringComparison.Ordinal))
+            return home.GetItem(src) ?? throw new UIException($"UI package \"{home.name}\": child \"{childName}\" uses missing item \"{src}\"");
+        if (!TrySplit(src, out var pkgName, out _)) throw new UIException($"bad UI address \"{src}\"");
+        if (GetByName(pkgName) == null) AddPackage("UI/" + pkgName);
+        return GetItemByURL(src) ?? throw new UIException($"UI package \"{home.name}\": child \"{childName}\" uses missing item \"{src}\"");
+    }
+
+    internal static Vector2 V(float[]? a, Vector2 fallback) => a is { Length: >= 2 } ? new Vector2(a[0], a[1]) : fallback;
+}
