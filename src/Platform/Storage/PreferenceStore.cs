@@ -68,6 +68,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Number of keys held.</summary>
     public int Count => _values.Count;
 
+    /// <summary>Background checkpoints finished so far (diagnostics and tests).</summary>
+    internal int CheckpointsCompleted => _checkpointer?.Completed ?? 0;
+
     /// <summary>Keys written or deleted since the last commit.</summary>
     public bool HasPendingWrites => _dirty.Count > 0 || _clearAll;
 
