@@ -28,10 +28,8 @@ public sealed class PreferenceStore : IDisposable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal, _checkpoint;
-    private readonly SqliteCommand _upsertInt, _upsertFloat, _upsertString, _upsertNaN;
-    private readonly SqliteParameter _deleteKeyParam;
-    private readonly SqliteParameter _intKey, _intValue, _floatKey, _floatValue, _stringKey, _stringValue, _nanKey;
+    private readonly RawStatement _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal, _checkpoint;
+    private readonly RawStatement _upsertInt, _upsertFloat, _upsertString, _upsertNaN;
     private readonly WalCheckpointer? _checkpointer;
     private bool _clearAll;
     private bool _unsynced;
@@ -52,14 +50,13 @@ public sealed class PreferenceStore : IDisposable
         _syncFull = Prepare("PRAGMA synchronous = FULL");
         _syncNormal = Prepare("PRAGMA synchronous = NORMAL");
         _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
-        _deleteKey = Prepare("DELETE FROM prefs WHERE key = $k", out _deleteKeyParam, SqliteType.Text);
-        const string upsert = "INSERT INTO prefs (key, kind, value) VALUES ($k, {0}, $v) " +
+        _deleteKey = Prepare("DELETE FROM prefs WHERE key = ?1");
+        const string upsert = "INSERT INTO prefs (key, kind, value) VALUES (?1, {0}, ?2) " +
                               "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsertInt = Prepare(string.Format(upsert, (int)PreferenceKind.Int), out _intKey, out _intValue, SqliteType.Integer);
-        _upsertFloat = Prepare(string.Format(upsert, (int)PreferenceKind.Float), out _floatKey, out _floatValue, SqliteType.Real);
-        _upsertString = Prepare(string.Format(upsert, (int)PreferenceKind.String), out _stringKey, out _stringValue, SqliteType.Text);
-        _upsertNaN = Prepare("INSERT INTO prefs (key, kind, value) VALUES ($k, 2, NULL) " +
-                             "ON CONFLICT (key) DO UPDATE SET kind = 2, value = NULL", out _nanKey, SqliteType.Text);
+        _upsertInt = Prepare(string.Format(upsert, (int)PreferenceKind.Int));
+        _upsertFloat = Prepare(string.Format(upsert, (int)PreferenceKind.Float));
+        _upsertString = Prepare(string.Format(upsert, (int)PreferenceKind.String));
+        _upsertNaN = Prepare(string.Format(upsert, (int)PreferenceKind.Float).Replace("?2", "NULL"));
 
         if (fileBacked)
             _checkpointer = new WalCheckpointer(ConnectionString(path, SqliteOpenMode.ReadWrite));
@@ -70,6 +67,9 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Number of keys held.</summary>
     public int Count => _values.Count;
+
+    /// <summary>Background checkpoints finished so far (diagnostics and tests).</summary>
+    internal int CheckpointsCompleted => _checkpointer?.Completed ?? 0;
 
     /// <summary>Keys written or deleted since the last commit.</summary>
     public bool HasPendingWrites => _dirty.Count > 0 || _clearAll;
@@ -241,6 +241,9 @@ public sealed class PreferenceStore : IDisposable
                 // Stop the checkpointer first so the main connection is the last one and checkpoints the
                 // log into the file as it closes.
                 _checkpointer?.Dispose();
+                foreach (var statement in new[] { _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal,
+                             _checkpoint, _upsertInt, _upsertFloat, _upsertString, _upsertNaN })
+                    statement.Dispose();
                 _connection.Dispose();
             }
         }
@@ -330,51 +333,73 @@ public sealed class PreferenceStore : IDisposable
     {
         if (!_values.TryGetValue(key, out var entry))
         {
-            _deleteKeyParam.Value = key;
-            Run(_deleteKey, "deleting a key");
+            Run(_deleteKey, key, "deleting a key");
             return;
         }
-        switch (entry.Kind)
-        {
-            case PreferenceKind.Int:
-                _intKey.Value = key;
-                _intValue.Value = entry.Int;
-                Run(_upsertInt, "writing a key");
-                break;
-            case PreferenceKind.Float when float.IsNaN(entry.Float):
-                _nanKey.Value = key;
-                Run(_upsertNaN, "writing a key");
-                break;
-            case PreferenceKind.Float:
-                _floatKey.Value = key;
-                _floatValue.Value = (double)entry.Float;
-                Run(_upsertFloat, "writing a key");
-                break;
-            default:
-                _stringKey.Value = key;
-                _stringValue.Value = entry.String;
-                Run(_upsertString, "writing a key");
-                break;
-        }
-    }
-
-    private void Run(SqliteCommand command, string doing)
-    {
         try
         {
-            command.ExecuteNonQuery();
+            switch (entry.Kind)
+            {
+                case PreferenceKind.Int:
+                    _upsertInt.BindText(1, key);
+                    _upsertInt.BindInt(2, entry.Int);
+                    _upsertInt.Run();
+                    break;
+                case PreferenceKind.Float when float.IsNaN(entry.Float):
+                    _upsertNaN.BindText(1, key);
+                    _upsertNaN.Run();
+                    break;
+                case PreferenceKind.Float:
+                    _upsertFloat.BindText(1, key);
+                    _upsertFloat.BindDouble(2, entry.Float);
+                    _upsertFloat.Run();
+                    break;
+                default:
+                    _upsertString.BindText(1, key);
+                    _upsertString.BindText(2, entry.String!);
+                    _upsertString.Run();
+                    break;
+            }
         }
         catch (SqliteException ex)
         {
-            throw new PreferenceStoreException(FilePath, StoreFault.WriteFailed, $"{doing} failed: {ex.Message}", ex);
+            throw WriteFailed("writing a key", ex);
         }
     }
+
+    private void Run(RawStatement statement, string doing)
+    {
+        try
+        {
+            statement.Run();
+        }
+        catch (SqliteException ex)
+        {
+            throw WriteFailed(doing, ex);
+        }
+    }
+
+    private void Run(RawStatement statement, string key, string doing)
+    {
+        try
+        {
+            statement.BindText(1, key);
+            statement.Run();
+        }
+        catch (SqliteException ex)
+        {
+            throw WriteFailed(doing, ex);
+        }
+    }
+
+    private PreferenceStoreException WriteFailed(string doing, SqliteException ex) =>
+        new(FilePath, StoreFault.WriteFailed, $"{doing} failed: {ex.Message}", ex);
 
     private void TryRollback()
     {
         try
         {
-            _rollback.ExecuteNonQuery();
+            _rollback.Run();
         }
         catch (SqliteException)
         {
@@ -384,35 +409,7 @@ public sealed class PreferenceStore : IDisposable
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    private SqliteCommand Prepare(string sql)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        command.Prepare();
-        return command;
-    }
-
-    private SqliteCommand Prepare(string sql, out SqliteParameter key, SqliteType keyType)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        key = command.Parameters.Add("$k", keyType);
-        key.Value = "";
-        command.Prepare();
-        return command;
-    }
-
-    private SqliteCommand Prepare(string sql, out SqliteParameter key, out SqliteParameter value, SqliteType valueType)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        key = command.Parameters.Add("$k", SqliteType.Text);
-        value = command.Parameters.Add("$v", valueType);
-        key.Value = "";
-        value.Value = DBNull.Value;
-        command.Prepare();
-        return command;
-    }
+    private RawStatement Prepare(string sql) => new(_connection, sql);
 
     internal static string ConnectionString(string path, SqliteOpenMode mode) =>
         // No pooling: a pooled connection would keep the file open (and its log unmerged) after close.
