@@ -170,11 +170,29 @@ public static class Icons
                 p.RoundRect(R(0.26f, 0.74f, 0.48f, 0.2f), s * 0.06f, T(140, 150, 190));
                 break;
             case "glow":
-                for (var i = 5; i >= 1; i--)
+                // a soft sunburst behind rewards
+                for (var i = 0; i < 12; i++)
                 {
-                    var k = i / 5f;
-                    p.Ellipse(R(0.5f - k / 2, 0.5f - k / 2, k, k), T(255, 240, 160, (int)(40 + 20 * (5 - i))));
+                    var a0 = i * MathF.Tau / 12;
+                    var a1 = a0 + MathF.Tau / 24;
+                    p.Polygon([c, c + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * s * 0.5f, c + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * s * 0.5f],
+                        T(255, 196, 60, 120));
                 }
+                for (var i = 4; i >= 1; i--)
+                {
+                    var k = i / 4f * 0.62f;
+                    p.Ellipse(R(0.5f - k / 2, 0.5f - k / 2, k, k), T(255, 220, 110, 46));
+                }
+                break;
+            case "arrow":
+                p.RoundRect(R(0.06f, 0.34f, 0.54f, 0.32f), s * 0.06f, T(255, 236, 120), T(255, 190, 40));
+                p.Polygon([P(0.52f, 0.12f), P(0.96f, 0.5f), P(0.52f, 0.88f)], T(255, 214, 60));
+                break;
+            case "hand":
+                p.RoundRect(R(0.3f, 0.46f, 0.5f, 0.46f), s * 0.16f, T(255, 224, 190), T(245, 190, 150));
+                p.RoundRect(R(0.3f, 0.06f, 0.17f, 0.56f), s * 0.085f, T(255, 230, 200));
+                for (var i = 0; i < 3; i++) p.RoundRect(R(0.47f + i * 0.11f, 0.4f, 0.12f, 0.24f), s * 0.06f, T(250, 210, 175));
+                p.RoundRectOutline(R(0.3f, 0.46f, 0.5f, 0.46f), s * 0.16f, s * 0.025f, T(150, 90, 60));
                 break;
             default:
                 p.RoundRect(box, s * 0.15f, T(255, 255, 255));

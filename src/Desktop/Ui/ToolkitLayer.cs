@@ -49,7 +49,7 @@ public sealed class ToolkitLayer : IUiLayer
         if (!o.displayed || o.isDisposed) return;
         alpha *= o.alpha;
         if (alpha <= 0.003f) return;
-        grayed |= o.grayed;
+        grayed |= o.displayedGrayed;
         var pv = new Vector2(o.pivotX * o.width, o.pivotY * o.height);
         var frame = new Frame(parent.A * o.scale, parent.Map(o.xy + pv - pv * o.scale));
         var tl = frame.Map(Vector2.Zero);
@@ -64,7 +64,8 @@ public sealed class ToolkitLayer : IUiLayer
             case GGraph g:
                 if (prewarm || g.shape == GraphShape.Empty) break;
                 var radius = g.shape == GraphShape.RoundRect ? g.cornerRadius * k : 0;
-                if (g.shadow > 0) p.Shadow(rect, radius, g.shadow * k, alpha * Col(g.color).a);
+                if (g.shadow > 0)
+                    p.Shadow(rect, g.shape == GraphShape.Ellipse ? MathF.Min(rect.Width, rect.Height) / 2 : radius, g.shadow * k, alpha * Col(g.color).a);
                 if (g.shape == GraphShape.Ellipse)
                 {
                     p.Ellipse(rect, Painter.ToRl(Col(g.color), alpha), g.color2 is { } e2 ? Painter.ToRl(Col(e2), alpha) : null);

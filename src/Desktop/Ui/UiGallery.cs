@@ -56,6 +56,14 @@ public static class UiGallery
                 Render(host, ctx, rt, Path.Combine(dir, $"{name}_Main.png"), sky: true, labels: null);
                 written++;
             }
+            var pictures = pkg.items.Where(i => i.type == PackageItemType.Image).Select(i => i.name).ToList();
+            if (pictures.Count > 0)
+            {
+                Clear();
+                var picLabels = PictureSheet(pkg, pictures);
+                Render(host, ctx, rt, Path.Combine(dir, $"{name}_images.png"), sky: false, picLabels);
+                written++;
+            }
             var others = comps.Where(c => c != "Main").ToList();
             if (others.Count == 0) continue;
             Clear();
@@ -103,6 +111,27 @@ public static class UiGallery
         return labels;
     }
 
+    /// <summary>Every picture of a package in a grid of loaders, named.</summary>
+    private static List<(Rectangle cell, string text)> PictureSheet(UIPackage pkg, List<string> names)
+    {
+        var labels = new List<(Rectangle, string)>();
+        const int cols = 6;
+        var cell = (W - 40f) / cols;
+        var order = names.OrderBy(n => int.TryParse(n, out var v) ? v : 1000).ThenBy(n => n, StringComparer.Ordinal).ToList();
+        for (var i = 0; i < order.Count; i++)
+        {
+            var x = 20 + i % cols * cell;
+            var y = 100 + i / cols * (cell + 20);
+            var ld = new GLoader { url = "ui://" + pkg.name + "/" + order[i] };
+            ld.SetSize(cell - 40, cell - 40);
+            ld.SetXY(x + 20, y + 5);
+            GRoot.inst.AddChild(ld);
+            labels.Add((new Rectangle(x, y + cell - 34, cell, 36), order[i]));
+        }
+        labels.Add((new Rectangle(0, 24, W, 60), "ui://" + pkg.name + " pictures"));
+        return labels;
+    }
+
     /// <summary>Fills lists with sample rows so a screen shows as it does in play.</summary>
     private static void Populate(GObject o)
     {
@@ -126,6 +155,7 @@ public static class UiGallery
             };
             list.numItems = 12;
         }
+        if (o is GProgressBar pb && pb.value == 0) pb.value = 65;
         if (o is GComponent c)
             foreach (var child in c.children.ToArray()) Populate(child);
     }
