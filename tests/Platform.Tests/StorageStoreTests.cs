@@ -208,6 +208,7 @@ public sealed class StorageStoreTests : IDisposable
         store.Dispose();
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("a", 1));
         Assert.Throws<ObjectDisposedException>(store.Commit);
+        Assert.Throws<ObjectDisposedException>(() => store.GetInt("a"));
     }
 
     [Fact]

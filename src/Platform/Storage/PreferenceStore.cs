@@ -110,8 +110,15 @@ public sealed class PreferenceStore : IDisposable
         else
         {
             string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
+            try
+            {
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new PreferenceStoreException(path, StoreFault.Unreadable, "cannot create its folder: " + ex.Message, ex);
+            }
         }
 
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
@@ -151,6 +158,7 @@ public sealed class PreferenceStore : IDisposable
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
         return _values.ContainsKey(key);
     }
 
@@ -252,6 +260,7 @@ public sealed class PreferenceStore : IDisposable
     private bool TryRead(string key, PreferenceKind kind, out Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
         if (!_values.TryGetValue(key, out entry))
             return false;
         if (entry.Kind != kind)
