@@ -486,10 +486,11 @@ internal static class ModelGen
         new EffectDef
         {
             Id = "boss_trail",
+            // in the boss's own units (its collision sphere has radius 0.1), as it rides on the scaled boss
             Emitters =
             [
-                new EmitterDef { Rate = 30, LifeMin = 0.6f, LifeMax = 1.0f, SpeedMin = 0.05f, SpeedMax = 0.3f, Gravity = 0.3f, Offset = [0, 0.05f, 0], Shape = EmitShape.Ring, Radius = 0.12f, SizeStart = 0.08f, SizeEnd = 0.16f, Color = "#4A148CA0", Color2 = "#21212100", World = true, Additive = false },
-                new EmitterDef { Rate = 40, LifeMin = 0.3f, LifeMax = 0.6f, SpeedMin = 0.2f, SpeedMax = 0.6f, Gravity = 0.5f, Offset = [0, 0.1f, 0], Shape = EmitShape.Ring, Radius = 0.14f, SizeStart = 0.04f, SizeEnd = 0, Color = "#FF6E40FF", Color2 = "#D500F900", World = true },
+                new EmitterDef { Rate = 26, LifeMin = 0.6f, LifeMax = 1.0f, SpeedMin = 0.005f, SpeedMax = 0.03f, Gravity = 0.03f, Offset = [0, 0.01f, 0], Shape = EmitShape.Ring, Radius = 0.13f, SizeStart = 0.012f, SizeEnd = 0.026f, Color = "#4A148C90", Color2 = "#21212100", World = true, Additive = false },
+                new EmitterDef { Rate = 40, LifeMin = 0.3f, LifeMax = 0.6f, SpeedMin = 0.02f, SpeedMax = 0.07f, Gravity = 0.05f, Offset = [0, 0.1f, 0], Shape = EmitShape.Ring, Radius = 0.14f, SizeStart = 0.008f, SizeEnd = 0, Color = "#FF6E40FF", Color2 = "#D500F900", World = true },
             ],
         },
         new EffectDef
@@ -539,7 +540,7 @@ internal static class ModelGen
                 new EmitterDef { Burst = 60, LifeMin = 0.6f, LifeMax = 1.2f, SpeedMin = 3f, SpeedMax = 6f, Drag = 2, SizeStart = 0.14f, SizeEnd = 0, Color = "#FFF9C4", Color2 = "#FFAB0000", Offset = [0, 0.3f, 0] },
                 new EmitterDef { Burst = 40, Repeat = 0.7f, LifeMin = 0.5f, LifeMax = 0.9f, SpeedMin = 1.5f, SpeedMax = 3f, Direction = [0, 1, 0], Spread = 40, Gravity = -2, SizeStart = 0.09f, SizeEnd = 0, Color = "#80D8FF", Color2 = "#7C4DFF00", Offset = [0, 0.3f, 0] },
             ],
-            Glows = [new GlowDef { Shape = GlowShape.Halo, Radius = 1.2f, Offset = [0, 0.4f, 0], Color = "#FFF59DD0", Fade = true, Grow = 2.5f }],
+            Glows = [new GlowDef { Shape = GlowShape.Halo, Radius = 0.7f, Offset = [0, 0.4f, 0], Color = "#FFF59DB0", Fade = true, Grow = 2f }],
         },
         new EffectDef
         {
@@ -558,15 +559,16 @@ internal static class ModelGen
         new EffectDef
         {
             Id = "boss_charge",
+            // in the boss's own units, like the boss trail
             Emitters =
             [
-                new EmitterDef { Rate = 70, LifeMin = 0.35f, LifeMax = 0.5f, SpeedMin = 1.6f, SpeedMax = 2.4f, Inward = true, Shape = EmitShape.Sphere, Radius = 0.9f, Offset = [0, 0.5f, 0], SizeStart = 0.03f, SizeEnd = 0.09f, Color = "#FFAB4000", Color2 = "#FF3D00FF" },
-                new EmitterDef { Rate = 25, LifeMin = 0.3f, LifeMax = 0.5f, SpeedMin = 0.6f, SpeedMax = 1.2f, Direction = [0, 1, 0], Spread = 30, Shape = EmitShape.Ring, Radius = 0.5f, SizeStart = 0.08f, SizeEnd = 0, Color = "#FF6E40", Color2 = "#DD2C0000" },
+                new EmitterDef { Rate = 70, LifeMin = 0.35f, LifeMax = 0.5f, SpeedMin = 0.22f, SpeedMax = 0.34f, Inward = true, Shape = EmitShape.Sphere, Radius = 0.13f, Offset = [0, 0.12f, 0], SizeStart = 0.005f, SizeEnd = 0.014f, Color = "#FFAB4000", Color2 = "#FF3D00FF" },
+                new EmitterDef { Rate = 25, LifeMin = 0.3f, LifeMax = 0.5f, SpeedMin = 0.08f, SpeedMax = 0.16f, Direction = [0, 1, 0], Spread = 30, Shape = EmitShape.Ring, Radius = 0.1f, SizeStart = 0.012f, SizeEnd = 0, Color = "#FF6E40", Color2 = "#DD2C0000" },
             ],
             Glows =
             [
-                new GlowDef { Shape = GlowShape.Halo, Radius = 0.7f, Offset = [0, 0.5f, 0], Color = "#FF3D00A0", Pulse = 4 },
-                new GlowDef { Shape = GlowShape.Ring, Radius = 0.8f, Width = 0.08f, Offset = [0, 0.02f, 0], Color = "#FF6E40C0", Pulse = 4 },
+                new GlowDef { Shape = GlowShape.Halo, Radius = 0.11f, Offset = [0, 0.12f, 0], Color = "#FF3D0090", Pulse = 4 },
+                new GlowDef { Shape = GlowShape.Ring, Radius = 0.15f, Width = 0.015f, Offset = [0, 0.004f, 0], Color = "#FF6E40C0", Pulse = 4 },
             ],
         },
         new EffectDef

@@ -37,11 +37,11 @@ public static class DemoScene
         var root = new GameObject("Demo");
         var camObj = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 44f;
+        cam.fieldOfView = 47f;
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 120f;
-        camObj.transform.position = new Vector3(0, 11.8f, -14.6f);
-        camObj.transform.LookAt(new Vector3(0, 0, -1.6f));
+        camObj.transform.position = new Vector3(0, 10.6f, -12.6f);
+        camObj.transform.LookAt(new Vector3(0, 0, -2.1f));
 
         Model("ground", new Vector3(0, GroundY, 0), 1, root.transform, shadow: false);
         Model("arena", Vector3.Zero, 1, root.transform, shadow: false);

@@ -55,15 +55,22 @@ internal static class Shaders
             float diff = max(dot(n, l), 0.0);
             vec3 hemi = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec3 col = base * (hemi * 0.62 + sunColor * diff * 0.68);
-            vec3 r = reflect(-v, n);
-            float horizon = exp(-abs(r.y) * 6.0);
-            vec3 env = mix(vec3(0.35, 0.3, 0.38), vec3(0.95, 0.97, 1.0), smoothstep(-0.3, 0.5, r.y)) + horizon * 0.35;
-            col = mix(col, env * mix(vec3(1.0), base * 1.25, 0.7) * (0.45 + 0.7 * diff), refl);
-            vec3 h = normalize(l + v);
-            float shin = mix(24.0, 120.0, refl);
-            col += sunColor * pow(max(dot(n, h), 0.0), shin) * spec * 0.9;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            col += skyColor * rim * rimK * 0.35;
+            // matte surfaces (most of the floor) skip the shiny terms
+            if (refl > 0.001)
+            {
+                vec3 r = reflect(-v, n);
+                float horizon = exp(-abs(r.y) * 6.0);
+                vec3 env = mix(vec3(0.35, 0.3, 0.38), vec3(0.95, 0.97, 1.0), smoothstep(-0.3, 0.5, r.y)) + horizon * 0.35;
+                col = mix(col, env * mix(vec3(1.0), base * 1.25, 0.7) * (0.45 + 0.7 * diff), refl);
+            }
+            if (spec > 0.1)
+            {
+                vec3 h = normalize(l + v);
+                float shin = mix(24.0, 120.0, refl);
+                col += sunColor * pow(max(dot(n, h), 0.0), shin) * spec * 0.9;
+            }
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            col += skyColor * rim * rim * rim * rimK * 0.35;
             col = mix(col, base * 1.15 + vec3(0.08), emit);
             col = mix(col, flash.rgb, flash.a);
             finalColor = vec4(col, colDiffuse.a * fragColor.a);

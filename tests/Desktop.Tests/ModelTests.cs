@@ -1,0 +1,177 @@
+using System.Numerics;
+using GyroMerge.Desktop.Hosting;
+using GyroMerge.Desktop.Rendering;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Hosting;
+using GyroMerge.Platform.Rendering.Models;
+using GyroMerge.Platform.Scene;
+
+namespace GyroMerge.Desktop.Tests;
+
+public class ModelTests
+{
+    private static readonly ModelLibrary Library = ModelLibrary.LoadFolder(Path.Combine(WindowSmokeTests.AssetsRoot(), "Models"));
+
+    public static TheoryData<string> ModelIds()
+    {
+        var ids = new TheoryData<string>();
+        foreach (var level in Enumerable.Range(1, 15)) ids.Add("tuoluo" + level);
+        foreach (var n in Enumerable.Range(1, 8)) ids.Add("boss" + n);
+        foreach (var n in Enumerable.Range(0, 16)) ids.Add("robot" + n);
+        foreach (var id in new[] { "arena", "slot", "board", "trash", "trash_lid", "dropzone", "laser", "ground" }) ids.Add(id);
+        return ids;
+    }
+
+    [Theory]
+    [MemberData(nameof(ModelIds))]
+    public void Every_named_model_exists_and_builds(string id)
+    {
+        var def = Library.GetModel(id);
+        var meshes = ModelMeshBuilder.Build(def);
+        Assert.True(def.Glows.Count > 0 || meshes.Sum(m => m.TriangleCount) > 0, $"{id} draws something");
+        Assert.All(meshes, m => Assert.InRange(m.VertexCount, 0, 65535));
+        Assert.All(meshes, m => Assert.All(m.Indices, i => Assert.True(i < m.VertexCount)));
+        if (id.StartsWith("robot")) Assert.NotNull(def.Muzzle);
+    }
+
+    [Fact]
+    public void Tops_grow_grander_with_their_level()
+    {
+        var parts = Enumerable.Range(1, 15).Select(l => Library.GetModel("tuoluo" + l).Parts.Sum(p => Math.Max(1, p.Repeat))).ToArray();
+        Assert.True(parts[14] > parts[0] * 3, string.Join(",", parts));
+        Assert.True(parts.Skip(5).All(p => p > parts[0]), "from level 6 on every top has ornaments");
+        var kinds = Enumerable.Range(11, 5).Select(l => Library.GetModel("tuoluo" + l).Parts.Select(p => p.Material).ToHashSet()).ToArray();
+        Assert.All(kinds, k => Assert.True(k.Overlaps([MaterialKind.Chrome, MaterialKind.Gold, MaterialKind.Gem, MaterialKind.Rainbow])));
+    }
+
+    public static TheoryData<PartShape> ClosedShapes => new() { PartShape.Sphere, PartShape.Box, PartShape.Cylinder, PartShape.Cone, PartShape.Disc, PartShape.Ring, PartShape.Crystal, PartShape.Spike };
+
+    // Every triangle must face away from the part's inside, or culling eats the outside of the model.
+    [Theory]
+    [MemberData(nameof(ClosedShapes))]
+    public void Triangles_face_outward(PartShape shape)
+    {
+        var part = new ModelPart { Shape = shape, Radius = 0.3f, Radius2 = shape == PartShape.Ring ? 0.08f : 0.1f, Height = 0.4f, Width = 0.3f, Depth = 0.2f, Pos = [1, 2, 3], Rot = [30, 40, 50] };
+        var mesh = ModelMeshBuilder.Build(new ModelDef { Id = "t", Parts = [part] }).Single();
+        var (min, max) = mesh.Bounds();
+        var centre = (min + max) / 2;
+        var wrong = 0;
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Positions[mesh.Indices[t * 3]];
+            var b = mesh.Positions[mesh.Indices[t * 3 + 1]];
+            var c = mesh.Positions[mesh.Indices[t * 3 + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-14f) continue;
+            var mid = (a + b + c) / 3;
+            // a torus's inner side faces its axis, not its centre: judge it from the tube's centre line
+            var inside = shape == PartShape.Ring ? TubeCentre(mid, part) : centre;
+            if (Vector3.Dot(n, mid - inside) < 0) wrong++;
+        }
+        Assert.Equal(0, wrong);
+    }
+
+    private static Vector3 TubeCentre(Vector3 p, ModelPart ring)
+    {
+        var deg = MathF.PI / 180;
+        var world = Matrix4x4.CreateRotationZ(ring.Rot[2] * deg) * Matrix4x4.CreateRotationX(ring.Rot[0] * deg) * Matrix4x4.CreateRotationY(ring.Rot[1] * deg) * Matrix4x4.CreateTranslation(ring.Pos[0], ring.Pos[1], ring.Pos[2]);
+        Matrix4x4.Invert(world, out var inv);
+        var local = Vector3.Transform(p, inv);
+        var flat = Vector3.Normalize(new Vector3(local.X, 0, local.Z)) * ring.Radius;
+        return Vector3.Transform(flat, world);
+    }
+
+    [Fact]
+    public void A_broken_model_file_names_itself()
+    {
+        var dir = Directory.CreateTempSubdirectory("gm-models");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "bad.json"), "{ \"models\": [ { \"id\": 5 ");
+            var ex = Assert.Throws<InvalidDataException>(() => ModelLibrary.LoadFolder(dir.FullName));
+            Assert.Contains("bad.json", ex.Message);
+            File.WriteAllText(Path.Combine(dir.FullName, "bad.json"), "{ \"models\": [ { \"id\": \"a\" }, { \"id\": \"a\" } ] }");
+            Assert.Contains("\"a\"", Assert.Throws<InvalidDataException>(() => ModelLibrary.LoadFolder(dir.FullName)).Message);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(1080, 960, 270, 0, 540, 960)]
+    [InlineData(540, 1200, 0, 120, 540, 960)]
+    [InlineData(1000, 1000, 219, 0, 562, 1000)]
+    public void The_design_is_letterboxed_into_any_window(int w, int h, float x, float y, float vw, float vh)
+    {
+        var r = WindowHost.Letterbox(w, h);
+        Assert.Equal((x, y, vw, vh), (r.X, r.Y, r.Width, r.Height));
+    }
+
+    // The host draws what is shown: renderers join when their object is active and leave when hidden or destroyed.
+    [Fact]
+    public void Shown_renderers_are_the_ones_drawn()
+    {
+        Engine.Reset();
+        var host = new HeadlessHost();
+        var a = new GameObject("a").AddComponent<ModelRenderer>();
+        var b = new GameObject("b").AddComponent<ModelRenderer>();
+        var fx = new GameObject("fx").AddComponent<EffectRenderer>();
+        host.Step();
+        Assert.Equal(2, RenderRegistry.Models.Count);
+        Assert.Single(RenderRegistry.Effects);
+        var started = fx.generation;
+
+        a.gameObject.SetActive(false);
+        fx.gameObject.SetActive(false);
+        Assert.Same(b, Assert.Single(RenderRegistry.Models));
+        Assert.Empty(RenderRegistry.Effects);
+        fx.gameObject.SetActive(true);
+        Assert.True(fx.generation > started, "a shown effect starts over");
+
+        EngineObject.Destroy(b.gameObject);
+        host.Step();
+        Assert.Empty(RenderRegistry.Models);
+        var copy = EngineObject.Instantiate(fx.gameObject);
+        host.Step();
+        Assert.Equal(2, RenderRegistry.Effects.Count);
+    }
+
+    [Fact]
+    public void Bursts_spend_themselves_and_trails_stay_where_they_were_left()
+    {
+        var sim = new EffectSimulator();
+        var spark = Library.GetEffect("spark");
+        var key = new object();
+        sim.BeginFrame();
+        sim.Touch(key, spark, 1, Matrix4x4.Identity, 1);
+        sim.Update(1 / 60f);
+        Assert.Equal(spark.Emitters.Sum(e => e.Burst), sim.ParticleCount);
+        for (var i = 0; i < 60; i++)
+        {
+            sim.BeginFrame();
+            sim.Touch(key, spark, 1, Matrix4x4.Identity, 1);
+            sim.Update(1 / 60f);
+        }
+        Assert.Equal(0, sim.ParticleCount); // every spark outlived
+
+        var trail = Library.GetEffect("top_trail");
+        var mover = new object();
+        for (var i = 0; i < 30; i++)
+        {
+            sim.BeginFrame();
+            sim.Touch(mover, trail, 1, Matrix4x4.CreateTranslation(i * 0.1f, 0, 0), 1);
+            sim.Update(1 / 60f);
+        }
+        var alive = sim.ParticleCount;
+        Assert.InRange(alive, 10, 40);
+        for (var i = 0; i < 60; i++)
+        {
+            sim.BeginFrame(); // no longer shown: no new particles, the old ones fade out
+            sim.Update(1 / 60f);
+        }
+        Assert.Equal(0, sim.ParticleCount);
+    }
+}
