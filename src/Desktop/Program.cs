@@ -18,6 +18,7 @@ public static class Program
     private static List<HostOption> Extensions() =>
     [
         ModelGallery.Option,
+        Ui.UiGallery.Option,
     ];
 
     public static int Main(string[] args) => Build(Extensions()).Parse(args).Invoke();

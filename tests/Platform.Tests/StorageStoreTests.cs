@@ -201,6 +201,22 @@ public sealed class StorageStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_in_use_by_a_running_game_is_refused_until_it_closes()
+    {
+        var first = PreferenceStore.Open(StoreFile);
+        first.SetInt("a", 1);
+
+        var error = Assert.Throws<PreferenceStoreException>(() => PreferenceStore.Open(StoreFile));
+        Assert.Equal(StoreFault.InUse, error.Fault);
+        Assert.Contains(StoreFile, error.Message);
+        Assert.Equal(1, first.GetInt("a"));
+
+        first.Dispose();
+        using var second = PreferenceStore.Open(StoreFile);
+        Assert.Equal(1, second.GetInt("a"));
+    }
+
+    [Fact]
     public void Closed_store_refuses_use()
     {
         var store = PreferenceStore.OpenInMemory();
@@ -208,6 +224,7 @@ public sealed class StorageStoreTests : IDisposable
         store.Dispose();
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("a", 1));
         Assert.Throws<ObjectDisposedException>(store.Commit);
+        Assert.Throws<ObjectDisposedException>(() => store.GetInt("a"));
     }
 
     [Fact]

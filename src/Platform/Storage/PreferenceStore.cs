@@ -31,15 +31,17 @@ public sealed class PreferenceStore : IDisposable
     private readonly RawStatement _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal, _checkpoint;
     private readonly RawStatement _upsertInt, _upsertFloat, _upsertString, _upsertNaN;
     private readonly WalCheckpointer? _checkpointer;
+    private readonly StoreLock? _owner;
     private bool _clearAll;
     private bool _unsynced;
     private int _commitsSinceCheckpoint;
     private int _rowsSinceCheckpoint;
     private bool _disposed;
 
-    private PreferenceStore(string path, SqliteConnection connection, Dictionary<string, Entry> values, bool fileBacked)
+    private PreferenceStore(string path, SqliteConnection connection, Dictionary<string, Entry> values, StoreLock? owner)
     {
         FilePath = path;
+        _owner = owner;
         _connection = connection;
         _values = values;
 
@@ -58,7 +60,7 @@ public sealed class PreferenceStore : IDisposable
         _upsertString = Prepare(string.Format(upsert, (int)PreferenceKind.String));
         _upsertNaN = Prepare(string.Format(upsert, (int)PreferenceKind.Float).Replace("?2", "NULL"));
 
-        if (fileBacked)
+        if (owner is not null)
             _checkpointer = new WalCheckpointer(ConnectionString(path, SqliteOpenMode.ReadWrite));
     }
 
@@ -81,6 +83,20 @@ public sealed class PreferenceStore : IDisposable
     public static PreferenceStore Open(string path)
     {
         path = Path.GetFullPath(path);
+        var owner = StoreLock.Acquire(path);
+        try
+        {
+            return Open(path, owner);
+        }
+        catch
+        {
+            owner.Release(failed: true);
+            throw;
+        }
+    }
+
+    private static PreferenceStore Open(string path, StoreLock owner)
+    {
         var layout = StoreFileCheck.Layout.Empty;
         Dictionary<string, Entry>? values = null;
         if (File.Exists(path))
@@ -110,8 +126,15 @@ public sealed class PreferenceStore : IDisposable
         else
         {
             string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
+            try
+            {
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new PreferenceStoreException(path, StoreFault.Unreadable, "cannot create its folder: " + ex.Message, ex);
+            }
         }
 
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
@@ -125,7 +148,7 @@ public sealed class PreferenceStore : IDisposable
             Execute(connection, "PRAGMA journal_size_limit = 4194304");
             if (layout == StoreFileCheck.Layout.Empty)
                 CreateSchema(connection);
-            return new PreferenceStore(path, connection, values ?? new Dictionary<string, Entry>(StringComparer.Ordinal), fileBacked: true);
+            return new PreferenceStore(path, connection, values ?? new Dictionary<string, Entry>(StringComparer.Ordinal), owner);
         }
         catch (SqliteException ex)
         {
@@ -145,12 +168,13 @@ public sealed class PreferenceStore : IDisposable
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
         connection.Open();
         CreateSchema(connection);
-        return new PreferenceStore(":memory:", connection, new Dictionary<string, Entry>(StringComparer.Ordinal), fileBacked: false);
+        return new PreferenceStore(":memory:", connection, new Dictionary<string, Entry>(StringComparer.Ordinal), owner: null);
     }
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
         return _values.ContainsKey(key);
     }
 
@@ -245,6 +269,7 @@ public sealed class PreferenceStore : IDisposable
                              _checkpoint, _upsertInt, _upsertFloat, _upsertString, _upsertNaN })
                     statement.Dispose();
                 _connection.Dispose();
+                _owner?.Release(failed: false);
             }
         }
     }
@@ -252,6 +277,7 @@ public sealed class PreferenceStore : IDisposable
     private bool TryRead(string key, PreferenceKind kind, out Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
         if (!_values.TryGetValue(key, out entry))
             return false;
         if (entry.Kind != kind)
