@@ -14,6 +14,7 @@ public sealed class Painter(FontCache fonts)
     private readonly Stack<Rectangle> _clips = new();
     private readonly Dictionary<(string, int, int), string[]> _wrapCache = new();
     private readonly List<Vector2> _ring = new(64);
+    private readonly List<Vector2> _outer = new(64);
 
     public FontCache Fonts { get; } = fonts;
 
@@ -74,11 +75,18 @@ public sealed class Painter(FontCache fonts)
     // ---- shapes ----
 
     /// <summary>A rounded rectangle; with <paramref name="bottom"/> the fill runs from top colour to bottom colour.</summary>
-    public void RoundRect(Rectangle r, float radius, Color top, Color? bottom = null)
+    public void RoundRect(Rectangle r, float radius, Color top, Color? bottom = null, float rotationDegrees = 0)
     {
         if (r.Width <= 0 || r.Height <= 0 || top.A == 0 && (bottom?.A ?? 0) == 0) return;
         radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
         BuildRoundRect(r, radius);
+        if (rotationDegrees != 0)
+        {
+            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            // picture y runs downwards, so a turn counted upwards runs the other way here
+            var m = Matrix3x2.CreateRotation(-rotationDegrees * MathF.PI / 180f, c);
+            for (var i = 0; i < _ring.Count; i++) _ring[i] = Vector2.Transform(_ring[i], m);
+        }
         Fan(r, top, bottom ?? top);
     }
 
@@ -102,10 +110,11 @@ public sealed class Painter(FontCache fonts)
         if (width <= 0 || color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
         radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
         BuildRoundRect(r, radius);
-        var outer = _ring.ToArray();
+        _outer.Clear();
+        _outer.AddRange(_ring);
         var inner = new Rectangle(r.X + width, r.Y + width, MathF.Max(0, r.Width - 2 * width), MathF.Max(0, r.Height - 2 * width));
-        BuildRoundRect(inner, MathF.Max(0, radius - width), outer.Length);
-        Strip(outer, _ring, color);
+        BuildRoundRect(inner, MathF.Max(0, radius - width), _outer.Count);
+        Strip(_outer, _ring, color);
     }
 
     public void EllipseOutline(Rectangle r, float width, Color color)
@@ -113,16 +122,16 @@ public sealed class Painter(FontCache fonts)
         if (width <= 0) return;
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         const int n = 40;
-        var outer = new Vector2[n];
+        _outer.Clear();
         _ring.Clear();
         for (var i = 0; i < n; i++)
         {
             var a = i * MathF.Tau / n;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            outer[i] = c + d * new Vector2(r.Width / 2, r.Height / 2);
+            _outer.Add(c + d * new Vector2(r.Width / 2, r.Height / 2));
             _ring.Add(c + d * new Vector2(MathF.Max(0, r.Width / 2 - width), MathF.Max(0, r.Height / 2 - width)));
         }
-        Strip(outer, _ring, color);
+        Strip(_outer, _ring, color);
     }
 
     /// <summary>A soft shadow under a rounded rectangle: a few widening, fading layers.</summary>
@@ -195,9 +204,9 @@ public sealed class Painter(FontCache fonts)
         Rlgl.End();
     }
 
-    private static void Strip(Vector2[] outer, List<Vector2> inner, Color color)
+    private static void Strip(List<Vector2> outer, List<Vector2> inner, Color color)
     {
-        var n = Math.Min(outer.Length, inner.Count);
+        var n = Math.Min(outer.Count, inner.Count);
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < n; i++)
         {

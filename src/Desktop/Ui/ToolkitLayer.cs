@@ -30,7 +30,7 @@ public sealed class ToolkitLayer : IUiLayer
         p.Origin = new Vector2(ctx.Viewport.X, ctx.Viewport.Y);
         p.Begin();
         var s = root.contentScaleFactor;
-        foreach (var child in root.children) Visit(p, ctx, child, new Frame(new Vector2(s), Vector2.Zero), 1f, false, false);
+        for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f, false, false);
         p.End();
     }
 
@@ -108,7 +108,7 @@ public sealed class ToolkitLayer : IUiLayer
         if (o is not GComponent com) return;
         var clipKids = com.clipChildren && !prewarm;
         if (clipKids) p.PushClip(rect);
-        foreach (var child in com.children) Visit(p, ctx, child, frame, alpha, grayed, prewarm);
+        for (var i = 0; i < com.numChildren; i++) Visit(p, ctx, com.GetChildAt(i), frame, alpha, grayed, prewarm);
         if (clipKids) p.PopClip();
     }
 
