@@ -245,23 +245,46 @@ public sealed class Painter(FontCache fonts)
         var y = vAlign switch { 1 => box.Y + (box.Height - total) / 2, 2 => box.Y + box.Height - total, _ => box.Y };
         foreach (var line in lines)
         {
-            var w = Fonts.Measure(line, size).X;
+            var w = MeasureText(line, size).X;
             var x = hAlign switch { 1 => box.X + (box.Width - w) / 2, 2 => box.X + box.Width - w, _ => box.X };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (outline > 0)
             {
                 var oc = outlineColor ?? new Color(30, 20, 50, 255);
                 oc.A = (byte)(oc.A * color.A / 255);
-                for (var i = 0; i < 12; i++)
+                for (var i = 0; i < 8; i++)
                 {
-                    var a = i * MathF.Tau / 12;
-                    Fonts.Draw(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
+                    var a = i * MathF.Tau / 8;
+                    DrawString(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
                 }
             }
-            Fonts.Draw(line, pos, size, color);
-            if (bold) Fonts.Draw(line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, color);
+            DrawString(line, pos, size, color);
+            if (bold) DrawString(line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, color);
             y += lineH;
         }
+    }
+
+    // Fonts are baked at a few sizes only and drawn scaled: a text growing in a pop-in would otherwise
+    // bake the whole font again at every pixel size it passes through.
+    private static readonly int[] BakeSizes = [12, 16, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 88, 104, 128, 160];
+
+    public static int BakeSize(float size)
+    {
+        foreach (var b in BakeSizes)
+            if (b >= size - 0.5f) return b;
+        return BakeSizes[^1];
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        Fonts.Require(text);
+        return Raylib.MeasureTextEx(Fonts.Get(BakeSize(size)), text, size, 0);
+    }
+
+    private void DrawString(string text, Vector2 pos, float size, Color color)
+    {
+        Fonts.Require(text);
+        Raylib.DrawTextEx(Fonts.Get(BakeSize(size)), text, pos, size, 0, color);
     }
 
     public string[] Lines(string text, float size, float width)
@@ -271,7 +294,7 @@ public sealed class Painter(FontCache fonts)
         var result = new List<string>();
         foreach (var para in text.Replace("\r", "").Split('\n'))
         {
-            if (width >= float.MaxValue / 2 || Fonts.Measure(para, size).X <= width + 0.5f)
+            if (width >= float.MaxValue / 2 || MeasureText(para, size).X <= width + 0.5f)
             {
                 result.Add(para);
                 continue;
@@ -285,7 +308,7 @@ public sealed class Painter(FontCache fonts)
                 if (IsWordChar(para[i])) while (j < para.Length && IsWordChar(para[j])) j++;
                 var piece = para[i..j];
                 var trial = line + piece;
-                if (line.Length > 0 && Fonts.Measure(trial, size).X > width + 0.5f)
+                if (line.Length > 0 && MeasureText(trial, size).X > width + 0.5f)
                 {
                     result.Add(line.TrimEnd());
                     line = piece.TrimStart();

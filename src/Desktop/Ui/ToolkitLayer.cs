@@ -99,7 +99,7 @@ public sealed class ToolkitLayer : IUiLayer
                 var text = t.text;
                 if (string.IsNullOrEmpty(text)) break;
                 var size = t.fontSize * k;
-                if (prewarm) { ctx.Fonts.Require(text); break; }
+                if (prewarm) { p.MeasureText(text, size); break; }
                 p.Text(text, rect, size, Painter.ToRl(Col(t.color), alpha), (int)t.align, (int)t.verticalAlign, !t.singleLine,
                     t.stroke * k, Painter.ToRl(Col(t.strokeColor), alpha), t.bold);
                 break;
@@ -132,6 +132,6 @@ public sealed class ToolkitLayer : IUiLayer
     private static void Warm(DrawContext ctx, ImageData data, Rectangle rect)
     {
         if (data.shape == "top" && data.level > 0)
-            ctx.Icons.Get(data.level, (int)MathF.Ceiling(MathF.Min(rect.Width, rect.Height)));
+            ctx.Icons.Get(data.level, Icons.IconSize(MathF.Min(rect.Width, rect.Height)));
     }
 }
