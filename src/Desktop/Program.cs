@@ -19,6 +19,8 @@ public static class Program
     [
         ModelGallery.Option,
         Ui.UiGallery.Option,
+        SdkDemo.SdkDemoOptions.AdsOption,
+        SdkDemo.SdkDemoOptions.DemoOption,
     ];
 
     public static int Main(string[] args) => Build(Extensions()).Parse(args).Invoke();

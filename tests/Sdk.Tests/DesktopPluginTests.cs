@@ -23,11 +23,17 @@ public sealed class DesktopPluginTests : SdkTest
     private sealed class SpyingCallbacks(AndroidJavaProxy inner, ConcurrentQueue<string> sent, ConcurrentBag<int> threads)
         : AndroidJavaProxy(inner.javaInterface)
     {
+        private static readonly object s_arrival = new();
+
+        // Noting and handing on under one lock, so "arrival order" is the order the proxy saw.
         public override object? Invoke(string methodName, object?[] args)
         {
-            threads.Add(Environment.CurrentManagedThreadId);
-            sent.Enqueue(methodName + " " + string.Join(" ", args));
-            return inner.Invoke(methodName, args);
+            lock (s_arrival)
+            {
+                threads.Add(Environment.CurrentManagedThreadId);
+                sent.Enqueue(methodName + " " + string.Join(" ", args));
+                return inner.Invoke(methodName, args);
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Logging;
@@ -128,10 +129,10 @@ public static class TalkingDataClient
     private static void Write(string call, Action<Utf8JsonWriter> fields)
     {
         var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            w.WriteString("time", Engine.Clock.Now.ToUniversalTime().ToString("O"));
+            w.WriteString("time", Engine.Clock.Now.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
             w.WriteString("call", call);
             fields(w);
             w.WriteEndObject();
