@@ -306,7 +306,7 @@ def state_button(w=230, h=110):
     kids.append(video_badge(w - 46, -22, name="video", size=64, gear={"controller": "c_button", "pages": [0]}))
     kids.append(pressed_overlay(w, h, 30))
     return {"size": [w, h], "extension": "Button", "pivot": [0.5, 0.5],
-            "controllers": [{"name": "button", "pages": ["up", "down"]}, {"name": "c_button", "pages": ["0", "1", "2", "3"]}],
+            "controllers": [{"name": "button", "pages": ["up", "down"]}, {"name": "c_button", "pages": ["0", "1", "2", "3"], "selected": 1}],
             "children": kids}
 
 
@@ -316,7 +316,7 @@ shop_item = {"size": [row_w, row_h], "opaque": True,
              "children": [
                  graph("card", 0, 0, row_w, row_h - 14, CARD_TOP, CARD_BOTTOM, radius=34, line="#FFFFFF30", lw=3, shadow=6),
                  graph("icon_bg", 22, 14, 148, 148, "#FFFFFF26", shape="ellipse"),
-                 loader("icon", 18, 8, 158, 158),
+                 loader("icon", 18, 8, 158, 158, url=res("1")),
                  graph("lv_bg", 14, 112, 84, 52, "#FFC83D", "#FF9F1C", radius=26, line="#FFFFFF", lw=3),
                  text("lv_label", 14, 112, 36, 52, "Lv", 22, color=DARK_TEXT, bold=True),
                  text("txt_index", 44, 112, 50, 52, "1", 32, color=DARK_TEXT, bold=True),

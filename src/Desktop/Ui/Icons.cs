@@ -24,7 +24,11 @@ public static class Icons
         {
             case "top":
                 if (ctx != null && level > 0)
-                    ctx.Icons.Draw(level, c, s, Painter.ToRl(tint, alpha));
+                {
+                    // Rendered at a few sizes only and drawn scaled, so a growing icon renders its model once.
+                    var tex = ctx.Icons.Get(level, IconSize(s));
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), sq, Vector2.Zero, 0, Painter.ToRl(tint, alpha));
+                }
                 else
                 {
                     p.Ellipse(R(0.15f, 0.2f, 0.7f, 0.5f), T(255, 160, 60), T(220, 90, 40));
@@ -199,6 +203,8 @@ public static class Icons
                 break;
         }
     }
+
+    public static int IconSize(float px) => px <= 64 ? 64 : px <= 128 ? 128 : px <= 192 ? 192 : 256;
 
     private static void Star(Painter p, Vector2 c, float outer, float inner, Color color)
     {

@@ -27,7 +27,7 @@ public sealed class OverlayLayer : IUiLayer
             var color = Painter.ToRl(c.Color);
             if (c.Kind == BuiltinDrawKind.Rect)
             {
-                p.RoundRect(r, c.CornerRadius, color);
+                p.RoundRect(r, c.CornerRadius, color, null, c.Rotation);
                 continue;
             }
             var h = (int)c.Alignment % 3;

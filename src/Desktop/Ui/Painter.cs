@@ -14,6 +14,7 @@ public sealed class Painter(FontCache fonts)
     private readonly Stack<Rectangle> _clips = new();
     private readonly Dictionary<(string, int, int), string[]> _wrapCache = new();
     private readonly List<Vector2> _ring = new(64);
+    private readonly List<Vector2> _outer = new(64);
 
     public FontCache Fonts { get; } = fonts;
 
@@ -74,11 +75,18 @@ public sealed class Painter(FontCache fonts)
     // ---- shapes ----
 
     /// <summary>A rounded rectangle; with <paramref name="bottom"/> the fill runs from top colour to bottom colour.</summary>
-    public void RoundRect(Rectangle r, float radius, Color top, Color? bottom = null)
+    public void RoundRect(Rectangle r, float radius, Color top, Color? bottom = null, float rotationDegrees = 0)
     {
         if (r.Width <= 0 || r.Height <= 0 || top.A == 0 && (bottom?.A ?? 0) == 0) return;
         radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
         BuildRoundRect(r, radius);
+        if (rotationDegrees != 0)
+        {
+            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            // picture y runs downwards, so a turn counted upwards runs the other way here
+            var m = Matrix3x2.CreateRotation(-rotationDegrees * MathF.PI / 180f, c);
+            for (var i = 0; i < _ring.Count; i++) _ring[i] = Vector2.Transform(_ring[i], m);
+        }
         Fan(r, top, bottom ?? top);
     }
 
@@ -102,10 +110,11 @@ public sealed class Painter(FontCache fonts)
         if (width <= 0 || color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
         radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
         BuildRoundRect(r, radius);
-        var outer = _ring.ToArray();
+        _outer.Clear();
+        _outer.AddRange(_ring);
         var inner = new Rectangle(r.X + width, r.Y + width, MathF.Max(0, r.Width - 2 * width), MathF.Max(0, r.Height - 2 * width));
-        BuildRoundRect(inner, MathF.Max(0, radius - width), outer.Length);
-        Strip(outer, _ring, color);
+        BuildRoundRect(inner, MathF.Max(0, radius - width), _outer.Count);
+        Strip(_outer, _ring, color);
     }
 
     public void EllipseOutline(Rectangle r, float width, Color color)
@@ -113,16 +122,16 @@ public sealed class Painter(FontCache fonts)
         if (width <= 0) return;
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         const int n = 40;
-        var outer = new Vector2[n];
+        _outer.Clear();
         _ring.Clear();
         for (var i = 0; i < n; i++)
         {
             var a = i * MathF.Tau / n;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            outer[i] = c + d * new Vector2(r.Width / 2, r.Height / 2);
+            _outer.Add(c + d * new Vector2(r.Width / 2, r.Height / 2));
             _ring.Add(c + d * new Vector2(MathF.Max(0, r.Width / 2 - width), MathF.Max(0, r.Height / 2 - width)));
         }
-        Strip(outer, _ring, color);
+        Strip(_outer, _ring, color);
     }
 
     /// <summary>A soft shadow under a rounded rectangle: a few widening, fading layers.</summary>
@@ -195,9 +204,9 @@ public sealed class Painter(FontCache fonts)
         Rlgl.End();
     }
 
-    private static void Strip(Vector2[] outer, List<Vector2> inner, Color color)
+    private static void Strip(List<Vector2> outer, List<Vector2> inner, Color color)
     {
-        var n = Math.Min(outer.Length, inner.Count);
+        var n = Math.Min(outer.Count, inner.Count);
         Rlgl.Begin(DrawMode.Triangles);
         for (var i = 0; i < n; i++)
         {
@@ -236,23 +245,46 @@ public sealed class Painter(FontCache fonts)
         var y = vAlign switch { 1 => box.Y + (box.Height - total) / 2, 2 => box.Y + box.Height - total, _ => box.Y };
         foreach (var line in lines)
         {
-            var w = Fonts.Measure(line, size).X;
+            var w = MeasureText(line, size).X;
             var x = hAlign switch { 1 => box.X + (box.Width - w) / 2, 2 => box.X + box.Width - w, _ => box.X };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (outline > 0)
             {
                 var oc = outlineColor ?? new Color(30, 20, 50, 255);
                 oc.A = (byte)(oc.A * color.A / 255);
-                for (var i = 0; i < 12; i++)
+                for (var i = 0; i < 8; i++)
                 {
-                    var a = i * MathF.Tau / 12;
-                    Fonts.Draw(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
+                    var a = i * MathF.Tau / 8;
+                    DrawString(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
                 }
             }
-            Fonts.Draw(line, pos, size, color);
-            if (bold) Fonts.Draw(line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, color);
+            DrawString(line, pos, size, color);
+            if (bold) DrawString(line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, color);
             y += lineH;
         }
+    }
+
+    // Fonts are baked at a few sizes only and drawn scaled: a text growing in a pop-in would otherwise
+    // bake the whole font again at every pixel size it passes through.
+    private static readonly int[] BakeSizes = [12, 16, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 88, 104, 128, 160];
+
+    public static int BakeSize(float size)
+    {
+        foreach (var b in BakeSizes)
+            if (b >= size - 0.5f) return b;
+        return BakeSizes[^1];
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        Fonts.Require(text);
+        return Raylib.MeasureTextEx(Fonts.Get(BakeSize(size)), text, size, 0);
+    }
+
+    private void DrawString(string text, Vector2 pos, float size, Color color)
+    {
+        Fonts.Require(text);
+        Raylib.DrawTextEx(Fonts.Get(BakeSize(size)), text, pos, size, 0, color);
     }
 
     public string[] Lines(string text, float size, float width)
@@ -262,7 +294,7 @@ public sealed class Painter(FontCache fonts)
         var result = new List<string>();
         foreach (var para in text.Replace("\r", "").Split('\n'))
         {
-            if (width >= float.MaxValue / 2 || Fonts.Measure(para, size).X <= width + 0.5f)
+            if (width >= float.MaxValue / 2 || MeasureText(para, size).X <= width + 0.5f)
             {
                 result.Add(para);
                 continue;
@@ -276,7 +308,7 @@ public sealed class Painter(FontCache fonts)
                 if (IsWordChar(para[i])) while (j < para.Length && IsWordChar(para[j])) j++;
                 var piece = para[i..j];
                 var trial = line + piece;
-                if (line.Length > 0 && Fonts.Measure(trial, size).X > width + 0.5f)
+                if (line.Length > 0 && MeasureText(trial, size).X > width + 0.5f)
                 {
                     result.Add(line.TrimEnd());
                     line = piece.TrimStart();

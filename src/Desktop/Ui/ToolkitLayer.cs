@@ -30,7 +30,7 @@ public sealed class ToolkitLayer : IUiLayer
         p.Origin = new Vector2(ctx.Viewport.X, ctx.Viewport.Y);
         p.Begin();
         var s = root.contentScaleFactor;
-        foreach (var child in root.children) Visit(p, ctx, child, new Frame(new Vector2(s), Vector2.Zero), 1f, false, false);
+        for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f, false, false);
         p.End();
     }
 
@@ -99,7 +99,7 @@ public sealed class ToolkitLayer : IUiLayer
                 var text = t.text;
                 if (string.IsNullOrEmpty(text)) break;
                 var size = t.fontSize * k;
-                if (prewarm) { ctx.Fonts.Require(text); break; }
+                if (prewarm) { p.MeasureText(text, size); break; }
                 p.Text(text, rect, size, Painter.ToRl(Col(t.color), alpha), (int)t.align, (int)t.verticalAlign, !t.singleLine,
                     t.stroke * k, Painter.ToRl(Col(t.strokeColor), alpha), t.bold);
                 break;
@@ -108,7 +108,7 @@ public sealed class ToolkitLayer : IUiLayer
         if (o is not GComponent com) return;
         var clipKids = com.clipChildren && !prewarm;
         if (clipKids) p.PushClip(rect);
-        foreach (var child in com.children) Visit(p, ctx, child, frame, alpha, grayed, prewarm);
+        for (var i = 0; i < com.numChildren; i++) Visit(p, ctx, com.GetChildAt(i), frame, alpha, grayed, prewarm);
         if (clipKids) p.PopClip();
     }
 
@@ -132,6 +132,6 @@ public sealed class ToolkitLayer : IUiLayer
     private static void Warm(DrawContext ctx, ImageData data, Rectangle rect)
     {
         if (data.shape == "top" && data.level > 0)
-            ctx.Icons.Get(data.level, (int)MathF.Ceiling(MathF.Min(rect.Width, rect.Height)));
+            ctx.Icons.Get(data.level, Icons.IconSize(MathF.Min(rect.Width, rect.Height)));
     }
 }

@@ -55,6 +55,7 @@ public static class UiGallery
                 Populate(main);
                 Render(host, ctx, rt, Path.Combine(dir, $"{name}_Main.png"), sky: true, labels: null);
                 written++;
+                if (name == "MainUI") MeasureDraw(ctx, rt);
             }
             var pictures = pkg.items.Where(i => i.type == PackageItemType.Image).Select(i => i.name).ToList();
             if (pictures.Count > 0)
@@ -158,6 +159,29 @@ public static class UiGallery
         if (o is GProgressBar pb && pb.value == 0) pb.value = 65;
         if (o is GComponent c)
             foreach (var child in c.children.ToArray()) Populate(child);
+    }
+
+    /// <summary>Logs what drawing the main screen's UI costs per frame at the design size (for --stats comparisons).</summary>
+    private static void MeasureDraw(DrawContext ctx, RenderTexture2D rt)
+    {
+        const int frames = 30;
+        Raylib.SetTargetFPS(0);
+        var sw = new System.Diagnostics.Stopwatch();
+        var total = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(rt);
+            sw.Start();
+            UiInstall.Toolkit.Draw(ctx);
+            Rlgl.DrawRenderBatchActive();
+            sw.Stop();
+            Raylib.EndTextureMode();
+            Raylib.EndDrawing();
+        }
+        Log.Info($"UI gallery: drawing MainUI/Main at {W} x {H}: {sw.Elapsed.TotalMilliseconds / frames:0.00} ms to draw the UI, " +
+                 $"{total.Elapsed.TotalMilliseconds / frames:0.00} ms a whole frame");
+        Raylib.SetTargetFPS(60);
     }
 
     private static void Render(WindowHost host, DrawContext ctx, RenderTexture2D rt, string file, bool sky, List<(Rectangle cell, string text)>? labels)
