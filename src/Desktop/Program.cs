@@ -18,6 +18,9 @@ public static class Program
     private static List<HostOption> Extensions() =>
     [
         ModelGallery.Option,
+        Ui.UiGallery.Option,
+        SdkDemo.SdkDemoOptions.AdsOption,
+        SdkDemo.SdkDemoOptions.DemoOption,
     ];
 
     public static int Main(string[] args) => Build(Extensions()).Parse(args).Invoke();

@@ -48,6 +48,43 @@ public sealed class StoragePrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_failing_frame_commit_is_logged_once_and_the_values_land_when_writing_works_again()
+    {
+        string file = DataPaths.PrefsFile(_dir.Path);
+        Prefs.Open(_dir.Path);
+        var host = new HeadlessHost();
+        Prefs.SetInt("ok", 1);
+        host.Step();
+        Sql(file, "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'blocked' BEGIN SELECT RAISE(ABORT, 'disk says no'); END");
+
+        using var log = Logging.Log.Capture();
+        Prefs.SetString("blocked", "x");
+        Prefs.SetInt("ok", 2);
+        host.Step(3);
+        var errors = log.Texts(Logging.LogLevel.Error).ToList();
+        Assert.Single(errors);
+        Assert.Contains(file, errors[0]);
+        Assert.Contains("disk says no", errors[0]);
+        Assert.Equal(1L, ReadRaw(file, "ok"));
+        Assert.Equal(2, Prefs.GetInt("ok")); // the game keeps seeing its values
+
+        Sql(file, "DROP TRIGGER refuse");
+        host.Step();
+        Assert.Equal(2L, ReadRaw(file, "ok"));
+        Assert.Equal("x", ReadRaw(file, "blocked"));
+        Assert.True(log.Contains("writing again", Logging.LogLevel.Info));
+    }
+
+    private static void Sql(string file, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={file};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    [Fact]
     public void Application_end_closes_the_store()
     {
         string file = DataPaths.PrefsFile(_dir.Path);

@@ -181,6 +181,42 @@ public sealed class StorageStoreTests : IDisposable
     }
 
     [Fact]
+    public void Frame_commits_reach_the_main_file_through_background_checkpoints()
+    {
+        using var store = PreferenceStore.Open(StoreFile);
+        for (int frame = 1; frame <= 150; frame++)
+        {
+            store.SetInt("frame", frame);
+            store.SetString("slot" + frame % 12, frame + "#0");
+            store.Commit();
+        }
+        Assert.True(SpinWait.SpinUntil(() => store.CheckpointsCompleted > 0, TimeSpan.FromSeconds(30)));
+
+        // immutable=1 reads the main file alone, ignoring the log: the checkpoint has copied the frames in.
+        using var mainFileOnly = new SqliteConnection($"Data Source=file:{StoreFile}?immutable=1;Mode=ReadOnly;Pooling=False");
+        mainFileOnly.Open();
+        using var command = mainFileOnly.CreateCommand();
+        command.CommandText = "SELECT value FROM prefs WHERE key = 'frame'";
+        Assert.True((long)command.ExecuteScalar()! >= 120);
+    }
+
+    [Fact]
+    public void A_store_in_use_by_a_running_game_is_refused_until_it_closes()
+    {
+        var first = PreferenceStore.Open(StoreFile);
+        first.SetInt("a", 1);
+
+        var error = Assert.Throws<PreferenceStoreException>(() => PreferenceStore.Open(StoreFile));
+        Assert.Equal(StoreFault.InUse, error.Fault);
+        Assert.Contains(StoreFile, error.Message);
+        Assert.Equal(1, first.GetInt("a"));
+
+        first.Dispose();
+        using var second = PreferenceStore.Open(StoreFile);
+        Assert.Equal(1, second.GetInt("a"));
+    }
+
+    [Fact]
     public void Closed_store_refuses_use()
     {
         var store = PreferenceStore.OpenInMemory();
@@ -188,6 +224,7 @@ public sealed class StorageStoreTests : IDisposable
         store.Dispose();
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("a", 1));
         Assert.Throws<ObjectDisposedException>(store.Commit);
+        Assert.Throws<ObjectDisposedException>(() => store.GetInt("a"));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GyroMerge.Platform;
+using GyroMerge.Platform.Haptics;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 
@@ -11,9 +12,6 @@ public static partial class DataManager
     public const float BOSS_BLOOD_GROWTH = 1.05f;
     /// <summary>Income rate of a board without tops, so a new player still earns offline.</summary>
     public const int EMPTY_BOARD_INCOME = 10;
-
-    /// <summary>The device's one default vibration; the game root wires it to the haptics package.</summary>
-    public static Action? Haptic;
 
     /// <summary>Adds <paramref name="gold"/> (negative to spend) to the balance and returns the new balance as decimal text.</summary>
     /// <exception cref="FormatException">The saved balance is not a decimal integer; it is left as it is.</exception>
@@ -95,6 +93,6 @@ public static partial class DataManager
     /// <summary>One vibration, if the player left vibration on.</summary>
     public static void OnVibrate()
     {
-        if (Prefs.GetInt(DataEvents.Data_vitate_state) == 1) Haptic?.Invoke();
+        if (Prefs.GetInt(DataEvents.Data_vitate_state) == 1) Haptics.Vibrate();
     }
 }

@@ -36,7 +36,6 @@ public static partial class DataManager
         cfg_bossdata.Clear();
         cfg_guidedata.Clear();
         OfflineEarnings.total_gold = 0;
-        Haptic = null;
     }
 
     /// <summary>

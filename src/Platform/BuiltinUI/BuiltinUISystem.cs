@@ -19,7 +19,8 @@ public readonly record struct BuiltinDrawCommand(
     TextAnchor Alignment,
     FontStyle Style,
     bool Wrap,
-    GameObject Source);
+    GameObject Source,
+    float Rotation = 0f);
 
 /// <summary>
 /// The built-in UI's part in the loop: lays the canvases out, hit-tests them top-most first, turns the
@@ -118,11 +119,14 @@ public sealed class BuiltinUISystem : ILoopSystem
         var screen = new Rect(corner.X, corner.Y, rect.width * frame.A.X, rect.height * frame.A.Y);
 
         // A control tints its target graphic by its state.
-        foreach (var c in go.Components)
-            if (c is Selectable s && s.isActiveAndEnabled && s.targetGraphic is { } tg) tg.tint = s.StateTint();
+        // Index loops: this runs for every element every frame and must not allocate.
+        var comps = go._components;
+        for (var ci = 0; ci < comps.Count; ci++)
+            if (comps[ci] is Selectable s && s.isActiveAndEnabled && s.targetGraphic is { } tg) tg.tint = s.StateTint();
 
-        foreach (var c in go.Components)
+        for (var ci = 0; ci < comps.Count; ci++)
         {
+            var c = comps[ci];
             if (c is not Graphic g || !g.isActiveAndEnabled) continue;
             var color = g.color * g.tint;
             if (draw != null)
@@ -132,8 +136,9 @@ public sealed class BuiltinUISystem : ILoopSystem
                     case Image img:
                         var r = screen;
                         if (img.type == ImageType.Filled) r = r with { width = r.width * img.fillAmount };
+                        // Images turn with their object about the view axis (a spinner); layout ignores turns.
                         draw.Add(new BuiltinDrawCommand(BuiltinDrawKind.Rect, r, color, img.cornerRadius * frame.A.X,
-                            null, 0, TextAnchor.MiddleCenter, FontStyle.Normal, false, go));
+                            null, 0, TextAnchor.MiddleCenter, FontStyle.Normal, false, go, go.transform.eulerAngles.Z));
                         break;
                     case Text txt when !string.IsNullOrEmpty(txt.text):
                         draw.Add(new BuiltinDrawCommand(BuiltinDrawKind.Text, screen, color, 0, txt.text, txt.fontSize * frame.A.Y,
@@ -212,8 +217,9 @@ public sealed class BuiltinUISystem : ILoopSystem
     {
         for (var t = g?.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.Components)
-                if (c is Selectable s && s.isActiveAndEnabled) return s;
+            var comps = t.gameObject._components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is Selectable s && s.isActiveAndEnabled) return s;
             if (t.gameObject.GetComponent<Canvas>() is { } cv && cv.isRootCanvas) break;
         }
         return null;

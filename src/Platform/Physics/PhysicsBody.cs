@@ -18,6 +18,8 @@ internal sealed class PhysicsBody
     private bool _scaleKnown;
     private bool _shapesDirty = true;
     private bool _settingsDirty = true;
+    private Vector3 _lastPosition;
+    private Quaternion _lastRotation;
 
     public PhysicsBody(Jitter2.World jitter, GameObject go, int id)
     {
@@ -103,8 +105,16 @@ internal sealed class PhysicsBody
                 foreach (var c in Colliders) c._shapeDirty = true;
                 _shapesDirty = true;
             }
-            jb.Position = Transform.position.ToJ();
-            jb.Orientation = Transform.rotation.ToJ();
+            var position = Transform.position;
+            var rotation = Transform.rotation;
+            // A broken pose (NaN from a bad rule) would poison the whole world; keep the last good one.
+            if (float.IsFinite(position.X + position.Y + position.Z) && float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+            {
+                jb.Position = position.ToJ();
+                jb.Orientation = rotation.ToJ();
+                _lastPosition = position;
+                _lastRotation = rotation;
+            }
             _syncedVersion = Transform.Version;
         }
 
@@ -122,9 +132,17 @@ internal sealed class PhysicsBody
     public void SyncOut()
     {
         if (Jitter == null || !IsDynamic) return;
-        Transform.position = Jitter.Position.ToV();
-        Transform.rotation = Jitter.Orientation.ToQ();
-        _syncedVersion = Transform.Version;
+        var position = Jitter.Position.ToV();
+        var rotation = Jitter.Orientation.ToQ();
+        // A body at rest leaves its transform alone (no needless round trips through the parents).
+        if (position != _lastPosition || rotation != _lastRotation)
+        {
+            Transform.position = position;
+            Transform.rotation = rotation;
+            _lastPosition = position;
+            _lastRotation = rotation;
+            _syncedVersion = Transform.Version;
+        }
         Rigidbody!.RememberVelocity(Jitter.Velocity.ToV(), Jitter.AngularVelocity.ToV());
     }
 

@@ -16,7 +16,7 @@ namespace GyroMerge.Platform.Physics;
 /// callbacks go to the behaviours of both objects (exits first, then enters, then stays, then
 /// collision enters, each in the order the pairs first met).
 /// </summary>
-internal sealed class PhysicsWorld : ILoopSystem, INarrowPhaseFilter
+internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhaseFilter
 {
     /// <summary>Jitter is meant for steps of 1/60 s or less; the loop's 0.02 s step is cut in two.</summary>
     public const float MaxSubstep = 0.01f;
@@ -56,6 +56,7 @@ internal sealed class PhysicsWorld : ILoopSystem, INarrowPhaseFilter
             Gravity = s_gravity.ToJ(),
         };
         _jitter.NarrowPhaseFilter = this;
+        _jitter.BroadPhaseFilter = this;
     }
 
     public int Order => -1000;
@@ -210,6 +211,21 @@ internal sealed class PhysicsWorld : ILoopSystem, INarrowPhaseFilter
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncOut();
         CollectEvents();
         Deliver();
+    }
+
+    // Runs inside Jitter's step for each pair whose bounds overlap, single-threaded. Pairs with a
+    // trigger are settled here with an exact test and never reach Jitter's contact search.
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
+        Collider ca = sa.Owner, cb = sb.Owner;
+        if (!ca.isTrigger && !cb.isTrigger) return true;
+        PhysicsBody? ba = ca._body, bb = cb._body;
+        if (ba == null || bb == null || (ba.Rigidbody == null && bb.Rigidbody == null)) return false;
+        var overlap = TriggerOverlap.Test(sa, sb);
+        if (overlap == null) return true; // no exact test: let the narrow phase decide
+        if (overlap.Value) RecordOverlap(ca, cb);
+        return false;
     }
 
     // Runs inside Jitter's narrow phase, single-threaded; records what touches and never calls game code.

@@ -28,20 +28,20 @@ public sealed class PreferenceStore : IDisposable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal, _checkpoint;
-    private readonly SqliteCommand _upsertInt, _upsertFloat, _upsertString, _upsertNaN;
-    private readonly SqliteParameter _deleteKeyParam;
-    private readonly SqliteParameter _intKey, _intValue, _floatKey, _floatValue, _stringKey, _stringValue, _nanKey;
+    private readonly RawStatement _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal, _checkpoint;
+    private readonly RawStatement _upsertInt, _upsertFloat, _upsertString, _upsertNaN;
     private readonly WalCheckpointer? _checkpointer;
+    private readonly StoreLock? _owner;
     private bool _clearAll;
     private bool _unsynced;
     private int _commitsSinceCheckpoint;
     private int _rowsSinceCheckpoint;
     private bool _disposed;
 
-    private PreferenceStore(string path, SqliteConnection connection, Dictionary<string, Entry> values, bool fileBacked)
+    private PreferenceStore(string path, SqliteConnection connection, Dictionary<string, Entry> values, StoreLock? owner)
     {
         FilePath = path;
+        _owner = owner;
         _connection = connection;
         _values = values;
 
@@ -52,16 +52,15 @@ public sealed class PreferenceStore : IDisposable
         _syncFull = Prepare("PRAGMA synchronous = FULL");
         _syncNormal = Prepare("PRAGMA synchronous = NORMAL");
         _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
-        _deleteKey = Prepare("DELETE FROM prefs WHERE key = $k", out _deleteKeyParam, SqliteType.Text);
-        const string upsert = "INSERT INTO prefs (key, kind, value) VALUES ($k, {0}, $v) " +
+        _deleteKey = Prepare("DELETE FROM prefs WHERE key = ?1");
+        const string upsert = "INSERT INTO prefs (key, kind, value) VALUES (?1, {0}, ?2) " +
                               "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsertInt = Prepare(string.Format(upsert, (int)PreferenceKind.Int), out _intKey, out _intValue, SqliteType.Integer);
-        _upsertFloat = Prepare(string.Format(upsert, (int)PreferenceKind.Float), out _floatKey, out _floatValue, SqliteType.Real);
-        _upsertString = Prepare(string.Format(upsert, (int)PreferenceKind.String), out _stringKey, out _stringValue, SqliteType.Text);
-        _upsertNaN = Prepare("INSERT INTO prefs (key, kind, value) VALUES ($k, 2, NULL) " +
-                             "ON CONFLICT (key) DO UPDATE SET kind = 2, value = NULL", out _nanKey, SqliteType.Text);
+        _upsertInt = Prepare(string.Format(upsert, (int)PreferenceKind.Int));
+        _upsertFloat = Prepare(string.Format(upsert, (int)PreferenceKind.Float));
+        _upsertString = Prepare(string.Format(upsert, (int)PreferenceKind.String));
+        _upsertNaN = Prepare(string.Format(upsert, (int)PreferenceKind.Float).Replace("?2", "NULL"));
 
-        if (fileBacked)
+        if (owner is not null)
             _checkpointer = new WalCheckpointer(ConnectionString(path, SqliteOpenMode.ReadWrite));
     }
 
@@ -70,6 +69,9 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Number of keys held.</summary>
     public int Count => _values.Count;
+
+    /// <summary>Background checkpoints finished so far (diagnostics and tests).</summary>
+    internal int CheckpointsCompleted => _checkpointer?.Completed ?? 0;
 
     /// <summary>Keys written or deleted since the last commit.</summary>
     public bool HasPendingWrites => _dirty.Count > 0 || _clearAll;
@@ -81,6 +83,20 @@ public sealed class PreferenceStore : IDisposable
     public static PreferenceStore Open(string path)
     {
         path = Path.GetFullPath(path);
+        var owner = StoreLock.Acquire(path);
+        try
+        {
+            return Open(path, owner);
+        }
+        catch
+        {
+            owner.Release(failed: true);
+            throw;
+        }
+    }
+
+    private static PreferenceStore Open(string path, StoreLock owner)
+    {
         var layout = StoreFileCheck.Layout.Empty;
         Dictionary<string, Entry>? values = null;
         if (File.Exists(path))
@@ -110,8 +126,15 @@ public sealed class PreferenceStore : IDisposable
         else
         {
             string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
+            try
+            {
+                if (!string.IsNullOrEmpty(folder))
+                    Directory.CreateDirectory(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new PreferenceStoreException(path, StoreFault.Unreadable, "cannot create its folder: " + ex.Message, ex);
+            }
         }
 
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
@@ -125,7 +148,7 @@ public sealed class PreferenceStore : IDisposable
             Execute(connection, "PRAGMA journal_size_limit = 4194304");
             if (layout == StoreFileCheck.Layout.Empty)
                 CreateSchema(connection);
-            return new PreferenceStore(path, connection, values ?? new Dictionary<string, Entry>(StringComparer.Ordinal), fileBacked: true);
+            return new PreferenceStore(path, connection, values ?? new Dictionary<string, Entry>(StringComparer.Ordinal), owner);
         }
         catch (SqliteException ex)
         {
@@ -145,12 +168,13 @@ public sealed class PreferenceStore : IDisposable
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
         connection.Open();
         CreateSchema(connection);
-        return new PreferenceStore(":memory:", connection, new Dictionary<string, Entry>(StringComparer.Ordinal), fileBacked: false);
+        return new PreferenceStore(":memory:", connection, new Dictionary<string, Entry>(StringComparer.Ordinal), owner: null);
     }
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
         return _values.ContainsKey(key);
     }
 
@@ -241,7 +265,11 @@ public sealed class PreferenceStore : IDisposable
                 // Stop the checkpointer first so the main connection is the last one and checkpoints the
                 // log into the file as it closes.
                 _checkpointer?.Dispose();
+                foreach (var statement in new[] { _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal,
+                             _checkpoint, _upsertInt, _upsertFloat, _upsertString, _upsertNaN })
+                    statement.Dispose();
                 _connection.Dispose();
+                _owner?.Release(failed: false);
             }
         }
     }
@@ -249,6 +277,7 @@ public sealed class PreferenceStore : IDisposable
     private bool TryRead(string key, PreferenceKind kind, out Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
         if (!_values.TryGetValue(key, out entry))
             return false;
         if (entry.Kind != kind)
@@ -330,51 +359,73 @@ public sealed class PreferenceStore : IDisposable
     {
         if (!_values.TryGetValue(key, out var entry))
         {
-            _deleteKeyParam.Value = key;
-            Run(_deleteKey, "deleting a key");
+            Run(_deleteKey, key, "deleting a key");
             return;
         }
-        switch (entry.Kind)
-        {
-            case PreferenceKind.Int:
-                _intKey.Value = key;
-                _intValue.Value = entry.Int;
-                Run(_upsertInt, "writing a key");
-                break;
-            case PreferenceKind.Float when float.IsNaN(entry.Float):
-                _nanKey.Value = key;
-                Run(_upsertNaN, "writing a key");
-                break;
-            case PreferenceKind.Float:
-                _floatKey.Value = key;
-                _floatValue.Value = (double)entry.Float;
-                Run(_upsertFloat, "writing a key");
-                break;
-            default:
-                _stringKey.Value = key;
-                _stringValue.Value = entry.String;
-                Run(_upsertString, "writing a key");
-                break;
-        }
-    }
-
-    private void Run(SqliteCommand command, string doing)
-    {
         try
         {
-            command.ExecuteNonQuery();
+            switch (entry.Kind)
+            {
+                case PreferenceKind.Int:
+                    _upsertInt.BindText(1, key);
+                    _upsertInt.BindInt(2, entry.Int);
+                    _upsertInt.Run();
+                    break;
+                case PreferenceKind.Float when float.IsNaN(entry.Float):
+                    _upsertNaN.BindText(1, key);
+                    _upsertNaN.Run();
+                    break;
+                case PreferenceKind.Float:
+                    _upsertFloat.BindText(1, key);
+                    _upsertFloat.BindDouble(2, entry.Float);
+                    _upsertFloat.Run();
+                    break;
+                default:
+                    _upsertString.BindText(1, key);
+                    _upsertString.BindText(2, entry.String!);
+                    _upsertString.Run();
+                    break;
+            }
         }
         catch (SqliteException ex)
         {
-            throw new PreferenceStoreException(FilePath, StoreFault.WriteFailed, $"{doing} failed: {ex.Message}", ex);
+            throw WriteFailed("writing a key", ex);
         }
     }
+
+    private void Run(RawStatement statement, string doing)
+    {
+        try
+        {
+            statement.Run();
+        }
+        catch (SqliteException ex)
+        {
+            throw WriteFailed(doing, ex);
+        }
+    }
+
+    private void Run(RawStatement statement, string key, string doing)
+    {
+        try
+        {
+            statement.BindText(1, key);
+            statement.Run();
+        }
+        catch (SqliteException ex)
+        {
+            throw WriteFailed(doing, ex);
+        }
+    }
+
+    private PreferenceStoreException WriteFailed(string doing, SqliteException ex) =>
+        new(FilePath, StoreFault.WriteFailed, $"{doing} failed: {ex.Message}", ex);
 
     private void TryRollback()
     {
         try
         {
-            _rollback.ExecuteNonQuery();
+            _rollback.Run();
         }
         catch (SqliteException)
         {
@@ -384,35 +435,7 @@ public sealed class PreferenceStore : IDisposable
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    private SqliteCommand Prepare(string sql)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        command.Prepare();
-        return command;
-    }
-
-    private SqliteCommand Prepare(string sql, out SqliteParameter key, SqliteType keyType)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        key = command.Parameters.Add("$k", keyType);
-        key.Value = "";
-        command.Prepare();
-        return command;
-    }
-
-    private SqliteCommand Prepare(string sql, out SqliteParameter key, out SqliteParameter value, SqliteType valueType)
-    {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        key = command.Parameters.Add("$k", SqliteType.Text);
-        value = command.Parameters.Add("$v", valueType);
-        key.Value = "";
-        value.Value = DBNull.Value;
-        command.Prepare();
-        return command;
-    }
+    private RawStatement Prepare(string sql) => new(_connection, sql);
 
     internal static string ConnectionString(string path, SqliteOpenMode mode) =>
         // No pooling: a pooled connection would keep the file open (and its log unmerged) after close.

@@ -17,6 +17,8 @@ public enum StoreFault
     Damaged,
     /// <summary>A commit failed (disk full, I/O error); the values stay in memory and are retried.</summary>
     WriteFailed,
+    /// <summary>Another running copy of the game has the store open.</summary>
+    InUse,
 }
 
 /// <summary>
@@ -51,6 +53,7 @@ public sealed class PreferenceStoreException : Exception
         StoreFault.ForeignSchema => "not a GyroMerge store",
         StoreFault.NewerVersion => "written by a newer version",
         StoreFault.Damaged => "damaged",
+        StoreFault.InUse => "in use",
         _ => fault.ToString(),
     };
 }

@@ -24,7 +24,9 @@ internal sealed class WalCheckpointer : IDisposable
     /// <summary>The last failure, kept for diagnostics; a failed checkpoint loses nothing.</summary>
     public Exception? LastError { get; private set; }
 
-    public int Completed { get; private set; }
+    private int _completed;
+
+    public int Completed => Volatile.Read(ref _completed);
 
     public void Request() => _wake.Set();
 
@@ -56,7 +58,7 @@ internal sealed class WalCheckpointer : IDisposable
                     using var command = connection.CreateCommand();
                     command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
                     command.ExecuteNonQuery();
-                    Completed++;
+                    Interlocked.Increment(ref _completed);
                 }
                 catch (Exception ex) when (ex is SqliteException or IOException)
                 {

@@ -154,7 +154,7 @@ public class GComponent : GObject
 
     internal override GObject? HitTest(Vector2 local)
     {
-        if (!displayed || !touchable) return null;
+        if (!displayed || !effectiveTouchable) return null;
         var inside = local.X >= 0 && local.Y >= 0 && local.X <= width && local.Y <= height;
         if (clipChildren && !inside) return null;
         for (var i = _children.Count - 1; i >= 0; i--)

@@ -45,6 +45,15 @@ public class GObject
 
     public GearDisplay? gearDisplay { get; set; }
 
+    /// <summary>Makes the object grayed and untouchable on the pages its gear does not list (a locked row's button).</summary>
+    public GearDisplay? gearEnabled { get; set; }
+
+    /// <summary>Grayed by itself or by its enabling gear.</summary>
+    public bool displayedGrayed => _grayed || (gearEnabled != null && !gearEnabled.Shows);
+
+    /// <summary>Touchable by itself and by its enabling gear.</summary>
+    public bool effectiveTouchable => _touchable && (gearEnabled == null || gearEnabled.Shows);
+
     public GObject() => relations = new Relations(this);
 
     // ---- placement ----
@@ -301,7 +310,7 @@ public class GObject
     /// <summary>The deepest touchable object at a point of this object's space, or null.</summary>
     internal virtual GObject? HitTest(Vector2 local)
     {
-        if (!displayed || !_touchable) return null;
+        if (!displayed || !effectiveTouchable) return null;
         return local.X >= 0 && local.Y >= 0 && local.X <= _width && local.Y <= _height ? this : null;
     }
 

@@ -33,6 +33,9 @@ public sealed class GRoot : GComponent
 {
     internal static GRoot? s_inst;
 
+    /// <summary>The root if one has been made (drawing asks without making one).</summary>
+    public static GRoot? current => s_inst;
+
     static GRoot() => Engine.RegisterReset(() =>
     {
         s_inst = null;
@@ -54,7 +57,7 @@ public sealed class GRoot : GComponent
         }
     }
 
-    /// <summary>Plays a sound clip by resource path at a volume; wired by the audio module (none: silent).</summary>
+    /// <summary>Plays a sound clip by resource path at a volume; null plays it through the engine's audio players.</summary>
     public static Action<string, float>? soundPlayer { get; set; }
 
     /// <summary>Whether the pointer is over (or pressing) an object of the toolkit's UI or of the built-in overlay.</summary>
@@ -113,7 +116,11 @@ public sealed class GRoot : GComponent
         var v = _soundVolume * volumeScale;
         if (v <= 0) return;
         lastSound = (clip.clipPath, v);
-        try { soundPlayer?.Invoke(clip.clipPath, v); }
+        try
+        {
+            if (soundPlayer != null) soundPlayer(clip.clipPath, v);
+            else UISound.Play(clip.clipPath, v);
+        }
         catch (Exception ex) { Engine.ReportCallbackError(ex, "UI sound"); }
     }
 

@@ -94,6 +94,7 @@ public sealed class ComponentChildData
     public bool? grayed { get; set; }
     public float? alpha { get; set; }
     public GearData? gear { get; set; }
+    public GearData? enabledGear { get; set; }
 
     /// <summary>Relations to the parent: "width", "height", "size", "right", "center", "bottom", "middle".</summary>
     public string[]? rel { get; set; }

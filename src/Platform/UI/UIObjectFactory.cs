@@ -116,6 +116,7 @@ public static class UIObjectFactory
         if (d.touchable is { } t) obj.touchable = t;
         if (d.grayed is { } g) obj.grayed = g;
         if (d.gear != null) obj.gearDisplay = new GearDisplay(owner.GetController(d.gear.controller), d.gear.pages);
+        if (d.enabledGear != null) obj.gearEnabled = new GearDisplay(owner.GetController(d.enabledGear.controller), d.enabledGear.pages);
         if (d.rel != null)
             foreach (var r in d.rel) obj.AddRelation(owner, ParseRelation(r, d.name));
 

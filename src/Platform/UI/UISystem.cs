@@ -43,7 +43,11 @@ public sealed class UISystem : ILoopSystem
         s_updating.Clear();
         Collect(root);
         foreach (var c in s_updating)
-            if (!c.isDisposed && c.onStage) Engine.Guard(c.OnUpdate, $"{c.GetType().Name}.OnUpdate");
+        {
+            if (c.isDisposed || !c.onStage) continue;
+            try { c.OnUpdate(); }
+            catch (Exception ex) { Engine.ReportCallbackError(ex, c.GetType().Name + ".OnUpdate"); }
+        }
     }
 
     private static void Collect(GComponent c)

@@ -165,10 +165,9 @@ public class EconomyTests : GameDataFixture
     [InlineData(0, 0)]
     public void Vibration_follows_the_players_switch(int setting, int vibrations)
     {
-        var count = 0;
-        DataManager.Haptic = () => count++;
+        var before = GyroMerge.Platform.Haptics.Haptics.VibrationCount;
         Prefs.SetInt(DataEvents.Data_vitate_state, setting);
         DataManager.OnVibrate();
-        Assert.Equal(vibrations, count);
+        Assert.Equal(vibrations, GyroMerge.Platform.Haptics.Haptics.VibrationCount - before);
     }
 }

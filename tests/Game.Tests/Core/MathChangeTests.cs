@@ -1,3 +1,5 @@
+using System.Numerics;
+using CsCheck;
 using GyroMerge.Game.Core;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Logging;
@@ -44,6 +46,23 @@ public class MathChangeTests
         using var log = Log.Capture();
         MathChange.OnChangeGlodNumber("-5000");
         Assert.Contains("-5000<color=red>=====金币单次为  总数==================</color>-5000", log.Texts());
+    }
+
+    [Fact]
+    public void Notation_is_the_amount_in_the_largest_unit_below_it_cut_to_one_decimal()
+    {
+        string[] suffixes = ["k", "m", "b", "t", "aa", "ab", "ac", "ad", "ae"];
+        Gen.Int[1, 30].SelectMany(digits => Gen.Char['0', '9'].Array[digits], (_, d) => new string(d).TrimStart('0'))
+            .Where(t => t.Length > 0)
+            .Sample(text =>
+            {
+                var v = BigInteger.Parse(text);
+                var unit = 0;
+                while (unit < suffixes.Length && v > BigInteger.Pow(1000, unit + 1)) unit++;
+                if (unit == 0) return MathChange.OnChangeGlodNumber(text) == text;
+                var tenths = v * 10 / BigInteger.Pow(1000, unit);
+                return MathChange.OnChangeGlodNumber(text) == $"{tenths / 10}.{tenths % 10}{suffixes[unit - 1]}";
+            });
     }
 
     [Theory]

@@ -1,0 +1,67 @@
+using System.CommandLine;
+using GyroMerge.Desktop.Hosting;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Device;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Storage;
+using GyroMerge.Sdk;
+using GyroMerge.Sdk.Analytics;
+
+namespace GyroMerge.Desktop.SdkDemo;
+
+/// <summary>The SDK's options of the player: --ads (which provider) and --sdk-demo (the SDK alone in a window).</summary>
+public static class SdkDemoOptions
+{
+    private static readonly Option<string?> Ads = new("--ads")
+    {
+        Description = "Ad provider: test (pop-ups you answer), plugin (the in-process ad plugin) or none",
+    };
+
+    private static readonly Option<bool> Demo = new("--sdk-demo") { Description = "Open the SDK demo: request every ad kind and watch the callbacks" };
+
+    static SdkDemoOptions() => Ads.AcceptOnlyFromAmong("test", "plugin", "none");
+
+    /// <summary>Applies --ads for whatever runs next (the game or the demo).</summary>
+    public static readonly HostOption AdsOption = new(Ads, (parse, _) =>
+    {
+        Vorlan.AdsProviderOverride = ParseProvider(parse.GetValue(Ads));
+        return null;
+    });
+
+    public static readonly HostOption DemoOption = new(Demo, (parse, settings) => parse.GetValue(Demo) ? Run(settings) : null);
+
+    public static DesktopAdsProvider? ParseProvider(string? value) => value switch
+    {
+        "test" => DesktopAdsProvider.Test,
+        "plugin" => DesktopAdsProvider.Plugin,
+        "none" => DesktopAdsProvider.None,
+        _ => null,
+    };
+
+    /// <summary>The SDK's files go to the data folder: the store (launch count, checked version), the analytics events.</summary>
+    public static void UseDataFolder(string dataDir)
+    {
+        Prefs.Open(dataDir);
+        Device.Facts = new DesktopDeviceFacts(dataDir);
+        TalkingDataClient.EventsFile = DataPaths.AnalyticsEventsFile(dataDir);
+    }
+
+    public static int Run(RunSettings settings)
+    {
+        var dataDir = DataPaths.Resolve(settings.DataDir);
+        Engine.Clock.SetNow(DateTimeOffset.Now);
+        UseDataFolder(dataDir);
+        var network = new SwitchableNetwork(Device.Facts);
+        Device.Facts = network;
+        SdkDemoPanel.Network = network;
+        Log.Info($"[SdkDemo] data folder {dataDir}; ad provider {Vorlan.AdsProviderOverride?.ToString() ?? "from the settings"}");
+        if (settings.Headless) return HeadlessRun.Run(settings, () => SdkDemoPanel.Build());
+        using var host = new WindowHost(settings, "GyroMerge: Vorlan SDK demo");
+        SdkDemoPanel.Build();
+        var code = host.Run();
+        Engine.Shutdown();
+        Prefs.Close();
+        Log.Close();
+        return code;
+    }
+}

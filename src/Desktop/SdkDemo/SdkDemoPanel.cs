@@ -1,0 +1,168 @@
+using System.Numerics;
+using GyroMerge.Platform.BuiltinUI;
+using GyroMerge.Platform.Device;
+using GyroMerge.Platform.Input;
+using GyroMerge.Platform.Scene;
+using GyroMerge.Sdk;
+using GyroMerge.Sdk.Ads;
+using UiColor = GyroMerge.Platform.UI.Color;
+
+namespace GyroMerge.Desktop.SdkDemo;
+
+/// <summary>
+/// The SDK on its own: one button per ad request through the facade, the SDK's state, and a log of every
+/// completion callback, so a person can try each flow against the chosen provider. N toggles the
+/// pretended network (the no-internet pop-up swallows the pointer, so the key brings it back).
+/// </summary>
+public sealed class SdkDemoPanel : Behaviour
+{
+    private readonly List<string> _lines = new();
+    private Text? _status;
+    private Text? _log;
+    private bool _inited;
+
+    /// <summary>The pretended network; starts online.</summary>
+    public static SwitchableNetwork? Network { get; set; }
+
+    public IReadOnlyList<string> Lines => _lines;
+
+    public static SdkDemoPanel Build()
+    {
+        var root = new GameObject("SdkDemo");
+        return root.AddComponent<SdkDemoPanel>();
+    }
+
+    protected override void Awake()
+    {
+        var canvas = gameObject.AddComponent<Canvas>();
+        canvas.sortingOrder = 0;
+        var scaler = gameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(720, 1280);
+        scaler.matchWidthOrHeight = 1f;
+        gameObject.AddComponent<GraphicRaycaster>();
+        if (EventSystem.current == null)
+        {
+            var es = new GameObject("EventSystem");
+            es.AddComponent<EventSystem>();
+            es.AddComponent<StandaloneInputModule>();
+        }
+
+        var bg = Child("Background", gameObject, Vector2.Zero, Vector2.Zero);
+        bg.rectTransform().Stretch();
+        bg.AddComponent<Image>().color = new UiColor(0.12f, 0.11f, 0.2f);
+
+        Label("Title", new Vector2(0, 580), new Vector2(680, 60), 36, $"Vorlan SDK {Vorlan.VERSION}");
+        _status = Label("Status", new Vector2(0, 470), new Vector2(680, 150), 22, "");
+
+        (string label, Action click)[] buttons =
+        [
+            ("激励视频 0", () => Rewarded(0)),
+            ("激励视频 1", () => Rewarded(1)),
+            ("插屏广告", () => Vorlan.ShowInterstitialAd(() => Note("interstitial complete"))),
+            ("全屏视频", () => Vorlan.ShowFullscreenVideoAd(() => Note("fullscreen video complete"))),
+            ("横幅 底部", () => Banner(true)),
+            ("横幅 顶部", () => Banner(false)),
+            ("隐藏横幅", Vorlan.HideBannerAd),
+            ("开屏广告", () => Vorlan.ShowSplashAd(() => Note("splash complete"), true)),
+            ("自定义事件", () => { Vorlan.TrackCustomEvent("SdkDemo", "button"); Note("custom event sent"); }),
+            ("断网 / 联网 (N)", ToggleNetwork),
+        ];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var pos = new Vector2(i % 2 == 0 ? -170 : 170, 330 - i / 2 * 100);
+            Button(buttons[i].label, pos, buttons[i].click);
+        }
+        _log = Label("Log", new Vector2(0, -390), new Vector2(680, 440), 20, "");
+        _log.alignment = TextAnchor.UpperLeft;
+    }
+
+    protected override void Start()
+    {
+        Note("Vorlan.Init ...");
+        Vorlan.Init(() =>
+        {
+            _inited = true;
+            Note("init complete; launch " + Vorlan.GetAppLaunchCount());
+        });
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.N)) ToggleNetwork();
+        if (_status == null) return;
+        var provider = VorAds.NativeAds?.GetProviderName() ?? "none";
+        _status.text =
+            $"provider: {provider}   ads enabled: {Vorlan.IsAdsServiceEnabled()}   init: {_inited}\n" +
+            $"rewarded 0/1: {Vorlan.IsRewardedVdieoAdAvailable(0)}/{Vorlan.IsRewardedVdieoAdAvailable(1)}   " +
+            $"interstitial: {Vorlan.IsInterstitialAdAvailable()}   fullscreen: {Vorlan.IsFullscreenVideoAdAvailable()}\n" +
+            $"banner: {Vorlan.IsBannerAdAvailable()}   splash: {Vorlan.IsSplashAdAvailable()}   " +
+            $"network: {(Network?.Online ?? true ? "online" : "offline")}";
+    }
+
+    private void Rewarded(int index) =>
+        Vorlan.ShowRewardedVideoAd(index, ok => Note($"rewarded {index} complete: {(ok ? "reward" : "no reward")}"));
+
+    private void Banner(bool bottom)
+    {
+        if (!Vorlan.IsBannerAdAvailable())
+        {
+            Note("no banner slot");
+            return;
+        }
+        Vorlan.ShowBannerAd(bottom, () => Note("banner displayed"), () => Note("banner failed"));
+    }
+
+    private void ToggleNetwork()
+    {
+        if (Network == null) return;
+        Network.Online = !Network.Online;
+        Note(Network.Online ? "network back" : "network gone");
+    }
+
+    private void Note(string line)
+    {
+        _lines.Add($"[{Platform.Timing.Time.unscaledTime,6:0.0}] {line}");
+        if (_log != null) _log.text = string.Join("\n", _lines.TakeLast(18));
+    }
+
+    private static GameObject Child(string name, GameObject parent, Vector2 pos, Vector2 size)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        var rt = go.rectTransform();
+        rt.anchoredPosition = pos;
+        rt.sizeDelta = size;
+        return go;
+    }
+
+    private Text Label(string name, Vector2 pos, Vector2 size, int fontSize, string text)
+    {
+        var t = Child(name, gameObject, pos, size).AddComponent<Text>();
+        t.font = Font.GetBuiltin("Arial.ttf");
+        t.fontSize = fontSize;
+        t.text = text;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = new UiColor(0.95f, 0.95f, 0.95f);
+        t.raycastTarget = false;
+        return t;
+    }
+
+    private void Button(string label, Vector2 pos, Action click)
+    {
+        var go = Child("Button " + label, gameObject, pos, new Vector2(300, 80));
+        var image = go.AddComponent<Image>();
+        image.color = new UiColor(0.28f, 0.45f, 0.95f);
+        image.cornerRadius = 14;
+        var b = go.AddComponent<Button>();
+        b.targetGraphic = image;
+        b.onClick.AddListener(click);
+        var t = Child("Text", go, Vector2.Zero, new Vector2(300, 80)).AddComponent<Text>();
+        t.font = Font.GetBuiltin("Arial.ttf");
+        t.fontSize = 28;
+        t.text = label;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = UiColor.white;
+        t.raycastTarget = false;
+    }
+}

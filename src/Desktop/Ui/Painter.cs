@@ -1,0 +1,328 @@
+using System.Numerics;
+using GyroMerge.Desktop.Rendering.Text;
+using Raylib_cs;
+using UiColor = GyroMerge.Platform.UI.Color;
+
+namespace GyroMerge.Desktop.Ui;
+
+/// <summary>
+/// 2D drawing for both UI layers, in picture pixels from the top-left: rounded rectangles with vertical
+/// gradients, outlines and soft shadows, ellipses, polygons, wrapped and aligned texts, clipping.
+/// </summary>
+public sealed class Painter(FontCache fonts)
+{
+    private readonly Stack<Rectangle> _clips = new();
+    private readonly Dictionary<(string, int, int), string[]> _wrapCache = new();
+    private readonly List<Vector2> _ring = new(64);
+    private readonly List<Vector2> _outer = new(64);
+
+    public FontCache Fonts { get; } = fonts;
+
+    /// <summary>Offset of the picture in the render target (the letterbox), for clipping.</summary>
+    public Vector2 Origin { get; set; }
+
+    public static Color ToRl(UiColor c, float alpha = 1f) => new(
+        (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * alpha * 255f + 0.5f, 0, 255));
+
+    /// <summary>Grey of the same brightness, for disabled controls.</summary>
+    public static UiColor Desaturate(UiColor c)
+    {
+        var l = c.r * 0.3f + c.g * 0.59f + c.b * 0.11f;
+        return UiColor.Lerp(c, new UiColor(l, l, l, c.a), 0.85f) with { a = c.a * 0.6f };
+    }
+
+    public void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void End()
+    {
+        while (_clips.Count > 0) PopClip();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- clipping ----
+
+    public void PushClip(Rectangle r)
+    {
+        if (_clips.Count > 0)
+        {
+            var p = _clips.Peek();
+            var x0 = MathF.Max(p.X, r.X);
+            var y0 = MathF.Max(p.Y, r.Y);
+            var x1 = MathF.Min(p.X + p.Width, r.X + r.Width);
+            var y1 = MathF.Min(p.Y + p.Height, r.Y + r.Height);
+            r = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        _clips.Push(r);
+        Apply(r);
+    }
+
+    public void PopClip()
+    {
+        _clips.Pop();
+        if (_clips.Count > 0) Apply(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private void Apply(Rectangle r) =>
+        Raylib.BeginScissorMode((int)(Origin.X + r.X), (int)(Origin.Y + r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    // ---- shapes ----
+
+    /// <summary>A rounded rectangle; with <paramref name="bottom"/> the fill runs from top colour to bottom colour.</summary>
+    public void RoundRect(Rectangle r, float radius, Color top, Color? bottom = null, float rotationDegrees = 0)
+    {
+        if (r.Width <= 0 || r.Height <= 0 || top.A == 0 && (bottom?.A ?? 0) == 0) return;
+        radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
+        BuildRoundRect(r, radius);
+        if (rotationDegrees != 0)
+        {
+            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            // picture y runs downwards, so a turn counted upwards runs the other way here
+            var m = Matrix3x2.CreateRotation(-rotationDegrees * MathF.PI / 180f, c);
+            for (var i = 0; i < _ring.Count; i++) _ring[i] = Vector2.Transform(_ring[i], m);
+        }
+        Fan(r, top, bottom ?? top);
+    }
+
+    public void Ellipse(Rectangle r, Color top, Color? bottom = null)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        _ring.Clear();
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        const int n = 40;
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * MathF.Tau / n;
+            _ring.Add(c + new Vector2(MathF.Cos(a) * r.Width / 2, MathF.Sin(a) * r.Height / 2));
+        }
+        Fan(r, top, bottom ?? top);
+    }
+
+    /// <summary>An outline of <paramref name="width"/> pixels inside the rounded rectangle's edge.</summary>
+    public void RoundRectOutline(Rectangle r, float radius, float width, Color color)
+    {
+        if (width <= 0 || color.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
+        BuildRoundRect(r, radius);
+        _outer.Clear();
+        _outer.AddRange(_ring);
+        var inner = new Rectangle(r.X + width, r.Y + width, MathF.Max(0, r.Width - 2 * width), MathF.Max(0, r.Height - 2 * width));
+        BuildRoundRect(inner, MathF.Max(0, radius - width), _outer.Count);
+        Strip(_outer, _ring, color);
+    }
+
+    public void EllipseOutline(Rectangle r, float width, Color color)
+    {
+        if (width <= 0) return;
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        const int n = 40;
+        _outer.Clear();
+        _ring.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * MathF.Tau / n;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            _outer.Add(c + d * new Vector2(r.Width / 2, r.Height / 2));
+            _ring.Add(c + d * new Vector2(MathF.Max(0, r.Width / 2 - width), MathF.Max(0, r.Height / 2 - width)));
+        }
+        Strip(_outer, _ring, color);
+    }
+
+    /// <summary>A soft shadow under a rounded rectangle: a few widening, fading layers.</summary>
+    public void Shadow(Rectangle r, float radius, float offset, float alpha = 1f)
+    {
+        if (offset <= 0) return;
+        for (var i = 3; i >= 1; i--)
+        {
+            var g = i * offset * 0.35f;
+            var rr = new Rectangle(r.X - g * 0.5f, r.Y + offset - g * 0.3f, r.Width + g, r.Height + g);
+            RoundRect(rr, radius + g * 0.5f, new Color(10, 8, 30, (int)(38 * alpha)));
+        }
+    }
+
+    public void Polygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3) return;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            Rlgl.Vertex2f(points[0].X, points[0].Y);
+            Rlgl.Vertex2f(points[i].X, points[i].Y);
+            Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+        }
+        Rlgl.End();
+    }
+
+    public void Line(Vector2 a, Vector2 b, float width, Color color)
+    {
+        var d = b - a;
+        if (d.LengthSquared() < 1e-6f) return;
+        var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * (width / 2);
+        Span<Vector2> q = [a + n, b + n, b - n, a - n];
+        Polygon(q, color);
+    }
+
+    private void BuildRoundRect(Rectangle r, float radius, int pointsWanted = 0)
+    {
+        _ring.Clear();
+        var seg = radius <= 0.5f ? 1 : Math.Clamp((int)(radius / 3), 4, 12);
+        if (pointsWanted > 0) seg = pointsWanted / 4;
+        void Corner(float cx, float cy, float start)
+        {
+            for (var i = 0; i < seg; i++)
+            {
+                var a = start + (seg == 1 ? 0 : i * (MathF.PI / 2) / (seg - 1));
+                _ring.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
+            }
+        }
+        Corner(r.X + r.Width - radius, r.Y + radius, -MathF.PI / 2);
+        Corner(r.X + r.Width - radius, r.Y + r.Height - radius, 0);
+        Corner(r.X + radius, r.Y + r.Height - radius, MathF.PI / 2);
+        Corner(r.X + radius, r.Y + radius, MathF.PI);
+    }
+
+    private void Fan(Rectangle r, Color top, Color bottom)
+    {
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        var cc = Mix(top, bottom, 0.5f);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < _ring.Count; i++)
+        {
+            var p0 = _ring[i];
+            var p1 = _ring[(i + 1) % _ring.Count];
+            Vert(c, cc);
+            Vert(p1, Mix(top, bottom, (p1.Y - r.Y) / r.Height));
+            Vert(p0, Mix(top, bottom, (p0.Y - r.Y) / r.Height));
+        }
+        Rlgl.End();
+    }
+
+    private static void Strip(List<Vector2> outer, List<Vector2> inner, Color color)
+    {
+        var n = Math.Min(outer.Count, inner.Count);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            Vert(outer[i], color); Vert(outer[j], color); Vert(inner[j], color);
+            Vert(outer[i], color); Vert(inner[j], color); Vert(inner[i], color);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vert(Vector2 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static Color Mix(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0, 1);
+        return new Color((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+    }
+
+    // ---- text ----
+
+    /// <summary>
+    /// Draws text in a box: wrapped at the box's width (Chinese at any character, Latin at spaces),
+    /// aligned horizontally (0 left, 1 centre, 2 right) and vertically (0 top, 1 middle, 2 bottom).
+    /// </summary>
+    public void Text(string text, Rectangle box, float size, Color color, int hAlign, int vAlign, bool wrap = true,
+        float outline = 0, Color? outlineColor = null, bool bold = false)
+    {
+        if (string.IsNullOrEmpty(text) || size < 4 || color.A == 0) return;
+        var lines = Lines(text, size, wrap ? box.Width : float.MaxValue);
+        var lineH = size * 1.18f;
+        var total = lines.Length * lineH - (lineH - size);
+        var y = vAlign switch { 1 => box.Y + (box.Height - total) / 2, 2 => box.Y + box.Height - total, _ => box.Y };
+        foreach (var line in lines)
+        {
+            var w = MeasureText(line, size).X;
+            var x = hAlign switch { 1 => box.X + (box.Width - w) / 2, 2 => box.X + box.Width - w, _ => box.X };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline > 0)
+            {
+                var oc = outlineColor ?? new Color(30, 20, 50, 255);
+                oc.A = (byte)(oc.A * color.A / 255);
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.Tau / 8;
+                    DrawString(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
+                }
+            }
+            DrawString(line, pos, size, color);
+            if (bold) DrawString(line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, color);
+            y += lineH;
+        }
+    }
+
+    // Fonts are baked at a few sizes only and drawn scaled: a text growing in a pop-in would otherwise
+    // bake the whole font again at every pixel size it passes through.
+    private static readonly int[] BakeSizes = [12, 16, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 88, 104, 128, 160];
+
+    public static int BakeSize(float size)
+    {
+        foreach (var b in BakeSizes)
+            if (b >= size - 0.5f) return b;
+        return BakeSizes[^1];
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        Fonts.Require(text);
+        return Raylib.MeasureTextEx(Fonts.Get(BakeSize(size)), text, size, 0);
+    }
+
+    private void DrawString(string text, Vector2 pos, float size, Color color)
+    {
+        Fonts.Require(text);
+        Raylib.DrawTextEx(Fonts.Get(BakeSize(size)), text, pos, size, 0, color);
+    }
+
+    public string[] Lines(string text, float size, float width)
+    {
+        var key = (text, (int)MathF.Round(size), width >= float.MaxValue / 2 ? -1 : (int)width);
+        if (_wrapCache.TryGetValue(key, out var cached)) return cached;
+        var result = new List<string>();
+        foreach (var para in text.Replace("\r", "").Split('\n'))
+        {
+            if (width >= float.MaxValue / 2 || MeasureText(para, size).X <= width + 0.5f)
+            {
+                result.Add(para);
+                continue;
+            }
+            var line = "";
+            var i = 0;
+            while (i < para.Length)
+            {
+                // A Latin word stays whole; other characters break anywhere.
+                var j = i + 1;
+                if (IsWordChar(para[i])) while (j < para.Length && IsWordChar(para[j])) j++;
+                var piece = para[i..j];
+                var trial = line + piece;
+                if (line.Length > 0 && MeasureText(trial, size).X > width + 0.5f)
+                {
+                    result.Add(line.TrimEnd());
+                    line = piece.TrimStart();
+                }
+                else line = trial;
+                i = j;
+            }
+            if (line.Length > 0) result.Add(line);
+        }
+        var arr = result.ToArray();
+        if (_wrapCache.Count > 2048) _wrapCache.Clear();
+        _wrapCache[key] = arr;
+        return arr;
+    }
+
+    private static bool IsWordChar(char c) => c < 0x2E80 && !char.IsWhiteSpace(c);
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using GyroMerge.Desktop.Hosting;
+using GyroMerge.Platform.UI;
+using Raylib_cs;
+using UiColor = GyroMerge.Platform.UI.Color;
+
+namespace GyroMerge.Desktop.Ui;
+
+/// <summary>Draws the toolkit's UI tree (the game's screens) over the 3D scene.</summary>
+public sealed class ToolkitLayer : IUiLayer
+{
+    private Painter? _painter;
+
+    public int Order => UiLayers.ToolkitOrder;
+
+    private readonly struct Frame(Vector2 a, Vector2 b)
+    {
+        public readonly Vector2 A = a;
+        public readonly Vector2 B = b;
+        public Vector2 Map(Vector2 p) => A * p + B;
+    }
+
+    public Painter PainterFor(DrawContext ctx) => _painter ??= new Painter(ctx.Fonts);
+
+    public void Draw(DrawContext ctx)
+    {
+        var root = GRoot.current;
+        if (root == null) return;
+        var p = PainterFor(ctx);
+        p.Origin = new Vector2(ctx.Viewport.X, ctx.Viewport.Y);
+        p.Begin();
+        var s = root.contentScaleFactor;
+        for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f, false, false);
+        p.End();
+    }
+
+    /// <summary>Bakes the fonts and icons the tree will need, before drawing into a texture (the gallery).</summary>
+    public void Prewarm(DrawContext ctx)
+    {
+        var root = GRoot.current;
+        if (root == null) return;
+        var p = PainterFor(ctx);
+        var s = root.contentScaleFactor;
+        foreach (var child in root.children) Visit(p, ctx, child, new Frame(new Vector2(s), Vector2.Zero), 1f, false, true);
+    }
+
+    private static void Visit(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha, bool grayed, bool prewarm)
+    {
+        if (!o.displayed || o.isDisposed) return;
+        alpha *= o.alpha;
+        if (alpha <= 0.003f) return;
+        grayed |= o.displayedGrayed;
+        var pv = new Vector2(o.pivotX * o.width, o.pivotY * o.height);
+        var frame = new Frame(parent.A * o.scale, parent.Map(o.xy + pv - pv * o.scale));
+        var tl = frame.Map(Vector2.Zero);
+        var br = frame.Map(o.size);
+        var rect = new Rectangle(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
+        var k = MathF.Abs(frame.A.Y);
+
+        UiColor Col(UiColor c) => grayed ? Painter.Desaturate(c) : c;
+
+        switch (o)
+        {
+            case GGraph g:
+                if (prewarm || g.shape == GraphShape.Empty) break;
+                var radius = g.shape == GraphShape.RoundRect ? g.cornerRadius * k : 0;
+                if (g.shadow > 0)
+                    p.Shadow(rect, g.shape == GraphShape.Ellipse ? MathF.Min(rect.Width, rect.Height) / 2 : radius, g.shadow * k, alpha * Col(g.color).a);
+                if (g.shape == GraphShape.Ellipse)
+                {
+                    p.Ellipse(rect, Painter.ToRl(Col(g.color), alpha), g.color2 is { } e2 ? Painter.ToRl(Col(e2), alpha) : null);
+                    p.EllipseOutline(rect, g.lineSize * k, Painter.ToRl(Col(g.lineColor), alpha));
+                }
+                else
+                {
+                    p.RoundRect(rect, radius, Painter.ToRl(Col(g.color), alpha), g.color2 is { } c2 ? Painter.ToRl(Col(c2), alpha) : null);
+                    p.RoundRectOutline(rect, radius, g.lineSize * k, Painter.ToRl(Col(g.lineColor), alpha));
+                }
+                break;
+            case GImage img when img.content?.image is { } data:
+                if (prewarm) { Warm(ctx, data, rect); break; }
+                var clip = img.fillMethod != FillMethod.None && img.fillAmount < 1;
+                if (clip)
+                {
+                    if (img.fillAmount <= 0) break;
+                    var fr = img.fillMethod == FillMethod.Vertical
+                        ? new Rectangle(rect.X, rect.Y + rect.Height * (1 - img.fillAmount), rect.Width, rect.Height * img.fillAmount)
+                        : new Rectangle(rect.X, rect.Y, rect.Width * img.fillAmount, rect.Height);
+                    p.PushClip(fr);
+                }
+                Paint(p, ctx, data, rect, Col(img.color), alpha, k);
+                if (clip) p.PopClip();
+                break;
+            case GLoader loader when loader.content?.image is { } ldata:
+                if (prewarm) { Warm(ctx, ldata, rect); break; }
+                Paint(p, ctx, ldata, rect, Col(loader.color), alpha, k);
+                break;
+            case GTextField t:
+                var text = t.text;
+                if (string.IsNullOrEmpty(text)) break;
+                var size = t.fontSize * k;
+                if (prewarm) { p.MeasureText(text, size); break; }
+                p.Text(text, rect, size, Painter.ToRl(Col(t.color), alpha), (int)t.align, (int)t.verticalAlign, !t.singleLine,
+                    t.stroke * k, Painter.ToRl(Col(t.strokeColor), alpha), t.bold);
+                break;
+        }
+
+        if (o is not GComponent com) return;
+        var clipKids = com.clipChildren && !prewarm;
+        if (clipKids) p.PushClip(rect);
+        for (var i = 0; i < com.numChildren; i++) Visit(p, ctx, com.GetChildAt(i), frame, alpha, grayed, prewarm);
+        if (clipKids) p.PopClip();
+    }
+
+    private static void Paint(Painter p, DrawContext ctx, ImageData data, Rectangle rect, UiColor tint, float alpha, float k)
+    {
+        switch (data.shape)
+        {
+            case "rect":
+            case "round":
+                var fill = data.color != null ? UiColor.Parse(data.color) : UiColor.white;
+                var fill2 = data.color2 != null ? UiColor.Parse(data.color2) : fill;
+                var r = data.shape == "round" ? MathF.Min(rect.Width, rect.Height) / 2 : 0;
+                p.RoundRect(rect, r, Painter.ToRl(fill * tint, alpha), Painter.ToRl(fill2 * tint, alpha));
+                break;
+            default:
+                Icons.Draw(p, ctx, data.shape, data.level, rect, tint, alpha);
+                break;
+        }
+    }
+
+    private static void Warm(DrawContext ctx, ImageData data, Rectangle rect)
+    {
+        if (data.shape == "top" && data.level > 0)
+            ctx.Icons.Get(data.level, Icons.IconSize(MathF.Min(rect.Width, rect.Height)));
+    }
+}

@@ -1,0 +1,28 @@
+namespace GyroMerge.Sdk.Ads;
+
+/// <summary>Where a banner sits on the screen; the number is what the plugin receives.</summary>
+public enum BannerAdPosition
+{
+    Bottom = 0,
+    Top = 1,
+}
+
+/// <summary>
+/// An ad provider. Every operation returns at once; results come back later as events on
+/// <see cref="AdsEvents"/>, raised on the main thread.
+/// </summary>
+public interface INativeAds
+{
+    void Init(AdSlots adSlots);
+    string GetProviderName();
+    bool ShouldEnableAutoLoad();
+    void LoadRewardedVideoAd(string adId);
+    void ShowRewardedVideoAd(string adId);
+    void LoadInterstitialAd(string adId);
+    void ShowInterstitialAd();
+    void LoadFullscreenVideoAd(string adId);
+    void ShowFullscreenVideoAd();
+    void DisplayBannerAd(string adId, BannerAdPosition position);
+    void RemoveBannerAd();
+    void ShowSplashAd(string adId);
+}
