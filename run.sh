@@ -8,7 +8,7 @@ cd "$(dirname "$0")"
 source scripts/setup.sh
 gm_require_dotnet
 gm_setup_window
-dotnet build src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:ErrorsOnly >&2
+dotnet build src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:"ErrorsOnly;NoSummary" >&2
 exe=src/Desktop/bin/Release/net10.0/GyroMerge
 # Without a display, a window still works under Xvfb.
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]] && [[ " $* " != *" --help "* ]]; then

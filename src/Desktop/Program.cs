@@ -33,11 +33,12 @@ public static class Program
     private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's randomness, for a repeatable run" };
     private static readonly Option<bool> Reset = new("--reset") { Description = "Start with a fresh save; the old one is moved aside" };
     private static readonly Option<bool> Stats = new("--stats") { Description = "Print frame times at exit (CPU update and draw, median and p99)" };
+    private static readonly Option<string?> WindowSize = new("--window-size") { Description = "Window size in pixels, WxH (default 540x960)" };
 
     public static RootCommand Build(List<HostOption> extensions)
     {
         var root = new RootCommand("GyroMerge: spin, merge and battle tops");
-        foreach (var o in new Option[] { Headless, Frames, Screenshot, DataDir, Font, Seed, Reset, Stats }) root.Options.Add(o);
+        foreach (var o in new Option[] { Headless, Frames, Screenshot, DataDir, Font, Seed, Reset, Stats, WindowSize }) root.Options.Add(o);
         foreach (var e in extensions) root.Options.Add(e.Option);
         root.SetAction(parse =>
         {
@@ -67,6 +68,14 @@ public static class Program
             Stats = parse.GetValue(Stats),
         };
         if (s.Screenshot != null && s.Frames <= 0) s.Frames = 120;
+        if (parse.GetValue(WindowSize) is { } size)
+        {
+            var wh = size.Split('x', 'X');
+            if (wh.Length == 2 && int.TryParse(wh[0], out var w) && int.TryParse(wh[1], out var h) && w >= 90 && h >= 160)
+                (s.Width, s.Height) = (w, h);
+            else
+                Console.Error.WriteLine($"--window-size: \"{size}\" is not WxH; using {s.Width}x{s.Height}");
+        }
         if (s.Seed is { } seed) Rng.Seed(seed);
         return s;
     }
@@ -74,25 +83,34 @@ public static class Program
     /// <summary>The game; until its scenes exist, the demo scene of the arena and the board.</summary>
     public static int RunGame(RunSettings settings)
     {
-        if (settings.Headless)
+        if (settings.Headless && settings.Screenshot != null)
         {
-            if (settings.Screenshot != null)
-            {
-                Console.Error.WriteLine("--screenshot needs a window; leave out --headless (under Xvfb: xvfb-run -a ./run.sh ...)");
-                return 2;
-            }
-            return HeadlessRun.Run(settings, () => DemoScene.Build());
+            Console.Error.WriteLine("--screenshot needs a window; leave out --headless (under Xvfb: xvfb-run -a ./run.sh ...)");
+            return 2;
         }
         if (settings.FontPath != null && !File.Exists(settings.FontPath))
         {
             Console.Error.WriteLine($"--font: \"{settings.FontPath}\" does not exist");
             return 2;
         }
+        if (!DataSetup.Open(settings)) return 3;
+        try
+        {
+            return RunScene(settings);
+        }
+        finally
+        {
+            DataSetup.Close();
+        }
+    }
+
+    private static int RunScene(RunSettings settings)
+    {
+        if (settings.Headless) return HeadlessRun.Run(settings, () => DemoScene.Build());
         using var host = new WindowHost(settings);
         DemoScene.Build();
         var code = host.Run();
         Engine.Shutdown();
-        Log.Close();
         return code;
     }
 }

@@ -51,8 +51,16 @@ public sealed class MainThreadDispatcher : Behaviour
     internal void Enqueue(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (_waitingLock) _waiting.Add(action);
+        lock (_waitingLock)
+        {
+            // Once the object is gone (application end) nothing would ever run it; a late plugin
+            // callback is dropped rather than failing on the plugin's thread.
+            if (_gone) return;
+            _waiting.Add(action);
+        }
     }
+
+    private bool _gone;
 
     /// <summary>Actions waiting for the next drain.</summary>
     internal int WaitingCount
@@ -88,6 +96,10 @@ public sealed class MainThreadDispatcher : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        lock (_waitingLock)
+        {
+            _gone = true;
+            _waiting.Clear();
+        }
     }
 }

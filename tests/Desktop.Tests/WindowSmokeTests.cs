@@ -75,6 +75,8 @@ public class WindowSmokeTests
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.Environment["GYROMERGE_ASSETS"] = AssetsRoot();
+        // never the player's own save
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "gm-smoke-data");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

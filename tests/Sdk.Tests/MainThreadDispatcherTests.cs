@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
 
@@ -21,6 +20,19 @@ public sealed class MainThreadDispatcherTests : SdkTest
     public void Dispatching_before_init_is_refused_rather_than_lost()
     {
         Assert.Throws<InvalidOperationException>(() => MainThreadDispatcher.DispatchInMainThread(() => { }));
+    }
+
+    [Fact]
+    public void After_the_application_ends_a_late_callback_is_dropped_quietly()
+    {
+        MainThreadDispatcher.Init();
+        Platform.Engine.Shutdown();
+        var ran = false;
+        var t = new Thread(() => MainThreadDispatcher.DispatchInMainThread(() => ran = true));
+        t.Start();
+        Assert.True(t.Join(TimeSpan.FromSeconds(5)));
+        Assert.False(ran);
+        Assert.Equal(0, MainThreadDispatcher.Instance.WaitingCount);
     }
 
     [Fact]

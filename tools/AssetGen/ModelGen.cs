@@ -222,7 +222,7 @@ internal static class ModelGen
             Cone(0, 0.03f, 0.004f, 0.03f, steel, M),
             Cone(0.025f, 0.08f, 0.03f, 0.125f, dark, M),
             Disc(0.1f, 0.022f, 0.14f, steel, M),
-            Ring(0.111f, 0.142f, 0.009f, accent, Gl).Seg(48),
+            Ring(0.111f, 0.142f, 0.009f, accent, Gl).Seg(40),
             Cone(0.12f, 0.07f, 0.12f, 0.035f, dark, M),
             Cyl(0.185f, 0.03f, 0.03f, steel, M),
             Sphere(0, 0.22f, 0, 0.022f, accent, Gl),
@@ -267,7 +267,7 @@ internal static class ModelGen
         {
             new() { Shape = GlowShape.Ring, Radius = 0.16f, Width = 0.015f, Offset = [0, 0.004f, 0], Color = accent + "80", Pulse = 0.7f },
         };
-        return new ModelDef { Id = "boss" + n, Kind = "boss", Shadow = 0.17f, Parts = parts, Glows = glows, Top = 0.24f };
+        return new ModelDef { Id = "boss" + n, Kind = "boss", Shadow = 0.17f, Parts = parts, Glows = glows, Top = 0.24f, Detail = 7f };
     }
 
     // ---------------------------------------------------------------- robots
@@ -384,8 +384,8 @@ internal static class ModelGen
         // The arena: a round tiled floor (its top at y = 0) inside a low ring wall.
         var arena = new List<ModelPart>
         {
-            Disc(-0.35f, 0.25f, 3.75f, "#7E57C2", Ma).Seg(72),
-            Disc(-0.12f, 0.12f, 3.4f, "#B39DDB", Ma).Seg(72),
+            Disc(-0.35f, 0.25f, 3.75f, "#7E57C2", Ma).Seg(56),
+            Disc(-0.12f, 0.12f, 3.4f, "#B39DDB", Ma).Seg(56),
             FlatRing(0.001f, 3.4f, 3.05f, "#D1C4E9", Ma),
             FlatRing(0.001f, 3.05f, 2.45f, "#F3E5F5", Ma),
             FlatRing(0.001f, 2.45f, 1.85f, "#E1BEE7", Ma),
@@ -396,7 +396,7 @@ internal static class ModelGen
             Box(0, 0.002f, 1.85f, 0.05f, 0.002f, 2.4f, "#D1C4E9", Ma).Rep(12),
             Box(0, 0.12f, 3.55f, 0.6f, 0.3f, 0.26f, "#FF7043", L).Rep(18),
             Box(0, 0.12f, 3.55f, 0.6f, 0.3f, 0.26f, "#FFCA28", L).Rep(18, 10),
-            Ring(0.28f, 3.55f, 0.07f, "#FFFFFF", L).Seg(96),
+            Ring(0.28f, 3.55f, 0.07f, "#FFFFFF", L).Seg(64),
             Box(0, 0.3f, 3.55f, 0.14f, 0.1f, 0.3f, "#FFFFFF", L).Rep(36, 5),
         };
         list.Add(new ModelDef { Id = "arena", Kind = "scenery", Parts = arena, Top = 0.3f });
@@ -464,7 +464,7 @@ internal static class ModelGen
         // The laser beam of a rider: 1/0.39 long along +z, so the rider's scale of 0.39 x distance reaches the hit.
         var beam = new List<GlowDef>
         {
-            new() { Shape = GlowShape.Beam, Length = 1 / 0.39f, Width = 0.07f, Color = "#FF3D00", Pulse = 0 },
+            new() { Shape = GlowShape.Beam, Length = 1 / 0.39f, Width = 0.09f, Color = "#FF1744", Pulse = 0 },
             new() { Shape = GlowShape.Beam, Length = 1 / 0.39f, Width = 0.025f, Color = "#FFF3E0", Pulse = 0 },
         };
         list.Add(new ModelDef { Id = "laser", Kind = "effect", Glows = beam, Top = 0.05f });
@@ -480,7 +480,7 @@ internal static class ModelGen
             Id = "top_trail",
             Emitters =
             [
-                new EmitterDef { Rate = 45, LifeMin = 0.35f, LifeMax = 0.6f, SpeedMin = 0, SpeedMax = 0.15f, Offset = [0, 0.08f, 0], Shape = EmitShape.Ring, Radius = 0.18f, SizeStart = 0.14f, SizeEnd = 0.02f, Color = "#80FFFFC0", Color2 = "#2979FF00", World = true },
+                new EmitterDef { Rate = 45, LifeMin = 0.35f, LifeMax = 0.6f, SpeedMin = 0, SpeedMax = 0.15f, Offset = [0, 0.08f, 0], Shape = EmitShape.Ring, Radius = 0.18f, SizeStart = 0.12f, SizeEnd = 0.02f, Color = "#40C4FFB0", Color2 = "#651FFF00", World = true, Additive = false },
             ],
         },
         new EffectDef
@@ -499,7 +499,7 @@ internal static class ModelGen
             Duration = 1,
             Emitters =
             [
-                new EmitterDef { Burst = 26, LifeMin = 0.2f, LifeMax = 0.5f, SpeedMin = 1.5f, SpeedMax = 4f, Gravity = -7, Drag = 2, SizeStart = 0.07f, SizeEnd = 0, Color = "#FFFDE7", Color2 = "#FF6D0000" },
+                new EmitterDef { Burst = 26, LifeMin = 0.2f, LifeMax = 0.5f, SpeedMin = 1.5f, SpeedMax = 4f, Gravity = -7, Drag = 2, SizeStart = 0.08f, SizeEnd = 0.01f, Color = "#FFEA00FF", Color2 = "#FF3D0000", Additive = false },
                 new EmitterDef { Burst = 8, LifeMin = 0.15f, LifeMax = 0.3f, SpeedMin = 0.2f, SpeedMax = 0.6f, SizeStart = 0.25f, SizeEnd = 0.05f, Color = "#FFE08280", Color2 = "#FF6D0000" },
             ],
             Glows = [new GlowDef { Shape = GlowShape.Halo, Radius = 0.35f, Color = "#FFF59DC0", Fade = true, Grow = 1.6f }],
@@ -513,8 +513,9 @@ internal static class ModelGen
             ],
             Glows =
             [
-                new GlowDef { Shape = GlowShape.Ring, Radius = 0.34f, Width = 0.06f, Offset = [0, 0.01f, 0], Color = "#69F0AEE0", Pulse = 2.2f },
-                new GlowDef { Shape = GlowShape.Disc, Radius = 0.34f, Offset = [0, 0.008f, 0], Color = "#00E67640", Pulse = 2.2f },
+                new GlowDef { Shape = GlowShape.Ring, Radius = 0.36f, Width = 0.06f, Offset = [0, 0.01f, 0], Color = "#69F0AEFF", Pulse = 2.2f },
+                new GlowDef { Shape = GlowShape.Ring, Radius = 0.3f, Width = 0.04f, Offset = [0, 0.012f, 0], Color = "#B9F6CAC0", Pulse = 2.2f },
+                new GlowDef { Shape = GlowShape.Disc, Radius = 0.36f, Offset = [0, 0.008f, 0], Color = "#00E67660", Pulse = 2.2f },
             ],
         },
         new EffectDef
@@ -552,7 +553,7 @@ internal static class ModelGen
             ],
             Glows =
             [
-                new GlowDef { Shape = GlowShape.Halo, Radius = 0.5f, Offset = [0, 0.25f, 0], Color = "#FFFFFFC0", Fade = true, Grow = 1.8f },
+                new GlowDef { Shape = GlowShape.Halo, Radius = 0.45f, Offset = [0, 0.25f, 0], Color = "#FFF59D80", Fade = true, Grow = 1.8f },
                 new GlowDef { Shape = GlowShape.Ring, Radius = 0.3f, Width = 0.06f, Offset = [0, 0.02f, 0], Color = "#FFD740E0", Fade = true, Grow = 2.5f },
             ],
         },
@@ -581,7 +582,7 @@ internal static class ModelGen
         {
             Id = "laser_spark",
             Duration = 0.2f,
-            Emitters = [new EmitterDef { Burst = 10, LifeMin = 0.08f, LifeMax = 0.2f, SpeedMin = 1f, SpeedMax = 2.5f, Gravity = -4, SizeStart = 0.05f, SizeEnd = 0, Color = "#FFFFFF", Color2 = "#FF3D0000" }],
+            Emitters = [new EmitterDef { Burst = 10, LifeMin = 0.08f, LifeMax = 0.2f, SpeedMin = 1f, SpeedMax = 2.5f, Gravity = -4, SizeStart = 0.06f, SizeEnd = 0.01f, Color = "#FFEA00", Color2 = "#FF174400", Additive = false }],
             Glows = [new GlowDef { Shape = GlowShape.Halo, Radius = 0.14f, Color = "#FF6E40FF", Fade = true }],
         },
         new EffectDef

@@ -30,20 +30,21 @@ public static class DemoScene
         return BoardCentre + new Vector3((col - 1.5f) * SlotSpacingX, 0, (1 - row) * SlotSpacingZ);
     }
 
-    public static GameObject Build() => Build(boardLevels: [1, 2, 3, 0, 5, 6, 7, 9, 11, 12, 0, 15, 9], arenaLevels: [4, 8, 10, 13, 14], boss: "boss3", rider: "robot5");
+    public static GameObject Build() => Build(boardLevels: [1, 2, 3, 10, 5, 6, 7, 9, 11, 12, 0, 9], arenaLevels: [4, 8, 13, 14, 15], boss: "boss3", rider: "robot5");
 
     public static GameObject Build(int[] boardLevels, int[] arenaLevels, string boss, string rider)
     {
         var root = new GameObject("Demo");
         var camObj = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
-        cam.fieldOfView = 47f;
+        cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 120f;
-        camObj.transform.position = new Vector3(0, 10.6f, -12.6f);
-        camObj.transform.LookAt(new Vector3(0, 0, -2.1f));
+        // Steep enough that the round arena reads as round, near enough that the board fills the width.
+        camObj.transform.position = new Vector3(0, 9.5f, -8.0f);
+        camObj.transform.LookAt(new Vector3(0, 0, -2.52f));
 
-        Model("ground", new Vector3(0, GroundY, 0), 1, root.transform, shadow: false);
+        // The floor around is the window's backdrop: a full-screen lit model would cost a whole pass.
         Model("arena", Vector3.Zero, 1, root.transform, shadow: false);
         Model("board", BoardCentre, 1, root.transform, shadow: false);
         var zone = Model("dropzone", Vector3.Zero, 1, root.transform, shadow: false);
@@ -61,7 +62,7 @@ public static class DemoScene
         }
         // Two tops of the same level light up as a dragged one would make them; one fights.
         Effect("highlight", SlotPosition(7) + new Vector3(0, 0.06f, 0), root.transform);
-        if (boardLevels.Length > 12) Effect("highlight", SlotPosition(11) + new Vector3(0, 0.06f, 0), root.transform);
+        Effect("highlight", SlotPosition(11) + new Vector3(0, 0.06f, 0), root.transform);
         Effect("aura", SlotPosition(5) + new Vector3(0, 0.08f, 0), root.transform);
         var merge = Effect("merge", SlotPosition(2) + new Vector3(0, 0.08f, 0), root.transform);
         merge.gameObject.AddComponent<Repeat>().period = 3.5f;
@@ -257,14 +258,16 @@ public sealed class BossShow : Behaviour
         if (targets.Length == 0) return;
         var target = targets[(_shot / 30) % targets.Length];
         if (target == null) return;
-        var aim = target.position + new Vector3(0, 0.35f, 0);
-        var look = aim - rider.transform.position;
+        // The rider shoots level, as its body faces: past the top it turned to, into the arena's wall.
+        var look = target.position - rider.transform.position;
         look.Y = 0;
         if (look.LengthSquared() > 1e-4f) rider.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(look.X, look.Z));
         var muzzle = rider.transform.TransformPoint(new Vector3(0.15f, 0.27f, 0.28f));
+        var flat = Vector3.Normalize(new Vector3(look.X, 0, look.Z));
+        var aim = WallPoint(new Vector3(muzzle.X, 0.45f, muzzle.Z), flat);
         if (_muzzle != null) _muzzle.transform.position = muzzle;
         _shot++;
-        if (_beam == null || _shot % 3 != 0) return;
+        if (_beam == null || _shot % 4 == 3) return;
         var d = aim - muzzle;
         _beam.SetActive(true);
         _beam.transform.position = muzzle;
@@ -272,5 +275,15 @@ public sealed class BossShow : Behaviour
         _beam.transform.localScale = new Vector3(1, 1, 0.39f * d.Length());
         var hit = DemoScene.Effect("laser_spark", aim, null);
         Destroy(hit.gameObject, 0.2f);
+    }
+
+    // Where a level ray from p along d meets the inside of the arena's wall.
+    private static Vector3 WallPoint(Vector3 p, Vector3 d)
+    {
+        const float wall = 3.42f;
+        var b = p.X * d.X + p.Z * d.Z;
+        var c = p.X * p.X + p.Z * p.Z - wall * wall;
+        var t = -b + MathF.Sqrt(Math.Max(0, b * b - c));
+        return p + d * t;
     }
 }

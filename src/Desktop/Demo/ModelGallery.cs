@@ -55,6 +55,8 @@ public static class ModelGallery
             var turn = new GameObject("turn");
             turn.transform.SetParent(holder.transform, false);
             turn.AddComponent<Spin>().degreesPerSecond = 35f;
+            // models face +z, away from this camera: start them turned toward it, a little to the side
+            turn.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.85f);
             if (isModel)
             {
                 var def = lib.GetModel(id);
@@ -62,13 +64,27 @@ public static class ModelGallery
                 var extent = Math.Max(max.Y - min.Y, Math.Max(max.X - min.X, max.Z - min.Z));
                 var k = extent > 0 ? 0.8f / extent : 1;
                 var m = DemoScene.Model(id, new Vector3(-(min.X + max.X) / 2 * k, -min.Y * k, -(min.Z + max.Z) / 2 * k), k, turn.transform, shadow: false);
-                if (id == "laser") m.transform.localPosition = new Vector3(0, 0.3f, -0.4f);
+                if (id == "laser")
+                {
+                    m.transform.localPosition = new Vector3(-0.45f, 0.3f, 0);
+                    m.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+                    turn.GetComponent<Spin>()!.enabled = false;
+                }
             }
             else
             {
-                var big = id is "victory" or "boss_charge" or "dropzone_glow";
-                var fx = DemoScene.Effect(id, Vector3.Zero, turn.transform, big ? (id == "dropzone_glow" ? 0.15f : 0.35f) : 1f);
-                if (lib.GetEffect(id).Duration > 0) fx.gameObject.AddComponent<Repeat>().period = Math.Max(1.2f, lib.GetEffect(id).Duration);
+                // effects are made in the units of what carries them: the boss's ones are small, the arena's big
+                var size = id switch
+                {
+                    "victory" => 0.35f,
+                    "dropzone_glow" => 0.15f,
+                    "boss_charge" or "boss_trail" => 3.5f,
+                    "muzzle" or "laser_spark" => 2.5f,
+                    _ => 1f,
+                };
+                var fx = DemoScene.Effect(id, Vector3.Zero, turn.transform, size);
+                var duration = lib.GetEffect(id).Duration;
+                if (duration > 0) fx.gameObject.AddComponent<Repeat>().period = Math.Max(0.5f, duration * 0.6f);
                 if (id is "top_trail" or "boss_trail") fx.gameObject.AddComponent<Orbit>();
             }
             labels.Add((holder.transform, id));
@@ -82,6 +98,13 @@ public static class ModelGallery
             {
                 var p = cam.WorldToScreenPoint(at.position + new Vector3(0, -0.05f, 0));
                 ctx.Fonts.DrawCentred(text, new Vector2(p.X, ctx.Height - p.Y + 10), 17, new Color(40, 30, 80, 255));
+            }
+            // the UI's top icons, drawn from the same models
+            for (var level = 1; level <= 15; level++)
+            {
+                var at = new Vector2(ctx.Width - 15 * 58 - 20 + level * 58, ctx.Height - 60);
+                ctx.Icons.Draw(level, at, 56, Color.White);
+                ctx.Fonts.DrawCentred(level.ToString(), at + new Vector2(0, 30), 16, Color.White, 1.5f);
             }
             ctx.Fonts.Draw("模型一览 · 旋转陀螺 1-15 · 首领 · 机器人 · 场景 · 特效", new Vector2(12, 8), 22, Color.White, 2);
         };

@@ -68,6 +68,8 @@ public sealed class WindowHost : IDisposable
     public WindowHost(RunSettings settings, string title = "GyroMerge")
     {
         _settings = settings;
+        // No long collection pauses mid-game.
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(settings.Width, settings.Height, title);
@@ -103,10 +105,12 @@ public sealed class WindowHost : IDisposable
         {
             frame++;
             var shotNow = _settings.Screenshot != null && _settings.Frames > 0 && frame == _settings.Frames;
-            Step(Raylib.GetFrameTime(), shotNow ? _settings.Screenshot : null);
+            // A run that ends in a picture steps fixed frames, so the same command gives the same picture.
+            Step(_settings.Screenshot != null ? 1f / 60f : Raylib.GetFrameTime(), shotNow ? _settings.Screenshot : null);
             if (_settings.Frames > 0 && frame >= _settings.Frames) break;
         }
-        if (_settings.Stats) Console.WriteLine("stats: " + _stats.Report());
+        if (_settings.Stats)
+            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models, {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
         return 0;
     }
 

@@ -118,5 +118,5 @@ public sealed class GpuModel(ModelDef def, Mesh[] meshes, Vector3 min, Vector3 m
     public Mesh[] Meshes { get; } = meshes;
     public Vector3 Min { get; } = min;
     public Vector3 Max { get; } = max;
-    public int Triangles => Meshes.Sum(m => m.TriangleCount);
+    public int Triangles { get; } = meshes.Sum(m => m.TriangleCount);
 }

@@ -17,14 +17,22 @@ public sealed class MeshData
     public int VertexCount => Positions.Count;
     public int TriangleCount => Indices.Count / 3;
 
+    private readonly Dictionary<(Vector3, Vector3, uint, Vector4), int> _shared = new();
+
+    /// <summary>Adds a vertex, or returns the index of an identical one (software GL pays per vertex).</summary>
     public int AddVertex(Vector3 p, Vector3 n, uint color, Vector4 mat)
     {
+        var key = (Round(p), Round(n), color, mat);
+        if (_shared.TryGetValue(key, out var existing)) return existing;
+        _shared[key] = Positions.Count;
         Positions.Add(p);
         Normals.Add(n);
         Colors.Add(color);
         Material.Add(mat);
         return Positions.Count - 1;
     }
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 5), MathF.Round(v.Y, 5), MathF.Round(v.Z, 5));
 
     public void AddTriangle(int a, int b, int c)
     {

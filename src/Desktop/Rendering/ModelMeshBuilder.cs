@@ -22,7 +22,7 @@ public static class ModelMeshBuilder
             {
                 if (chunks[^1].VertexCount > MaxVertices) chunks.Add(new MeshData());
                 var angle = (part.RepeatStart + k * 360f / copies) * MathF.PI / 180f;
-                AddPart(chunks[^1], part, Matrix4x4.CreateRotationY(angle));
+                AddPart(chunks[^1], part, Matrix4x4.CreateRotationY(angle), model.Detail);
             }
         }
         chunks.RemoveAll(c => c.VertexCount == 0);
@@ -44,7 +44,7 @@ public static class ModelMeshBuilder
         _ => new(0.3f, 0f, 0f, 0.3f),
     };
 
-    private static void AddPart(MeshData mesh, ModelPart part, Matrix4x4 repeat)
+    private static void AddPart(MeshData mesh, ModelPart part, Matrix4x4 repeat, float detail)
     {
         var rot = part.Rot.Length >= 3 ? part.Rot : [0, 0, 0];
         const float deg = MathF.PI / 180f;
@@ -53,7 +53,7 @@ public static class ModelMeshBuilder
         var world = orient * Matrix4x4.CreateTranslation(pos) * repeat;
         var ctx = new PartContext(mesh, part, world);
         var r = Math.Max(part.Radius, 0.0005f);
-        var segs = part.Segments > 2 ? part.Segments : Math.Clamp((int)(r * 160), 12, 48);
+        var segs = part.Segments > 2 ? part.Segments : Math.Clamp((int)(r * detail * 64), 10, 28);
         switch (part.Shape)
         {
             case PartShape.Cone:
@@ -81,10 +81,10 @@ public static class ModelMeshBuilder
                 break;
             }
             case PartShape.Ring:
-                ctx.Torus(r, Math.Max(part.Radius2, 0.002f), segs, 10);
+                ctx.Torus(r, Math.Max(part.Radius2, 0.002f), segs, 6);
                 break;
             case PartShape.FlatRing:
-                ctx.Annulus(r, Math.Max(0, part.Radius2), Math.Clamp((int)(r * 40), 24, 96));
+                ctx.Annulus(r, Math.Max(0, part.Radius2), Math.Clamp((int)(r * 20), 24, 64));
                 break;
             case PartShape.Box:
                 ctx.Box(part.Width, part.Height, part.Depth);

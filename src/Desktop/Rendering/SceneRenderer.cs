@@ -40,14 +40,15 @@ public sealed class SceneRenderer : IDisposable
 
     public GpuModels Models { get; }
     public int ModelsDrawn { get; private set; }
+    public int TrianglesDrawn { get; private set; }
     public int Particles => _sim.ParticleCount;
 
     /// <summary>Where the sun comes from (it shines along this direction).</summary>
     public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.45f));
 
-    /// <summary>Colours of the sky behind everything, top and bottom.</summary>
-    public Color SkyTop { get; set; } = new(126, 200, 255, 255);
-    public Color SkyBottom { get; set; } = new(255, 226, 238, 255);
+    /// <summary>Colours of the backdrop behind everything (the playroom floor seen from above), top and bottom.</summary>
+    public Color SkyTop { get; set; } = new(168, 222, 190, 255);
+    public Color SkyBottom { get; set; } = new(206, 240, 214, 255);
 
     /// <summary>Draws the sky gradient over the current viewport (call before <see cref="Draw"/>).</summary>
     public void DrawSky(int width, int height) => Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
@@ -61,6 +62,7 @@ public sealed class SceneRenderer : IDisposable
 
         // opaque models, their shadows and glows
         var drawn = 0;
+        var tris = 0;
         var models = RenderRegistry.Models;
         for (var i = 0; i < models.Count; i++)
         {
@@ -69,11 +71,13 @@ public sealed class SceneRenderer : IDisposable
             var world = r.transform.localToWorldMatrix;
             Models.Draw(gpu, world, r.tint, r.flash);
             drawn++;
+            tris += gpu.Triangles;
             if (r.castShadow && gpu.Def.Shadow > 0) AddShadow(world, gpu.Def.Shadow);
-            var scale = r.transform.lossyScale.X;
-            foreach (var g in gpu.Def.Glows) AddGlow(g, world, scale, 0, 0, view, r.tint.W);
+            // the world matrix already carries the object's scale
+            foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, r.tint.W);
         }
         ModelsDrawn = drawn;
+        TrianglesDrawn = tris;
 
         // effects: particles and glows
         _sim.BeginFrame();
@@ -140,8 +144,9 @@ public sealed class SceneRenderer : IDisposable
     {
         var pos = world.Translation;
         var scale = new Vector3(world.M11, world.M12, world.M13).Length();
-        // Resting objects cast onto what they stand on; airborne ones onto the ground, fainter.
-        var y = pos.Y < 0.35f ? pos.Y + 0.012f : 0.012f;
+        // Resting objects cast onto what they stand on (just under their pivot, which sits at the tip);
+        // airborne ones onto the floor, fainter.
+        var y = pos.Y > 0.35f ? 0.006f : pos.Y > 0.03f ? pos.Y - 0.024f : pos.Y + 0.006f;
         var alpha = Math.Clamp(1 - (pos.Y - y) * 0.4f, 0.3f, 1f) * 0.42f;
         var half = radius * scale * 1.3f;
         _shadows.Flat(new Vector3(pos.X, y, pos.Z), new Vector3(half, 0, 0), new Vector3(0, 0, half), FxAtlas.Uv(FxAtlas.Shape.Shadow),
@@ -194,7 +199,8 @@ public sealed class SceneRenderer : IDisposable
                 if (side.LengthSquared() < 1e-10f) return;
                 var width = g.Width * size * new Vector3(world.M11, world.M12, world.M13).Length();
                 side = Vector3.Normalize(side) * width;
-                _additive.Add(a - side, b - side, b + side, a + side, FxAtlas.Uv(FxAtlas.Shape.Beam), color);
+                // painted, not added: a beam must read on the bright floor
+                _painted.Add(a - side, b - side, b + side, a + side, FxAtlas.Uv(FxAtlas.Shape.Beam), color);
                 break;
             }
         }

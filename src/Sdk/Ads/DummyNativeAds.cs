@@ -128,8 +128,6 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         var rt = banner.rectTransform();
         rt.anchoredPosition = new Vector2(0, y);
         rt.sizeDelta = size;
-        var label = banner.transform.Find("Text");
-        if (label != null) label.gameObject.rectTransform().sizeDelta = size;
         banner.SetActive(true);
         AdsEvents.RaiseBannerShownEvent(_adSlots.BannerAdId);
     }

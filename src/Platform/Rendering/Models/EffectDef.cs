@@ -66,7 +66,7 @@ public enum GlowShape
     Disc,
 }
 
-/// <summary>A steady glow of an effect (rings, halos, beams), drawn additive.</summary>
+/// <summary>A steady glow of an effect (rings, halos, beams): added light, except beams, which are painted.</summary>
 public sealed class GlowDef
 {
     public GlowShape Shape { get; set; }

@@ -83,6 +83,9 @@ public sealed class ModelDef
     public List<GlowDef> Glows { get; set; } = [];
     /// <summary>Point in model space where a rider's laser leaves the model, if any.</summary>
     public float[]? Muzzle { get; set; }
+    /// <summary>How much bigger than its own units the model is usually shown; round parts get more segments.</summary>
+    public float Detail { get; set; } = 1f;
+
     /// <summary>Height of the model's top, for badges and icons.</summary>
     public float Top { get; set; } = 0.5f;
 }

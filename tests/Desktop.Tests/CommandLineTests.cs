@@ -1,0 +1,41 @@
+namespace GyroMerge.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void A_save_that_is_no_store_is_left_alone_until_reset_moves_it_aside()
+    {
+        var dir = Directory.CreateTempSubdirectory("gm-data").FullName;
+        try
+        {
+            var prefs = Path.Combine(dir, "prefs.db");
+            File.WriteAllText(prefs, "this is not a store");
+
+            var (code, output) = WindowSmokeTests.RunPlayer($"--headless --frames 5 --data-dir {dir}");
+            Assert.Equal(3, code);
+            Assert.Contains("prefs.db", output);
+            Assert.Equal("this is not a store", File.ReadAllText(prefs));
+
+            (code, output) = WindowSmokeTests.RunPlayer($"--headless --frames 5 --data-dir {dir} --reset");
+            Assert.True(code == 0, output);
+            var aside = Assert.Single(Directory.GetFiles(dir, "prefs.db.*.bak"));
+            Assert.Equal("this is not a store", File.ReadAllText(aside));
+            Assert.True(File.Exists(Path.Combine(dir, "gyromerge.log")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--help", 0, "--model-gallery")]
+    [InlineData("--frames notanumber", 1, "notanumber")]
+    [InlineData("--font /no/such/font.ttc --frames 1", 2, "/no/such/font.ttc")]
+    public void The_command_line_explains_itself(string args, int code, string says)
+    {
+        var (exit, output) = WindowSmokeTests.RunPlayer("--headless " + args);
+        Assert.True(exit == code, $"exit {exit}: {output}");
+        Assert.Contains(says, output);
+    }
+}
