@@ -106,4 +106,23 @@ public class UIPackagesTests : IDisposable
         }
         Assert.Equal([false, false, false, true], inert);
     }
+
+    [Fact]
+    public void A_click_plays_the_package_click_sound_through_the_engine_audio_players()
+    {
+        foreach (var p in new[] { "allResource", "AudioClips", "SetUI" }) UIPackage.AddPackage("UI/" + p);
+        UIConfig.buttonSound = (NAudioClip)UIPackage.GetItemAssetByURL("ui://AudioClips/Button")!;
+        GRoot.inst.soundVolume = 0.3f;
+        var panel = UIPackage.CreateObject("SetUI", "Main").asCom;
+        GRoot.inst.AddChild(panel);
+        var host = new Hosting.HeadlessHost(1080, 1920);
+        host.Step();
+        var close = panel.GetChild("btn_close");
+        var c = close.LocalToRoot(new System.Numerics.Vector2(close.width / 2, close.height / 2));
+        host.Click(new System.Numerics.Vector2(c.X, 1920 - c.Y));
+        var voices = Scene.GameObject.Find("UIAudio")!.GetComponents<Audio.AudioSource>();
+        var playing = Assert.Single(voices, v => v.isPlaying);
+        Assert.Equal(0.3f, playing.volume, 4);
+        Assert.True(playing.clip!.length > 0);
+    }
 }

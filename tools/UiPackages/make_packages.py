@@ -86,7 +86,7 @@ def button(w, h, top, bottom, line, icon_size=0, title_size=40, r=28, title="", 
         kids.append(loader("icon", 18, (h - icon_size) / 2, icon_size, icon_size, url=icon))
         tx = icon_size + 10
     kids.append(text("title", tx, 0, w - tx, h, title, title_size, bold=True, stroke=OUTLINE, sw=3, rel=["width", "height"]))
-    return {"size": [w, h], "extension": "Button", "pivot": [0.5, 0.5],
+    return {"size": [w, h], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
             "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": kids}
 
 
@@ -99,7 +99,7 @@ def counter(icon, w=310, h=96):
         image("plus", res("plus"), w - 42, (h - 28) / 2, 28, 28, rel=["right"]),
         pressed_overlay(w, h, h / 2),
     ]
-    return {"size": [w, h], "extension": "Button", "pivot": [0.5, 0.5],
+    return {"size": [w, h], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
             "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": kids,
             "transitions": [{"name": "t_scale", "items": [
                 {"type": "scale", "time": 0, "duration": 0.12, "from": [1, 1], "to": [1.15, 1.15], "ease": "QuadOut"},
@@ -156,7 +156,7 @@ all_components = {
     "BtnPrimaryIcon": button(360, 130, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, icon_size=76, title="10", icon=res("gem")),
     "BtnVideo": {**button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, icon_size=0, title="免费"),
                  },
-    "BtnClose": {"size": [104, 104], "extension": "Button", "pivot": [0.5, 0.5],
+    "BtnClose": {"size": [104, 104], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
                  "controllers": [{"name": "button", "pages": ["up", "down"]}],
                  "children": [graph("bg", 0, 0, 104, 104, "#FF8A7A", "#E8455E", shape="ellipse", line="#FFFFFF", lw=5, shadow=6),
                               image("icon", res("close"), 22, 22, 60, 60, touchable=False),
@@ -193,7 +193,7 @@ def menu_button(label, icon, w=160, h=170, top=BLUE_TOP, bottom=BLUE_BOTTOM, lin
              text("label", 0, h - 62, w, 50, label, 30, bold=True, stroke=OUTLINE, sw=3)]
     if title is not None:
         kids.append(text("title", 0, 0, w, h, title, 40, bold=True, stroke=OUTLINE, sw=4, touchable=False))
-    return {"size": [w, h], "extension": "Button", "pivot": [0.5, 0.5],
+    return {"size": [w, h], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
             "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": kids}
 
 
@@ -208,7 +208,7 @@ box_btn["children"] += [graph("count_bg", 100, -14, 74, 56, "#FF4D6D", radius=28
 shop_btn = menu_button("商店", "shop", title=None)
 rank_btn = menu_button("任务", "tasks", title=None)
 
-buy = {"size": [340, 210], "extension": "Button", "pivot": [0.5, 0.5],
+buy = {"size": [340, 210], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
        "controllers": [{"name": "button", "pages": ["up", "down"]}],
        "children": button_face(340, 210, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, r=44, shadow=10) + [
            graph("icon_bg", 110, 14, 120, 120, "#FFFFFF55", shape="ellipse", touchable=False),
@@ -253,7 +253,7 @@ main_children = [
     comp("btn_auto", "MenuAuto", 718, 1722, rel=["right", "bottom"]),
     comp("btn_box", "MenuBox", 890, 1722, rel=["right", "bottom"]),
 ]
-set_button = {"size": [100, 100], "extension": "Button", "pivot": [0.5, 0.5],
+set_button = {"size": [100, 100], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
               "controllers": [{"name": "button", "pages": ["up", "down"]}],
               "children": [graph("bg", 0, 0, 100, 100, "#8C86FF", "#5B52D6", radius=30, line="#FFFFFF", lw=4, shadow=6),
                            image("icon", res("gear"), 16, 16, 68, 68, touchable=False),
@@ -305,7 +305,7 @@ def state_button(w=230, h=110):
     kids.append(graph("shine", 10, 8, w - 20, 36, "#FFFFFF40", radius=20, touchable=False))
     kids.append(video_badge(w - 46, -22, name="video", size=64, gear={"controller": "c_button", "pages": [0]}))
     kids.append(pressed_overlay(w, h, 30))
-    return {"size": [w, h], "extension": "Button", "pivot": [0.5, 0.5],
+    return {"size": [w, h], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
             "controllers": [{"name": "button", "pages": ["up", "down"]}, {"name": "c_button", "pages": ["0", "1", "2", "3"], "selected": 1}],
             "children": kids}
 
@@ -352,7 +352,7 @@ def free_button(icon, title, top, bottom, line):
         text("lbl", 120, 10, 300, 56, "免费领取", 30, bold=True, stroke=OUTLINE, sw=2, align="left"),
         text("title", 120, 60, 300, 60, title, 42, bold=True, color="#FFF3B0", stroke=OUTLINE, sw=3, align="left"),
         video_badge(w - 52, -22, name="video", size=70)]
-    return {"size": [w, h], "extension": "Button", "pivot": [0.5, 0.5],
+    return {"size": [w, h], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
             "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": kids}
 
 
@@ -383,7 +383,7 @@ def video_button(label, w=370, h=140):
         image("play", res("task_video"), 24, (h - 84) / 2, 84, 84, touchable=False),
         text("title", 100, 0, w - 110, h, label, 40, bold=True, stroke=OUTLINE, sw=3),
         video_badge(w - 50, -22, name="video", size=70)]
-    return {"size": [w, h], "extension": "Button", "pivot": [0.5, 0.5],
+    return {"size": [w, h], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
             "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": kids}
 
 
@@ -403,7 +403,7 @@ rank_item = {"size": [row_w, 210], "opaque": True, "children": [
 task_bar = {"size": [330, 40], "extension": "ProgressBar", "opaque": False, "children": [
     graph("bg", 0, 0, 330, 40, "#15123A", radius=20, line="#8C86FF", lw=3),
     graph("bar", 5, 5, 320, 30, GREEN_TOP, GREEN_BOTTOM, radius=15)]}
-get_btn = {"size": [200, 110], "extension": "Button", "pivot": [0.5, 0.5],
+get_btn = {"size": [200, 110], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
            "controllers": [{"name": "button", "pages": ["up", "down"]}],
            "children": button_face(200, 110, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, r=30) + [
                image("gem", res("gem"), 18, 24, 62, 62, touchable=False),

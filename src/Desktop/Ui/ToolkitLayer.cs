@@ -52,6 +52,12 @@ public sealed class ToolkitLayer : IUiLayer
         grayed |= o.displayedGrayed;
         var pv = new Vector2(o.pivotX * o.width, o.pivotY * o.height);
         var frame = new Frame(parent.A * o.scale, parent.Map(o.xy + pv - pv * o.scale));
+        if (o is GButton { isDown: true, downScale: not 1f } held)
+        {
+            // a held button shrinks a little about its centre
+            var centre = frame.Map(o.size / 2);
+            frame = new Frame(frame.A * held.downScale, centre - (centre - frame.B) * held.downScale);
+        }
         var tl = frame.Map(Vector2.Zero);
         var br = frame.Map(o.size);
         var rect = new Rectangle(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));

@@ -71,6 +71,9 @@ public class GButton : GLabel
 
     public bool changeStateOnClick { get; set; } = true;
 
+    /// <summary>Scale the button is drawn at while held (a press feedback; 1 = none). Touches are unaffected.</summary>
+    public float downScale { get; set; } = 1f;
+
     /// <summary>Raised when the player flips a toggle button.</summary>
     public EventListener onChanged { get; } = new();
 

@@ -70,6 +70,9 @@ public sealed class ComponentData
     public string? mode { get; set; }
 
     public string? titleType { get; set; }
+
+    /// <summary>Buttons: drawing scale while held.</summary>
+    public float? downScale { get; set; }
     public ControllerData[] controllers { get; set; } = [];
     public ComponentChildData[] children { get; set; } = [];
     public TransitionData[] transitions { get; set; } = [];

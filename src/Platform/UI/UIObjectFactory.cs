@@ -49,8 +49,9 @@ public static class UIObjectFactory
         com.pivot = UIPackage.V(data.pivot, Vector2.Zero);
         if (data.opaque is { } o) com.opaque = o;
         if (data.clip is { } c) com.clipChildren = c;
-        if (com is GButton b)
-            b.mode = data.mode?.ToLowerInvariant() switch { "check" => ButtonMode.Check, "radio" => ButtonMode.Radio, _ => ButtonMode.Common };
+        if (com is GButton b && data.downScale is { } ds) b.downScale = ds;
+        if (com is GButton b2)
+            b2.mode = data.mode?.ToLowerInvariant() switch { "check" => ButtonMode.Check, "radio" => ButtonMode.Radio, _ => ButtonMode.Common };
         if (com is GProgressBar pb)
             pb.titleType = data.titleType?.ToLowerInvariant() switch
             {
