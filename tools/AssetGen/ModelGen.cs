@@ -513,7 +513,7 @@ internal static class ModelGen
             ],
             Glows =
             [
-                new GlowDef { Shape = GlowShape.Ring, Radius = 0.36f, Width = 0.06f, Offset = [0, 0.01f, 0], Color = "#69F0AEFF", Pulse = 2.2f },
+                new GlowDef { Shape = GlowShape.Ring, Radius = 0.36f, Width = 0.06f, Offset = [0, 0.01f, 0], Color = "#00E676FF", Pulse = 2.2f, Paint = true },
                 new GlowDef { Shape = GlowShape.Ring, Radius = 0.3f, Width = 0.04f, Offset = [0, 0.012f, 0], Color = "#B9F6CAC0", Pulse = 2.2f },
                 new GlowDef { Shape = GlowShape.Disc, Radius = 0.36f, Offset = [0, 0.008f, 0], Color = "#00E67660", Pulse = 2.2f },
             ],
@@ -528,7 +528,7 @@ internal static class ModelGen
             Glows =
             [
                 new GlowDef { Shape = GlowShape.Halo, Radius = 0.42f, Offset = [0, 0.25f, 0], Color = "#FF408160", Pulse = 3f },
-                new GlowDef { Shape = GlowShape.Ring, Radius = 0.3f, Width = 0.04f, Offset = [0, 0.015f, 0], Color = "#FF80ABC0", Pulse = 3f },
+                new GlowDef { Shape = GlowShape.Ring, Radius = 0.3f, Width = 0.04f, Offset = [0, 0.015f, 0], Color = "#F50057D0", Pulse = 3f, Paint = true },
             ],
         },
         new EffectDef

@@ -109,6 +109,7 @@ public sealed class SceneRenderer : IDisposable
         Models.SetLight(view.Eye, SunDirection);
         Models.Draw(gpu, world, tint, 0);
         foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, tint.W);
+        _painted.Draw(BlendMode.Alpha);
         _additive.Draw(BlendMode.Additive);
         End3D();
     }
@@ -179,13 +180,13 @@ public sealed class SceneRenderer : IDisposable
                 var half = g.Shape == GlowShape.Ring ? r / 0.82f : r;
                 var ax = Vector3.TransformNormal(new Vector3(half, 0, 0), world);
                 var az = Vector3.TransformNormal(new Vector3(0, 0, half), world);
-                _additive.Flat(centre, ax, az, FxAtlas.Uv(g.Shape == GlowShape.Ring ? FxAtlas.Shape.Ring : FxAtlas.Shape.Dot), color);
+                (g.Paint ? _painted : _additive).Flat(centre, ax, az, FxAtlas.Uv(g.Shape == GlowShape.Ring ? FxAtlas.Shape.Ring : FxAtlas.Shape.Dot), color);
                 break;
             }
             case GlowShape.Halo:
             {
                 var scale = new Vector3(world.M11, world.M12, world.M13).Length();
-                _additive.Billboard(centre, r * scale, view.Right, view.Up, FxAtlas.Uv(FxAtlas.Shape.Dot), color);
+                (g.Paint ? _painted : _additive).Billboard(centre, r * scale, view.Right, view.Up, FxAtlas.Uv(FxAtlas.Shape.Dot), color);
                 break;
             }
             case GlowShape.Beam:

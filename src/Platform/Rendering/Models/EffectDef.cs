@@ -81,6 +81,9 @@ public sealed class GlowDef
     public float Grow { get; set; } = 1f;
     /// <summary>Fades out over the effect's <c>Duration</c>.</summary>
     public bool Fade { get; set; }
+
+    /// <summary>Painted over what is below instead of added as light, so it reads on bright ground.</summary>
+    public bool Paint { get; set; }
 }
 
 /// <summary>A named visual effect: particle emitters and glows, played where its object is.</summary>
