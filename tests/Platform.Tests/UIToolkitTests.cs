@@ -289,6 +289,27 @@ public class UIToolkitTests : UITestBase
     }
 
     [Fact]
+    public void The_game_can_tell_when_the_pointer_is_on_the_UI()
+    {
+        var main = ShowMain();
+        var btn = main.GetChild("btn_ok");
+        var on = btn.LocalToRoot(new Vector2(10, 10));
+        var seen = new List<bool>();
+        foreach (var (x, y) in new[] { (on.X, on.Y), (1000f, 1800f), (on.X, on.Y) })
+        {
+            host.PointerMove(Px(x, y));
+            seen.Add(GRoot.isTouchOnUI);
+        }
+        // a press that starts on a button stays on the UI while dragged off it
+        host.PointerDown(Px(on.X, on.Y));
+        host.PointerMove(Px(1000, 1800));
+        seen.Add(GRoot.isTouchOnUI);
+        host.PointerUp(Px(1000, 1800));
+        seen.Add(GRoot.isTouchOnUI);
+        Assert.Equal([true, false, true, true, false], seen);
+    }
+
+    [Fact]
     public void Sorting_order_then_adding_order_decides_drawing_order()
     {
         var root = GRoot.inst;

@@ -43,7 +43,8 @@ def text(name, x, y, w, h, t="", size=32, color="#FFFFFF", align="center", valig
 
 
 def image(name, src, x, y, w, h, **kw):
-    d = {"type": "image", "name": name, "src": src, "xy": [x, y], "size": [w, h]}
+    # pictures are decoration: touches go to what they sit on
+    d = {"type": "image", "name": name, "src": src, "xy": [x, y], "size": [w, h], "touchable": False}
     d.update(kw)
     return d
 
@@ -237,11 +238,11 @@ main_children = [
     comp("btn_diamond", res("CounterDiamond"), 666, 44, rel=["right"]),
     comp("btn_set", "SetButton", 956, 40, rel=["right"]),
     # boss level and blood gauge
-    graph("boss_plate", 240, 168, 600, 118, "#1A1640C8", radius=36, line="#8C86FF", lw=3, rel=["center"]),
+    graph("boss_plate", 240, 168, 600, 118, "#1A1640C8", radius=36, line="#8C86FF", lw=3, rel=["center"], touchable=False),
     image("boss_icon", res("task_boss"), 256, 176, 84, 84, rel=["center"]),
     text("boss_label", 350, 174, 200, 56, "BOSS  Lv.", 36, color="#FFB3C1", bold=True, stroke=OUTLINE, sw=3, align="left", rel=["center"]),
     text("txt_level", 520, 170, 290, 62, "1", 46, color="#FFFFFF", bold=True, stroke=OUTLINE, sw=3, align="left", rel=["center"]),
-    graph("blood_bg", 350, 236, 466, 36, "#120C2A", radius=18, line="#FFFFFF66", lw=2, rel=["center"]),
+    graph("blood_bg", 350, 236, 466, 36, "#120C2A", radius=18, line="#FFFFFF66", lw=2, rel=["center"], touchable=False),
     image("boss_blood", res("white"), 356, 242, 454, 24, color="#FF5A4A", fillMethod="horizontal", fillAmount=1, rel=["center"]),
     graph("blood_shine", 360, 243, 446, 8, "#FFFFFF40", radius=4, touchable=False, rel=["center"]),
     # bottom bar

@@ -170,6 +170,8 @@ public class GComponent : GObject
     public override void Dispose()
     {
         if (isDisposed) return;
+        // Off the root first, so hide hooks still see intact children.
+        RemoveFromParent();
         foreach (var t in _transitions) t.Stop(false, false);
         foreach (var c in _children.ToArray()) c.Dispose();
         base.Dispose();

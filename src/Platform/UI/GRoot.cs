@@ -131,6 +131,7 @@ public sealed class GRoot : GComponent
     private Vector2 _pressGlobal;
     private float _dragStartScroll;
     private bool _clickCancelled;
+    private bool _pressOnOverlay;
     private GButton? _pressedButton;
 
     /// <summary>The object the current press began on, if any.</summary>
@@ -146,6 +147,7 @@ public sealed class GRoot : GComponent
     {
         if (down)
         {
+            _pressOnOverlay = overlayHit;
             _pressTarget = overlayHit ? null : ObjectUnderPoint(px);
             _pressGlobal = px;
             _clickCancelled = false;
@@ -173,7 +175,7 @@ public sealed class GRoot : GComponent
                 _dragList.scrollY = _dragStartScroll + dy / contentScaleFactor;
         }
 
-        isTouchOnUI = overlayHit || (_pressTarget != null && held) || ObjectUnderPoint(px) != null;
+        isTouchOnUI = overlayHit || (held && (_pressTarget != null || _pressOnOverlay)) || ObjectUnderPoint(px) != null;
 
         if (!up) return;
         var pressed = _pressTarget;

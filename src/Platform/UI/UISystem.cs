@@ -31,7 +31,8 @@ public sealed class UISystem : ILoopSystem
         var down = Input.Input.GetMouseButtonDown(0);
         var held = Input.Input.GetMouseButton(0);
         var up = Input.Input.GetMouseButtonUp(0);
-        var overlay = down && BuiltinUISystem.IsPointerOverUI(px);
+        // The overlay is drawn above the toolkit: where it catches the pointer, the toolkit gets nothing.
+        var overlay = BuiltinUISystem.IsPointerOverUI(px);
         root.ProcessPointer(px, down, held, up, overlay);
     }
 
