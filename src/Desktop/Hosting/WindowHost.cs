@@ -122,6 +122,7 @@ public sealed class WindowHost : IDisposable
         _viewport = vp;
         Screen.SetSize((int)vp.Width, (int)vp.Height);
         FeedInput(vp);
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         Engine.Loop.Tick(dt);
         var t1 = Stopwatch.GetTimestamp();
@@ -144,7 +145,7 @@ public sealed class WindowHost : IDisposable
         ResetViewport();
         Raylib.EndDrawing();
         var t2 = Stopwatch.GetTimestamp();
-        _stats.Add(FrameStats.Ms(t0, t1), FrameStats.Ms(t1, t2));
+        _stats.Add(FrameStats.Ms(t0, t1), FrameStats.Ms(t1, t2), GC.GetAllocatedBytesForCurrentThread() - a0);
     }
 
     /// <summary>The largest 9:16 rectangle centred in the window.</summary>
