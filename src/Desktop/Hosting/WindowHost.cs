@@ -119,6 +119,14 @@ public sealed class WindowHost : IDisposable
     {
         dt = Math.Clamp(dt, 0, 0.25f);
         var vp = Viewport();
+        if (vp.Width < 1 || vp.Height < 1)
+        {
+            // minimised: the game goes on, nothing is drawn
+            Engine.Loop.Tick(dt);
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return;
+        }
         _viewport = vp;
         Screen.SetSize((int)vp.Width, (int)vp.Height);
         FeedInput(vp);
