@@ -45,3 +45,9 @@ gm_setup_xvfb() {
   gm_require_apt xvfb xauth
   gm_install_missing
 }
+
+# A sound server with a null sink lets the tests hear what the player plays.
+gm_setup_audio_test() {
+  gm_require_apt pulseaudio pulseaudio-utils
+  gm_install_missing
+}

@@ -65,7 +65,7 @@ public class WindowSmokeTests
         Assert.Contains("needs a window", output);
     }
 
-    internal static (int Code, string Output) RunPlayer(string args)
+    internal static (int Code, string Output) RunPlayer(string args, Dictionary<string, string>? env = null)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "GyroMerge.dll");
         var needsX = !args.Contains("--headless") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -77,6 +77,8 @@ public class WindowSmokeTests
         psi.Environment["GYROMERGE_ASSETS"] = AssetsRoot();
         // never the player's own save
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "gm-smoke-data");
+        if (env != null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
