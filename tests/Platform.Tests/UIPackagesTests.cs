@@ -72,6 +72,13 @@ public class UIPackagesTests : IDisposable
         Assert.IsType<GProgressBar>(UIPackage.CreateObject("MainUI", "bossbar"));
         UIPackage.CreateObject("TipBoxUI", "Main").asCom.GetTransition("t_noads");
 
+        // The auto-merge countdown's badge shows only while there is a countdown.
+        var auto = main.GetChild("btn_auto").asButton;
+        auto.title = "";
+        Assert.False(auto.GetChild("title_bg").visible);
+        auto.title = "119";
+        Assert.True(auto.GetChild("title_bg").visible);
+
         var row = UIPackage.CreateObject("ShopUI", "ShopItem").asCom;
         Assert.Equal(4, row.GetController("c_state").pageCount);
         Assert.Equal(4, row.GetChild("btn_buy").asCom.GetController("c_button").pageCount);

@@ -201,10 +201,10 @@ def menu_button(label, icon, w=160, h=170, top=BLUE_TOP, bottom=BLUE_BOTTOM, lin
 auto_btn = menu_button("自动", "bolt", top=PURPLE_TOP, bottom=PURPLE_BOTTOM, line=PURPLE_LINE)
 auto_btn["children"][-1] = text("title", 0, 112, 160, 0, "", 0)  # replaced below
 auto_btn["children"] = [c for c in auto_btn["children"] if c["name"] != "title"] + [
-    graph("timer_bg", 24, -26, 112, 52, "#1A1640E6", radius=26, line="#C58CFF", lw=3),
+    graph("title_bg", 24, -26, 112, 52, "#1A1640E6", radius=26, line="#C58CFF", lw=3),
     text("title", 24, -26, 112, 52, "119", 34, bold=True, color="#FFE066", stroke=OUTLINE, sw=2)]
 box_btn = menu_button("宝箱", "box", top="#FFB36B", bottom="#F0772E", line="#9A3F10", title=None)
-box_btn["children"] += [graph("count_bg", 100, -14, 74, 56, "#FF4D6D", radius=28, line="#FFFFFF", lw=3),
+box_btn["children"] += [graph("title_bg", 100, -14, 74, 56, "#FF4D6D", radius=28, line="#FFFFFF", lw=3),
                         text("title", 100, -14, 74, 56, "2", 34, bold=True, stroke=OUTLINE, sw=2)]
 shop_btn = menu_button("商店", "shop", title=None)
 rank_btn = menu_button("任务", "tasks", title=None)

@@ -5,13 +5,16 @@ public class GLabel : GComponent
 {
     protected GObject? titleObject;
     protected GObject? iconObject;
+    private GObject? _titleBackground;
 
+    /// <summary>The title text; an optional child "title_bg" (a badge behind it) shows only while the title is not empty.</summary>
     public string? title
     {
         get => titleObject?.text;
         set
         {
             if (titleObject != null) titleObject.text = value;
+            if (_titleBackground != null) _titleBackground.visible = !string.IsNullOrEmpty(value);
         }
     }
 
@@ -45,6 +48,8 @@ public class GLabel : GComponent
     {
         titleObject = GetChildOrNull("title");
         iconObject = GetChildOrNull("icon");
+        _titleBackground = GetChildOrNull("title_bg");
+        if (_titleBackground != null) _titleBackground.visible = !string.IsNullOrEmpty(titleObject?.text);
     }
 }
 
