@@ -75,19 +75,27 @@ public class WindowSmokeTests
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.Environment["GYROMERGE_ASSETS"] = AssetsRoot();
-        // never the player's own save
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "gm-smoke-data");
+        // never the player's own save, nor one another run uses at the same time
+        var data = Path.Combine(Path.GetTempPath(), $"gm-smoke-data-{Guid.NewGuid():N}");
+        psi.Environment["XDG_DATA_HOME"] = data;
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        try
         {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+            if (!p.WaitForExit(120_000))
+            {
+                p.Kill(entireProcessTree: true);
+                return (-1, "timed out\n" + stdout.Result + stderr.Result);
+            }
+            return (p.ExitCode, stdout.Result + stderr.Result);
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
     }
 
     internal static string AssetsRoot()
