@@ -10,5 +10,14 @@ gm_setup_audio_test
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build GyroMerge.slnx -c Release --nologo -v q -clp:ErrorsOnly
 # The window tests need a display; Xvfb gives them one.
+out=$(mktemp)
+trap 'rm -f "$out"' EXIT
+rc=0
 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet test GyroMerge.slnx -c Release --no-build --nologo -v q "$@"
+  dotnet test GyroMerge.slnx -c Release --no-build --nologo -v q "$@" 2>&1 | tee "$out" || rc=$?
+# One closing line over all test projects.
+passed=$(grep -oE 'Passed: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -oE 'Skipped: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+exit "$rc"
