@@ -278,6 +278,7 @@ public class BuiltinUITests
         var handle = new GameObject("Handle").AddComponent<RectTransform>();
         handle.transform.SetParent(bar.transform, false);
         bar.handleRect = handle;
+        Assert.Equal(Vector2.Zero, handle.sizeDelta);
         bar.size = given;
         Assert.Equal(expected, bar.size);
         Assert.Equal(new Vector2(0, 0), handle.anchorMin);

@@ -69,7 +69,16 @@ public class UIPackagesTests : IDisposable
         var buy = main.GetChild("btn_buy").asCom;
         buy.GetChild("title");
         buy.GetChild("ads");
-        Assert.IsType<GProgressBar>(UIPackage.CreateObject("MainUI", "bossbar"));
+        var bar = UIPackage.CreateObject("MainUI", "bossbar").asProgress;
+        bar.value = 100;
+        var track = bar.GetChild("bar").width;
+        Assert.True(track > 0);
+        bar.value = 50;
+        Assert.Equal(MathF.Round(track / 2), bar.GetChild("bar").width);
+        bar.width += 100; // a wider bar: the track grows with it
+        Assert.Equal(MathF.Round((track + 100) / 2), bar.GetChild("bar").width);
+        bar.value = 250;
+        Assert.Equal(track + 100, bar.GetChild("bar").width);
         UIPackage.CreateObject("TipBoxUI", "Main").asCom.GetTransition("t_noads");
 
         // The auto-merge countdown's badge shows only while there is a countdown.

@@ -23,12 +23,18 @@ public sealed class Scrollbar : Selectable
 
     public UIEvent<float> onValueChanged { get; private set; } = new();
 
+    /// <summary>The handle; the bar places it by its anchors alone, so its own offsets are cleared.</summary>
     public RectTransform? handleRect
     {
         get => _handleRect;
         set
         {
             _handleRect = value;
+            if (value != null)
+            {
+                value.sizeDelta = Vector2.Zero;
+                value.anchoredPosition = Vector2.Zero;
+            }
             UpdateVisuals();
         }
     }

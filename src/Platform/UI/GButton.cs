@@ -169,11 +169,23 @@ public sealed class GProgressBar : GComponent
     public GTweener TweenValue(double target, float duration) =>
         GTween.To((float)_value, (float)target, duration).SetTarget(this).OnUpdate(t => value = t.value.x);
 
+    private float _constructedWidth;
+
     internal void ConstructExtension()
     {
         _bar = GetChildOrNull("bar");
         _barMaxWidth = _bar?.width ?? 0;
+        _constructedWidth = width;
         _title = GetChildOrNull("title");
+        Update();
+    }
+
+    // A wider bar has a longer track: the full bar keeps its margins.
+    protected override void OnSizeChanged()
+    {
+        if (_bar == null) return;
+        _barMaxWidth = MathF.Max(0, _barMaxWidth + width - _constructedWidth);
+        _constructedWidth = width;
         Update();
     }
 
