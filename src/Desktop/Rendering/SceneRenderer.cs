@@ -51,7 +51,19 @@ public sealed class SceneRenderer : IDisposable
     public Color SkyBottom { get; set; } = new(206, 240, 214, 255);
 
     /// <summary>Draws the sky gradient over the current viewport (call before <see cref="Draw"/>).</summary>
-    public void DrawSky(int width, int height) => Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
+    public void DrawSky(int width, int height)
+    {
+        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
+        // a playroom carpet: soft polka dots, bigger toward the bottom (nearer the eye)
+        var step = width / 6f;
+        var row = 0;
+        for (var y = step * 0.3f; y < height + step; y += step * (0.7f + 0.5f * y / height), row++)
+        {
+            var r = step * (0.12f + 0.14f * y / height);
+            for (var x = (row % 2) * step / 2; x < width + step; x += step)
+                Raylib.DrawCircleV(new Vector2(x, y), r, new Color(255, 255, 255, 38));
+        }
+    }
 
     /// <summary>Draws every shown model and effect; <paramref name="dt"/> advances the particles.</summary>
     public void Draw(in ViewSetup view, float dt)
