@@ -139,6 +139,29 @@ public class ModelTests
         Assert.Equal(2, RenderRegistry.Effects.Count);
     }
 
+    // An effect on a scaled object (the boss is drawn seven times its own size) is scaled once, by the object.
+    [Theory]
+    [InlineData("boss_trail", 7f)]
+    [InlineData("boss_charge", 7f)]
+    [InlineData("top_trail", 1.5f)]
+    public void Effects_grow_with_their_object_once(string id, float scale)
+    {
+        var def = Library.GetEffect(id);
+        var sim = new EffectSimulator();
+        var key = new object();
+        var at = new Vector3(2, 0, 3);
+        var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at);
+        for (var i = 0; i < 20; i++)
+        {
+            sim.BeginFrame();
+            sim.Touch(key, def, 1, world, 1, scale);
+            sim.Update(1 / 60f);
+        }
+        Assert.True(sim.ParticleCount > 0);
+        var ownReach = def.Emitters.Max(e => e.Radius + new Vector3(e.Offset[0], e.Offset[1], e.Offset[2]).Length() + e.SpeedMax * 20 / 60f + MathF.Abs(e.Gravity) * 0.2f);
+        Assert.InRange(sim.Reach(key, at), 0.01f, ownReach * scale * 1.05f);
+    }
+
     [Fact]
     public void Bursts_spend_themselves_and_trails_stay_where_they_were_left()
     {

@@ -31,7 +31,8 @@ public sealed class EffectSimulator
         public Particle[] Pool = new Particle[64];
         public int Count;
         public Matrix4x4 World = Matrix4x4.Identity;
-        public float Scale = 1;
+        public float Size = 1;       // the effect's own size: scales positions and speeds in its space
+        public float WorldScale = 1; // size times the object's scale: particle sizes and world gravity
         public int SeenFrame;
         public bool Alive;
         public uint Rng = 0x9E3779B9;
@@ -47,8 +48,12 @@ public sealed class EffectSimulator
     /// <summary>Starts a frame; effects not reported again with <see cref="Touch"/> stop emitting.</summary>
     public void BeginFrame() => _frame++;
 
-    /// <summary>Reports a shown effect with its current place in the world.</summary>
-    public void Touch(object key, EffectDef def, int generation, in Matrix4x4 world, float scale)
+    /// <summary>
+    /// Reports a shown effect with its current place in the world. <paramref name="world"/> carries the
+    /// object's scale; <paramref name="size"/> is the effect's own; <paramref name="objectScale"/> the
+    /// object's, for what the matrix does not scale (the size of the dots).
+    /// </summary>
+    public void Touch(object key, EffectDef def, int generation, in Matrix4x4 world, float size, float objectScale = 1)
     {
         if (!_states.TryGetValue(key, out var s))
         {
@@ -65,7 +70,8 @@ public sealed class EffectSimulator
             s.Count = 0; // a restarted effect starts clean
         }
         s.World = world;
-        s.Scale = scale;
+        s.Size = size;
+        s.WorldScale = size * objectScale;
         s.SeenFrame = _frame;
         s.Alive = true;
     }
@@ -138,7 +144,7 @@ public sealed class EffectSimulator
     {
         if (s.Count >= 4096) return;
         if (s.Count == s.Pool.Length) Array.Resize(ref s.Pool, s.Pool.Length * 2);
-        var k = s.Scale;
+        var k = s.Size;
         var offset = V3(em.Offset) * k;
         Vector3 local = em.Shape switch
         {
@@ -164,8 +170,8 @@ public sealed class EffectSimulator
         p.Vel = vdir * speed;
         p.Age = 0;
         p.Life = Math.Max(0.01f, Lerp(em.LifeMin, em.LifeMax, Rand(s)));
-        p.Size0 = em.SizeStart * k;
-        p.Size1 = em.SizeEnd * k;
+        p.Size0 = em.SizeStart * s.WorldScale;
+        p.Size1 = em.SizeEnd * s.WorldScale;
         p.C0 = colors.c0;
         p.C1 = colors.c1;
         p.Emitter = (byte)index;
@@ -210,7 +216,7 @@ public sealed class EffectSimulator
                 continue;
             }
             var em = def.Emitters[p.Emitter];
-            p.Vel.Y += em.Gravity * s.Scale * dt;
+            p.Vel.Y += em.Gravity * (p.World ? s.WorldScale : s.Size) * dt;
             if (em.Drag > 0) p.Vel *= Math.Max(0, 1 - em.Drag * dt);
             p.Pos += p.Vel * dt;
             if (p.Swirl != 0)
@@ -241,6 +247,19 @@ public sealed class EffectSimulator
                 (p.Additive ? additive : painted).Billboard(pos, size, camRight, camUp, uv, QuadBatch.Pack(c));
             }
         }
+    }
+
+    /// <summary>Farthest particle of an effect from <paramref name="point"/>, in world units (0 when none).</summary>
+    internal float Reach(object key, Vector3 point)
+    {
+        if (!_states.TryGetValue(key, out var s)) return 0;
+        var max = 0f;
+        for (var i = 0; i < s.Count; i++)
+        {
+            var p = s.Pool[i].World ? s.Pool[i].Pos : Vector3.Transform(s.Pool[i].Pos, s.World);
+            max = Math.Max(max, Vector3.Distance(p, point));
+        }
+        return max;
     }
 
     /// <summary>Seconds since the effect of <paramref name="key"/> started, or 0.</summary>

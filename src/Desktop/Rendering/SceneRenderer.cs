@@ -99,8 +99,7 @@ public sealed class SceneRenderer : IDisposable
             var e = effects[i];
             if (string.IsNullOrEmpty(e.effectId) || !Models.Library.TryGetEffect(e.effectId, out var def)) continue;
             var world = e.transform.localToWorldMatrix;
-            var scale = e.transform.lossyScale.X * e.size;
-            _sim.Touch(e, def, e.generation, world, scale);
+            _sim.Touch(e, def, e.generation, world, e.size, e.transform.lossyScale.X);
             var elapsed = _sim.ElapsedOf(e);
             foreach (var g in def.Glows) AddGlow(g, world, e.size, elapsed, def.Duration, view, 1);
         }
