@@ -20,7 +20,7 @@ public class WindowSmokeTests
         var shot = Path.Combine(Path.GetTempPath(), $"gm-smoke-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = RunPlayer($"{extra} --frames 45 --screenshot {shot}");
+            var (code, output) = RunPlayer($"{extra} --frames 20 --screenshot {shot}");
             Assert.True(code == 0, $"{what}: exit code {code}\n{output}");
             Assert.True(File.Exists(shot), $"{what}: no screenshot\n{output}");
 

@@ -8,17 +8,19 @@ public sealed class FrameStats
     private readonly List<double> _update = new(4096);
     private readonly List<double> _draw = new(4096);
     private readonly List<double> _total = new(4096);
+    private readonly List<double> _alloc = new(4096);
 
     /// <summary>Frames at the start left out of the figures (shader and mesh uploads, first bakes).</summary>
     public int Warmup { get; set; } = 30;
     private int _seen;
 
-    public void Add(double updateMs, double drawMs)
+    public void Add(double updateMs, double drawMs, long allocatedBytes = 0)
     {
         if (_seen++ < Warmup) return;
         _update.Add(updateMs);
         _draw.Add(drawMs);
         _total.Add(updateMs + drawMs);
+        _alloc.Add(allocatedBytes);
     }
 
     public int Count => _total.Count;
@@ -34,7 +36,8 @@ public sealed class FrameStats
     public string Report() =>
         $"frames {Count}: update median {Percentile(_update, 50):0.00} ms p99 {Percentile(_update, 99):0.00} ms; " +
         $"draw median {Percentile(_draw, 50):0.00} ms p99 {Percentile(_draw, 99):0.00} ms; " +
-        $"frame median {Percentile(_total, 50):0.00} ms p99 {Percentile(_total, 99):0.00} ms";
+        $"frame median {Percentile(_total, 50):0.00} ms p99 {Percentile(_total, 99):0.00} ms; " +
+        $"allocated median {Percentile(_alloc, 50):0} B p99 {Percentile(_alloc, 99):0} B a frame";
 
     public static double Ms(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
 }

@@ -15,9 +15,10 @@ public static class HeadlessRun
         var stats = new FrameStats();
         for (var i = 0; i < frames; i++)
         {
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Step();
-            stats.Add(FrameStats.Ms(t0, Stopwatch.GetTimestamp()), 0);
+            stats.Add(FrameStats.Ms(t0, Stopwatch.GetTimestamp()), 0, GC.GetAllocatedBytesForCurrentThread() - a0);
         }
         if (settings.Stats) Console.WriteLine("stats: " + stats.Report());
         Engine.Shutdown();

@@ -119,9 +119,18 @@ public sealed class WindowHost : IDisposable
     {
         dt = Math.Clamp(dt, 0, 0.25f);
         var vp = Viewport();
+        if (vp.Width < 1 || vp.Height < 1)
+        {
+            // minimised: the game goes on, nothing is drawn
+            Engine.Loop.Tick(dt);
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+            return;
+        }
         _viewport = vp;
         Screen.SetSize((int)vp.Width, (int)vp.Height);
         FeedInput(vp);
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         Engine.Loop.Tick(dt);
         var t1 = Stopwatch.GetTimestamp();
@@ -144,7 +153,7 @@ public sealed class WindowHost : IDisposable
         ResetViewport();
         Raylib.EndDrawing();
         var t2 = Stopwatch.GetTimestamp();
-        _stats.Add(FrameStats.Ms(t0, t1), FrameStats.Ms(t1, t2));
+        _stats.Add(FrameStats.Ms(t0, t1), FrameStats.Ms(t1, t2), GC.GetAllocatedBytesForCurrentThread() - a0);
     }
 
     /// <summary>The largest 9:16 rectangle centred in the window.</summary>

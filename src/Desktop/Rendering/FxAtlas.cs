@@ -41,7 +41,7 @@ public sealed class FxAtlas : IDisposable
             Shape.Dot => MathF.Pow(Math.Max(0, 1 - r), 1.6f),
             Shape.Ring => MathF.Exp(-MathF.Pow((r - 0.82f) / 0.11f, 2)) * (r < 1 ? 1 : 0),
             Shape.Beam => MathF.Pow(Math.Max(0, 1 - MathF.Abs(v)), 2f) * Math.Min(1, (1 - MathF.Abs(u)) * 8),
-            Shape.Shadow => Math.Clamp((1 - r) * 1.6f, 0, 1) * Math.Clamp((1 - r) * 1.6f, 0, 1),
+            Shape.Shadow => MathF.Pow(Math.Clamp((1 - r) * 2.2f, 0, 1), 1.5f),
             Shape.Star => Math.Max(MathF.Pow(Math.Max(0, 1 - r), 3f), MathF.Max(Math.Max(0, 1 - MathF.Abs(u) * 8), Math.Max(0, 1 - MathF.Abs(v) * 8)) * Math.Max(0, 1 - r)),
             _ => 0,
         };

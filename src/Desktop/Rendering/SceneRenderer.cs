@@ -148,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
         // Resting objects cast onto what they stand on (just under their pivot, which sits at the tip);
         // airborne ones onto the floor, fainter.
         var y = pos.Y > 0.35f ? 0.006f : pos.Y > 0.03f ? pos.Y - 0.024f : pos.Y + 0.006f;
-        var alpha = Math.Clamp(1 - (pos.Y - y) * 0.4f, 0.3f, 1f) * 0.42f;
+        var alpha = Math.Clamp(1 - (pos.Y - y) * 0.4f, 0.3f, 1f) * 0.5f;
         var half = radius * scale * 1.3f;
         _shadows.Flat(new Vector3(pos.X, y, pos.Z), new Vector3(half, 0, 0), new Vector3(0, 0, half), FxAtlas.Uv(FxAtlas.Shape.Shadow),
             QuadBatch.Pack(new Vector4(0.16f, 0.1f, 0.3f, alpha)));
