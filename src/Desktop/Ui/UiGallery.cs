@@ -76,6 +76,10 @@ public static class UiGallery
         OverlaySample.Build();
         Render(host, ctx, rt, Path.Combine(dir, "BuiltinUI_popup.png"), sky: true, labels: null);
         written++;
+        Clear();
+        OverlaySample.BuildLoading(0.62f);
+        Render(host, ctx, rt, Path.Combine(dir, "BuiltinUI_loading.png"), sky: true, labels: null);
+        written++;
         Raylib.UnloadRenderTexture(rt);
         Log.Info($"UI gallery: {written} pictures in {Path.GetFullPath(dir)}");
         Engine.Shutdown();
