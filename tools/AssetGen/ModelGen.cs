@@ -423,8 +423,8 @@ internal static class ModelGen
         // A slot: a round pad on the table with a faint ring.
         var slot = new List<ModelPart>
         {
-            Disc(0, 0.04f, 0.34f, "#5C6BC0", L).Seg(40),
-            Disc(0.04f, 0.012f, 0.29f, "#7986CB", L).Seg(40),
+            Disc(0, 0.04f, 0.34f, "#5C6BC0", L).Seg(28),
+            Disc(0.04f, 0.012f, 0.29f, "#7986CB", L).Seg(28),
             FlatRing(0.053f, 0.26f, 0.22f, "#C5CAE9", Ma),
         };
         list.Add(new ModelDef { Id = "slot", Kind = "scenery", Parts = slot, Top = 0.05f });

@@ -53,6 +53,28 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the sky gradient over the current viewport (call before <see cref="Draw"/>).</summary>
     public void DrawSky(int width, int height)
     {
+        // Drawn once into a texture per window size: the dots cost a millisecond a frame drawn live.
+        if (_backdrop.Texture.Width != width || _backdrop.Texture.Height != height)
+        {
+            if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
+            _backdrop = Raylib.LoadRenderTexture(width, height);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(_backdrop);
+            PaintBackdrop(width, height);
+            Raylib.EndTextureMode();
+            BackdropRestore?.Invoke();
+        }
+        // render textures are stored upside down
+        Raylib.DrawTextureRec(_backdrop.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+    }
+
+    /// <summary>Run after drawing into a texture, to put back the caller's viewport and projection.</summary>
+    public Action? BackdropRestore { get; set; }
+
+    private RenderTexture2D _backdrop;
+
+    private void PaintBackdrop(int width, int height)
+    {
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
         // a playroom carpet: soft polka dots, bigger toward the bottom (nearer the eye)
         var step = width / 6f;
@@ -60,8 +82,12 @@ public sealed class SceneRenderer : IDisposable
         for (var y = step * 0.3f; y < height + step; y += step * (0.7f + 0.5f * y / height), row++)
         {
             var r = step * (0.12f + 0.14f * y / height);
+            // opaque dots a shade lighter than the floor under them (a texture keeps blended alpha)
+            var t = Math.Clamp(y / height, 0, 1);
+            byte Mix(byte a, byte b) => (byte)((a + (b - a) * t) * 0.85f + 255 * 0.15f);
+            var dot = new Color(Mix(SkyTop.R, SkyBottom.R), Mix(SkyTop.G, SkyBottom.G), Mix(SkyTop.B, SkyBottom.B), (byte)255);
             for (var x = (row % 2) * step / 2; x < width + step; x += step)
-                Raylib.DrawCircleV(new Vector2(x, y), r, new Color(255, 255, 255, 38));
+                Raylib.DrawCircleV(new Vector2(x, y), r, dot);
         }
     }
 
@@ -220,6 +246,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
         _additive.Dispose();
         _painted.Dispose();
         _shadows.Dispose();
