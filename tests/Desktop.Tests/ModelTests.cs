@@ -34,6 +34,38 @@ public class ModelTests
         if (id.StartsWith("robot")) Assert.NotNull(def.Muzzle);
     }
 
+    // The rules load effects by these resource names ("Effect/" + name).
+    [Theory]
+    [InlineData("haveComponet")]
+    [InlineData("LightningOrbSharpPink")]
+    [InlineData("wofang_tuowei")]
+    [InlineData("boss_tuowei")]
+    [InlineData("shengli")]
+    [InlineData("hengcheng_tishi")]
+    [InlineData("boss_robat1")]
+    [InlineData("boss_robat2")]
+    [InlineData("boss_robat3")]
+    [InlineData("boss_robat4")]
+    [InlineData("pengzhuang_huohua1")]
+    [InlineData("pengzhuang_huohua2")]
+    [InlineData("pengzhuang_huohua3")]
+    [InlineData("pengzhuang_huohua4")]
+    public void The_rules_effect_names_are_known(string name)
+    {
+        var e = Library.GetEffect(name);
+        Assert.True(e.Emitters.Count + e.Glows.Count > 0);
+        Assert.Contains(Library.Effects, x => ReferenceEquals(x, e));
+    }
+
+    [Fact]
+    public void Variants_of_an_effect_differ_in_colour()
+    {
+        var colours = Enumerable.Range(1, 4).Select(n => string.Join(",", Library.GetEffect("pengzhuang_huohua" + n).Emitters.Select(e => e.Color))).ToHashSet();
+        Assert.Equal(4, colours.Count);
+        colours = Enumerable.Range(1, 4).Select(n => string.Join(",", Library.GetEffect("boss_robat" + n).Glows.Select(g => g.Color))).ToHashSet();
+        Assert.Equal(4, colours.Count);
+    }
+
     [Fact]
     public void Tops_grow_grander_with_their_level()
     {

@@ -473,11 +473,44 @@ internal static class ModelGen
 
     // ---------------------------------------------------------------- effects
 
-    private static List<EffectDef> Effects() =>
+    // The rules pick one of four spark and four special-attack effects by a digit: same shapes, own colours.
+    private static List<EffectDef> Effects()
+    {
+        var list = BaseEffects();
+        var spark = list.Single(e => e.Id == "spark");
+        list.Add(Recolour(spark, "spark2", "pengzhuang_huohua2", ("#FFEA00FF", "#18FFFFFF"), ("#FF3D0000", "#2979FF00"), ("#FFE08280", "#80D8FF80"), ("#FFF59DC0", "#B3E5FCC0")));
+        list.Add(Recolour(spark, "spark3", "pengzhuang_huohua3", ("#FFEA00FF", "#FF80ABFF"), ("#FF3D0000", "#D500F900"), ("#FFE08280", "#F8BBD080"), ("#FFF59DC0", "#FFCDD2C0")));
+        list.Add(Recolour(spark, "spark4", "pengzhuang_huohua4", ("#FFEA00FF", "#EEFF41FF"), ("#FF3D0000", "#00C85300"), ("#FFE08280", "#CCFF9080"), ("#FFF59DC0", "#F0F4C3C0")));
+        var charge = list.Single(e => e.Id == "boss_charge");
+        list.Add(Recolour(charge, "boss_charge2", "boss_robat2", ("#FFAB4000", "#FF408100"), ("#FF3D00FF", "#D50000FF"), ("#FF3D0090", "#C5116290"), ("#FF6E40C0", "#FF5252C0")));
+        list.Add(Recolour(charge, "boss_charge3", "boss_robat3", ("#FFAB4000", "#FFD74000"), ("#FF3D00FF", "#FF6D00FF"), ("#FF3D0090", "#FF910090"), ("#FF6E40C0", "#FFAB40C0")));
+        list.Add(Recolour(charge, "boss_charge4", "boss_robat4", ("#FFAB4000", "#FFFFFF00"), ("#FF3D00FF", "#FF1744FF"), ("#FF3D0090", "#FF174490"), ("#FF6E40C0", "#FFEBEEC0")));
+        return list;
+    }
+
+    // A copy of an effect with some colours swapped (every emitter and glow colour found in the pairs).
+    private static EffectDef Recolour(EffectDef e, string id, string alias, params (string from, string to)[] swaps)
+    {
+        string Swap(string c) => swaps.FirstOrDefault(p => p.from == c).to ?? c;
+        var json = JsonSerializer.Serialize(e, ModelLibrary.JsonOptions);
+        var copy = JsonSerializer.Deserialize<EffectDef>(json, ModelLibrary.JsonOptions)!;
+        copy.Id = id;
+        copy.Aliases = [alias];
+        foreach (var em in copy.Emitters)
+        {
+            em.Color = Swap(em.Color);
+            if (em.Color2 != null) em.Color2 = Swap(em.Color2);
+        }
+        foreach (var g in copy.Glows) g.Color = Swap(g.Color);
+        return copy;
+    }
+
+    private static List<EffectDef> BaseEffects() =>
     [
         new EffectDef
         {
             Id = "top_trail",
+            Aliases = ["wofang_tuowei"],
             Emitters =
             [
                 new EmitterDef { Rate = 45, LifeMin = 0.35f, LifeMax = 0.6f, SpeedMin = 0, SpeedMax = 0.15f, Offset = [0, 0.08f, 0], Shape = EmitShape.Ring, Radius = 0.18f, SizeStart = 0.12f, SizeEnd = 0.02f, Color = "#40C4FFB0", Color2 = "#651FFF00", World = true, Additive = false },
@@ -486,6 +519,7 @@ internal static class ModelGen
         new EffectDef
         {
             Id = "boss_trail",
+            Aliases = ["boss_tuowei"],
             // in the boss's own units (its collision sphere has radius 0.1), as it rides on the scaled boss
             Emitters =
             [
@@ -496,6 +530,7 @@ internal static class ModelGen
         new EffectDef
         {
             Id = "spark",
+            Aliases = ["pengzhuang_huohua1"],
             Duration = 1,
             Emitters =
             [
@@ -507,6 +542,7 @@ internal static class ModelGen
         new EffectDef
         {
             Id = "highlight",
+            Aliases = ["haveComponet"],
             Emitters =
             [
                 new EmitterDef { Rate = 10, LifeMin = 0.6f, LifeMax = 0.9f, SpeedMin = 0.25f, SpeedMax = 0.4f, Direction = [0, 1, 0], Spread = 5, Shape = EmitShape.Ring, Radius = 0.3f, SizeStart = 0.05f, SizeEnd = 0, Color = "#B9F6CA", Color2 = "#00E67600" },
@@ -521,6 +557,7 @@ internal static class ModelGen
         new EffectDef
         {
             Id = "aura",
+            Aliases = ["LightningOrbSharpPink"],
             Emitters =
             [
                 new EmitterDef { Rate = 30, LifeMin = 0.4f, LifeMax = 0.8f, SpeedMin = 0.2f, SpeedMax = 0.5f, Direction = [0, 1, 0], Spread = 20, Swirl = 1.2f, Shape = EmitShape.Ring, Radius = 0.26f, Offset = [0, 0.05f, 0], SizeStart = 0.06f, SizeEnd = 0, Color = "#FF80ABFF", Color2 = "#E040FB00" },
@@ -534,6 +571,7 @@ internal static class ModelGen
         new EffectDef
         {
             Id = "victory",
+            Aliases = ["shengli"],
             Duration = 3,
             Emitters =
             [
@@ -546,6 +584,7 @@ internal static class ModelGen
         new EffectDef
         {
             Id = "merge",
+            Aliases = ["hecheng", "hengcheng_tishi"],
             Duration = 1,
             Emitters =
             [
@@ -560,6 +599,7 @@ internal static class ModelGen
         new EffectDef
         {
             Id = "boss_charge",
+            Aliases = ["boss_robat1"],
             // in the boss's own units, like the boss trail
             Emitters =
             [

@@ -29,7 +29,8 @@ public static class ModelGallery
         var entries = lib.Models.Where(m => m.Id is not ("ground")).Select(m => (m.Id, IsModel: true))
             .Concat(lib.Effects.Select(e => (e.Id, IsModel: false))).ToList();
         const int cols = 9;
-        var rows = (entries.Count + cols - 1) / cols;
+        // one row more than the entries need: the UI's top icons go there
+        var rows = (entries.Count + cols - 1) / cols + 1;
         settings.Width = 1440;
         settings.Letterbox = false;
         settings.Height = (int)(1440f / cols * rows / CellW * CellH) + 40;
@@ -78,7 +79,7 @@ public static class ModelGallery
                 {
                     "victory" => 0.35f,
                     "dropzone_glow" => 0.15f,
-                    "boss_charge" or "boss_trail" => 3.5f,
+                    _ when id.StartsWith("boss_", StringComparison.Ordinal) => 3.5f,
                     "muzzle" or "laser_spark" => 2.5f,
                     _ => 1f,
                 };
@@ -102,10 +103,11 @@ public static class ModelGallery
             // the UI's top icons, drawn from the same models
             for (var level = 1; level <= 15; level++)
             {
-                var at = new Vector2(ctx.Width - 15 * 58 - 20 + level * 58, ctx.Height - 60);
-                ctx.Icons.Draw(level, at, 56, Color.White);
-                ctx.Fonts.DrawCentred(level.ToString(), at + new Vector2(0, 30), 16, Color.White, 1.5f);
+                var at = new Vector2(ctx.Width / 2f + (level - 8) * 70, ctx.Height - 90);
+                ctx.Icons.Draw(level, at, 64, Color.White);
+                ctx.Fonts.DrawCentred(level.ToString(), at + new Vector2(0, 36), 18, Color.White, 1.5f);
             }
+            ctx.Fonts.DrawCentred("界面图标 (UI icons)", new Vector2(ctx.Width / 2f, ctx.Height - 140), 20, new Color(40, 30, 80, 255));
             ctx.Fonts.Draw("模型一览 · 旋转陀螺 1-15 · 首领 · 机器人 · 场景 · 特效", new Vector2(12, 8), 22, Color.White, 2);
         };
         var code = host.Run();

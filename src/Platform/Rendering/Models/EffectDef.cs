@@ -90,6 +90,8 @@ public sealed class GlowDef
 public sealed class EffectDef
 {
     public string Id { get; set; } = "";
+    /// <summary>Other names the effect answers to (the resource names the game's rules use, e.g. "shengli").</summary>
+    public List<string> Aliases { get; set; } = [];
     /// <summary>Seconds the effect emits; 0 = as long as it is shown.</summary>
     public float Duration { get; set; }
     public List<EmitterDef> Emitters { get; set; } = [];

@@ -18,9 +18,11 @@ public sealed class ModelLibrary
 
     private readonly Dictionary<string, ModelDef> _models = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EffectDef> _effects = new(StringComparer.Ordinal);
+    private readonly List<EffectDef> _effectList = new();
 
     public IReadOnlyCollection<ModelDef> Models => _models.Values;
-    public IReadOnlyCollection<EffectDef> Effects => _effects.Values;
+    /// <summary>Every effect once (aliases are not repeated).</summary>
+    public IReadOnlyList<EffectDef> Effects => _effectList;
 
     /// <summary>Reads every .json file of <paramref name="folder"/> in name order.</summary>
     public static ModelLibrary LoadFolder(string folder)
@@ -55,7 +57,9 @@ public sealed class ModelLibrary
         foreach (var e in data.Effects)
         {
             if (string.IsNullOrEmpty(e.Id)) throw new InvalidDataException($"An effect in \"{source}\" has no id");
-            if (!_effects.TryAdd(e.Id, e)) throw new InvalidDataException($"Effect \"{e.Id}\" is defined twice (again in \"{source}\")");
+            foreach (var name in e.Aliases.Prepend(e.Id))
+                if (!_effects.TryAdd(name, e)) throw new InvalidDataException($"Effect \"{name}\" is defined twice (again in \"{source}\")");
+            _effectList.Add(e);
         }
     }
 
