@@ -102,7 +102,7 @@ public static class ModelMeshBuilder
         private readonly Vector4 _mat = MaterialChannels(part.Material);
 
         // Colour of a surface point: stripes by angle, rainbow by angle and height, grain for wood.
-        private uint ColorAt(float angle, float y, int column)
+        private uint ColorAt(float angle, float y)
         {
             var c = _c1;
             if (_c2 is { } c2 && part.Stripes > 0)
@@ -121,7 +121,6 @@ public static class ModelMeshBuilder
                 var grain = 0.92f + 0.08f * MathF.Sin(y * 90 + MathF.Sin(angle * 3) * 2);
                 return MeshData.Pack((byte)(c.R * grain), (byte)(c.G * grain), (byte)(c.B * grain), c.A);
             }
-            _ = column;
             return MeshData.Pack(c.R, c.G, c.B, c.A);
         }
 
@@ -164,7 +163,7 @@ public static class ModelMeshBuilder
                     var a0 = i * 2 * MathF.PI / segs;
                     var a1 = (i + 1) * 2 * MathF.PI / segs;
                     var mid = (a0 + a1) / 2;
-                    var color = ColorAt(mid, (p0.Y + p1.Y) / 2, i);
+                    var color = ColorAt(mid, (p0.Y + p1.Y) / 2);
                     Vector3 N(float a) => flat ? new Vector3(nr * MathF.Cos(mid), ny, nr * MathF.Sin(mid)) : new Vector3(nr * MathF.Cos(a), ny, nr * MathF.Sin(a));
                     var outward = new Vector3(nr * MathF.Cos(mid), ny, nr * MathF.Sin(mid));
                     var v00 = V(Around(p0.X, p0.Y, a0), N(a0), color);
@@ -188,7 +187,7 @@ public static class ModelMeshBuilder
                 {
                     var a0 = i * 2 * MathF.PI / segs;
                     var a1 = (i + 1) * 2 * MathF.PI / segs;
-                    var color = ColorAt((a0 + a1) / 2, MathF.Sin(t0) * r, i);
+                    var color = ColorAt((a0 + a1) / 2, MathF.Sin(t0) * r);
                     Vector3 Dir(float a, float t) => new(MathF.Cos(t) * MathF.Cos(a), MathF.Sin(t), MathF.Cos(t) * MathF.Sin(a));
                     Vector3 P(Vector3 d) => new(d.X * r, d.Y * r * squash, d.Z * r);
                     Vector3 Nrm(Vector3 d) => Vector3.Normalize(new Vector3(d.X, d.Y / Math.Max(squash, 0.05f), d.Z));
@@ -213,7 +212,7 @@ public static class ModelMeshBuilder
             {
                 var a0 = i * 2 * MathF.PI / segs;
                 var a1 = (i + 1) * 2 * MathF.PI / segs;
-                var color = ColorAt((a0 + a1) / 2, 0, i);
+                var color = ColorAt((a0 + a1) / 2, 0);
                 for (var j = 0; j < sides; j++)
                 {
                     var b0 = j * 2 * MathF.PI / sides;
@@ -238,7 +237,7 @@ public static class ModelMeshBuilder
             {
                 var a0 = i * 2 * MathF.PI / segs;
                 var a1 = (i + 1) * 2 * MathF.PI / segs;
-                var color = ColorAt((a0 + a1) / 2, 0, i);
+                var color = ColorAt((a0 + a1) / 2, 0);
                 var o0 = V(Around(outer, 0, a0), up, color);
                 var o1 = V(Around(outer, 0, a1), up, color);
                 if (inner <= 1e-5f)
@@ -259,7 +258,7 @@ public static class ModelMeshBuilder
             var hx = w / 2;
             var hy = h / 2;
             var hz = d / 2;
-            var color = ColorAt(0, 0, 0);
+            var color = ColorAt(0, 0);
             Span<Vector3> normals = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
             foreach (var n in normals)
             {
@@ -282,7 +281,7 @@ public static class ModelMeshBuilder
         /// <summary>A blade standing in the radial plane: root along the axis side, point swept outward.</summary>
         public void Fin(float w, float h, float d)
         {
-            var color = ColorAt(0, 0, 0);
+            var color = ColorAt(0, 0);
             var half = d / 2;
             Vector3[] tri = [new(0, 0, 0), new(0, h, -w * 0.1f), new(0, h * 0.25f, w)];
             for (var side = -1; side <= 1; side += 2)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 
 namespace GyroMerge.Desktop.Rendering.Text;
@@ -128,6 +127,4 @@ public sealed class FontCache : IDisposable
     /// <summary>How many glyphs of <paramref name="text"/> have a real outline in the font file.</summary>
     public int GlyphsPresent(string text) =>
         _data == null ? 0 : text.EnumerateRunes().Count(r => TtcFont.HasGlyph(_data, r.Value));
-
-    internal static string Describe(Rune r) => $"U+{r.Value:X4}";
 }
