@@ -575,11 +575,11 @@ internal static class ModelGen
             Duration = 3,
             Emitters =
             [
-                new EmitterDef { Burst = 70, LifeMin = 1.2f, LifeMax = 2.2f, SpeedMin = 2f, SpeedMax = 5f, Direction = [0, 1, 0], Spread = 55, Gravity = -4, Drag = 0.8f, SizeStart = 0.12f, SizeEnd = 0.08f, Color = "#FF4081", Color2 = "#FFEB3B", Additive = false, Offset = [0, 0.3f, 0] },
-                new EmitterDef { Burst = 60, LifeMin = 0.6f, LifeMax = 1.2f, SpeedMin = 3f, SpeedMax = 6f, Drag = 2, SizeStart = 0.14f, SizeEnd = 0, Color = "#FFF9C4", Color2 = "#FFAB0000", Offset = [0, 0.3f, 0] },
-                new EmitterDef { Burst = 40, Repeat = 0.7f, LifeMin = 0.5f, LifeMax = 0.9f, SpeedMin = 1.5f, SpeedMax = 3f, Direction = [0, 1, 0], Spread = 40, Gravity = -2, SizeStart = 0.09f, SizeEnd = 0, Color = "#80D8FF", Color2 = "#7C4DFF00", Offset = [0, 0.3f, 0] },
+                new EmitterDef { Burst = 50, LifeMin = 1.2f, LifeMax = 2.0f, SpeedMin = 2f, SpeedMax = 5f, Direction = [0, 1, 0], Spread = 55, Gravity = -4, Drag = 0.8f, SizeStart = 0.12f, SizeEnd = 0.08f, Color = "#FF4081", Color2 = "#FFEB3B", Additive = false, Offset = [0, 0.3f, 0] },
+                new EmitterDef { Burst = 40, LifeMin = 0.6f, LifeMax = 1.1f, SpeedMin = 3f, SpeedMax = 6f, Drag = 2, SizeStart = 0.14f, SizeEnd = 0, Color = "#FFF9C4", Color2 = "#FFAB0000", Offset = [0, 0.3f, 0] },
+                new EmitterDef { Burst = 25, Repeat = 0.7f, LifeMin = 0.5f, LifeMax = 0.9f, SpeedMin = 1.5f, SpeedMax = 3f, Direction = [0, 1, 0], Spread = 40, Gravity = -2, SizeStart = 0.09f, SizeEnd = 0, Color = "#80D8FF", Color2 = "#7C4DFF00", Offset = [0, 0.3f, 0] },
             ],
-            Glows = [new GlowDef { Shape = GlowShape.Halo, Radius = 0.7f, Offset = [0, 0.4f, 0], Color = "#FFF59DB0", Fade = true, Grow = 2f }],
+            Glows = [new GlowDef { Shape = GlowShape.Halo, Radius = 0.55f, Offset = [0, 0.4f, 0], Color = "#FFF59DB0", Fade = true, Grow = 2f }],
         },
         new EffectDef
         {
