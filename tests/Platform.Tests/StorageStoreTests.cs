@@ -191,9 +191,20 @@ public sealed class StorageStoreTests : IDisposable
             store.Commit();
         }
         Assert.True(SpinWait.SpinUntil(() => store.CheckpointsCompleted > 0, TimeSpan.FromSeconds(30)));
+        // The frames' own checkpoint may have raced the writes and copied part of the log; with the
+        // writes over, the next one copies all of it.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            store.RequestCheckpoint();
+            Thread.Sleep(5);
+            return store.FullCheckpointsCompleted > 0;
+        }, TimeSpan.FromSeconds(30)));
 
-        // immutable=1 reads the main file alone, ignoring the log: the checkpoint has copied the frames in.
-        using var mainFileOnly = new SqliteConnection($"Data Source=file:{StoreFile}?immutable=1;Mode=ReadOnly;Pooling=False");
+        // A copy of the main file alone, without its log, holds what the checkpoint has copied in.
+        // (Reading the live file with immutable=1 is not safe while the store has it open.)
+        var copy = StoreFile + ".main-only";
+        File.Copy(StoreFile, copy);
+        using var mainFileOnly = new SqliteConnection($"Data Source={copy};Mode=ReadOnly;Pooling=False");
         mainFileOnly.Open();
         using var command = mainFileOnly.CreateCommand();
         command.CommandText = "SELECT value FROM prefs WHERE key = 'frame'";

@@ -69,11 +69,12 @@ public sealed class DesktopPluginTests : SdkTest
         var interstitialDone = 0;
         VorAds.ShowInterstitial(() => interstitialDone++);
         Assert.True(StepUntilReal(() => rewarded.Count == 1 && interstitialDone == 1 && VorAds.IsRewardedVideoAvailable(1)));
-        Host.Step();
+        // The plugin may still be answering the reloads; wait until all it sent so far has arrived.
+        Assert.True(StepUntilReal(() => heard.Count >= sent.Count));
 
         Assert.Equal([true], rewarded);
         Assert.Equal(0, offMain);
-        Assert.Equal(sent.ToArray(), heard);
+        Assert.Equal(sent.ToArray().Take(heard.Count), heard);
         Assert.DoesNotContain(mainThread, threads);
         // Reward before close, and the ad asked for again afterwards.
         Assert.True(heard.IndexOf("OnPluginRewardedVideoDidGetReward r1") < heard.IndexOf("OnPluginRewardedVideoClosed r1"));

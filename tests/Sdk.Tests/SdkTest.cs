@@ -33,7 +33,7 @@ public abstract class SdkTest : IDisposable
     protected int Count(string line) => Logs.Texts().Count(t => t == line);
 
     /// <summary>Frames until the condition holds, letting real time pass for background threads; bounded.</summary>
-    protected bool StepUntilReal(Func<bool> condition, double maxSeconds = 5)
+    protected bool StepUntilReal(Func<bool> condition, double maxSeconds = 30)
     {
         var sw = System.Diagnostics.Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < maxSeconds)

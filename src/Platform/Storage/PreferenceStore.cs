@@ -72,6 +72,8 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>Background checkpoints finished so far (diagnostics and tests).</summary>
     internal int CheckpointsCompleted => _checkpointer?.Completed ?? 0;
+    internal int FullCheckpointsCompleted => _checkpointer?.FullyCompleted ?? 0;
+    internal void RequestCheckpoint() => _checkpointer?.Request();
 
     /// <summary>Keys written or deleted since the last commit.</summary>
     public bool HasPendingWrites => _dirty.Count > 0 || _clearAll;

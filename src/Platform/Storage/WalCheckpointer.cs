@@ -28,6 +28,11 @@ internal sealed class WalCheckpointer : IDisposable
 
     public int Completed => Volatile.Read(ref _completed);
 
+    private int _full;
+
+    /// <summary>Checkpoints that copied the whole log (a passive one racing the writer may copy less).</summary>
+    public int FullyCompleted => Volatile.Read(ref _full);
+
     public void Request() => _wake.Set();
 
     public void Dispose()
@@ -57,7 +62,12 @@ internal sealed class WalCheckpointer : IDisposable
                     }
                     using var command = connection.CreateCommand();
                     command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                    command.ExecuteNonQuery();
+                    using (var result = command.ExecuteReader())
+                    {
+                        // busy, frames in the log, frames copied: only a full copy leaves the file whole on its own.
+                        if (result.Read() && result.GetInt64(0) == 0 && result.GetInt64(1) == result.GetInt64(2))
+                            Interlocked.Increment(ref _full);
+                    }
                     Interlocked.Increment(ref _completed);
                 }
                 catch (Exception ex) when (ex is SqliteException or IOException)
