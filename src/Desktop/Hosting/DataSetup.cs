@@ -1,5 +1,7 @@
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Sdk.Analytics;
 
 namespace GyroMerge.Desktop.Hosting;
 
@@ -18,6 +20,9 @@ public static class DataSetup
             var moved = DataPaths.MoveAside(store);
             Log.Info(moved == null ? "--reset: no save yet, starting fresh" : $"--reset: the old save was moved to {moved}");
         }
+        SystemClock.Sync();
+        Device.Facts = new DesktopDeviceFacts(dir);
+        TalkingDataClient.EventsFile = DataPaths.AnalyticsEventsFile(dir);
         try
         {
             Prefs.Open(dir);

@@ -5,6 +5,7 @@ using GyroMerge.Desktop.Rendering;
 using GyroMerge.Desktop.Rendering.Text;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Audio;
+using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Input;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Rendering;
@@ -131,6 +132,9 @@ public sealed class WindowHost : IDisposable
         _viewport = vp;
         Screen.SetSize((int)vp.Width, (int)vp.Height);
         FeedInput(vp);
+        // A run that ends in a picture keeps its own steady clock, so the same command gives the same picture.
+        if (_settings.Screenshot == null) SystemClock.Sync();
+        Device.ReportFocus(Raylib.IsWindowFocused());
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         Engine.Loop.Tick(dt);

@@ -49,7 +49,7 @@ public static class SdkDemoOptions
     public static int Run(RunSettings settings)
     {
         var dataDir = DataPaths.Resolve(settings.DataDir);
-        Engine.Clock.SetNow(DateTimeOffset.Now);
+        SystemClock.Sync();
         UseDataFolder(dataDir);
         var network = new SwitchableNetwork(Device.Facts);
         Device.Facts = network;
