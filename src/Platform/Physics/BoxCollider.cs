@@ -7,7 +7,6 @@ namespace GyroMerge.Platform.Physics;
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
-    private Vector3 _center;
 
     public Vector3 size
     {
@@ -20,20 +19,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    public Vector3 center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     internal override RigidBodyShape BuildShape(Vector3 scale, out Vector3 offset)
     {
-        offset = _center * scale;
+        offset = center * scale;
         var s = Abs(_size * scale);
         return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
     }

@@ -41,6 +41,20 @@ public abstract partial class Collider : Behaviour
     internal abstract RigidBodyShape BuildShape(Vector3 scale, out Vector3 offset);
 
     /// <summary>Call when size, radius or centre changed.</summary>
+    private Vector3 _center;
+
+    /// <summary>Centre of the volume in the object's own space.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
     protected void ShapeChanged()
     {
         _shapeDirty = true;

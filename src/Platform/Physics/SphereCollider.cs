@@ -7,7 +7,6 @@ namespace GyroMerge.Platform.Physics;
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
-    private Vector3 _center;
 
     public float radius
     {
@@ -20,20 +19,9 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    public Vector3 center
-    {
-        get => _center;
-        set
-        {
-            if (_center == value) return;
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     internal override RigidBodyShape BuildShape(Vector3 scale, out Vector3 offset)
     {
-        offset = _center * scale;
+        offset = center * scale;
         var a = Abs(scale);
         return new SphereShape(Positive(_radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z))));
     }
