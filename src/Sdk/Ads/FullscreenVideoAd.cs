@@ -1,6 +1,4 @@
-using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Logging;
-using GyroMerge.Platform.Timing;
 
 namespace GyroMerge.Sdk.Ads;
 
@@ -14,9 +12,7 @@ public sealed class FullscreenVideoAd
     private INativeAds? _nativeAds;
     private readonly string _adId;
     private bool _loaded;
-    private readonly Action _loadingAction;
-    private WaitForSeconds? _retryWait;
-    private WaitForSeconds? _retryNoNetworkWait;
+    private readonly LoadRetry _retry;
 
     private string _loadingLog = "", _loadedLog = "", _showLog = "", _closeLog = "", _expireLog = "",
         _failToLoadLog = "", _failToPlayLog = "";
@@ -27,7 +23,7 @@ public sealed class FullscreenVideoAd
         _nativeAds = nativeAds;
         _adId = adId;
         _loaded = false;
-        _loadingAction = LoadAd;
+        _retry = new LoadRetry(LoadAd, 3f);
         CacheLogs();
         RegisterEvents();
         if (VorAds.autoLoad) LoadAd();
@@ -125,15 +121,7 @@ public sealed class FullscreenVideoAd
         Log.Info(error);
         if (VorAds.autoLoad)
         {
-            WaitForSeconds wait;
-            if (Device.InternetReachability != NetworkReachability.NotReachable)
-                wait = _retryWait ??= new WaitForSeconds(3f);
-            else
-            {
-                Log.Info(VorAds.NoNetworkRetryLog);
-                wait = _retryNoNetworkWait ??= new WaitForSeconds(5f);
-            }
-            VorlanBehaviour.InvokeAfter(_loadingAction, wait);
+            _retry.Schedule();
         }
         OnAdFailed?.Invoke();
     }

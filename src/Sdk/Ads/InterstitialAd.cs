@@ -1,4 +1,3 @@
-using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Timing;
 
@@ -19,11 +18,9 @@ public sealed class InterstitialAd
     private readonly string _adId;
     private bool _loaded;
     private bool _shown;
-    private readonly Action _loadingAction;
     private readonly Action _timeoutCheckAction;
     private readonly WaitForSeconds _timeoutWait;
-    private WaitForSeconds? _retryWait;
-    private WaitForSeconds? _retryNoNetworkWait;
+    private readonly LoadRetry _retry;
 
     private string _loadingLog = "", _loadedLog = "", _showLog = "", _isShownLog = "", _clickLog = "", _closeLog = "",
         _expireLog = "", _failLog = "";
@@ -35,7 +32,7 @@ public sealed class InterstitialAd
         _nativeAds = nativeAds;
         _adId = adId;
         _loaded = false;
-        _loadingAction = LoadAd;
+        _retry = new LoadRetry(LoadAd, 3f);
         _timeoutCheckAction = ShowTimeoutCheck;
         CacheLogs();
         RegisterEvents();
@@ -160,15 +157,7 @@ public sealed class InterstitialAd
         Log.Info(error);
         if (VorAds.autoLoad)
         {
-            WaitForSeconds wait;
-            if (Device.InternetReachability != NetworkReachability.NotReachable)
-                wait = _retryWait ??= new WaitForSeconds(3f);
-            else
-            {
-                Log.Info(VorAds.NoNetworkRetryLog);
-                wait = _retryNoNetworkWait ??= new WaitForSeconds(5f);
-            }
-            VorlanBehaviour.InvokeAfter(_loadingAction, wait);
+            _retry.Schedule();
         }
         OnAdFailed?.Invoke();
     }
