@@ -1,8 +1,10 @@
 using System.CommandLine;
 using GyroMerge.Desktop.Demo;
+using GyroMerge.Game.Content;
 using GyroMerge.Desktop.Hosting;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Scene;
 
 namespace GyroMerge.Desktop;
 
@@ -80,7 +82,7 @@ public static class Program
         return s;
     }
 
-    /// <summary>The game; until its scenes exist, the demo scene of the arena and the board.</summary>
+    /// <summary>The game, from its first scene.</summary>
     public static int RunGame(RunSettings settings)
     {
         if (settings.Headless && settings.Screenshot != null)
@@ -104,11 +106,18 @@ public static class Program
         }
     }
 
+    /// <summary>Registers the game's templates and scenes and opens its first scene.</summary>
+    public static void StartGame()
+    {
+        GameContent.Register();
+        SceneManager.LoadSceneImmediate(GameContent.FirstScene);
+    }
+
     private static int RunScene(RunSettings settings)
     {
-        if (settings.Headless) return HeadlessRun.Run(settings, () => DemoScene.Build());
+        if (settings.Headless) return HeadlessRun.Run(settings, StartGame);
         using var host = new WindowHost(settings);
-        DemoScene.Build();
+        StartGame();
         var code = host.Run();
         Engine.Shutdown();
         return code;

@@ -64,7 +64,7 @@ public static class ModelGallery
                 var (min, max) = Bounds(def);
                 var extent = Math.Max(max.Y - min.Y, Math.Max(max.X - min.X, max.Z - min.Z));
                 var k = extent > 0 ? 0.8f / extent : 1;
-                var m = DemoScene.Model(id, new Vector3(-(min.X + max.X) / 2 * k, -min.Y * k, -(min.Z + max.Z) / 2 * k), k, turn.transform, shadow: false);
+                var m = GalleryObjects.Model(id, new Vector3(-(min.X + max.X) / 2 * k, -min.Y * k, -(min.Z + max.Z) / 2 * k), k, turn.transform, shadow: false);
                 if (id == "laser")
                 {
                     m.transform.localPosition = new Vector3(-0.45f, 0.3f, 0);
@@ -83,7 +83,7 @@ public static class ModelGallery
                     "muzzle" or "laser_spark" => 2.5f,
                     _ => 1f,
                 };
-                var fx = DemoScene.Effect(id, Vector3.Zero, turn.transform, size);
+                var fx = GalleryObjects.Effect(id, Vector3.Zero, turn.transform, size);
                 var duration = lib.GetEffect(id).Duration;
                 if (duration > 0) fx.gameObject.AddComponent<Repeat>().period = Math.Max(0.5f, duration * 0.6f);
                 if (id is "top_trail" or "boss_trail") fx.gameObject.AddComponent<Orbit>();

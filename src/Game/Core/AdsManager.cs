@@ -1,0 +1,149 @@
+using GyroMerge.Game.Screens;
+using GyroMerge.Platform.Events;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.Storage;
+using GyroMerge.Sdk;
+using GyroMerge.Sdk.Ads;
+
+namespace GyroMerge.Game.Core;
+
+/// <summary>
+/// The game's one gateway to the ads and analytics SDK: starts it, shows rewarded videos for the panels
+/// and turns a watched video into the game event the panel asked for, whose listener pays the reward.
+/// </summary>
+public sealed class AdsManager : Behaviour
+{
+    public const string NotLoadedToast = "广告未加载";
+    /// <summary>A video that was closed early or failed pays nothing; the player is told so.</summary>
+    public const string NotFinishedToast = "广告未播放完成";
+    private const string Unavailable = "广告不可用";
+
+    public static AdsManager? Instance;
+
+    /// <summary>The game event sent when the current rewarded video has been watched.</summary>
+    public string event_reward = "";
+
+    static AdsManager() => Platform.Engine.RegisterReset(() => Instance = null);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Vorlan.Init(OnBriskoInitialized);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    private void OnBriskoInitialized()
+    {
+        if (!Vorlan.IsAdsServiceEnabled()) Log.Warning("广告服务未开启");
+    }
+
+    public void GameShowReward(string event_str)
+    {
+        event_reward = event_str;
+        UI_ShowRewardedVideo();
+    }
+
+    public void UI_ShowRewardedVideo()
+    {
+        if (Vorlan.IsRewardedVdieoAdAvailable(0))
+        {
+            Vorlan.ShowRewardedVideoAd(0, OnRewardedVideoComplete);
+            return;
+        }
+        Log.Info(Unavailable);
+        BasePanel.OnSendTipBoxUI(NotLoadedToast);
+    }
+
+    public void OnRewardedVideoComplete(bool success)
+    {
+        Log.Info("[激励]广告完成，领取奖励结果: " + success);
+        if (!success)
+        {
+            // only a watched video earns its reward and counts as watched
+            BasePanel.OnSendTipBoxUI(NotFinishedToast);
+            return;
+        }
+        EventCenter.Broadcast(event_reward);
+        Prefs.SetInt(DataEvents.Data_ads_number, Prefs.GetInt(DataEvents.Data_ads_number) + 1);
+        Game_SendTestEvent(event_reward);
+    }
+
+    public void UI_ShowFullscreenVideo()
+    {
+        if (!Vorlan.IsFullscreenVideoAdAvailable())
+        {
+            Log.Info(Unavailable);
+            return;
+        }
+        Game_SendTestEvent("FullscreenVideo");
+        Vorlan.ShowFullscreenVideoAd(null);
+    }
+
+    public void UI_ShowBanner()
+    {
+        if (!Vorlan.IsBannerAdAvailable())
+        {
+            Log.Info(Unavailable);
+            return;
+        }
+        Game_SendTestEvent("ShowBanner");
+        Vorlan.ShowBannerAd(true, null, null);
+    }
+
+    public void UI_HideBanner()
+    {
+        if (Vorlan.IsBannerAdAvailable()) Vorlan.HideBannerAd();
+        else Log.Info(Unavailable);
+    }
+
+    public void UI_ShowIntersitial()
+    {
+        if (Vorlan.IsInterstitialAdAvailable()) Vorlan.ShowInterstitialAd(null);
+        else Log.Info(Unavailable);
+    }
+
+    public void UI_ShowSplash()
+    {
+        if (Vorlan.IsSplashAdAvailable()) Vorlan.ShowSplashAd(null, true);
+        else Log.Info(Unavailable);
+    }
+
+    public void UI_SendTestEvent()
+    {
+        if (Vorlan.IsAnalyticsEnabled()) Vorlan.TrackCustomEvent("test_event", null);
+        else Log.Info("统计不可用");
+    }
+
+    public void Game_SendTestEvent(string test_event)
+    {
+        if (!Vorlan.IsAnalyticsEnabled())
+        {
+            Log.Info("统计不可用=======");
+            return;
+        }
+        Log.Info("<color=red>统计事件========0=============</color>" + test_event);
+        Vorlan.TrackCustomEvent(test_event, null);
+    }
+
+    public void Game_SendTestEvent(string test_event, string ent)
+    {
+        if (!Vorlan.IsAnalyticsEnabled())
+        {
+            Log.Info("统计不可用=======");
+            return;
+        }
+        Log.Info("<color=red>统计事件=========1============</color>" + test_event);
+        Vorlan.TrackCustomEvent(test_event, ent);
+    }
+
+    public void CheckServerConfig() =>
+        StartCoroutine(AdsServerConfig.CheckServerConfig(answer =>
+        {
+            if (answer != null) _ = System.Text.Json.JsonSerializer.Serialize(answer);
+        }));
+}
