@@ -58,6 +58,8 @@ public abstract class BasePanel : Window
 
     public void ToOtherPanel(UIPanelType otherType)
     {
+        // a panel that is not part of this build yet: the button does nothing
+        if (!_uiManager.UIPanelDict.ContainsKey(otherType)) return;
         var notMain = otherType.ToString() != nameof(UIPanelType.MainUI);
         Log.Info((notMain ? "True" : "False") + "  <color=red>打开的界面:</color>" + _uiManager.UIPanelDict[otherType]._packageName);
         _uiManager.OnPanelMask(notMain);

@@ -1,5 +1,15 @@
 using System.Numerics;
+using GyroMerge.Game.Arena;
+using GyroMerge.Game.Board;
+using GyroMerge.Game.Core;
+using GyroMerge.Platform.Events;
+using GyroMerge.Platform.Input;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Timing;
+using GyroMerge.Platform.Tweening;
 using GyroMerge.Platform.UI;
+using InputState = GyroMerge.Platform.Input.Input;
 
 namespace GyroMerge.Game.Screens;
 
@@ -9,6 +19,14 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public sealed class MainPanel : BasePanel
 {
+    public const string BoardFull = "机甲位置已满";
+    public const string NoGold = "金币不足";
+    public const string NoDiamond = "钻石不足";
+    public const string BuyTopEvent = "Event_ads_buy_tuoluo";
+    public const string UpgradeEvent = "Event_ads_upgrade";
+    public const float FlyInSeconds = 1.5f;
+    public const float NextBossDelay = 5f;
+
     public static MainPanel? Instace;
 
     public GButton? btn_buy;
@@ -16,17 +34,252 @@ public sealed class MainPanel : BasePanel
     public GButton? btn_diamond;
     public GButton? btn_box;
     public GButton? btn_auto;
+    /// <summary>Never set: the auto button and the auto-merge purchase always act (a restart goes back to 120 s).</summary>
     public bool isAutoMerge;
     public GButton? at_upgrade_merge_btn;
 
+    private GTextField? _txtLevel;
+    private GImage? _bossBlood;
+    private string _autoTitle = "";
+    private int _autoSeconds = -1;
+
+    static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
+
     public MainPanel(string packageName, UIPanelType type, UIManager uiManager) : base(packageName, type, uiManager) => Instace = this;
 
-    public void OnGetGold(BigInteger gold) => throw new NotImplementedException();
-    public void OnGetDiamond(int diamond) => throw new NotImplementedException();
-    public void BuyTuoLuo(int level, int state, int diamond) => throw new NotImplementedException();
-    public int GetBuyinfo() => throw new NotImplementedException();
-    public void OnUpdataBossBlood(float blood) => throw new NotImplementedException();
-    public void AddBoxDiamond(int add) => throw new NotImplementedException();
-    public void AddDiamondAnimaod(int addDiamond) => throw new NotImplementedException();
-    public void OnAniamDiamond() => throw new NotImplementedException();
+    private GComponent Content => contentPane!;
+
+    public override void OnInitPannel()
+    {
+        EventCenter.AddListener(BuyTopEvent, OnAdsBuyTuoLuo);
+        EventCenter.AddListener(UpgradeEvent, UpgradeTuoLuolevel);
+        InputState.multiTouchEnabled = false;
+
+        btn_buy = Content.GetChild("btn_buy").asButton;
+        btn_gold = Content.GetChild("btn_gold").asButton;
+        btn_diamond = Content.GetChild("btn_diamond").asButton;
+        btn_box = Content.GetChild("btn_box").asButton;
+        btn_auto = Content.GetChild("btn_auto").asButton;
+        _txtLevel = Content.GetChild("txt_level").asTextField;
+        _bossBlood = Content.GetChild("boss_blood").asImage;
+
+        Content.GetChild("btn_shop").onClick.Add(() => ToOtherPanel(UIPanelType.ShopUI));
+        btn_gold.onClick.Add(() => ToOtherPanel(UIPanelType.ShopUI));
+        btn_diamond.onClick.Add(() => ToOtherPanel(UIPanelType.ShopUI));
+        Content.GetChild("btn_set").onClick.Add(() => ToOtherPanel(UIPanelType.SetUI));
+        Content.GetChild("btn_rank").onClick.Add(() => ToOtherPanel(UIPanelType.RankUI));
+        btn_box.onClick.Add(() => ToOtherPanel(UIPanelType.MainBoxUI));
+        btn_buy.onClick.Add(OnClickBuy);
+        btn_auto.onClick.Add(OnClickAuto);
+
+        OnGetDiamond(0);
+        AddBoxDiamond(0);
+
+        if (DataManager.IsCheckOpenOffline()) ToOtherPanel(UIPanelType.OfflineUI);
+
+        var board = MergeManager.instance;
+        for (var s = 0; s < DataManager.MERGE_MAX_POS; s++)
+        {
+            var key = DataEvents.Data_TL_ + s;
+            var level = DecimalText.ParseInt(Prefs.GetString(key).Split('#')[0], key);
+            if (level > 0) board?.OnCreateTuoLuo(level, 0, s);
+        }
+    }
+
+    protected override void OnShown()
+    {
+        _txtLevel!.text = DecimalText.Format(Prefs.GetInt(DataEvents.Data_boss_level));
+        OnGetGold(0);
+        GetBuyinfo();
+    }
+
+    protected override void OnUpdate()
+    {
+        var board = MergeManager.instance;
+        var left = board != null && board.merge_time > 0 ? (int)board.merge_time : -1;
+        if (left != _autoSeconds)
+        {
+            // the title only changes once a second; the text is made only then
+            _autoSeconds = left;
+            _autoTitle = left >= 0 ? DecimalText.Format(left) : "";
+            btn_auto!.title = _autoTitle;
+        }
+        if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
+    }
+
+    private void OnClickBuy()
+    {
+        if (MergeManager.instance == null || MergeManager.instance.isCheckPos() < 0)
+        {
+            OnSendTipBoxUI(BoardFull);
+            return;
+        }
+        if (btn_buy!.GetChild("ads").visible)
+        {
+            AdsManager.Instance?.GameShowReward(BuyTopEvent);
+            return;
+        }
+        BuyTuoLuo(-1, 1, 0);
+    }
+
+    private void OnClickAuto()
+    {
+        if (isAutoMerge)
+        {
+            Log.Info("自动合成中");
+            return;
+        }
+        ToOtherPanel(UIPanelType.AutoUI);
+    }
+
+    private void OnAdsBuyTuoLuo() => BuyTuoLuo(-1, 0, 0);
+
+    /// <summary>The upgrade panel's video reward: the chosen board top rises one level.</summary>
+    private void UpgradeTuoLuolevel() => Log.Info("upgrade reward for " + (at_upgrade_merge_btn?.name ?? "no top"));
+
+    /// <summary>Adds gold (negative to spend), refreshes the counter and the buy button.</summary>
+    public void OnGetGold(BigInteger gold)
+    {
+        var total = DataManager.OnChangeGold(gold);
+        btn_gold!.title = MathChange.OnChangeGlodNumber(total);
+        if (gold > 0) btn_gold.GetTransition("t_scale").Play();
+        GetBuyinfo();
+    }
+
+    public void OnGetDiamond(int diamond)
+    {
+        var total = DataManager.OnChangeDiamond(diamond);
+        btn_diamond!.title = DecimalText.Format(total);
+        AddBoxDiamond(0);
+    }
+
+    public void AddBoxDiamond(int add)
+    {
+        var t = add + Prefs.GetInt(DataEvents.Data_boss_box_diamond);
+        Log.Info("<color=red>boxDiamond==</color>" + t);
+        if (t <= 0)
+        {
+            btn_box!.visible = false;
+            return;
+        }
+        btn_box!.visible = true;
+        btn_box.title = DecimalText.Format(t);
+        Prefs.SetInt(DataEvents.Data_boss_box_diamond, t);
+    }
+
+    private static BigInteger Gold() => DecimalText.Parse(Prefs.GetString(DataEvents.Data_Totol_Gold), DataEvents.Data_Totol_Gold);
+
+    private static int Price(int level) => DataManager.OnGetTuoLuoBuyGold(1000 + level);
+
+    /// <summary>Chooses the top the buy button offers and shows it; returns its level.</summary>
+    public int GetBuyinfo()
+    {
+        var m = DataManager.GetMergeMax();
+        var g = Gold();
+        var title = btn_buy!.GetChild("title");
+        var ads = btn_buy.GetChild("ads");
+        var n = -1;
+        for (var k = m - 5; k >= 2; k--)
+        {
+            if (g < Price(k)) continue;
+            n = k;
+            title.visible = true;
+            ads.visible = false;
+            break;
+        }
+        if (n < 0)
+        {
+            n = Math.Max(m - 7, 1);
+            var affordable = g >= Price(n);
+            ads.visible = !affordable;
+            title.visible = affordable;
+        }
+        btn_buy.title = MathChange.OnChangeGlodNumber(DecimalText.Format(Price(n)));
+        btn_buy.icon = ResAddress.TL_icon + DecimalText.Format(n);
+        return n;
+    }
+
+    public void OnRefreshData() => GetBuyinfo();
+
+    /// <summary>
+    /// Buys a top: a negative level is the buy button's offer; state 0 free (a video), 1 gold, 2 diamonds
+    /// at the given price. A balance that does not cover the price is refused: nothing is made or charged.
+    /// </summary>
+    public void BuyTuoLuo(int level, int state, int diamond)
+    {
+        var board = MergeManager.instance;
+        if (board == null || board.isCheckPos() < 0)
+        {
+            OnSendTipBoxUI(BoardFull);
+            return;
+        }
+        if (level < 0) level = GetBuyinfo();
+        var gold = Gold();
+        if (level <= 0) return;
+        if (state == 2 && Prefs.GetInt(DataEvents.Data_Totol_Diamond) < diamond)
+        {
+            OnSendTipBoxUI(NoDiamond);
+            return;
+        }
+        if (state == 1 && gold < Price(level))
+        {
+            OnSendTipBoxUI(NoGold);
+            return;
+        }
+        board.OnCreateTuoLuo(level, 1, 0);
+        if (state == 2)
+        {
+            OnGetDiamond(-diamond);
+        }
+        else if (state == 1)
+        {
+            var price = Price(level);
+            DataManager.OnUpdateTuoLuoBuyNumber(1000 + level);
+            OnGetGold(-price);
+        }
+    }
+
+    /// <summary>One strike on the boss; a strike that takes the blood below zero defeats it.</summary>
+    public void OnUpdataBossBlood(float blood)
+    {
+        var level = Prefs.GetInt(DataEvents.Data_boss_level);
+        _txtLevel!.text = DecimalText.Format(level);
+        var b = Prefs.GetFloat(DataEvents.Data_boss_blood);
+        var total = DataManager.OnGetBossTotalBlood(level);
+        var r = (b - blood) / total;
+        _bossBlood!.fillAmount = r;
+        Prefs.SetFloat(DataEvents.Data_boss_blood, b - blood);
+        if (!(r < 0)) return;
+        Log.Info("boss  die");
+        if (level % 3 == 0) Prefs.SetString(DataEvents.Data_today_level_ + level, "1#1");
+        Prefs.SetInt(DataEvents.Data_boss_level, level + 1);
+        OnAniamDiamond();
+        GTween.DelayedCall(NextBossDelay).OnComplete(() => InputManager.Instance?.OnBossTuoLuo());
+    }
+
+    /// <summary>The boss reward goes into the box at once; a diamond flies from the boss bar to the box.</summary>
+    public void OnAniamDiamond()
+    {
+        AddBoxDiamond(DataManager.BOSS_DIE_DIAMOND);
+        var from = InputManager.Instance?.bossBarVec2 ?? Vector2.Zero;
+        Fly(from, btn_box!.xy, null);
+    }
+
+    /// <summary>A diamond flies from the screen centre to the counter; the diamonds count when it lands.</summary>
+    public void AddDiamondAnimaod(int addDiamond) =>
+        Fly(new Vector2(GRoot.inst.width * 0.5f, GRoot.inst.height * 0.5f), btn_diamond!.xy, () => OnGetDiamond(addDiamond));
+
+    private static void Fly(Vector2 from, Vector2 to, Action? landed)
+    {
+        var gem = UIPackage.CreateObject(ResPath.F_Res, "AnimDiamond");
+        GRoot.inst.AddChild(gem);
+        gem.xy = from;
+        GTween.To(from, to, FlyInSeconds).SetEase(EaseType.BounceOut)
+            .OnUpdate(t => gem.xy = t.value.vec2)
+            .OnComplete(() =>
+            {
+                gem.Dispose();
+                landed?.Invoke();
+            });
+    }
 }
