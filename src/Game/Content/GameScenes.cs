@@ -39,12 +39,21 @@ public static class GameScenes
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(1080, 1920);
-        var title = UiChild("Title", root.transform, new Vector2(0, 260), new Vector2(900, 200)).AddComponent<Text>();
+        // a deep plate keeps the warm title readable on the light backdrop
+        var plate = UiChild("TitlePlate", root.transform, new Vector2(0, 260), new Vector2(940, 260)).AddComponent<Image>();
+        plate.color = UiColor.Parse("#3E3A99");
+        plate.cornerRadius = 48;
+        var title = UiChild("Title", root.transform, new Vector2(0, 290), new Vector2(900, 160)).AddComponent<Text>();
         title.text = "陀螺合成大作战";
         title.fontSize = 96;
         title.fontStyle = FontStyle.Bold;
         title.alignment = TextAnchor.MiddleCenter;
         title.color = UiColor.Parse("#FFE066");
+        var tagline = UiChild("Tagline", root.transform, new Vector2(0, 180), new Vector2(900, 60)).AddComponent<Text>();
+        tagline.text = "合成陀螺 · 打败BOSS";
+        tagline.fontSize = 40;
+        tagline.alignment = TextAnchor.MiddleCenter;
+        tagline.color = UiColor.white;
         var barGo = UiChild("Scrollbar", root.transform, new Vector2(0, -600), new Vector2(760, 56));
         var track = barGo.AddComponent<Image>();
         track.color = UiColor.Parse("#1A1640");
@@ -59,7 +68,7 @@ public static class GameScenes
         label.text = "加载中…";
         label.fontSize = 36;
         label.alignment = TextAnchor.MiddleCenter;
-        label.color = UiColor.white;
+        label.color = UiColor.Parse("#2B2D6E");
         root.AddComponent<EnterGame>()._scrollbar = bar;
     }
 
