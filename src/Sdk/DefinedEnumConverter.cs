@@ -25,13 +25,13 @@ internal sealed class DefinedEnumConverter : JsonConverterFactory
                     // Enum.TryParse also takes "99" and "1, 2"; only a defined name is a name.
                     foreach (var n in Enum.GetNames<T>())
                         if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(n);
-                    throw new JsonException($"\"{name}\" is not a {typeof(T).Name} ({Names()})");
+                    throw new JsonException($"\"{name}\" is not a value of {typeof(T).Name} ({Names()})");
                 case JsonTokenType.Number when reader.TryGetInt32(out var number):
                     var value = (T)Enum.ToObject(typeof(T), number);
                     if (Enum.IsDefined(value)) return value;
-                    throw new JsonException($"{number} is not a {typeof(T).Name} ({Names()})");
+                    throw new JsonException($"{number} is not a value of {typeof(T).Name} ({Names()})");
                 default:
-                    throw new JsonException($"a {typeof(T).Name} is a name or a number ({Names()})");
+                    throw new JsonException($"a value of {typeof(T).Name} is a name or a number ({Names()})");
             }
         }
 
