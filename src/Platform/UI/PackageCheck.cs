@@ -164,7 +164,7 @@ internal static class PackageCheck
 
         public void Pair(float[]? a, string at)
         {
-            if (a != null && a.Length != 2) throw Fault(at, F($"has {a.Length} numbers; two belong here"));
+            if (a != null && a.Length != 2) throw Fault(at, F($"needs two numbers, not {a.Length}"));
         }
 
         public void Colour(string? hex, string at)
