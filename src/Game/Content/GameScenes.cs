@@ -113,6 +113,7 @@ public static class GameScenes
         var lid = GameTemplates.Model("trash_lid", "trash_lid", shadow: false);
         lid.transform.SetParent(can.transform, false);
         lid.transform.localPosition = new Vector3(0, 0.36f, 0);
+        can.AddComponent<TrashLid>().lid = lid.transform;
         Volume(TrashName, GameLayout.TrashVolumeCentre, GameLayout.TrashVolumeSize);
     }
 

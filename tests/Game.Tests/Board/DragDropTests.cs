@@ -53,6 +53,19 @@ public sealed class DragDropTests : BoardFixture
     }
 
     [Fact]
+    public void The_bin_opens_its_lid_while_a_top_hovers_over_it_and_closes_after()
+    {
+        SetBoard("3:4");
+        var lid = GameObject.Find("trash_can")!.transform.GetChild(0);
+        var px = Carry(Board.dic_tuoluo[3], GameLayout.TrashVolumeCentre);
+        Host.Step(20);
+        Assert.NotEqual(Quaternion.Identity, lid.localRotation);
+        Host.PointerUp(px);
+        Host.Step(60);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, lid.localRotation) > 0.9999f);
+    }
+
+    [Fact]
     public void A_merged_top_is_rebuilt_one_level_up_in_place()
     {
         SetBoard("3:4,8:4");
