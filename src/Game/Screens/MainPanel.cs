@@ -77,12 +77,7 @@ public sealed class MainPanel : BasePanel
 
         if (DataManager.IsCheckOpenOffline()) ToOtherPanel(UIPanelType.OfflineUI);
 
-        var board = MergeManager.instance;
-        for (var s = 0; s < DataManager.MERGE_MAX_POS; s++)
-        {
-            var level = SavedValues.SlotRecord(s).Level;
-            if (level > 0) board?.OnCreateTuoLuo(level, 0, s);
-        }
+        MergeManager.instance?.OnRestoreTuoLuo();
     }
 
     protected override void OnShown()
