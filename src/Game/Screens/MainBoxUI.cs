@@ -30,6 +30,8 @@ public sealed class MainBoxUI : BasePanel
     {
         Content.GetChild("btn_get").onClick.Add(OnClaim);
         Content.GetChild("btn_ads").onClick.Add(OnClaimByVideo);
+        // leaving unclaimed keeps the diamonds in the box
+        Content.GetChild("btn_close").onClick.Add(() => ToOtherPanel(UIPanelType.MainUI));
     }
 
     protected override void OnShown()
