@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Drawn frame of the demo scene at 540 x 960 under Xvfb (Mesa's software renderer here): CPU time of
+# Drawn frame of the game (loading, then the main screen) at 540 x 960 under Xvfb (Mesa's software renderer here): CPU time of
 # the update and of the drawing per frame, median and 99th percentile, from the player's --stats.
 #   bench/GyroMerge.Bench/DrawBench.sh [frames]
 set -euo pipefail

@@ -112,8 +112,26 @@ public sealed class WindowHost : IDisposable
             if (_settings.Frames > 0 && frame >= _settings.Frames) break;
         }
         if (_settings.Stats)
+        {
             Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models, {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+            Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
+        }
         return 0;
+    }
+
+    /// <summary>What the window itself costs, in the same run: frames that only clear and swap.</summary>
+    private static string EmptyFrames(int count)
+    {
+        var ms = new List<double>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 20, 48, 255));
+            Raylib.EndDrawing();
+            ms.Add(FrameStats.Ms(t0, Stopwatch.GetTimestamp()));
+        }
+        return $"median {FrameStats.Percentile(ms, 50):0.00} ms p99 {FrameStats.Percentile(ms, 99):0.00} ms";
     }
 
     /// <summary>One frame: input, loop, drawing; writes a PNG of it when <paramref name="screenshot"/> is set.</summary>

@@ -80,8 +80,7 @@ public sealed class MainPanel : BasePanel
         var board = MergeManager.instance;
         for (var s = 0; s < DataManager.MERGE_MAX_POS; s++)
         {
-            var key = DataEvents.Data_TL_ + s;
-            var level = DecimalText.ParseInt(Prefs.GetString(key).Split('#')[0], key);
+            var level = SavedValues.SlotRecord(s).Level;
             if (level > 0) board?.OnCreateTuoLuo(level, 0, s);
         }
     }
@@ -242,7 +241,7 @@ public sealed class MainPanel : BasePanel
     /// <summary>One strike on the boss; a strike that takes the blood below zero defeats it.</summary>
     public void OnUpdataBossBlood(float blood)
     {
-        var level = Prefs.GetInt(DataEvents.Data_boss_level);
+        var level = SavedValues.ReadInt(DataEvents.Data_boss_level, 1, int.MaxValue - 1);
         _txtLevel!.text = DecimalText.Format(level);
         var b = Prefs.GetFloat(DataEvents.Data_boss_blood);
         var total = DataManager.OnGetBossTotalBlood(level);
