@@ -77,12 +77,12 @@ public static partial class DataManager
     public static bool IsCheckOpenOffline()
     {
         var g = TimeManger.DateStringFromNow(Prefs.GetString(DataEvents.Data_player_offline_time));
-        if (g.Sign > 0)
-            Prefs.SetString(DataEvents.Data_player_offline_time, DecimalText.Format(TimeManger.OnAtGameTime()));
         var pending = OfflineEarnings.Pending() + g;
         if (pending.Sign <= 0) return false;
         OfflineEarnings.total_gold = pending;
         Prefs.SetString(DataEvents.Data_offline_gold, DecimalText.Format(pending));
+        if (g.Sign > 0)
+            Prefs.SetString(DataEvents.Data_player_offline_time, DecimalText.Format(TimeManger.OnAtGameTime()));
         return true;
     }
 

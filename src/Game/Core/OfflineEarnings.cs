@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 
 namespace GyroMerge.Game.Core;
@@ -14,15 +12,9 @@ public static class OfflineEarnings
     public static BigInteger total_gold;
 
     /// <summary>The stored amount not claimed yet; 0 when there is none.</summary>
-    public static BigInteger Pending()
-    {
-        if (!Prefs.HasKey(DataEvents.Data_offline_gold)) return BigInteger.Zero;
-        var text = Prefs.GetString(DataEvents.Data_offline_gold);
-        if (BigInteger.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v)) return v;
-        // a damaged amount must not keep the board from being restored: it is reported and counts as none
-        Log.Error(DataEvents.Data_offline_gold + " \"" + text + "\" is not a decimal amount of gold; it is ignored");
-        return BigInteger.Zero;
-    }
+    /// <exception cref="SavedValueException">The stored amount is not a decimal amount of 0 or more.</exception>
+    public static BigInteger Pending() =>
+        Prefs.HasKey(DataEvents.Data_offline_gold) ? SavedValues.ReadBig(DataEvents.Data_offline_gold, 0) : BigInteger.Zero;
 
     /// <summary>The amount has been paid: nothing is pending any more.</summary>
     public static void Claimed() => Prefs.DeleteKey(DataEvents.Data_offline_gold);

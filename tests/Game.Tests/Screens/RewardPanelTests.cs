@@ -75,14 +75,16 @@ public sealed class RewardPanelTests : PanelTest
         }
     }
 
-    [Fact]
-    public void A_damaged_pending_amount_is_reported_and_does_not_stop_the_game()
+    [Theory]
+    [InlineData("12x")]
+    [InlineData("-5")]
+    public void A_damaged_pending_amount_is_an_error_naming_the_key_and_stays_in_the_store(string text)
     {
-        Saved((DataEvents.Data_offline_gold, "12x"));
-        StartGame();
-        Assert.False(Offline.isShowing);
-        Assert.Contains(Logs.Texts(), t => t.Contains("12x", StringComparison.Ordinal));
-        Assert.Single(Board.dic_tuoluo);
+        DataManager.OnInitData();
+        Saved((DataEvents.Data_offline_gold, text));
+        var error = Assert.Throws<SavedValueException>(() => DataManager.IsCheckOpenOffline());
+        Assert.Contains(DataEvents.Data_offline_gold, error.Message);
+        Assert.Equal(text, Prefs.GetString(DataEvents.Data_offline_gold));
     }
 
     [Theory]
