@@ -157,6 +157,7 @@ public sealed class ShopPanelTests : PanelTest
         WatchVideo();
         Assert.Equal(free.ToString(), Gold());
         Assert.Equal("10", Child(Shop, "btn_diamond_free").asButton.title);
+        LoadVideos(); // the next video
         Tap(Child(Shop, "btn_diamond_free"));
         WatchVideo();
         Assert.Equal(10, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
