@@ -42,7 +42,7 @@ public sealed class MainPanel : BasePanel
     private GTextField? _txtLevel;
     private GImage? _bossBlood;
     private string _autoTitle = "";
-    private int _autoSeconds = -1;
+    private int _autoSeconds = int.MinValue;
 
     static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
 
@@ -78,12 +78,7 @@ public sealed class MainPanel : BasePanel
 
         if (DataManager.IsCheckOpenOffline()) ToOtherPanel(UIPanelType.OfflineUI);
 
-        var board = MergeManager.instance;
-        for (var s = 0; s < DataManager.MERGE_MAX_POS; s++)
-        {
-            var level = SavedValues.SlotRecord(s).Level;
-            if (level > 0) board?.OnCreateTuoLuo(level, 0, s);
-        }
+        MergeManager.instance?.OnRestoreTuoLuo();
     }
 
     protected override void OnShown()
@@ -103,6 +98,8 @@ public sealed class MainPanel : BasePanel
             _autoSeconds = left;
             _autoTitle = left >= 0 ? DecimalText.Format(left) : "";
             btn_auto!.title = _autoTitle;
+            // the countdown's badge only shows while a period runs
+            if (btn_auto.GetChildOrNull("title_bg") is { } badge) badge.visible = left >= 0;
         }
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
     }
