@@ -1,3 +1,4 @@
+using GyroMerge.Game.Arena;
 using GyroMerge.Game.Content;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform;
@@ -13,6 +14,17 @@ namespace GyroMerge.Game.Tests.Screens;
 /// <summary>The game fixture plus what the sub-panel tests share: opening a panel, watching a video, restarting.</summary>
 public abstract class PanelTest : GameTest
 {
+    /// <summary>The arena controller of this run (its static keeps the first one ever made, which may be of an earlier test).</summary>
+    protected static InputManager Arena
+    {
+        get
+        {
+            if (InputManager.Instance == null)
+                InputManager.Instance = GameObject.Find("InputManager")!.GetComponent<InputManager>();
+            return InputManager.Instance!;
+        }
+    }
+
     protected T Panel<T>(UIPanelType type) where T : BasePanel => (T)Panels.UIPanelDict[type];
 
     protected static GObject Child(BasePanel panel, string name) => panel.contentPane!.GetChild(name);

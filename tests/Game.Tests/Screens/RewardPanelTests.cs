@@ -1,4 +1,3 @@
-using GyroMerge.Game.Arena;
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
@@ -123,10 +122,10 @@ public sealed class RewardPanelTests : PanelTest
         Assert.True(Host.StepUntil(Vorlan.IsFullscreenVideoAdAvailable, 60 * 30), "no full-screen video loaded");
         Tap(Main.btn_box!);
         Host.StepSeconds(0.4f);
-        InputManager.Instance!.game_Time = played;
+        Arena.game_Time = played;
         Tap(Child(Box, "btn_get"));
         Assert.Equal(shown ? PopupAd.FullscreenVideo : PopupAd.None, ShowingAd());
-        Assert.Equal(shown, InputManager.Instance.game_Time < 1f);
+        Assert.Equal(shown, Arena.game_Time < 1f);
         Assert.Equal(2, Diamonds());
     }
 

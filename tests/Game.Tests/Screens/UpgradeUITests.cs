@@ -1,4 +1,3 @@
-using GyroMerge.Game.Arena;
 using GyroMerge.Game.Board;
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
@@ -24,9 +23,9 @@ public sealed class UpgradeUITests : PanelTest
         Assert.Equal(ResAddress.TL_icon + "5", Upgrade.btn_down.icon);
         Assert.Equal("6", Upgrade.btn_up!.title);
         Assert.Equal(ResAddress.TL_icon + "6", Upgrade.btn_up.icon);
-        InputManager.Instance!.game_Time = 30;
+        Arena.game_Time = 30;
         Tap(Child(Upgrade, "btn_ads"));
-        Assert.True(InputManager.Instance.game_Time < 1);
+        Assert.True(Arena.game_Time < 1);
         WatchVideo();
         Assert.Equal("6#0", Slot(3));
         Assert.Equal(6, Board.stageTL_list[3]);
@@ -47,11 +46,11 @@ public sealed class UpgradeUITests : PanelTest
         StartGame();
         Main.OpenUpgrade(2);
         Host.Step();
-        InputManager.Instance!.game_Time = 30;
+        Arena.game_Time = 30;
         Tap(Child(Upgrade, "btn_back"));
         Assert.False(Upgrade.isShowing);
         Assert.Empty(Panels.PanelMasks);
-        Assert.True(InputManager.Instance.game_Time < 1);
+        Assert.True(Arena.game_Time < 1);
         Assert.Equal("4#0", Slot(2));
     }
 
