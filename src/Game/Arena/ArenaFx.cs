@@ -37,6 +37,7 @@ public sealed class ArenaFx : Behaviour
     private readonly List<Live> _live = new();
     private readonly Stack<GoldPopup> _idlePopups = new();
     private readonly List<GoldPopup> _popups = new();
+    private readonly Dictionary<GameObject, int> _spawned = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The pool of the running scene, made on first use.</summary>
     public static ArenaFx Instance
@@ -53,6 +54,9 @@ public sealed class ArenaFx : Behaviour
 
     public int PopupCount => _popups.Count;
 
+    /// <summary>How many copies of a template have been shown so far.</summary>
+    public int SpawnCount(GameObject template) => _spawned.GetValueOrDefault(template);
+
     /// <summary>
     /// Shows a copy of <paramref name="template"/> at a world pose for <paramref name="seconds"/>; the copy
     /// goes back to the pool afterwards. Do not keep the returned object.
@@ -60,6 +64,8 @@ public sealed class ArenaFx : Behaviour
     public GameObject Spawn(GameObject template, Vector3 position, Quaternion rotation, Vector3 scale, float seconds)
     {
         GameObject go;
+        ref var count = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_spawned, template, out _);
+        count++;
         if (_idle.TryGetValue(template, out var stack) && stack.Count > 0)
         {
             go = stack.Pop();

@@ -55,7 +55,13 @@ public sealed class TRweapon : Behaviour
         _until = Time.time + Pause;
     }
 
-    protected override void OnDisable() => _phase = Phase.Off; // hiding the robot stops the routine
+    // hiding the robot stops the routine; a burst cut short puts its muzzle flash out too, so the
+    // next showing starts dark like every burst does
+    protected override void OnDisable()
+    {
+        _phase = Phase.Off;
+        if (effects != null) effects.SetActive(false);
+    }
 
     protected override void Update()
     {
