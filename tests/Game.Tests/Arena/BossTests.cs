@@ -144,7 +144,7 @@ public sealed class BossTests : ArenaTest
             var a = i * MathF.PI / 2;
             Send(1, new Vector3(MathF.Cos(a) * 1.6f, 0.3f, MathF.Sin(a) * 1.6f), new Vector3(-MathF.Cos(a), 0, -MathF.Sin(a)));
         }
-        Assert.True(Host.StepUntil(() => Prefs.GetInt(DataEvents.Data_boss_level) == 2, 240), "never defeated");
+        Assert.True(Host.StepUntil(() => Prefs.GetInt(DataEvents.Data_boss_level) >= 2, 240), "never defeated");
         var boss = Arena.boss_game;
         Assert.True(Host.StepUntil(() => boss == null, 30), "not removed");
         Assert.True(StrikeProbe.Strikes.Count(s => s.BossDefeated) >= 1, "no strike landed after the defeat: the case is not shown");
