@@ -94,6 +94,8 @@ public sealed class BossItem : Behaviour
         t.position += new Vector3(step.X, 0, step.Z);
         t.Rotate(0, 600f * dt, 0);
         UptateSetXY();
+        // the main panel may take the blood below zero by another route than a strike on this body
+        if (!defeated && Prefs.GetFloat(DataEvents.Data_boss_blood) < 0) Defeat();
     }
 
     /// <summary>The blood bar 150 UI units over the boss, showing the blood left in percent.</summary>
@@ -197,7 +199,12 @@ public sealed class BossItem : Behaviour
         if (top == null) return;
         var damage = DataManager.cgf_tuoluobase[top.drag_level + 1000].Attack;
         MainPanel.Instace?.OnUpdataBossBlood(damage);
-        if (!(Prefs.GetFloat(DataEvents.Data_boss_blood) < 0)) return;
+        if (Prefs.GetFloat(DataEvents.Data_boss_blood) < 0) Defeat();
+    }
+
+    /// <summary>The victory burst at the arena's centre; the boss goes 0.26 s later.</summary>
+    private void Defeat()
+    {
         defeated = true;
         var win = Instantiate(Resources.Load<GameObject>(ResPath.shengli), Vector3.Zero, Quaternion.Identity);
         Destroy(win, VictorySeconds);
