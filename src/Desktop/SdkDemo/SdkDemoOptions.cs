@@ -48,9 +48,9 @@ public static class SdkDemoOptions
 
     public static int Run(RunSettings settings)
     {
+        // The same start as the game's: a folder or save that cannot be used is one line and exit code 3.
+        if (!DataSetup.Open(settings)) return DataSetup.ExitCode;
         var dataDir = DataPaths.Resolve(settings.DataDir);
-        SystemClock.Sync();
-        UseDataFolder(dataDir);
         var network = new SwitchableNetwork(Device.Facts);
         Device.Facts = network;
         SdkDemoPanel.Network = network;
@@ -60,8 +60,7 @@ public static class SdkDemoOptions
         SdkDemoPanel.Build();
         var code = host.Run();
         Engine.Shutdown();
-        Prefs.Close();
-        Log.Close();
+        DataSetup.Close();
         return code;
     }
 }
