@@ -399,21 +399,23 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>
-    /// Closes as <see cref="Dispose"/> does, for a process that is ending (SIGTERM, exit) on another thread
-    /// than the game's: the failure is returned, not thrown, and the game's later writes and commits only
-    /// change the values in memory instead of throwing at a closed store in its last moments.
+    /// Closes as <see cref="Dispose"/> does, for a process that is ending (SIGTERM, exit) while the game may
+    /// still run: the failure is returned, not thrown, and the game's later writes and commits only change
+    /// the values in memory instead of throwing at a closed store in its last moments. Called off the main
+    /// thread, <paramref name="commitPending"/> is false: the writes pending then belong to a frame under
+    /// way, and half a frame must never land.
     /// </summary>
-    internal PreferenceStoreException? CloseForExit()
+    internal PreferenceStoreException? CloseForExit(bool commitPending)
     {
         lock (_gate)
         {
             if (!_disposed)
                 _closedForExit = true;
         }
-        return Close();
+        return Close(commitPending);
     }
 
-    private PreferenceStoreException? Close()
+    private PreferenceStoreException? Close(bool commitPending = true)
     {
         lock (_gate)
         {
@@ -422,7 +424,8 @@ public sealed class PreferenceStore : IDisposable
             PreferenceStoreException? failure = null;
             try
             {
-                Flush(durable: true);
+                if (commitPending)
+                    Flush(durable: true);
             }
             catch (PreferenceStoreException ex)
             {

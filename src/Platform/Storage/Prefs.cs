@@ -23,17 +23,21 @@ public static class Prefs
     private static string? s_unannounced;
     private static bool s_recoveryUnannounced;
     private static readonly PosixSignalRegistration? s_terminate;
+    private static volatile bool s_terminating;
+    private static readonly ManualResetEventSlim s_closedForTermination = new(false);
+    // How long a SIGTERM waits for the loop to finish its frame and close the store.
+    private static readonly TimeSpan TerminationPatience = TimeSpan.FromSeconds(2);
 
     static Prefs()
     {
         Engine.RegisterReset(Close);
         // A last commit if the process ends without the host closing the store.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseAtExit();
-        // An ordinary termination is a normal close too: the last frame's values, then the log folded into
-        // the file. The default handling (ending the process) goes on afterwards.
+        // An ordinary termination is a normal close too: the loop finishes its frame, commits it, folds the
+        // log into the file and closes. The default handling (ending the process) goes on afterwards.
         try
         {
-            s_terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => CloseAtExit());
+            s_terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, _ => CloseOnTermination());
         }
         catch (PlatformNotSupportedException)
         {
@@ -232,16 +236,37 @@ public static class Prefs
             ? " (the last changes were not saved: free some space on the disk)"
             : " (the last changes were not saved)"));
 
-    private static void CloseAtExit()
+    /// <summary>A SIGTERM was received: the loop closes the store at the end of this frame.</summary>
+    internal static bool Terminating => s_terminating;
+
+    /// <summary>The loop's side of a SIGTERM: the frame is committed, now the store closes.</summary>
+    internal static void CloseForTermination()
     {
-        // Runs on a thread of its own while the game may still be running: the store stays the current one,
-        // so the game's last calls land in memory instead of throwing at a closed store.
+        CloseAtExit(commitPending: true);
+        s_closedForTermination.Set();
+    }
+
+    private static void CloseOnTermination()
+    {
+        if (s_store is null)
+            return;
+        s_terminating = true;
+        // A loop that does not run (stuck, or never started) cannot close it: then this thread does, without
+        // the writes of the frame under way.
+        if (!s_closedForTermination.Wait(TerminationPatience))
+            CloseAtExit(commitPending: false);
+    }
+
+    private static void CloseAtExit(bool commitPending = true)
+    {
+        // May run on a thread of its own while the game still runs: the store stays the current one, so the
+        // game's last calls land in memory instead of throwing at a closed store.
         var store = s_store;
         if (store is null)
             return;
         try
         {
-            if (store.CloseForExit() is { } failure)
+            if (store.CloseForExit(commitPending) is { } failure)
                 LogLostAtClose(failure);
         }
         catch (Exception ex)

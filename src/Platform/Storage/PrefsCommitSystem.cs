@@ -40,6 +40,8 @@ internal sealed class PrefsCommitSystem : ILoopSystem
             Prefs.Save();
         }
         Prefs.Announce();
+        if (Prefs.Terminating)
+            Prefs.CloseForTermination();
     }
 
     public void Shutdown()
