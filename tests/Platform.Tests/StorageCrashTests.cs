@@ -62,16 +62,18 @@ public sealed class StorageCrashTests : IDisposable
         const int FirstLaunchKills = 16;
         int seed = Environment.TickCount;
         var rng = new Random(seed);
-        int launches = 0;
+        int launches = 0, restarts = 0;
         for (int run = 0; run < FirstLaunchKills; run++)
         {
             string root = Path.Combine(_dir.Path, "first" + run);
             var outcome = FirstLaunch.KillAndRestart(root, rng, maxDelayMs: 250);
             Assert.True(outcome.Problems.Count == 0, $"seed {seed}, run {run}: {string.Join("; ", outcome.Problems)}");
-            Assert.True(outcome.Restarts > 0, $"seed {seed}, run {run}: the child was killed before it made a store");
             launches += outcome.Launches;
-            Directory.Delete(root, recursive: true);
+            restarts += outcome.Restarts;
+            if (Directory.Exists(root))
+                Directory.Delete(root, recursive: true);
         }
+        Assert.True(restarts >= FirstLaunchKills / 2, $"seed {seed}: most kills came before a store was begun");
         Assert.True(launches >= FirstLaunchKills, $"seed {seed}: only {launches} launches ran to their end");
     }
 

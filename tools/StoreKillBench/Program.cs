@@ -27,7 +27,8 @@ for (int i = 0; i < firstKills; i++)
     if (!outcome.KilledWhileRunning)
         firstMissed++;
     problems.AddRange(outcome.Problems.Select(p => $"first launch kill {i}: {p}"));
-    Directory.Delete(dir, recursive: true);
+    if (Directory.Exists(dir))
+        Directory.Delete(dir, recursive: true);
 }
 var firstTime = clock.Elapsed;
 
