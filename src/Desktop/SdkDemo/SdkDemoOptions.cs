@@ -5,7 +5,6 @@ using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Sdk;
-using GyroMerge.Sdk.Analytics;
 
 namespace GyroMerge.Desktop.SdkDemo;
 
@@ -37,14 +36,6 @@ public static class SdkDemoOptions
         "none" => DesktopAdsProvider.None,
         _ => null,
     };
-
-    /// <summary>The SDK's files go to the data folder: the store (launch count, checked version), the analytics events.</summary>
-    public static void UseDataFolder(string dataDir)
-    {
-        Prefs.Open(dataDir);
-        Device.Facts = new DesktopDeviceFacts(dataDir);
-        TalkingDataClient.EventsFile = DataPaths.AnalyticsEventsFile(dataDir);
-    }
 
     public static int Run(RunSettings settings)
     {

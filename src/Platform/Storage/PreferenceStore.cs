@@ -29,7 +29,7 @@ public sealed class PreferenceStore : IDisposable
     private const long LogHardLimitBytes = 8L << 20;
     private const int LogCheckAfterCommits = 32;
     // A commit waits this long for a checkpoint that holds the writer's lock (only one restarting the log does).
-    private const int BusyTimeoutMs = 5000;
+    internal const int BusyTimeoutMs = 5000;
     // A store being made is built under this name and renamed into place once whole.
     public const string UnfinishedSuffix = ".new";
 
@@ -142,7 +142,7 @@ public sealed class PreferenceStore : IDisposable
 
     private static PreferenceStore Open(string path, StoreLock owner)
     {
-        DiscardUnfinished(path);
+        StoreFiles.DiscardUnfinished(path);
         if (StoreIo.NotAPlainFile(path) is { } notAFile)
             throw new PreferenceStoreException(path, StoreFault.Unreadable, notAFile);
 
@@ -171,7 +171,7 @@ public sealed class PreferenceStore : IDisposable
         // leaves only that (removed at the next start), never a half-made store or a journal on it.
         if (layout == StoreFileCheck.Layout.Empty && !(new FileInfo(path) is { Exists: true, Length: > 0 }))
         {
-            CreateWhole(path);
+            StoreFiles.CreateWhole(path);
             layout = StoreFileCheck.Layout.Ours;
         }
 
@@ -218,7 +218,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 // A read-only connection meets "readonly" only when the file needs SQLite's own recovery
                 // first: a hot rollback journal or a log left by a killed writer. Let SQLite do it.
-                Recover(path);
+                StoreFiles.Recover(path);
             }
             catch (Exception ex) when (ex is SqliteException or PreferenceStoreException)
             {
@@ -228,75 +228,6 @@ public sealed class PreferenceStore : IDisposable
                 throw ex as PreferenceStoreException ?? Classify(path, (SqliteException)ex);
             }
         }
-    }
-
-    private static void Recover(string path)
-    {
-        try
-        {
-            using var writer = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWrite));
-            writer.Open();
-            raw.sqlite3_busy_timeout(writer.Handle, BusyTimeoutMs);
-            // The first read rolls a hot journal back (or replays the log) before it answers.
-            Execute(writer, "SELECT count(*) FROM sqlite_master");
-        }
-        catch (SqliteException ex)
-        {
-            throw new PreferenceStoreException(path, StoreIo.FaultOf(ex),
-                "it needs SQLite's recovery from an interrupted write, which failed: " + StoreIo.Describe(ex), ex);
-        }
-    }
-
-    private static void CreateWhole(string path)
-    {
-        string unfinished = path + UnfinishedSuffix;
-        try
-        {
-            using (var connection = new SqliteConnection(ConnectionString(unfinished, SqliteOpenMode.ReadWriteCreate)))
-            {
-                connection.Open();
-                Execute(connection, "PRAGMA synchronous = FULL");
-                CreateSchema(connection);
-                // WAL is recorded in the header now: switching the live file later would go through a
-                // rollback journal beside it.
-                Execute(connection, "PRAGMA journal_mode = WAL");
-            }
-            if (new FileInfo(unfinished + "-wal") is { Exists: true, Length: > 0 })
-                throw new IOException("the new store's log was not merged into it");
-            DeleteCompanions(unfinished);
-            using (var file = new FileStream(unfinished, FileMode.Open, FileAccess.ReadWrite))
-                file.Flush(flushToDisk: true);
-            // What lies beside a missing or empty store holds nothing of it; a stray log must never be
-            // replayed into the new file.
-            DeleteCompanions(path);
-            File.Move(unfinished, path, overwrite: true);
-        }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            DiscardUnfinished(path);
-            throw new PreferenceStoreException(path, StoreIo.FaultOf(ex), "cannot create it: " + StoreIo.Describe(ex), ex);
-        }
-    }
-
-    /// <summary>Removes what a creation cut short (by a kill or a full disk) left behind.</summary>
-    private static void DiscardUnfinished(string path)
-    {
-        string unfinished = path + UnfinishedSuffix;
-        try
-        {
-            File.Delete(unfinished);
-            DeleteCompanions(unfinished);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // It is never read; the next start tries again.
-        }
-    }
-
-    private static void DeleteCompanions(string path)
-    {
-        foreach (string companion in new[] { "-journal", "-wal", "-shm" })
-            File.Delete(path + companion);
     }
 
     /// <summary>A store that lives only as long as this object (tests, tools).</summary>
@@ -649,7 +580,7 @@ public sealed class PreferenceStore : IDisposable
         // No pooling: a pooled connection would keep the file open (and its log unmerged) after close.
         new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false }.ToString();
 
-    private static void CreateSchema(SqliteConnection connection)
+    internal static void CreateSchema(SqliteConnection connection)
     {
         using var transaction = connection.BeginTransaction();
         Execute(connection, StoreSchema.CreateSql, transaction);
@@ -706,7 +637,7 @@ public sealed class PreferenceStore : IDisposable
         _ => new PreferenceStoreException(path, StoreFault.Unreadable, ex.Message, ex),
     };
 
-    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    internal static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;

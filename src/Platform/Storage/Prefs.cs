@@ -174,7 +174,9 @@ public static class Prefs
             s_recoveryUnannounced = false;
             s_unannounced = PlayerMessage(ex);
         }
-        Log.Error(ex.Message + " (the values are kept and retried every frame)");
+        Log.Error(ex.Message + (ex.IsDiskFull
+            ? " (free some space on the disk; the values are kept and retried every frame)"
+            : " (the values are kept and retried every frame)"));
     }
 
     internal static void Succeeded(PreferenceStore store)
