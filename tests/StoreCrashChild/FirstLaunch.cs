@@ -14,7 +14,8 @@ public static class FirstLaunch
     public const int Frames = 2;
 
     /// <summary>One kill and its check; a non-empty <see cref="Problems"/> is a failure.</summary>
-    public sealed record Outcome(int Launches, int Restarts, int RestartsOpened, int FramesLost, bool KilledWhileRunning, List<string> Problems);
+    /// <param name="MidCreation">The kill left a store half made (its unfinished copy, not yet renamed into place).</param>
+    public sealed record Outcome(int Launches, int Restarts, int RestartsOpened, int FramesLost, bool KilledWhileRunning, bool MidCreation, List<string> Problems);
 
     public static Outcome KillAndRestart(string root, Random rng, int maxDelayMs)
     {
@@ -25,7 +26,7 @@ public static class FirstLaunch
         using (var child = new ChildProcess("--first-launches", root))
         {
             if (child.ReadLine() != "ready")
-                return new Outcome(0, 0, 0, 0, false, ["the child did not start: " + child.Errors]);
+                return new Outcome(0, 0, 0, 0, false, false, ["the child did not start: " + child.Errors]);
             Thread.Sleep(rng.Next(0, maxDelayMs));
             if (rng.Next(2) == 0)
                 Thread.SpinWait(rng.Next(0, 200_000));
@@ -44,6 +45,8 @@ public static class FirstLaunch
 
         // The launch cut short and the one before it (all earlier ones were closed the same way).
         int restarts = 0, opened = 0, lost = 0;
+        string cut = Path.Combine(root, finished.ToString(CultureInfo.InvariantCulture), DataPaths.PrefsFileName + PreferenceStore.UnfinishedSuffix);
+        bool midCreation = File.Exists(cut) || File.Exists(cut + "-journal");
         for (int n = Math.Max(0, finished - 1); n <= finished; n++)
         {
             string dir = Path.Combine(root, n.ToString(CultureInfo.InvariantCulture));
@@ -71,7 +74,7 @@ public static class FirstLaunch
             foreach (string left in Directory.GetFiles(dir).Where(f => f.EndsWith(PreferenceStore.UnfinishedSuffix, StringComparison.Ordinal) || f.EndsWith("-journal", StringComparison.Ordinal)))
                 problems.Add($"launch {n}: '{Path.GetFileName(left)}' is still there after the restart");
         }
-        return new Outcome(finished, restarts, opened, lost, running, problems);
+        return new Outcome(finished, restarts, opened, lost, running, midCreation, problems);
     }
 
     /// <summary>How the store differs from the replayed state after <paramref name="frame"/>; null if it does not.</summary>

@@ -15,7 +15,7 @@ string root = Path.Combine(Path.GetTempPath(), "gm-store-kills-" + Guid.NewGuid(
 var problems = new List<string>();
 var clock = Stopwatch.StartNew();
 
-int firstRestarts = 0, firstOpened = 0, firstLost = 0, launches = 0, firstMissed = 0;
+int firstRestarts = 0, firstOpened = 0, firstLost = 0, launches = 0, firstMissed = 0, midCreation = 0;
 for (int i = 0; i < firstKills; i++)
 {
     string dir = Path.Combine(root, "first");
@@ -26,6 +26,8 @@ for (int i = 0; i < firstKills; i++)
     launches += outcome.Launches;
     if (!outcome.KilledWhileRunning)
         firstMissed++;
+    if (outcome.MidCreation)
+        midCreation++;
     problems.AddRange(outcome.Problems.Select(p => $"first launch kill {i}: {p}"));
     if (Directory.Exists(dir))
         Directory.Delete(dir, recursive: true);
@@ -48,7 +50,7 @@ for (int i = 0; i < playKills; i++)
 Directory.Delete(root, recursive: true);
 
 Console.WriteLine($"seed {seed}");
-Console.WriteLine($"first launches: {firstKills} kills ({firstMissed} after the child had ended), {launches} launches ran to their end, " +
+Console.WriteLine($"first launches: {firstKills} kills ({firstMissed} after the child had ended, {midCreation} while a store was being made), {launches} launches ran to their end, " +
                   $"{firstRestarts} restarts, {firstOpened} opened, {firstLost} frames lost, {firstTime.TotalSeconds:F1} s");
 Console.WriteLine($"play: {playKills} kills ({playMissed} after the child had ended), {playKills} restarts, {playOpened} opened, " +
                   $"{playLost} frames lost, frame {lastFrame} reached, {(clock.Elapsed - firstTime).TotalSeconds:F1} s");
