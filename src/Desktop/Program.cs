@@ -2,6 +2,7 @@ using System.CommandLine;
 using GyroMerge.Desktop.Demo;
 using GyroMerge.Game.Content;
 using GyroMerge.Desktop.Hosting;
+using GyroMerge.Desktop.Rendering.Text;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
@@ -36,6 +37,9 @@ public static class Program
     private static readonly Option<bool> Reset = new("--reset") { Description = "Start with a fresh save; the old one is moved aside" };
     private static readonly Option<bool> Stats = new("--stats") { Description = "Print frame times at exit (CPU update and draw, median and p99)" };
     private static readonly Option<string?> WindowSize = new("--window-size") { Description = "Window size in pixels, WxH (default 540x960)" };
+
+    // Larger windows end in an X error (and a frame buffer of gigabytes); smaller ones cannot show the board.
+    private const int MinWidth = 90, MinHeight = 160, MaxSide = 8192;
 
     public static RootCommand Build(List<HostOption> extensions)
     {
@@ -73,10 +77,12 @@ public static class Program
         if (parse.GetValue(WindowSize) is { } size)
         {
             var wh = size.Split('x', 'X');
-            if (wh.Length == 2 && int.TryParse(wh[0], out var w) && int.TryParse(wh[1], out var h) && w >= 90 && h >= 160)
-                (s.Width, s.Height) = (w, h);
-            else
+            if (wh.Length != 2 || !int.TryParse(wh[0], out var w) || !int.TryParse(wh[1], out var h))
                 Console.Error.WriteLine($"--window-size: \"{size}\" is not WxH; using {s.Width}x{s.Height}");
+            else if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
+                Console.Error.WriteLine($"--window-size: {w}x{h} is outside {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}; using {s.Width}x{s.Height}");
+            else
+                (s.Width, s.Height) = (w, h);
         }
         if (s.Seed is { } seed) Rng.Seed(seed);
         return s;
@@ -95,8 +101,13 @@ public static class Program
             Console.Error.WriteLine($"--font: \"{settings.FontPath}\" does not exist");
             return 2;
         }
+        if (settings.FontPath != null && FontFileCheck.Problem(settings.FontPath) is { } fontProblem)
+        {
+            Console.Error.WriteLine($"--font: \"{settings.FontPath}\" cannot be used: {fontProblem}");
+            return 3;
+        }
         if (!AssetCheck.Passes()) return AssetCheck.FAULT_EXIT_CODE;
-        if (!DataSetup.Open(settings)) return 3;
+        if (!DataSetup.Open(settings)) return DataSetup.ExitCode;
         try
         {
             return RunScene(settings);

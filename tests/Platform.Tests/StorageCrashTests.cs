@@ -55,6 +55,94 @@ public sealed class StorageCrashTests : IDisposable
         Assert.True(known > 0, $"seed {seed}: no frame was ever committed");
     }
 
+    [Fact]
+    public void A_first_launch_killed_at_any_instant_opens_at_the_next_start_with_whole_frames()
+    {
+        // Each child makes store after store; the kill lands inside one being made, written or closed.
+        const int FirstLaunchKills = 16;
+        int seed = Environment.TickCount;
+        var rng = new Random(seed);
+        int launches = 0, restarts = 0;
+        for (int run = 0; run < FirstLaunchKills; run++)
+        {
+            string root = Path.Combine(_dir.Path, "first" + run);
+            var outcome = FirstLaunch.KillAndRestart(root, rng, maxDelayMs: 250);
+            Assert.True(outcome.Problems.Count == 0, $"seed {seed}, run {run}: {string.Join("; ", outcome.Problems)}");
+            launches += outcome.Launches;
+            restarts += outcome.Restarts;
+            if (Directory.Exists(root))
+                Directory.Delete(root, recursive: true);
+        }
+        Assert.True(restarts >= FirstLaunchKills / 2, $"seed {seed}: most kills came before a store was begun");
+        Assert.True(launches >= FirstLaunchKills, $"seed {seed}: only {launches} launches ran to their end");
+    }
+
+    [Fact]
+    public void An_ordinary_termination_closes_the_store_like_an_exit_with_the_log_emptied()
+    {
+        string dataDir = Path.Combine(_dir.Path, "term");
+        using var child = new ChildProcess(dataDir);
+        int reported = ReadFrames(child, 400);
+
+        // Frames it reports after the signal ran on while the store was closing: they need not be saved.
+        Assert.True(child.Terminate(TimeSpan.FromSeconds(20)), "the child did not end on SIGTERM");
+        int last = reported;
+        foreach (string line in child.RemainingLines())
+            last = FrameOf(line) ?? last;
+        Assert.DoesNotContain("Unhandled", child.Errors);
+
+        string file = DataPaths.PrefsFile(dataDir);
+        Assert.False(new FileInfo(file + "-wal") is { Exists: true, Length: > 0 }, "the log was not folded into the file");
+        using var store = PreferenceStore.Open(file);
+        int frame = store.GetInt(CrashWorkload.FrameKey);
+        Assert.InRange(frame, reported, last + 1);
+        Assert.Null(FirstLaunch.Differs(store, frame));
+    }
+
+    [Fact]
+    public void Reset_against_a_running_copy_is_refused_and_leaves_that_copy_s_save_in_place_and_whole()
+    {
+        string dataDir = Path.Combine(_dir.Path, "running");
+        string file = DataPaths.PrefsFile(dataDir);
+        using var child = new ChildProcess(dataDir);
+        ReadFrames(child, 100);
+
+        var error = Assert.Throws<PreferenceStoreException>(() => PreferenceStore.Open(file, reset: true));
+        Assert.Equal(StoreFault.InUse, error.Fault);
+        Assert.DoesNotContain("--reset", error.Message);
+        Assert.Empty(Directory.GetFiles(dataDir, "*.bak*"));
+
+        // The running copy goes on writing into the real file, and its checkpoints keep the log small.
+        int reported = ReadFrames(child, 600);
+        Assert.True(child.Terminate(TimeSpan.FromSeconds(20)), "the child did not end on SIGTERM");
+        int last = reported;
+        foreach (string line in child.RemainingLines())
+            last = FrameOf(line) ?? last;
+        using var store = PreferenceStore.Open(file);
+        int frame = store.GetInt(CrashWorkload.FrameKey);
+        Assert.InRange(frame, reported, last + 1);
+        Assert.Null(FirstLaunch.Differs(store, frame));
+    }
+
+    /// <summary>Reads the child's lines until it reported <paramref name="frames"/> more frames; returns the last.</summary>
+    private static int ReadFrames(ChildProcess child, int frames)
+    {
+        int last = 0, seen = 0;
+        while (seen < frames && child.ReadLine() is { } line)
+        {
+            if (FrameOf(line) is int frame)
+            {
+                last = frame;
+                seen++;
+            }
+        }
+        Assert.True(seen == frames, "the child stopped early: " + child.Errors);
+        return last;
+    }
+
+    private static int? FrameOf(string line) =>
+        line.StartsWith("committed ", StringComparison.Ordinal) ? int.Parse(line[10..], CultureInfo.InvariantCulture) : null;
+
     /// <summary>
     /// target -1: kill at a random moment of start-up; 0: right after the store opened; n: after n frames.
     /// </summary>

@@ -75,6 +75,29 @@ public sealed class StoragePrefsTests : IDisposable
         Assert.True(log.Contains("writing again", Logging.LogLevel.Info));
     }
 
+    [Fact]
+    public void A_failing_save_or_close_reports_instead_of_throwing()
+    {
+        string file = DataPaths.PrefsFile(_dir.Path);
+        Prefs.Open(_dir.Path);
+        Prefs.SetInt("ok", 1);
+        Assert.True(Prefs.Save());
+        Sql(file, "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'blocked' BEGIN SELECT RAISE(ABORT, 'disk says no'); END");
+
+        using var log = Logging.Log.Capture();
+        Prefs.SetString("blocked", "x");
+        Assert.False(Prefs.Save());
+        Assert.True(Prefs.IsSaveFailing);
+        Assert.Equal("x", Prefs.GetString("blocked")); // kept for the retry
+        Prefs.Close();
+
+        Assert.False(Prefs.IsOpen);
+        var errors = log.Texts(Logging.LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count); // the failure once, and at close what was not saved
+        Assert.Contains("not saved", errors[1]);
+        Assert.Equal(1L, ReadRaw(file, "ok"));
+    }
+
     private static void Sql(string file, string sql)
     {
         using var connection = new SqliteConnection($"Data Source={file};Pooling=False");

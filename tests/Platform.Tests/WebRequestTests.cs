@@ -50,6 +50,9 @@ public sealed class WebRequestTests : IDisposable
         { "huge", 200, "Response body too large: 1048576 bytes, the limit is 65536 bytes", "" },
         { "huge-chunked", 200, "Response body too large: more, the limit is 65536 bytes", "" },
         { "edge", 200, null, new string('e', 64 * 1024) },
+        // A byte-order mark before the answer is no part of its text (a JSON parser would refuse it).
+        { "bom", 200, null, "{\"status\":1,\"msg\":\"好\",\"version\":\"1.0\"}" },
+        { "bom-no-charset", 200, null, "{\"status\":1}" },
     };
 
     [Theory]
@@ -182,6 +185,8 @@ public sealed class WebRequestTests : IDisposable
                 case "empty": Send(response, 200, "", Encoding.UTF8, "text/plain"); break;
                 case "missing": Send(response, 404, "no such thing", Encoding.UTF8, "text/plain"); break;
                 case "broken": Send(response, 500, "", Encoding.UTF8, "text/plain"); break;
+                case "bom": Send(response, 200, "{\"status\":1,\"msg\":\"好\",\"version\":\"1.0\"}", new UTF8Encoding(true), "application/json; charset=utf-8", mark: true); break;
+                case "bom-no-charset": Send(response, 200, "{\"status\":1}", new UTF8Encoding(true), "application/json", mark: true); break;
                 case "edge": Send(response, 200, new string('e', 64 * 1024), Encoding.UTF8, "text/plain"); break;
                 case "silent":
                     lock (_silent) _silent.Add(context); // never answered
@@ -203,9 +208,9 @@ public sealed class WebRequestTests : IDisposable
         }
     }
 
-    private static void Send(HttpListenerResponse response, int status, string body, Encoding encoding, string type)
+    private static void Send(HttpListenerResponse response, int status, string body, Encoding encoding, string type, bool mark = false)
     {
-        byte[] bytes = encoding.GetBytes(body);
+        byte[] bytes = mark ? [.. encoding.GetPreamble(), .. encoding.GetBytes(body)] : encoding.GetBytes(body);
         response.StatusCode = status;
         response.ContentType = type;
         response.ContentLength64 = bytes.Length;

@@ -5,7 +5,6 @@ using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Sdk;
-using GyroMerge.Sdk.Analytics;
 
 namespace GyroMerge.Desktop.SdkDemo;
 
@@ -38,19 +37,11 @@ public static class SdkDemoOptions
         _ => null,
     };
 
-    /// <summary>The SDK's files go to the data folder: the store (launch count, checked version), the analytics events.</summary>
-    public static void UseDataFolder(string dataDir)
-    {
-        Prefs.Open(dataDir);
-        Device.Facts = new DesktopDeviceFacts(dataDir);
-        TalkingDataClient.EventsFile = DataPaths.AnalyticsEventsFile(dataDir);
-    }
-
     public static int Run(RunSettings settings)
     {
+        // The same start as the game's: a folder or save that cannot be used is one line and exit code 3.
+        if (!DataSetup.Open(settings)) return DataSetup.ExitCode;
         var dataDir = DataPaths.Resolve(settings.DataDir);
-        SystemClock.Sync();
-        UseDataFolder(dataDir);
         var network = new SwitchableNetwork(Device.Facts);
         Device.Facts = network;
         SdkDemoPanel.Network = network;
@@ -60,8 +51,7 @@ public static class SdkDemoOptions
         SdkDemoPanel.Build();
         var code = host.Run();
         Engine.Shutdown();
-        Prefs.Close();
-        Log.Close();
+        DataSetup.Close();
         return code;
     }
 }

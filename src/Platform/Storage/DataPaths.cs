@@ -35,6 +35,25 @@ public static class DataPaths
     public static string Resolve(string? dataDirOption) =>
         Path.GetFullPath(string.IsNullOrWhiteSpace(dataDirOption) ? DefaultDataDir() : dataDirOption);
 
+    /// <summary>
+    /// Makes sure the data folder exists and is a folder; returns null when it is, or one line naming the
+    /// folder and what is wrong with it.
+    /// </summary>
+    public static string? PrepareFolder(string dataDir)
+    {
+        if (File.Exists(dataDir))
+            return $"The data folder '{dataDir}' is a file, not a folder; pass --data-dir with a folder.";
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"The data folder '{dataDir}' cannot be created ({StoreIo.Describe(ex)}); pass --data-dir with a folder you can write to.";
+        }
+    }
+
     public static string PrefsFile(string dataDir) => Path.Combine(dataDir, PrefsFileName);
     public static string LogFile(string dataDir) => Path.Combine(dataDir, LogFileName);
     public static string AnalyticsEventsFile(string dataDir) => Path.Combine(dataDir, AnalyticsEventsFileName);
@@ -60,10 +79,25 @@ public static class DataPaths
         // The main file first: once it is gone a new store starts from nothing, and its log and index
         // follow it so that the moved copy opens with every commit it had.
         File.Move(path, target);
-        foreach (string sidecar in StoreSidecars)
+        var moved = new List<string>();
+        try
         {
-            if (File.Exists(path + sidecar))
+            foreach (string sidecar in StoreSidecars)
+            {
+                if (!File.Exists(path + sidecar))
+                    continue;
                 File.Move(path + sidecar, target + sidecar);
+                moved.Add(sidecar);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A store apart from its log would lose the log's commits, and a fresh store beside that log
+            // would replay them into itself: put everything back and report.
+            foreach (string sidecar in moved)
+                File.Move(target + sidecar, path + sidecar);
+            File.Move(target, path);
+            throw;
         }
         return target;
     }

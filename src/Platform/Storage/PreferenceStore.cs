@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace GyroMerge.Platform.Storage;
 
@@ -23,12 +24,20 @@ public sealed class PreferenceStore : IDisposable
 {
     private const int CheckpointAfterCommits = 120;
     private const int CheckpointAfterRows = 1000;
+    // Past this the frame itself empties the log: passive background checkpoints never catch up with a burst
+    // of commits, so the log would never start over, and an unbounded log slows every read and start.
+    private const long LogHardLimitBytes = 8L << 20;
+    private const int LogCheckAfterCommits = 32;
+    // A commit waits this long for a checkpoint that holds the writer's lock (only one restarting the log does).
+    internal const int BusyTimeoutMs = 5000;
+    // A store being made is built under this name and renamed into place once whole.
+    public const string UnfinishedSuffix = ".new";
 
     private readonly Dictionary<string, Entry> _values;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private readonly SqliteConnection _connection;
-    private readonly RawStatement _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal, _checkpoint;
+    private readonly RawStatement _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal, _checkpoint, _truncateLog;
     private readonly RawStatement _upsertInt, _upsertFloat, _upsertString, _upsertNaN;
     private readonly WalCheckpointer? _checkpointer;
     private readonly StoreLock? _owner;
@@ -36,7 +45,11 @@ public sealed class PreferenceStore : IDisposable
     private bool _unsynced;
     private int _commitsSinceCheckpoint;
     private int _rowsSinceCheckpoint;
+    private int _commitsSinceLogCheck;
+    private readonly FileInfo? _log;
+    private readonly Action _truncateLogAction;
     private bool _disposed;
+    private bool _closedForExit;
 
     private PreferenceStore(string path, SqliteConnection connection, Dictionary<string, Entry> values, StoreLock? owner)
     {
@@ -52,6 +65,8 @@ public sealed class PreferenceStore : IDisposable
         _syncFull = Prepare("PRAGMA synchronous = FULL");
         _syncNormal = Prepare("PRAGMA synchronous = NORMAL");
         _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE)");
+        _truncateLog = Prepare("PRAGMA wal_checkpoint(TRUNCATE)");
+        _truncateLogAction = TruncateLog;
         _deleteKey = Prepare("DELETE FROM prefs WHERE key = ?1");
         const string upsert = "INSERT INTO prefs (key, kind, value) VALUES (?1, {0}, ?2) " +
                               "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
@@ -61,11 +76,17 @@ public sealed class PreferenceStore : IDisposable
         _upsertNaN = Prepare(string.Format(upsert, (int)PreferenceKind.Float).Replace("?2", "NULL"));
 
         if (owner is not null)
+        {
             _checkpointer = new WalCheckpointer(ConnectionString(path, SqliteOpenMode.ReadWrite));
+            _log = new FileInfo(path + "-wal");
+        }
     }
 
     /// <summary>The store's file, or ":memory:".</summary>
     public string FilePath { get; }
+
+    /// <summary>Where an open with reset moved the old file (null: there was none, or no reset).</summary>
+    public string? MovedAsideTo { get; private set; }
 
     /// <summary>Number of keys held.</summary>
     public int Count => _values.Count;
@@ -82,13 +103,23 @@ public sealed class PreferenceStore : IDisposable
     /// Opens (or creates) the store file. A file that is not a readable store throws
     /// <see cref="PreferenceStoreException"/> and is not modified.
     /// </summary>
-    public static PreferenceStore Open(string path)
+    public static PreferenceStore Open(string path) => Open(path, reset: false);
+
+    /// <summary>
+    /// Opens the store; with <paramref name="reset"/> the existing file (with its log) is first moved aside
+    /// as "name.TIMESTAMP.bak" and a fresh store starts. The lock comes first: a store another running copy
+    /// holds is refused as in use and never moved, so that copy keeps writing into the real file.
+    /// </summary>
+    public static PreferenceStore Open(string path, bool reset)
     {
         path = Path.GetFullPath(path);
         var owner = StoreLock.Acquire(path);
         try
         {
-            return Open(path, owner);
+            string? moved = reset ? MoveAside(path) : null;
+            var store = Open(path, owner);
+            store.MovedAsideTo = moved;
+            return store;
         }
         catch
         {
@@ -97,33 +128,30 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    private static string? MoveAside(string path)
+    {
+        try
+        {
+            return DataPaths.MoveAside(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException(path, StoreIo.FaultOf(ex), "cannot move it aside: " + StoreIo.Describe(ex), ex);
+        }
+    }
+
     private static PreferenceStore Open(string path, StoreLock owner)
     {
+        StoreFiles.DiscardUnfinished(path);
+        if (StoreIo.NotAPlainFile(path) is { } notAFile)
+            throw new PreferenceStoreException(path, StoreFault.Unreadable, notAFile);
+
         var layout = StoreFileCheck.Layout.Empty;
         Dictionary<string, Entry>? values = null;
         if (File.Exists(path))
         {
             StoreFileCheck.CheckHeader(path);
-            bool hadLog = File.Exists(path + "-wal"), hadIndex = File.Exists(path + "-shm");
-            try
-            {
-                using var readOnly = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-                readOnly.Open();
-                layout = StoreFileCheck.Inspect(readOnly, path);
-                if (layout == StoreFileCheck.Layout.Ours)
-                    values = Load(readOnly, path);
-            }
-            catch (Exception ex) when (ex is SqliteException or PreferenceStoreException)
-            {
-                // A read-only look at a WAL-mode file leaves an empty log and index behind; they were not
-                // there before, so they go too and the folder is as it was.
-                StoreFileCheck.RemoveEmptyCompanions(path, hadLog, hadIndex);
-                throw ex as PreferenceStoreException ?? Classify(path, (SqliteException)ex);
-            }
-        }
-        else if (Directory.Exists(path))
-        {
-            throw new PreferenceStoreException(path, StoreFault.Unreadable, "the path is a folder");
+            (layout, values) = Look(path);
         }
         else
         {
@@ -135,14 +163,23 @@ public sealed class PreferenceStore : IDisposable
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new PreferenceStoreException(path, StoreFault.Unreadable, "cannot create its folder: " + ex.Message, ex);
+                throw new PreferenceStoreException(path, StoreIo.FaultOf(ex), "cannot create its folder: " + StoreIo.Describe(ex), ex);
             }
+        }
+
+        // A missing or empty file is made whole under another name first: a kill or a full disk part-way
+        // leaves only that (removed at the next start), never a half-made store or a journal on it.
+        if (layout == StoreFileCheck.Layout.Empty && !(new FileInfo(path) is { Exists: true, Length: > 0 }))
+        {
+            StoreFiles.CreateWhole(path);
+            layout = StoreFileCheck.Layout.Ours;
         }
 
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
         try
         {
             connection.Open();
+            raw.sqlite3_busy_timeout(connection.Handle, BusyTimeoutMs);
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = NORMAL");
             // The background checkpointer does this work; never in the middle of a frame's commit.
@@ -161,6 +198,35 @@ public sealed class PreferenceStore : IDisposable
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>The read-only look at an existing file: its layout and, if it is ours, its values.</summary>
+    private static (StoreFileCheck.Layout, Dictionary<string, Entry>?) Look(string path)
+    {
+        bool hadLog = File.Exists(path + "-wal"), hadIndex = File.Exists(path + "-shm");
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                using var readOnly = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+                readOnly.Open();
+                var layout = StoreFileCheck.Inspect(readOnly, path);
+                return (layout, layout == StoreFileCheck.Layout.Ours ? Load(readOnly, path) : null);
+            }
+            catch (SqliteException ex) when (attempt == 0 && StoreIo.IsReadOnly(ex))
+            {
+                // A read-only connection meets "readonly" only when the file needs SQLite's own recovery
+                // first: a hot rollback journal or a log left by a killed writer. Let SQLite do it.
+                StoreFiles.Recover(path);
+            }
+            catch (Exception ex) when (ex is SqliteException or PreferenceStoreException)
+            {
+                // A read-only look at a WAL-mode file leaves an empty log and index behind; they were not
+                // there before, so they go too and the folder is as it was.
+                StoreFileCheck.RemoveEmptyCompanions(path, hadLog, hadIndex);
+                throw ex as PreferenceStoreException ?? Classify(path, (SqliteException)ex);
+            }
         }
     }
 
@@ -236,7 +302,8 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            Flush(durable: false);
+            if (!_disposed)
+                Flush(durable: false);
         }
     }
 
@@ -246,33 +313,76 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             ThrowIfDisposed();
-            Flush(durable: true);
+            if (!_disposed)
+                Flush(durable: true);
         }
     }
 
-    /// <summary>Commits, syncs and closes. Throws if the last commit fails; the file is closed either way.</summary>
+    /// <summary>
+    /// Commits, syncs, empties the log into the file and closes. Throws if the last commit fails; the file
+    /// is closed either way.
+    /// </summary>
     public void Dispose()
+    {
+        var failure = Close();
+        if (failure is not null)
+            throw failure;
+    }
+
+    /// <summary>
+    /// Closes as <see cref="Dispose"/> does, for a process that is ending (SIGTERM, exit) while the game may
+    /// still run: the failure is returned, not thrown, and the game's later writes and commits only change
+    /// the values in memory instead of throwing at a closed store in its last moments. Called off the main
+    /// thread, <paramref name="commitPending"/> is false: the writes pending then belong to a frame under
+    /// way, and half a frame must never land.
+    /// </summary>
+    internal PreferenceStoreException? CloseForExit(bool commitPending)
+    {
+        lock (_gate)
+        {
+            if (!_disposed)
+                _closedForExit = true;
+        }
+        return Close(commitPending);
+    }
+
+    private PreferenceStoreException? Close(bool commitPending = true)
     {
         lock (_gate)
         {
             if (_disposed)
-                return;
+                return null;
+            PreferenceStoreException? failure = null;
             try
             {
-                Flush(durable: true);
+                if (commitPending)
+                    Flush(durable: true);
             }
-            finally
+            catch (PreferenceStoreException ex)
             {
-                _disposed = true;
-                // Stop the checkpointer first so the main connection is the last one and checkpoints the
-                // log into the file as it closes.
-                _checkpointer?.Dispose();
-                foreach (var statement in new[] { _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal,
-                             _checkpoint, _upsertInt, _upsertFloat, _upsertString, _upsertNaN })
-                    statement.Dispose();
-                _connection.Dispose();
-                _owner?.Release(failed: false);
+                failure = ex;
             }
+            _disposed = true;
+            // Stop the checkpointer first so the main connection is the last one; it folds the whole log
+            // into the file and empties it, so the next start reads one file.
+            _checkpointer?.Dispose();
+            if (_owner is not null)
+            {
+                try
+                {
+                    _truncateLog.Run();
+                }
+                catch (SqliteException)
+                {
+                    // The log stays and is replayed at the next open; nothing is lost.
+                }
+            }
+            foreach (var statement in new[] { _begin, _commit, _rollback, _deleteAll, _deleteKey, _syncFull, _syncNormal,
+                         _checkpoint, _truncateLog, _upsertInt, _upsertFloat, _upsertString, _upsertNaN })
+                statement.Dispose();
+            _connection.Dispose();
+            _owner?.Release(failed: false);
+            return failure;
         }
     }
 
@@ -292,7 +402,7 @@ public sealed class PreferenceStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            ThrowIfDisposed();
+            ThrowIfDisposed(); // after a close for exit the value lands in memory only
             if (_values.TryGetValue(key, out var old) && old.Kind != entry.Kind)
                 throw new PreferenceTypeException(key, old.Kind, entry.Kind, write: true);
             _values[key] = entry;
@@ -354,6 +464,33 @@ public sealed class PreferenceStore : IDisposable
                 _rowsSinceCheckpoint = 0;
                 _checkpointer.Request();
             }
+            if (++_commitsSinceLogCheck >= LogCheckAfterCommits || rows >= CheckpointAfterRows)
+            {
+                _commitsSinceLogCheck = 0;
+                BoundLog();
+            }
+        }
+    }
+
+    private void BoundLog()
+    {
+        _log!.Refresh();
+        if (!_log.Exists || _log.Length <= LogHardLimitBytes)
+            return;
+        // The writer is this thread, so once the background checkpoint is idle nothing holds the log: the
+        // whole of it goes into the file and the log starts from nothing.
+        _checkpointer!.WhileIdle(_truncateLogAction);
+    }
+
+    private void TruncateLog()
+    {
+        try
+        {
+            _truncateLog.Run();
+        }
+        catch (SqliteException)
+        {
+            // Out of space, say: this commit stands, the next check tries again.
         }
     }
 
@@ -435,7 +572,7 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed && !_closedForExit, this);
 
     private RawStatement Prepare(string sql) => new(_connection, sql);
 
@@ -443,7 +580,7 @@ public sealed class PreferenceStore : IDisposable
         // No pooling: a pooled connection would keep the file open (and its log unmerged) after close.
         new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false }.ToString();
 
-    private static void CreateSchema(SqliteConnection connection)
+    internal static void CreateSchema(SqliteConnection connection)
     {
         using var transaction = connection.BeginTransaction();
         Execute(connection, StoreSchema.CreateSql, transaction);
@@ -496,10 +633,11 @@ public sealed class PreferenceStore : IDisposable
     {
         26 => new PreferenceStoreException(path, StoreFault.NotADatabase, ex.Message, ex), // SQLITE_NOTADB
         11 => new PreferenceStoreException(path, StoreFault.Damaged, ex.Message, ex), // SQLITE_CORRUPT
+        8 or 13 => new PreferenceStoreException(path, StoreIo.FaultOf(ex), StoreIo.Describe(ex), ex), // READONLY, FULL
         _ => new PreferenceStoreException(path, StoreFault.Unreadable, ex.Message, ex),
     };
 
-    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    internal static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;

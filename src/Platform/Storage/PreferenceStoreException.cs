@@ -19,6 +19,10 @@ public enum StoreFault
     WriteFailed,
     /// <summary>Another running copy of the game has the store open.</summary>
     InUse,
+    /// <summary>The file or its folder cannot be written (read-only file system, permissions).</summary>
+    ReadOnly,
+    /// <summary>No space left on the disk.</summary>
+    DiskFull,
 }
 
 /// <summary>
@@ -39,9 +43,14 @@ public sealed class PreferenceStoreException : Exception
     public StoreFault Fault { get; }
     public string Detail { get; }
 
+    /// <summary>The disk ran out of space (at creation or at a commit): freeing some is the remedy.</summary>
+    public bool IsDiskFull => Fault == StoreFault.DiskFull || (InnerException is { } inner && StoreIo.IsDiskFull(inner));
+
     private static string BuildMessage(string filePath, StoreFault fault, string detail) => fault switch
     {
         StoreFault.WriteFailed => $"Could not write the preference store '{filePath}': {detail}",
+        // Only a file that is there can have been left alone; a store that could not be made is simply not there.
+        _ when !File.Exists(filePath) => $"The preference store '{filePath}' cannot be created ({Describe(fault)}): {detail}.",
         _ => $"The preference store '{filePath}' cannot be opened ({Describe(fault)}): {detail}. The file was left untouched.",
     };
 
@@ -54,6 +63,8 @@ public sealed class PreferenceStoreException : Exception
         StoreFault.NewerVersion => "written by a newer version",
         StoreFault.Damaged => "damaged",
         StoreFault.InUse => "in use",
+        StoreFault.ReadOnly => "read-only",
+        StoreFault.DiskFull => "the disk is full",
         _ => fault.ToString(),
     };
 }

@@ -1,17 +1,19 @@
-using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Timing;
 
 namespace GyroMerge.Platform.Storage;
 
 /// <summary>
 /// Commits the open store once per frame, as the very last thing of the frame (after end-of-frame
-/// destruction, so values written by destroy hooks belong to the same frame), and closes it at
-/// application end.
+/// destruction, so values written by destroy hooks belong to the same frame), tells the game how saving
+/// goes, and closes the store at application end.
 /// </summary>
 internal sealed class PrefsCommitSystem : ILoopSystem
 {
+    // With nothing pending, a failed sync to disk is tried again about once a second.
+    private const int SaveRetryFrames = 60;
+
     private readonly PreferenceStore _store;
-    private bool _failing;
+    private int _framesSinceRetry;
 
     public PrefsCommitSystem(PreferenceStore store) => _store = store;
 
@@ -19,24 +21,27 @@ internal sealed class PrefsCommitSystem : ILoopSystem
 
     public void EndFrame()
     {
-        if (!_store.HasPendingWrites)
-            return;
-        try
+        if (_store.HasPendingWrites)
         {
-            _store.Commit();
-            if (_failing)
+            try
             {
-                _failing = false;
-                Log.Info($"Preference store '{_store.FilePath}' is writing again; the pending values were saved.");
+                _store.Commit();
+                Prefs.Succeeded(_store);
+            }
+            catch (PreferenceStoreException ex)
+            {
+                // The values stay in memory and pending; every frame tries again.
+                Prefs.Failed(ex);
             }
         }
-        catch (PreferenceStoreException ex)
+        else if (Prefs.IsSaveFailing && ++_framesSinceRetry >= SaveRetryFrames)
         {
-            // The values stay in memory and pending; every frame tries again, but the log hears it once.
-            if (!_failing)
-                Log.Error(ex.Message + " (the values are kept and retried every frame)");
-            _failing = true;
+            _framesSinceRetry = 0;
+            Prefs.Save();
         }
+        Prefs.Announce();
+        if (Prefs.Terminating)
+            Prefs.CloseForTermination();
     }
 
     public void Shutdown()

@@ -48,6 +48,22 @@ internal sealed class RawStatement : IDisposable
             throw Error(rc);
     }
 
+    /// <summary>Runs the statement and reads the integer columns of its first row (a checkpoint's answer).</summary>
+    public void Run(Span<long> firstRow)
+    {
+        int rc = raw.sqlite3_step(_statement);
+        if (rc == raw.SQLITE_ROW)
+        {
+            for (int i = 0; i < firstRow.Length; i++)
+                firstRow[i] = raw.sqlite3_column_int64(_statement, i);
+        }
+        while (rc == raw.SQLITE_ROW)
+            rc = raw.sqlite3_step(_statement);
+        raw.sqlite3_reset(_statement);
+        if (rc != raw.SQLITE_DONE)
+            throw Error(rc);
+    }
+
     public void Dispose() => _statement.Dispose();
 
     private void Check(int rc)

@@ -31,14 +31,16 @@ internal sealed class StoreLock
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new StoreLock(stream, path, created: !existed);
         }
-        catch (IOException ex) when (File.Exists(path))
+        catch (IOException ex) when (StoreIo.IsLockedByOther(ex))
         {
             throw new PreferenceStoreException(storePath, StoreFault.InUse,
                 "another running copy of the game has it open; close that one first", ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new PreferenceStoreException(storePath, StoreFault.Unreadable, "cannot create its lock file: " + ex.Message, ex);
+            // Anything else (a read-only folder, a full disk) is a fault of the folder, never "in use".
+            throw new PreferenceStoreException(storePath, StoreIo.FaultOf(ex),
+                $"cannot {(existed ? "open" : "create")} its lock file '{path}': {StoreIo.Describe(ex)}", ex);
         }
     }
 

@@ -192,7 +192,14 @@ public sealed class WebRequest : IYieldInstruction, IDisposable
                 // An unknown charset: UTF-8 is the best guess for a JSON service.
             }
         }
-        return encoding.GetString(body);
+        // A byte-order mark is no part of the text (JSON parsers refuse it); some servers send one anyway.
+        ReadOnlySpan<byte> bytes = body;
+        ReadOnlySpan<byte> mark = encoding.Preamble;
+        if (!mark.IsEmpty && bytes.StartsWith(mark))
+            bytes = bytes[mark.Length..];
+        else if (bytes.StartsWith("\uFEFF"u8))
+            bytes = bytes[3..]; // a UTF-8 mark under a charset header that says otherwise
+        return encoding.GetString(bytes);
     }
 
     private readonly record struct Result(long Code, string? Error, string Text);
