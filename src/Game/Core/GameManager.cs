@@ -46,6 +46,7 @@ public sealed class GameManager : Behaviour
         {
             currentUiManager = new UIManager();
             currentUiManager.MainUIManager();
+            SaveNotice.Install();
         }
         if (audioSourceManager is null)
         {

@@ -1,0 +1,33 @@
+using GyroMerge.Game.Core;
+using GyroMerge.Platform.Storage;
+
+namespace GyroMerge.Game.Screens;
+
+/// <summary>
+/// Tells the player, once, when progress cannot be saved (a full disk, say) and when saving works again.
+/// The store keeps the values and retries every frame; the log has the details.
+/// </summary>
+public static class SaveNotice
+{
+    public const string DiskFull = "磁盘已满，进度暂未保存，请清理磁盘空间";
+    public const string NotSaved = "进度暂未保存，正在重试";
+    public const string SavedAgain = "进度已恢复保存";
+
+    private static bool s_installed;
+
+    /// <summary>Listens to the store for the rest of the process (the store keeps its listeners).</summary>
+    public static void Install()
+    {
+        if (s_installed) return;
+        s_installed = true;
+        Prefs.SaveFailed += message => Show(message.Contains("Free some space", StringComparison.Ordinal) ? DiskFull : NotSaved);
+        Prefs.SaveRecovered += _ => Show(SavedAgain);
+    }
+
+    private static void Show(string toast)
+    {
+        // before the game root has built its UI there is nobody to tell but the log
+        if (GameManager.Instance?.currentUiManager is null) return;
+        BasePanel.OnSendTipBoxUI(toast);
+    }
+}
