@@ -35,7 +35,8 @@ public static class ScriptCommands
             var steps = w.Length == 3 ? Count(w[2], "STEPS", 1) : DefaultDragSteps;
             return s => Drag(from.Resolve(s), to.Resolve(s), steps);
         }),
-        ["tap"] = new("tap PATH", a => { var path = a.One(); return _ => Tap(path); }),
+        // object names may hold blanks ("Main Camera"), so the path is the rest of the line
+        ["tap"] = new("tap PATH", a => { var path = a.All(); return _ => Tap(path); }),
         ["key"] = new("key NAME", a => { var key = KeyNamed(a.One()); return _ => Press(key); }),
         ["clock"] = new("clock +SECONDS", a =>
         {
@@ -96,7 +97,7 @@ public static class ScriptCommands
     // A value in double quotes is a JSON string, so empty strings, blanks and '#' can be written.
     private static string Unquote(string value)
     {
-        if (value.Length < 2 || value[0] != '"' || value[^1] != '"') return value;
+        if (!value.StartsWith('"')) return value;
         try
         {
             return JsonSerializer.Deserialize<string>(value)!;
