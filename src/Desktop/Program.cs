@@ -99,6 +99,7 @@ public static class Program
             Console.Error.WriteLine($"--font: \"{settings.FontPath}\" does not exist");
             return 2;
         }
+        if (!AssetCheck.Passes()) return AssetCheck.FAULT_EXIT_CODE;
         if (!DataSetup.Open(settings)) return 3;
         try
         {

@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Physics;
 using GyroMerge.Platform.Scene;
 
 namespace GyroMerge.Game.Board;
@@ -6,4 +7,11 @@ namespace GyroMerge.Game.Board;
 public sealed class MergeTaiZiPos : Behaviour
 {
     public int PosIndex;
+
+    /// <summary>An occupied slot takes no drops, so only empty slots become move targets.</summary>
+    public void OnActiveColler(bool isState)
+    {
+        var box = GetComponent<BoxCollider>();
+        if (box != null) box.enabled = isState;
+    }
 }

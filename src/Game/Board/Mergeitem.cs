@@ -1,13 +1,185 @@
 using System.Numerics;
+using GyroMerge.Game.Core;
+using GyroMerge.Platform.Events;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Physics;
+using GyroMerge.Platform.Rendering;
+using GyroMerge.Platform.Resources;
 using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Game.Board;
 
-/// <summary>One top standing on the board.</summary>
+/// <summary>
+/// One top standing on the board: its slot, level and home, its level badge on screen, the same-level
+/// highlight, the fighting effect, and (through its trigger volume) what the dragged top is over.
+/// </summary>
 public sealed class Mergeitem : Behaviour
 {
+    public const string BadgePackage = "MainUI";
+    public const string BadgeComponent = "level_icon";
+    public const string HighlightPath = "Effect/haveComponet";
+    public const string BattleEffectPath = "Effect/LightningOrbSharpPink";
+    public const string TopModelPrefix = "NewPrefabs/tuoluo";
+
+    /// <summary>The badge's centre sits this far right of and below the top's screen point (UI units).</summary>
+    public static readonly Vector2 BadgeOffset = new(50, 50);
+
     public int pos;
     public int level;
     public Vector3 actionPos;
     public int battleType;
+
+    public GButton? glevel_icon;
+    public GameObject? effect_select;
+    public GameObject? Effect_battle;
+
+    private Action<int>? _onSelect;
+
+    protected override void Start()
+    {
+        // no gravity: the top is moved only by hand; the body lets its trigger volume report overlaps
+        var body = gameObject.AddComponent<Rigidbody>();
+        body.useGravity = false;
+        actionPos = transform.position;
+
+        glevel_icon = UIPackage.CreateObject(BadgePackage, BadgeComponent).asButton;
+        glevel_icon.title = level.ToString();
+        // the badge only shows the level; a press on it must still reach the top below
+        glevel_icon.touchable = false;
+        GRoot.inst.AddChild(glevel_icon);
+        PlaceBadge();
+
+        effect_select = Attach(HighlightPath, shown: false);
+        _onSelect = OnSelect;
+        EventCenter.AddListener(DataEvents.Select_evt, _onSelect);
+        Effect_battle = Attach(BattleEffectPath, shown: false);
+    }
+
+    public void OnSelect(int _level)
+    {
+        if (_level == level)
+        {
+            if (effect_select == null) effect_select = Attach(HighlightPath, shown: true);
+            else effect_select.SetActive(true);
+        }
+        else if (effect_select != null) effect_select.SetActive(false);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Effect_battle != null)
+        {
+            var show = battleType == 1;
+            if (Effect_battle.activeSelf != show) Effect_battle.SetActive(show);
+        }
+        PlaceBadge();
+    }
+
+    private void PlaceBadge()
+    {
+        var badge = glevel_icon;
+        var cam = Camera.main;
+        if (badge == null || badge.isDisposed || cam == null) return;
+        var sp = cam.WorldToScreenPoint(transform.position);
+        var ui = GRoot.inst.GlobalToLocal(new Vector2(sp.X, Screen.height - sp.Y));
+        badge.SetXY(ui.X + BadgeOffset.X - badge.width * 0.5f, ui.Y + BadgeOffset.Y - badge.height * 0.5f);
+    }
+
+    /// <summary>Rebuilds the top for a new level after a merge; the caller has set <see cref="level"/>.</summary>
+    public void OnCreateTuoLuo(int level)
+    {
+        var children = transform.Children.ToArray();
+        foreach (var child in children) Destroy(child.gameObject);
+        Attach(TopModelPrefix + level, shown: true);
+        if (glevel_icon != null && !glevel_icon.isDisposed) glevel_icon.title = level.ToString();
+
+        Prefs.SetInt(DataEvents.Data_hc_number, Prefs.GetInt(DataEvents.Data_hc_number) + 1);
+        if (Prefs.GetInt(DataEvents.Data_Tl_Merge_Max) < level) Prefs.SetInt(DataEvents.Data_Tl_Merge_Max, level);
+
+        effect_select = Attach(HighlightPath, shown: false);
+        Effect_battle = Attach(BattleEffectPath, shown: false);
+    }
+
+    private GameObject Attach(string path, bool shown)
+    {
+        var go = Instantiate(Resources.Load<GameObject>(path), transform);
+        go.transform.localPosition = Vector3.Zero;
+        go.transform.localRotation = Quaternion.Identity;
+        if (!shown) go.SetActive(false);
+        return go;
+    }
+
+    // ---- what the dragged top is over; every top runs these, the last write wins ----
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var drag = ModelDrage.instance;
+        if (drag == null) return;
+        if (other.CompareTag(MergeManager.SlotTag)) drag.SetTarget(0, other.gameObject);
+        if (IsOtherTopOfDrag(other)) drag.SetTarget(1, other.gameObject);
+        if (other.name == MergeManager.ArenaEntryName)
+        {
+            drag.mergeType = 2;
+            Log.Info("擂台开打");
+        }
+        if (other.name == MergeManager.TrashName)
+        {
+            drag.mergeType = 3;
+            Log.Info("垃圾桶");
+        }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var drag = ModelDrage.instance;
+        if (drag == null) return;
+        if (other.CompareTag(MergeManager.SlotTag)) drag.SetTarget(0, other.gameObject);
+        if (IsOtherTopOfDrag(other)) drag.SetTarget(1, other.gameObject);
+        if (other.name == MergeManager.BattleName) drag.mergeType = -1;
+        if (other.name == MergeManager.TrashName)
+        {
+            drag.mergeType = 3;
+            Log.Info("垃圾桶");
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var drag = ModelDrage.instance;
+        if (drag == null) return;
+        if (other.CompareTag(MergeManager.SlotTag)) drag.mergeType = -1;
+        if (other.CompareTag(MergeManager.TopTag)) drag.mergeType = -1;
+        if (other.name == MergeManager.BattleName) drag.mergeType = -1;
+        if (other.name == MergeManager.TrashName)
+        {
+            drag.mergeType = -1;
+            Log.Info("垃圾桶");
+        }
+    }
+
+    // A top never targets itself: the resting top sees the dragged one, whose slot is the drag's own.
+    private static bool IsOtherTopOfDrag(Collider other)
+    {
+        if (!other.CompareTag(MergeManager.TopTag)) return false;
+        var dragged = MergeManager.instance?.dragObject;
+        if (dragged == null) return false;
+        var a = dragged.GetComponent<Mergeitem>();
+        var b = other.GetComponent<Mergeitem>();
+        return a != null && b != null && a.pos != b.pos;
+    }
+
+    protected override void OnDisable() => Release();
+
+    protected override void OnDestroy() => Release();
+
+    private void Release()
+    {
+        if (_onSelect != null && EventCenter.HasEvent(DataEvents.Select_evt))
+            EventCenter.RemoveListener(DataEvents.Select_evt, _onSelect);
+        _onSelect = null;
+        if (glevel_icon != null && !glevel_icon.isDisposed) glevel_icon.Dispose();
+        glevel_icon = null;
+    }
 }

@@ -57,8 +57,11 @@ public static class GameLayout
 
     /// <summary>
     /// The "Battle" volume is the strip between the board's top row and the arena: a top dragged out of the
-    /// arena and back down loses the arena as its target while it crosses it.
+    /// arena and back down loses the arena as its target while it crosses it. The arena is taken only when a
+    /// top starts touching the entry volume, and the strip clears the target on every step it is touched, so
+    /// no top may touch both at once: the gap to the entry volume is wider than a top (0.5). Nor may a top
+    /// resting on the top row touch the strip (its body reaches z = -3.89).
     /// </summary>
-    public static readonly Vector3 BattleStripCentre = new(0, 0.2f, -3.45f);
-    public static readonly Vector3 BattleStripSize = new(9.0f, 1.2f, 0.8f);
+    public static readonly Vector3 BattleStripCentre = new(0, 0.2f, -3.68f);
+    public static readonly Vector3 BattleStripSize = new(9.0f, 1.2f, 0.34f);
 }

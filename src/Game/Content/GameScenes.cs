@@ -74,6 +74,23 @@ public static class GameScenes
 
     public static void BuildStart()
     {
+        BuildPlayfield();
+        new GameObject("AdsManager").AddComponent<AdsManager>();
+        new GameObject("StartGame").AddComponent<StartGame>();
+    }
+
+    /// <summary>Everything the board needs to play: the camera, the board with its bin, the arena and its drop volumes.</summary>
+    public static void BuildPlayfield()
+    {
+        BuildCamera();
+        BuildBoard();
+        ArenaScenery.Build();
+        Volume(ArenaEntryName, GameLayout.ArenaEntryCentre, GameLayout.ArenaEntrySize);
+        Volume(BattleName, GameLayout.BattleStripCentre, GameLayout.BattleStripSize);
+    }
+
+    public static Camera BuildCamera()
+    {
         var camObj = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = GameLayout.CameraFieldOfView;
@@ -81,19 +98,11 @@ public static class GameScenes
         cam.farClipPlane = 120f;
         camObj.transform.position = GameLayout.CameraPosition;
         camObj.transform.LookAt(GameLayout.CameraLookAt);
-
-        BuildBoard();
-        ArenaScenery.Build();
-
-        Volume(ArenaEntryName, GameLayout.ArenaEntryCentre, GameLayout.ArenaEntrySize);
-        Volume(BattleName, GameLayout.BattleStripCentre, GameLayout.BattleStripSize);
-
-        new GameObject("AdsManager").AddComponent<AdsManager>();
-        new GameObject("StartGame").AddComponent<StartGame>();
+        return cam;
     }
 
     /// <summary>The board: the table, the controller object whose twelve children are the slots, the bin.</summary>
-    private static void BuildBoard()
+    public static void BuildBoard()
     {
         var table = GameTemplates.Model("board_table", "board", shadow: false);
         table.transform.position = GameLayout.BoardCentre;
@@ -113,6 +122,7 @@ public static class GameScenes
         var lid = GameTemplates.Model("trash_lid", "trash_lid", shadow: false);
         lid.transform.SetParent(can.transform, false);
         lid.transform.localPosition = new Vector3(0, 0.36f, 0);
+        can.AddComponent<TrashLid>().lid = lid.transform;
         Volume(TrashName, GameLayout.TrashVolumeCentre, GameLayout.TrashVolumeSize);
     }
 

@@ -32,7 +32,7 @@ public static partial class DataManager
     }
 
     /// <summary>The highest level a merge has produced.</summary>
-    public static int GetMergeMax() => Prefs.GetInt(DataEvents.Data_Tl_Merge_Max);
+    public static int GetMergeMax() => SavedValues.ReadInt(DataEvents.Data_Tl_Merge_Max, 1, TUOLUO_MAX_LEVEL);
 
     /// <summary>
     /// Current gold price of one top: Gold × BeiLv^purchases, in single precision, truncated, capped at
@@ -40,8 +40,8 @@ public static partial class DataManager
     /// </summary>
     public static int OnGetTuoLuoBuyGold(int tuoluoid)
     {
-        var n = Prefs.GetInt(DataEvents.Data_buy_gold_ + tuoluoid, 0);
-        var r = cgf_tuoluobase[tuoluoid];
+        var n = SavedValues.ReadInt(DataEvents.Data_buy_gold_ + tuoluoid, 0, int.MaxValue);
+        var r = GetTopRow(tuoluoid);
         var p = MathF.Pow(r.BeiLv, n);
         var price = p * r.Gold;
         if (!(price < int.MaxValue)) return float.IsNaN(price) ? 0 : int.MaxValue;
@@ -52,7 +52,9 @@ public static partial class DataManager
     public static void OnUpdateTuoLuoBuyNumber(int tuoluoid)
     {
         var key = DataEvents.Data_buy_gold_ + tuoluoid;
-        var count = Prefs.GetInt(key, 0) + 1;
+        // A count already at the top stays there: the price is capped long before.
+        var count = SavedValues.ReadInt(key, 0, int.MaxValue);
+        if (count < int.MaxValue) count++;
         Prefs.SetInt(key, count);
         Log.Info(DecimalText.Format(tuoluoid) + " number buy = " + DecimalText.Format(count));
     }
@@ -73,10 +75,8 @@ public static partial class DataManager
         var sum = 0;
         for (var s = 0; s < MERGE_MAX_POS; s++)
         {
-            var key = DataEvents.Data_TL_ + s;
-            var record = Prefs.GetString(key);
-            var level = DecimalText.ParseInt(record.Split('#')[0], key);
-            if (level > 0) sum += cgf_tuoluobase[1000 + level].Income;
+            var level = SavedValues.SlotRecord(s).Level;
+            if (level > 0) sum += GetTopRow(1000 + level).Income;
         }
         if (sum == 0) sum = EMPTY_BOARD_INCOME;
         Prefs.SetString(DataEvents.Data_shouyi_money, DecimalText.Format(sum));
@@ -86,13 +86,13 @@ public static partial class DataManager
     /// <summary>Full blood of a boss: the table up to level 1000, then 5% more per level.</summary>
     public static float OnGetBossTotalBlood(int level)
     {
-        if (level <= 1000) return cfg_bossdata[level].Blood;
-        return cfg_bossdata[1000].Blood * MathF.Pow(BOSS_BLOOD_GROWTH, level - 1000);
+        if (level <= 1000) return GetBossRow(level).Blood;
+        return GetBossRow(1000).Blood * MathF.Pow(BOSS_BLOOD_GROWTH, level - 1000);
     }
 
     /// <summary>One vibration, if the player left vibration on.</summary>
     public static void OnVibrate()
     {
-        if (Prefs.GetInt(DataEvents.Data_vitate_state) == 1) Haptics.Vibrate();
+        if (SavedValues.ReadInt(DataEvents.Data_vitate_state, 0, 1) == 1) Haptics.Vibrate();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Resources;
@@ -42,17 +43,32 @@ public static partial class DataManager
     /// Loads the four tables in order: tops, tasks, bosses, guide. A faulty table stops the loading,
     /// so the tables after it stay empty.
     /// </summary>
-    /// <exception cref="ConfigLoadException">A table is missing, not valid JSON, lacks its member or repeats an ID.</exception>
-    public static void OnJsonInit()
+    /// <exception cref="ConfigLoadException">A table is missing, not valid JSON, lacks its member, repeats an ID or holds a value its rules cannot use.</exception>
+    public static void OnJsonInit() => LoadTables(cgf_tuoluobase, cfg_taskdata, cfg_bossdata, cfg_guidedata);
+
+    /// <summary>
+    /// Loads the four tables into scratch lookups and drops them: the player's check of the designer
+    /// data before a window opens. The game's own tables stay untouched.
+    /// </summary>
+    /// <exception cref="ConfigLoadException">The first fault, as <see cref="OnJsonInit"/> reports it.</exception>
+    public static void CheckTables() => LoadTables(new(), new(), new(), new());
+
+    private static void LoadTables(Dictionary<int, TuoLuoBase> tops, Dictionary<int, TaskData> tasks,
+        Dictionary<int, BossBase> bosses, Dictionary<int, GuideBase> guide)
     {
-        LoadTable(ResPath.tuoluobasePath, nameof(DataJsonRoot.TuoLuoBase), r => r.TuoLuoBase, cgf_tuoluobase, t => t.ID);
-        LoadTable(ResPath.taskdataPath, nameof(DataJsonRoot.TaskData), r => r.TaskData, cfg_taskdata, t => t.ID);
-        LoadTable(ResPath.bossdataPath, nameof(DataJsonRoot.BossBase), r => r.BossBase, cfg_bossdata, t => t.ID);
-        LoadTable(ResPath.guidedataPath, nameof(DataJsonRoot.GuideBase), r => r.GuideBase, cfg_guidedata, t => t.ID);
+        var file = LoadTable(ResPath.tuoluobasePath, nameof(DataJsonRoot.TuoLuoBase), r => r.TuoLuoBase, tops, t => t.ID, TableRules.Top);
+        for (var id = TableRules.FIRST_TOP_ID; id <= TableRules.LAST_TOP_ID; id++)
+            if (!tops.ContainsKey(id))
+                throw new ConfigLoadException(ResPath.tuoluobasePath, JsonFaults.Describe(file, "$." + nameof(DataJsonRoot.TuoLuoBase),
+                    string.Create(CultureInfo.InvariantCulture, $"no row with ID {id} (top level {id - 1000})")));
+        LoadTable(ResPath.taskdataPath, nameof(DataJsonRoot.TaskData), r => r.TaskData, tasks, t => t.ID, TableRules.Task);
+        LoadTable(ResPath.bossdataPath, nameof(DataJsonRoot.BossBase), r => r.BossBase, bosses, t => t.ID, TableRules.Boss);
+        LoadTable(ResPath.guidedataPath, nameof(DataJsonRoot.GuideBase), r => r.GuideBase, guide, t => t.ID, TableRules.Guide);
     }
 
-    private static void LoadTable<T>(string path, string member, Func<DataJsonRoot, List<T>?> rows,
-        Dictionary<int, T> table, Func<T, int> id) where T : class
+    /// <summary>Fills one lookup from its file, row by row, checking each row first; returns the file read.</summary>
+    private static string LoadTable<T>(string path, string member, Func<DataJsonRoot, List<T>?> rows,
+        Dictionary<int, T> table, Func<T, int> id, Func<T, int, (string Field, string Fault)?> rules) where T : class
     {
         TextAsset asset;
         try
@@ -63,6 +79,7 @@ public static partial class DataManager
         {
             throw new ConfigLoadException(path, "the text resource does not exist", ex);
         }
+        var file = Resources.FindFile(path, ".json", ".txt", ".bytes") ?? path;
 
         DataJsonRoot? root;
         try
@@ -71,19 +88,35 @@ public static partial class DataManager
         }
         catch (JsonException ex)
         {
-            // The message carries the JSON path and line of the fault; name the file it came from too.
-            var file = Resources.FindFile(path, ".json", ".txt", ".bytes");
-            throw new ConfigLoadException(path, $"not valid JSON for a table file ({file}): {ex.Message}", ex);
+            throw new ConfigLoadException(path, "not valid JSON in " + JsonFaults.Describe(file, ex), ex);
         }
-        if (root == null) throw new ConfigLoadException(path, "the root is not an object");
-        var list = rows(root) ?? throw new ConfigLoadException(path, $"the root object has no \"{member}\" array");
+        if (root == null) throw new ConfigLoadException(path, JsonFaults.Describe(file, "$", "the root is not an object"));
+        var list = rows(root) ?? throw new ConfigLoadException(path, JsonFaults.Describe(file, "$", $"the root object has no \"{member}\" array"));
 
         for (var i = 0; i < list.Count; i++)
         {
-            var record = list[i] ?? throw new ConfigLoadException(path, $"\"{member}\" row {i} is not an object");
+            var at = string.Create(CultureInfo.InvariantCulture, $"$.{member}[{i}]");
+            var record = list[i] ?? throw new ConfigLoadException(path, JsonFaults.Describe(file, at, "the row is not an object"));
             var key = id(record);
-            if (!table.TryAdd(key, record))
-                throw new ConfigLoadException(path, $"\"{member}\" row {i} repeats the ID {key}; the first row with that ID is kept");
+            if (table.ContainsKey(key))
+                throw new ConfigLoadException(path, JsonFaults.Describe(file, at + ".ID",
+                    string.Create(CultureInfo.InvariantCulture, $"row {i} repeats the ID {key}; the first row with that ID is kept")));
+            if (rules(record, i) is { } fault)
+                throw new ConfigLoadException(path, JsonFaults.Describe(file, at + "." + fault.Field, fault.Fault));
+            table.Add(key, record);
         }
+        return file;
     }
+
+    /// <summary>The top row of <paramref name="tuoluoid"/> (1000 + level); a missing one names the table and the ID.</summary>
+    public static TuoLuoBase GetTopRow(int tuoluoid) =>
+        cgf_tuoluobase.TryGetValue(tuoluoid, out var r) ? r : throw new ConfigRowMissingException(ResPath.tuoluobasePath, tuoluoid);
+
+    /// <summary>The boss row of a level up to 1000; a missing one names the table and the level.</summary>
+    public static BossBase GetBossRow(int level) =>
+        cfg_bossdata.TryGetValue(level, out var r) ? r : throw new ConfigRowMissingException(ResPath.bossdataPath, level);
+
+    /// <summary>The task of list row <paramref name="row"/> (ID row + 1); a missing one names the table and the ID.</summary>
+    public static TaskData GetTaskRow(int row) =>
+        cfg_taskdata.TryGetValue(row + 1, out var r) ? r : throw new ConfigRowMissingException(ResPath.taskdataPath, row + 1);
 }

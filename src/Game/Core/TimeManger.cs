@@ -60,7 +60,7 @@ public static class TimeManger
         var rate = Prefs.GetString(DataEvents.Data_shouyi_money);
         Log.Info(total.ToString(CultureInfo.InvariantCulture) + " <color=red> data_shouyi_money   收益==  </color> " + rate);
         if (total <= MinOfflineSeconds) return BigInteger.Zero;
-        return OnChangeMoney(total, DecimalText.Parse(rate, DataEvents.Data_shouyi_money));
+        return OnChangeMoney(total, SavedValues.ReadBig(DataEvents.Data_shouyi_money, BigInteger.Zero));
     }
 
     /// <summary>

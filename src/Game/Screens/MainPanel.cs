@@ -41,7 +41,7 @@ public sealed class MainPanel : BasePanel
     private GTextField? _txtLevel;
     private GImage? _bossBlood;
     private string _autoTitle = "";
-    private int _autoSeconds = -1;
+    private int _autoSeconds = int.MinValue;
 
     static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
 
@@ -77,13 +77,7 @@ public sealed class MainPanel : BasePanel
 
         if (DataManager.IsCheckOpenOffline()) ToOtherPanel(UIPanelType.OfflineUI);
 
-        var board = MergeManager.instance;
-        for (var s = 0; s < DataManager.MERGE_MAX_POS; s++)
-        {
-            var key = DataEvents.Data_TL_ + s;
-            var level = DecimalText.ParseInt(Prefs.GetString(key).Split('#')[0], key);
-            if (level > 0) board?.OnCreateTuoLuo(level, 0, s);
-        }
+        MergeManager.instance?.OnRestoreTuoLuo();
     }
 
     protected override void OnShown()
@@ -103,6 +97,8 @@ public sealed class MainPanel : BasePanel
             _autoSeconds = left;
             _autoTitle = left >= 0 ? DecimalText.Format(left) : "";
             btn_auto!.title = _autoTitle;
+            // the countdown's badge only shows while a period runs
+            if (btn_auto.GetChildOrNull("title_bg") is { } badge) badge.visible = left >= 0;
         }
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
     }
@@ -242,7 +238,7 @@ public sealed class MainPanel : BasePanel
     /// <summary>One strike on the boss; a strike that takes the blood below zero defeats it.</summary>
     public void OnUpdataBossBlood(float blood)
     {
-        var level = Prefs.GetInt(DataEvents.Data_boss_level);
+        var level = SavedValues.ReadInt(DataEvents.Data_boss_level, 1, int.MaxValue - 1);
         _txtLevel!.text = DecimalText.Format(level);
         var b = Prefs.GetFloat(DataEvents.Data_boss_blood);
         var total = DataManager.OnGetBossTotalBlood(level);

@@ -109,7 +109,7 @@ public static class Resources
         }
         catch (JsonException ex)
         {
-            throw new InvalidDataException($"data asset \"{path}\" ({json}) is not valid: {ex.Message}", ex);
+            throw new InvalidDataException(JsonFaults.Describe(json, ex), ex);
         }
     }
 

@@ -58,17 +58,8 @@ public sealed class UIPackage
         if (s_byPath.TryGetValue(assetPath, out var known)) return known;
         var file = Resources.Resources.FindFile(assetPath, ".json")
             ?? throw new UIException($"UI package not found: \"{assetPath}\" (looked for {assetPath}.json under {Resources.Resources.AssetsRoot})");
-        PackageFileData data;
-        try
-        {
-            data = JsonSerializer.Deserialize<PackageFileData>(File.ReadAllText(file), Resources.Resources.JsonOptions)
-                ?? throw new UIException($"UI package \"{assetPath}\" is empty");
-        }
-        catch (JsonException ex)
-        {
-            throw new UIException($"UI package \"{assetPath}\" is not valid: {ex.Message}");
-        }
-        var pkgName = string.IsNullOrEmpty(data.name) ? Path.GetFileName(assetPath) : data.name;
+        var data = Read(file);
+        var pkgName = NameOf(data, file);
         var pkg = new UIPackage(pkgName, assetPath);
         foreach (var (n, c) in data.components) pkg._items[n] = new PackageItem(pkg, n, PackageItemType.Component) { component = c };
         foreach (var (n, i) in data.images) pkg._items[n] = new PackageItem(pkg, n, PackageItemType.Image) { image = i };
@@ -76,6 +67,56 @@ public sealed class UIPackage
         s_byName[pkgName] = pkg;
         s_byPath[assetPath] = pkg;
         return pkg;
+    }
+
+    /// <summary>A package file, parsed and checked; every fault names the file and the JSON path.</summary>
+    private static PackageFileData Read(string file)
+    {
+        PackageFileData data;
+        try
+        {
+            data = JsonSerializer.Deserialize<PackageFileData>(File.ReadAllText(file), Resources.Resources.JsonOptions)
+                ?? throw new UIException($"{file}: $: the root is not an object");
+        }
+        catch (JsonException ex)
+        {
+            throw new UIException(JsonFaults.Describe(file, ex));
+        }
+        PackageCheck.Validate(data, file);
+        return data;
+    }
+
+    private static string NameOf(PackageFileData data, string file) =>
+        string.IsNullOrEmpty(data.name) ? Path.GetFileNameWithoutExtension(file) : data.name;
+
+    /// <summary>
+    /// Reads every package file in an assets folder ("UI") without adding any, and checks that each
+    /// "ui://" source of a child names an item some package of the folder has. The player runs this
+    /// once before a window opens.
+    /// </summary>
+    /// <returns>The number of packages read.</returns>
+    /// <exception cref="UIException">The first fault, naming the file and the JSON path.</exception>
+    public static int CheckFolder(string folder)
+    {
+        var dir = Path.Combine(Resources.Resources.AssetsRoot, folder);
+        if (!Directory.Exists(dir)) throw new UIException($"{dir}: the UI package folder does not exist");
+        var files = Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal).ToList();
+        var packages = files.Select(f => (File: f, Data: Read(f))).ToList();
+        var byName = new Dictionary<string, PackageFileData>(StringComparer.Ordinal);
+        foreach (var (f, data) in packages) byName[NameOf(data, f)] = data;
+        foreach (var (file, data) in packages)
+            foreach (var (comName, com) in data.components)
+                for (var i = 0; i < com.children.Length; i++)
+                {
+                    var src = com.children[i].src;
+                    if (src == null || !TrySplit(src, out var pkgName, out var itemName)) continue;
+                    var found = byName.TryGetValue(pkgName, out var other)
+                        && (other.components.ContainsKey(itemName) || other.images.ContainsKey(itemName) || other.sounds.ContainsKey(itemName));
+                    if (!found)
+                        throw new UIException(JsonFaults.Describe(file, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"$.components.{comName}.children[{i}].src"),
+                            $"\"{src}\" names no item of the packages in {dir}"));
+                }
+        return packages.Count;
     }
 
     public static UIPackage? GetByName(string pkgName) => s_byName.GetValueOrDefault(pkgName);

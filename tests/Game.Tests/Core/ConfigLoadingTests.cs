@@ -10,7 +10,10 @@ public sealed class ConfigLoadingTests : IDisposable
     private readonly string _originalRoot;
     private readonly string _root = Path.Combine(Path.GetTempPath(), "gm-assets-" + Guid.NewGuid().ToString("N"));
 
-    private const string Tops = """{"TuoLuoBase":[{"ID":1001,"Gold":100,"BeiLv":1.07,"Income":8},{"ID":1002,"Gold":220,"BeiLv":1.07,"Income":16}]}""";
+    // Every level 1..15 has its row, as the loader demands; level L costs 110 × L.
+    private static string TopRows(int from) => string.Join(",", Enumerable.Range(from, 1016 - from)
+        .Select(id => $"{{\"ID\":{id},\"Gold\":{(id - 1000) * 110},\"BeiLv\":1.07,\"Income\":{(id - 1000) * 8}}}"));
+    private static readonly string Tops = $"{{\"TuoLuoBase\":[{TopRows(1001)}]}}";
     private const string Tasks = """{"TaskData":[{"ID":1,"showType":0,"Icon":"task_video","Des":"d","Count":1,"RewardNumber":5}]}""";
     private const string Bosses = """{"BossBase":[{"ID":1,"Name":"boss1","TuoLuoShou":"robot0","Blood":150}]}""";
     private const string Guide = """{"GuideBase":[{"ID":1,"Data":"btn_buy","Number":1,"Des":"d"}]}""";
@@ -35,9 +38,9 @@ public sealed class ConfigLoadingTests : IDisposable
         if (text != null) File.WriteAllText(Path.Combine(_root, "Configs", table + ".json"), text);
     }
 
-    private void Package(string? tops = Tops, string? tasks = Tasks, string? bosses = Bosses, string? guide = Guide)
+    private void Package(string? tops = "", string? tasks = Tasks, string? bosses = Bosses, string? guide = Guide)
     {
-        Write("TuoLuoBase", tops);
+        Write("TuoLuoBase", tops == "" ? Tops : tops);
         Write("TaskData", tasks);
         Write("BossBase", bosses);
         Write("GuideBase", guide);
@@ -51,7 +54,7 @@ public sealed class ConfigLoadingTests : IDisposable
     {
         Package();
         DataManager.OnJsonInit();
-        Assert.Equal([2, 1, 1, 1], Counts());
+        Assert.Equal([15, 1, 1, 1], Counts());
         Assert.Equal(220, DataManager.cgf_tuoluobase[1002].Gold);
         Assert.Equal("robot0", DataManager.cfg_bossdata[1].TuoLuoShou);
         Assert.Equal("btn_buy", DataManager.cfg_guidedata[1].Data);
@@ -61,7 +64,7 @@ public sealed class ConfigLoadingTests : IDisposable
     public void Members_match_in_any_case_absent_ones_stay_empty_and_unknown_ones_are_ignored()
     {
         // This file also carries another table's member, which the top table does not read.
-        Package(tops: """{"tuoluobase":[{"id":1001,"GOLD":100,"beilv":1.5,"Extra":"x"}],"BossBase":[{"ID":5}]}""");
+        Package(tops: $$"""{"tuoluobase":[{"id":1001,"GOLD":100,"beilv":1.5,"Extra":"x"},{{TopRows(1002)}}],"BossBase":[{"ID":5}]}""");
         DataManager.OnJsonInit();
         var r = DataManager.cgf_tuoluobase[1001];
         Assert.Equal((100, 1.5f, 0, ""), (r.Gold, r.BeiLv, r.Income, r.Name));
@@ -71,14 +74,14 @@ public sealed class ConfigLoadingTests : IDisposable
     public static TheoryData<string, string?, string?, string?, string?, string, int[]> Faults => new()
     {
         { "missing top table", null, Tasks, Bosses, Guide, "Configs/TuoLuoBase", [0, 0, 0, 0] },
-        { "missing guide table", Tops, Tasks, Bosses, null, "Configs/GuideBase", [2, 1, 1, 0] },
-        { "task table not JSON", Tops, "{\"TaskData\": [", Bosses, Guide, "Configs/TaskData", [2, 0, 0, 0] },
-        { "text where an int belongs", Tops, Tasks, """{"BossBase":[{"ID":"one"}]}""", Guide, "Configs/BossBase", [2, 1, 0, 0] },
+        { "missing guide table", Tops, Tasks, Bosses, null, "Configs/GuideBase", [15, 1, 1, 0] },
+        { "task table not JSON", Tops, "{\"TaskData\": [", Bosses, Guide, "Configs/TaskData", [15, 0, 0, 0] },
+        { "text where an int belongs", Tops, Tasks, """{"BossBase":[{"ID":"one"}]}""", Guide, "Configs/BossBase", [15, 1, 0, 0] },
         { "root is an array", "[]", Tasks, Bosses, Guide, "Configs/TuoLuoBase", [0, 0, 0, 0] },
         { "root is null", "null", Tasks, Bosses, Guide, "Configs/TuoLuoBase", [0, 0, 0, 0] },
-        { "task file lacks its member", Tops, Tops, Bosses, Guide, "Configs/TaskData", [2, 0, 0, 0] },
-        { "duplicate top ID", """{"TuoLuoBase":[{"ID":1001,"Gold":1},{"ID":1002},{"ID":1001,"Gold":2}]}""", Tasks, Bosses, Guide, "Configs/TuoLuoBase", [2, 0, 0, 0] },
-        { "null row", Tops, Tasks, """{"BossBase":[null]}""", Guide, "Configs/BossBase", [2, 1, 0, 0] },
+        { "task file lacks its member", Tops, Tops, Bosses, Guide, "Configs/TaskData", [15, 0, 0, 0] },
+        { "duplicate top ID", """{"TuoLuoBase":[{"ID":1001,"Gold":1,"BeiLv":1},{"ID":1002,"BeiLv":1},{"ID":1001,"Gold":2,"BeiLv":1}]}""", Tasks, Bosses, Guide, "Configs/TuoLuoBase", [2, 0, 0, 0] },
+        { "null row", Tops, Tasks, """{"BossBase":[null]}""", Guide, "Configs/BossBase", [15, 1, 0, 0] },
     };
 
     [Theory]
@@ -98,7 +101,7 @@ public sealed class ConfigLoadingTests : IDisposable
     [InlineData(null, "does not exist")]
     [InlineData("{\"TaskData\": [", "not valid JSON")]
     [InlineData("{\"BossBase\": []}", "no \"TaskData\" array")]
-    [InlineData("""{"TaskData":[{"ID":1},{"ID":2},{"ID":1}]}""", "row 2 repeats the ID 1")]
+    [InlineData("""{"TaskData":[{"ID":1,"Icon":"i"},{"ID":2,"Icon":"i"},{"ID":1,"Icon":"i"}]}""", "row 2 repeats the ID 1")]
     public void Fault_message_says_what_is_wrong(string? tasks, string says)
     {
         Package(tasks: tasks);
@@ -109,7 +112,7 @@ public sealed class ConfigLoadingTests : IDisposable
     [Fact]
     public void Second_row_with_a_repeated_ID_is_refused_and_the_first_kept()
     {
-        Package(tops: """{"TuoLuoBase":[{"ID":1001,"Gold":1},{"ID":1001,"Gold":2}]}""");
+        Package(tops: """{"TuoLuoBase":[{"ID":1001,"Gold":1,"BeiLv":1},{"ID":1001,"Gold":2,"BeiLv":1}]}""");
         Assert.Throws<ConfigLoadException>(DataManager.OnJsonInit);
         Assert.Equal(1, DataManager.cgf_tuoluobase[1001].Gold);
     }

@@ -54,8 +54,11 @@ public class EconomyTests : GameDataFixture
     }
 
     [Fact]
-    public void Price_of_a_level_without_a_row_is_a_lookup_error() =>
-        Assert.Throws<KeyNotFoundException>(() => DataManager.OnGetTuoLuoBuyGold(1016));
+    public void Price_of_a_level_without_a_row_is_a_lookup_error_naming_the_table_and_the_ID()
+    {
+        var ex = Assert.ThrowsAny<KeyNotFoundException>(() => DataManager.OnGetTuoLuoBuyGold(1016));
+        Assert.Equal("configuration \"Configs/TuoLuoBase\" has no row with ID 1016", ex.Message);
+    }
 
     [Theory]
     [InlineData(1, 1001)]

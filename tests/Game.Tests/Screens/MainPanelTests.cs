@@ -141,4 +141,16 @@ public sealed class MainPanelTests : GameTest
         Assert.Equal(6, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
         Assert.Equal("6", Main.btn_diamond!.title);
     }
+
+    [Fact]
+    public void The_auto_button_shows_the_whole_seconds_left_only_while_a_period_runs()
+    {
+        StartGame();
+        Assert.Equal("", Main.btn_auto!.title);
+        Board.OnAutoMergeFire();
+        Host.StepSeconds(0.5f);
+        Assert.Equal("119", Main.btn_auto.title);
+        Host.StepSeconds(120f);
+        Assert.Equal("", Main.btn_auto.title);
+    }
 }

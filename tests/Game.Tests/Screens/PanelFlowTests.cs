@@ -89,7 +89,7 @@ public sealed class PanelFlowTests : GameTest
 
     [Theory]
     [InlineData("PopupAd/Box/SuccessButton", true)]
-    [InlineData("PopupAd/Box/FailButton", false)]
+    [InlineData("PopupAd/Box/FailureButton", false)]
     public void Only_a_watched_rewarded_video_pays_and_counts(string button, bool paid)
     {
         Saved((DataEvents.Data_Tl_Merge_Max, 10), (DataEvents.Data_Totol_Gold, "0"));

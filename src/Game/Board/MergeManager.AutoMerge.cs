@@ -1,0 +1,144 @@
+using System.Numerics;
+using GyroMerge.Game.Arena;
+using GyroMerge.Game.Core;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.Tweening;
+using GyroMerge.Platform.UI;
+
+namespace GyroMerge.Game.Board;
+
+// The auto-merge period: one pair at a time slides together and merges, and once a second an idle top
+// is sent into the arena while five or fewer of the player's tops fight there.
+public sealed partial class MergeManager
+{
+    public const float MergeSlideSeconds = 0.5f;
+    public const float BattleSlideSeconds = 0.3f;
+    public const float BattlePauseSeconds = 1f;
+    /// <summary>Auto battle sends while this many or fewer of the player's tops fight.</summary>
+    public const int AutoBattleLimit = 5;
+
+    // the pair sliding together right now; the hand cannot pick them meanwhile
+    private Mergeitem? _keeper, _mover;
+
+    /// <summary>Starts a period, or restarts it at the full length (it never adds up).</summary>
+    public void OnAutoMergeFire()
+    {
+        isMergeComponent = true;
+        isAutoBattle = true;
+        merge_time = DataManager.AUTO_MERGE_TIME;
+    }
+
+    internal bool IsAutoMerging(GameObject go) =>
+        (_keeper != null && _keeper.gameObject == go) || (_mover != null && _mover.gameObject == go);
+
+    public void AutoMergeTuoLuo()
+    {
+        if (isMergeComponent)
+        {
+            isMergeComponent = false;
+            if (!FindPair(out var i, out var j)) isMergeComponent = true;
+            else StartAutoMerge(i, j);
+        }
+        AutoBattle();
+    }
+
+    // In slot order: the lowest slot that has a partner, and its lowest partner. Two tops of the highest
+    // level have no level to become, so such a pair is passed over.
+    private bool FindPair(out int i, out int j)
+    {
+        for (i = 0; i < stageTL_list.Count; i++)
+        {
+            var l = stageTL_list[i];
+            if (l <= 0 || l >= DataManager.TUOLUO_MAX_LEVEL) continue;
+            for (j = i + 1; j < stageTL_list.Count; j++)
+                if (stageTL_list[j] == l) return true;
+        }
+        i = j = -1;
+        return false;
+    }
+
+    private void StartAutoMerge(int i, int j)
+    {
+        Log.Info("可以自动合成=" + i + "   " + j);
+        var keeper = dic_tuoluo[i].GetComponent<Mergeitem>()!;
+        var mover = dic_tuoluo[j].GetComponent<Mergeitem>()!;
+        EndDrag();
+        _keeper = keeper;
+        _mover = mover;
+        var from = mover.transform.position;
+        var to = keeper.transform.position;
+        // driven as a value, not bound to the mover: the merge must finish (or give up) even if a top is gone
+        Tween.To(0f, 1f, MergeSlideSeconds, v =>
+        {
+            if (mover != null) mover.transform.position = Vector3.Lerp(from, to, v);
+        }).OnComplete(() => FinishAutoMerge(keeper, mover));
+    }
+
+    // An auto merge ends whatever the player was dragging: the top jumps home and its release resolves nothing.
+    private void EndDrag()
+    {
+        if (dragObject == null) return;
+        if (dragObject.CompareTag(TopTag) && dragObject.GetComponent<Mergeitem>() is { } dragged)
+            dragged.transform.position = dragged.actionPos;
+        dragObject = null;
+        if (ModelDrage.instance is { } hand) hand.mergeType = -1;
+        BroadcastSelect(-1);
+    }
+
+    private void FinishAutoMerge(Mergeitem keeper, Mergeitem mover)
+    {
+        _keeper = _mover = null;
+        Log.Info("自动合成完成");
+        if (StillOnBoard(keeper) && StillOnBoard(mover) && keeper != mover && keeper.level == mover.level)
+        {
+            stageTL_list[keeper.pos] += 1;
+            keeper.level += 1;
+            keeper.OnCreateTuoLuo(keeper.level);
+            keeper.battleType = 0;
+            OnDeleteTuoLuo(mover.pos);
+        }
+        else if (mover != null) mover.transform.position = mover.actionPos;
+        isMergeComponent = true;
+        SaveBoard();
+    }
+
+    private bool StillOnBoard(Mergeitem? item) =>
+        item != null && dic_tuoluo.TryGetValue(item.pos, out var go) && go == item.gameObject;
+
+    public void AutoBattle()
+    {
+        if (!isAutoBattle) return;
+        isAutoBattle = false;
+        var arena = InputManager.Instance;
+        if (arena == null || arena.fireNumber <= AutoBattleLimit)
+        {
+            var b = FirstIdleTop();
+            if (b != null) SendIntoArena(b);
+        }
+        GTween.DelayedCall(BattlePauseSeconds).OnComplete(() => isAutoBattle = true);
+    }
+
+    // slot order: the lowest idle top goes first
+    private Mergeitem? FirstIdleTop()
+    {
+        for (var s = 0; s < stageTL_list.Count; s++)
+            if (dic_tuoluo.TryGetValue(s, out var go) && go != null && go.GetComponent<Mergeitem>() is { battleType: 0 } item)
+                return item;
+        return null;
+    }
+
+    private static void SendIntoArena(Mergeitem b)
+    {
+        ArenaSend.CountOne();
+        var x = Rng.Range(-1f, 1f);
+        var z = Rng.Range(-1f, 1f);
+        var landing = new Vector3(x, 1.5f, z);
+        var level = b.level;
+        b.battleType = 1;
+        var copy = ArenaSend.Create(level, b.actionPos, landing - b.actionPos);
+        var board = b.gameObject;
+        Tween.MoveTo(copy.transform, landing, BattleSlideSeconds).OnComplete(() => copy.tiziTuoLuo = board);
+    }
+}

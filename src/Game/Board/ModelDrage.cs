@@ -1,0 +1,224 @@
+using System.Numerics;
+using GyroMerge.Game.Core;
+using GyroMerge.Game.Screens;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Input;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Physics;
+using GyroMerge.Platform.Rendering;
+using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.UI;
+
+namespace GyroMerge.Game.Board;
+
+/// <summary>
+/// The player's hand on the board: picks what is under the finger, slides a picked top over the board,
+/// lights the tops of its level and, on release, acts on the drop target the tops' trigger volumes reported.
+/// </summary>
+public sealed class ModelDrage : Behaviour
+{
+    /// <summary>Shown when two tops of the highest level meet: there is no level above.</summary>
+    public const string MaxLevelToast = "已是最高等级";
+
+    public static ModelDrage? instance;
+
+    public Camera? cam;
+    public GameObject? go;
+    public static string? btnName;
+    public Vector3 screenSpace;
+    public Vector3 offset;
+    public bool isDrage;
+    /// <summary>-1 nothing, 0 an empty slot, 1 another top, 2 the arena, 3 the trash can.</summary>
+    public int mergeType = -1;
+    public GameObject? targetObject;
+
+    static ModelDrage() => Engine.RegisterReset(() =>
+    {
+        instance = null;
+        btnName = null;
+    });
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Start() => cam = Camera.main;
+
+    internal void SetTarget(int kind, GameObject target)
+    {
+        mergeType = kind;
+        targetObject = target;
+    }
+
+    protected override void Update()
+    {
+        var board = MergeManager.instance;
+        if (board == null) return;
+        if (cam == null) cam = Camera.main;
+        if (cam == null) return;
+        var px = Input.mousePosition;
+
+        if (Input.GetMouseButtonDown(0) && !isDrage) Pick(board, px);
+
+        if (Input.GetMouseButton(0) && board.dragObject != null)
+        {
+            var p = cam.ScreenToWorldPoint(new Vector3(px.X, px.Y, screenSpace.Z)) + offset;
+            if (btnName != null && go != null && go.CompareTag(MergeManager.TopTag))
+            {
+                go.transform.position = new Vector3(p.X, go.transform.position.Y, p.Z);
+                MergeManager.BroadcastSelect(go.GetComponent<Mergeitem>()!.level);
+            }
+            isDrage = true;
+        }
+        else isDrage = false;
+
+        if (Input.GetMouseButtonUp(0) && board.dragObject != null)
+        {
+            OnMergeState();
+            MergeManager.BroadcastSelect(-1);
+        }
+    }
+
+    private void Pick(MergeManager board, Vector3 px)
+    {
+        // a press on a button or panel belongs to the UI, never to the board below it
+        if (!GRoot.isTouchOnUI && Physics.Raycast(cam!.ScreenPointToRay(px), out var hit)
+            && !board.IsAutoMerging(hit.collider!.gameObject))
+        {
+            go = hit.collider!.gameObject;
+            screenSpace = cam.WorldToScreenPoint(go.transform.position);
+            offset = go.transform.position - cam.ScreenToWorldPoint(new Vector3(px.X, px.Y, screenSpace.Z));
+            btnName = go.name;
+            board.dragObject = go;
+        }
+        else btnName = null;
+    }
+
+    /// <summary>Resolves the drop of the picked top on the release frame.</summary>
+    public void OnMergeState()
+    {
+        var board = MergeManager.instance!;
+        var picked = board.dragObject;
+        if (picked == null || !picked.CompareTag(MergeManager.TopTag)) return;
+        var a = picked.GetComponent<Mergeitem>()!;
+        Log.Info("mergeType == " + mergeType);
+        string? toast = null;
+        switch (mergeType)
+        {
+            case 0:
+                MoveToSlot(board, a);
+                break;
+            case 1:
+                toast = OnTop(board, a);
+                break;
+            case 2:
+                SendIntoArena(a);
+                break;
+            case 3:
+                board.OnDeleteTuoLuo(a.pos);
+                break;
+            default:
+                GoHome(a);
+                break;
+        }
+        OnDataTuoLuo();
+        mergeType = -1;
+        board.dragObject = null;
+        if (toast != null) BasePanel.OnSendTipBoxUI(toast);
+    }
+
+    private static void GoHome(Mergeitem a) => a.transform.position = a.actionPos;
+
+    private void MoveToSlot(MergeManager board, Mergeitem a)
+    {
+        var marker = targetObject != null ? targetObject.GetComponent<MergeTaiZiPos>() : null;
+        // a slot taken since it was reported (or no slot at all) takes nothing
+        if (marker == null || board.stageTL_list[marker.PosIndex] != 0)
+        {
+            GoHome(a);
+            return;
+        }
+        var s = marker.PosIndex;
+        var p = a.pos;
+        Log.Info("taizi======" + p + "           " + s);
+        board.SlotMarker(p).OnActiveColler(true);
+        board.stageTL_list[p] = 0;
+        board.dic_tuoluo.Remove(p);
+        Prefs.SetString(DataEvents.Data_TL_ + p, MergeManager.EmptyRecord);
+
+        board.SlotMarker(s).OnActiveColler(false);
+        board.stageTL_list[s] = a.level;
+        board.dic_tuoluo[s] = a.gameObject;
+        a.pos = s;
+        a.actionPos = board.stageList[s].transform.position + MergeManager.TopOnSlot;
+        a.transform.position = a.actionPos;
+    }
+
+    // Merge with a top of the same level, swap with any other; returns a toast to show, if any.
+    private string? OnTop(MergeManager board, Mergeitem a)
+    {
+        var b = targetObject != null ? targetObject.GetComponent<Mergeitem>() : null;
+        if (b == null || b == a || !board.dic_tuoluo.TryGetValue(b.pos, out var onSlot) || onSlot != b.gameObject)
+        {
+            GoHome(a);
+            return null;
+        }
+        if (b.level == a.level)
+        {
+            if (b.level >= DataManager.TUOLUO_MAX_LEVEL)
+            {
+                GoHome(a);
+                return MaxLevelToast;
+            }
+            Log.Info("qq合成=" + b.level + "  " + a.pos + "   " + b.pos);
+            board.stageTL_list[b.pos] += 1;
+            b.battleType = 0;
+            b.level += 1;
+            Log.Info("hh合成=" + b.level);
+            b.OnCreateTuoLuo(b.level);
+            board.OnDeleteTuoLuo(a.pos);
+            return null;
+        }
+
+        Log.Info("交换位置");
+        int aPos = a.pos, aLevel = a.level, bPos = b.pos, bLevel = b.level;
+        var aHome = a.actionPos;
+        var bHome = b.actionPos;
+        board.stageTL_list[aPos] = bLevel;
+        board.dic_tuoluo[aPos] = b.gameObject;
+        a.transform.position = bHome;
+        a.pos = bPos;
+        a.actionPos = bHome;
+        board.stageTL_list[bPos] = aLevel;
+        board.dic_tuoluo[bPos] = a.gameObject;
+        b.transform.position = aHome;
+        b.actionPos = aHome;
+        b.pos = aPos;
+        return null;
+    }
+
+    private static void SendIntoArena(Mergeitem a)
+    {
+        if (a.battleType == 1)
+        {
+            Log.Info("已经上阵");
+            GoHome(a);
+            return;
+        }
+        var drop = a.transform.position;
+        var level = a.level;
+        a.battleType = 1;
+        GoHome(a);
+        // the throw runs from the top's slot to where it was released
+        var copy = ArenaSend.Create(level, drop + new Vector3(0, 1, 0), drop - a.actionPos);
+        copy.tiziTuoLuo = a.gameObject;
+        ArenaSend.CountOne();
+    }
+
+    /// <summary>Saves every occupied slot's record (after every drop, and after a saved creation).</summary>
+    public void OnDataTuoLuo() => MergeManager.instance?.SaveBoard();
+}
