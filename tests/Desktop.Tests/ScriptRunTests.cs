@@ -191,4 +191,34 @@ public sealed class ScriptRunTests : IDisposable
         Assert.Equal("1#0", Saved(dump, "Data_TL_0"));
         Assert.NotEqual("0#0", Saved(dump, "Data_TL_1"));
     }
+
+    [Fact]
+    public void A_scripted_game_merges_sends_into_the_arena_and_throws_away_by_slot_points()
+    {
+        var (code, output) = Play(Started + """
+            key G                # developer gold, so every buy goes through
+            tap MainUI/btn_buy
+            wait 1
+            drag slot:0 slot:1
+            wait 1
+            expect Data_TL_0 0#0
+            expect Data_TL_1 2#0
+            tap MainUI/btn_buy
+            wait 1
+            expect Data_TL_0 1#0
+            drag slot:0 arena 20
+            wait 1
+            expect Data_TL_0 1#1
+            tap MainUI/btn_buy
+            wait 1
+            expect Data_TL_2 1#0
+            drag slot:2 trash
+            wait 1
+            expect Data_TL_2 0#0
+            """, $"{Fixed} --dev");
+        Assert.True(code == 0, output);
+        Assert.Contains("mergeType == 1", output);
+        Assert.Contains("擂台开打", output);
+        Assert.Contains("mergeType == 3", output);
+    }
 }

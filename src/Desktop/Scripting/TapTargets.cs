@@ -35,12 +35,17 @@ public static class TapTargets
 
     private static GObject? FindPanel(GRoot root, string name)
     {
-        // top-most first: the panel a player sees when two share a package
+        // Windows first (a panel is a window named for its package), then other objects by name, then by the
+        // package they come from (a toast); top-most first within each, as the player sees them.
+        return Topmost(root, c => c is Window && (c.name == name || PackageOf(c) == name))
+               ?? Topmost(root, c => c.name == name)
+               ?? Topmost(root, c => PackageOf(c) == name);
+    }
+
+    private static GObject? Topmost(GRoot root, Func<GObject, bool> match)
+    {
         for (var i = root.numChildren - 1; i >= 0; i--)
-        {
-            var c = root.GetChildAt(i);
-            if (c.name == name || PackageOf(c) == name) return c;
-        }
+            if (match(root.GetChildAt(i))) return root.GetChildAt(i);
         return null;
     }
 
