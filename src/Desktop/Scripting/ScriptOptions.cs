@@ -11,11 +11,13 @@ public static class ScriptOptions
 {
     private static readonly Option<string?> Script = new("--script")
     {
+        HelpName = "FILE",
         Description = "Play the commands of FILE (pointer, taps, keys, waits, clock, save checks), then exit: 0 when every line was carried out, 1 with the line and the reason when one was not",
     };
 
     private static readonly Option<string?> Now = new("--now")
     {
+        HelpName = "YYYY-MM-DDTHH:MM:SS",
         Description = "Start the wall clock at this local time, YYYY-MM-DDTHH:MM:SS; it then moves with the game's clock (with --seed, a headless script saves the same on every run)",
     };
 
