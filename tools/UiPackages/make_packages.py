@@ -443,8 +443,10 @@ write("OfflineUI", {"components": {"Main": {"size": [W, H], "children": reward_p
 box_ads = json.loads(json.dumps(ads_btn))
 for c in box_ads["children"]:
     if c["name"] == "title": c["text"] = "5倍领取"
-write("MainBoxUI", {"components": {"Main": {"size": [W, H], "children": reward_panel(
-    "Boss宝箱", "box", "txt_diamond", "x6", "5倍领取", "领取", "每击败一个Boss，宝箱里多2颗钻石")}, "AdsButton": box_ads}})
+# the box can be left unopened: its diamonds wait for a later visit
+box_children = reward_panel("Boss宝箱", "box", "txt_diamond", "x6", "5倍领取", "领取", "每击败一个Boss，宝箱里多2颗钻石")
+box_children.append(close_button(110 + 860 - 78, 520 - 30))
+write("MainBoxUI", {"components": {"Main": {"size": [W, H], "children": box_children}, "AdsButton": box_ads}})
 
 # ---------------------------------------------------------------- UpgradeUI
 def top_card(w=300, h=340):

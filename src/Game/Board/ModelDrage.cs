@@ -8,6 +8,7 @@ using GyroMerge.Platform.Physics;
 using GyroMerge.Platform.Rendering;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Game.Board;
@@ -38,6 +39,11 @@ public sealed class ModelDrage : Behaviour
         instance = null;
         btnName = null;
     });
+
+    /// <summary>A press released sooner than this, where it began, is a tap.</summary>
+    public const float TapSeconds = 0.35f;
+    private Vector2 _pressAt;
+    private float _pressTime;
 
     protected override void Awake() => instance = this;
 
@@ -78,8 +84,11 @@ public sealed class ModelDrage : Behaviour
 
         if (Input.GetMouseButtonUp(0) && board.dragObject != null)
         {
+            var tapped = TappedTop(board, px);
             OnMergeState();
             MergeManager.BroadcastSelect(-1);
+            // a short tap on a top, without dragging it anywhere, opens its upgrade
+            if (tapped >= 0) MainPanel.Instace?.OpenUpgrade(tapped);
         }
     }
 
@@ -94,8 +103,20 @@ public sealed class ModelDrage : Behaviour
             offset = go.transform.position - cam.ScreenToWorldPoint(new Vector3(px.X, px.Y, screenSpace.Z));
             btnName = go.name;
             board.dragObject = go;
+            _pressAt = new Vector2(px.X, px.Y);
+            _pressTime = Time.unscaledTime;
         }
         else btnName = null;
+    }
+
+    /// <summary>The slot of the top a release ends a tap on (short, barely moved, no drop target), else -1.</summary>
+    private int TappedTop(MergeManager board, Vector3 px)
+    {
+        var picked = board.dragObject;
+        if (picked == null || !picked.CompareTag(MergeManager.TopTag) || mergeType != -1) return -1;
+        if (Time.unscaledTime - _pressTime > TapSeconds) return -1;
+        if (Vector2.Distance(_pressAt, new Vector2(px.X, px.Y)) > UIConfig.clickDragSensitivity) return -1;
+        return picked.GetComponent<Mergeitem>()!.pos;
     }
 
     /// <summary>Resolves the drop of the picked top on the release frame.</summary>

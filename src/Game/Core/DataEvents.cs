@@ -21,6 +21,8 @@ public static class DataEvents
     public const string Data_boss_box_diamond = "Data_boss_box_diamond";
     /// <summary>Game time stamp the offline earnings count from (decimal text).</summary>
     public const string Data_player_offline_time = "Data_player_offline_time";
+    /// <summary>Offline gold found at a start and not claimed yet (decimal text); absent once claimed.</summary>
+    public const string Data_offline_gold = "Data_offline_gold";
     /// <summary>Income rate per offline second (decimal text).</summary>
     public const string Data_shouyi_money = "Data_shouyi_money";
     public const string Data_ads_number = "Data_ads_number";

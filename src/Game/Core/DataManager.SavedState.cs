@@ -69,13 +69,20 @@ public static partial class DataManager
             SetIntIfMissing(DataEvents.Data_buy_gold_ + id, 0);
     }
 
-    /// <summary>Works out the offline gold due; true when there is some, and then the reference time moves to now.</summary>
+    /// <summary>
+    /// Works out the offline gold due; true when there is some, and then the reference time moves to now.
+    /// The amount is kept in the store until the offline panel pays it, so a game closed on that panel
+    /// offers it again (with what was earned since) at the next start.
+    /// </summary>
     public static bool IsCheckOpenOffline()
     {
         var g = TimeManger.DateStringFromNow(Prefs.GetString(DataEvents.Data_player_offline_time));
-        if (g.Sign <= 0) return false;
-        OfflineEarnings.total_gold = g;
-        Prefs.SetString(DataEvents.Data_player_offline_time, DecimalText.Format(TimeManger.OnAtGameTime()));
+        var pending = OfflineEarnings.Pending() + g;
+        if (pending.Sign <= 0) return false;
+        OfflineEarnings.total_gold = pending;
+        Prefs.SetString(DataEvents.Data_offline_gold, DecimalText.Format(pending));
+        if (g.Sign > 0)
+            Prefs.SetString(DataEvents.Data_player_offline_time, DecimalText.Format(TimeManger.OnAtGameTime()));
         return true;
     }
 

@@ -22,6 +22,7 @@ public sealed class MainPanel : BasePanel
     public const string BoardFull = "机甲位置已满";
     public const string NoGold = "金币不足";
     public const string NoDiamond = "钻石不足";
+    public const string TopLevelReached = "已是最高等级";
     public const string BuyTopEvent = "Event_ads_buy_tuoluo";
     public const string UpgradeEvent = "Event_ads_upgrade";
     public const float FlyInSeconds = 1.5f;
@@ -130,8 +131,47 @@ public sealed class MainPanel : BasePanel
 
     private void OnAdsBuyTuoLuo() => BuyTuoLuo(-1, 0, 0);
 
-    /// <summary>The upgrade panel's video reward: the chosen board top rises one level.</summary>
-    private void UpgradeTuoLuolevel() => Log.Info("upgrade reward for " + (at_upgrade_merge_btn?.name ?? "no top"));
+    /// <summary>
+    /// Opens the upgrade panel for the top on <paramref name="slot"/> (the board's gesture calls it);
+    /// <see cref="at_upgrade_merge_btn"/> names the slot and the top's level. An empty slot or a top at
+    /// the highest level opens nothing.
+    /// </summary>
+    public bool OpenUpgrade(int slot)
+    {
+        var board = MergeManager.instance;
+        if (board == null || !board.dic_tuoluo.TryGetValue(slot, out var top)) return false;
+        var level = top.GetComponent<Mergeitem>()!.level;
+        if (level >= DataManager.TUOLUO_MAX_LEVEL)
+        {
+            OnSendTipBoxUI(TopLevelReached);
+            return false;
+        }
+        at_upgrade_merge_btn ??= UIPackage.CreateObject(Mergeitem.BadgePackage, Mergeitem.BadgeComponent).asButton;
+        at_upgrade_merge_btn.name = DecimalText.Format(slot);
+        at_upgrade_merge_btn.title = DecimalText.Format(level);
+        ToOtherPanel(UIPanelType.UpgradeUI);
+        return true;
+    }
+
+    /// <summary>The upgrade panel's video reward: the chosen board top rises one level, saved at once.</summary>
+    private void UpgradeTuoLuolevel()
+    {
+        var chosen = at_upgrade_merge_btn;
+        Log.Info("upgrade reward for " + (chosen?.name ?? "no top"));
+        if (chosen == null || !int.TryParse(chosen.name, out var slot)) return;
+        chosen.name = ""; // one reward, one level
+        var board = MergeManager.instance;
+        if (board == null || !board.dic_tuoluo.TryGetValue(slot, out var top)) return;
+        var item = top.GetComponent<Mergeitem>()!;
+        // the slot must still hold the top that was chosen, and no top goes past the highest level
+        if (DecimalText.Format(item.level) != chosen.title || item.level >= DataManager.TUOLUO_MAX_LEVEL) return;
+        var merges = Prefs.GetInt(DataEvents.Data_hc_number);
+        item.level += 1;
+        board.stageTL_list[slot] = item.level;
+        item.OnCreateTuoLuo(item.level);
+        Prefs.SetInt(DataEvents.Data_hc_number, merges); // an upgrade is not a merge: the daily count stays
+        board.SaveBoard();
+    }
 
     /// <summary>Adds gold (negative to spend), refreshes the counter and the buy button.</summary>
     public void OnGetGold(BigInteger gold)

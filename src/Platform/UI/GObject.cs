@@ -261,10 +261,10 @@ public class GObject
 
     public Vector2 RootToLocal(Vector2 p)
     {
-        var chain = new List<GObject>();
-        for (GObject? o = this; o != null && o is not GRoot; o = o.parent) chain.Add(o);
-        for (var i = chain.Count - 1; i >= 0; i--) p = chain[i].ParentToLocal(p);
-        return p;
+        // outermost first, down to this object; recursion keeps the per-frame badge placement free of garbage
+        if (this is GRoot) return p;
+        var inParent = parent is null or GRoot ? p : parent.RootToLocal(p);
+        return ParentToLocal(inParent);
     }
 
     /// <summary>A point of this object's space in window pixels (origin top-left, y downwards).</summary>

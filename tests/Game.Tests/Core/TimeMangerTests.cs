@@ -110,7 +110,11 @@ public class TimeMangerTests : GameDataFixture
         {
             Assert.Equal(new BigInteger(10 * factor), OfflineEarnings.total_gold);
             Assert.Equal((TimeManger.OnAtGameTime()).ToString(), Prefs.GetString(DataEvents.Data_player_offline_time));
-            // Restarting at once earns nothing: the new reference lies 300 s ahead.
+            // Restarting at once earns nothing new (the reference lies 300 s ahead), but the unclaimed
+            // amount is offered again; once claimed, nothing is due.
+            Assert.True(DataManager.IsCheckOpenOffline());
+            Assert.Equal(new BigInteger(10 * factor), OfflineEarnings.total_gold);
+            OfflineEarnings.Claimed();
             Assert.False(DataManager.IsCheckOpenOffline());
         }
         else

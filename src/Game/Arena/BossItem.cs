@@ -1,0 +1,228 @@
+using System.Numerics;
+using GyroMerge.Game.Core;
+using GyroMerge.Game.Screens;
+using GyroMerge.Platform;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Physics;
+using GyroMerge.Platform.Resources;
+using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Timing;
+using GyroMerge.Platform.UI;
+
+namespace GyroMerge.Game.Arena;
+
+/// <summary>
+/// The boss: spins, drifts, bounces, shows its blood bar, and every 25 s calls its rider for a special
+/// attack during which a striking top may be knocked out. A strike that leaves the blood below zero
+/// defeats it; it goes 0.26 s later, and strikes in between count no more.
+/// </summary>
+public sealed class BossItem : Behaviour
+{
+    public const string BarPackage = "MainUI";
+    public const string BarComponent = "bossbar";
+    public const float FirstAttack = 10f;
+    public const float AttackEvery = 25f;
+    public const float SummonDelay = 1f;
+    public const float WindowDelay = 0.1f;
+    public const float WindowSeconds = 2.5f;
+    public const float WindowRadius = 0.2f;
+    public const float RiderSeconds = 6f;
+    public const float SummonVolume = 0.3f;
+    public const float BarLift = 150f;
+    public const float KnockOutPush = 4f;
+    public const float KnockOutSeconds = 1f;
+    public const float VictorySeconds = 3f;
+    public const float RemoveDelay = 0.26f;
+    public const int Riders = 16;
+
+    public float Speed;
+    public Vector3 Direction;
+    public float t_sin;
+    public RaycastHit hit;
+    public GProgressBar? gcom_bar;
+    public bool isFireMax;
+    public GameObject? dazhao_efeect;
+    public GameObject? tuoluo_s;
+    public float anim_time;
+    public int drag_level;
+    public BossBase? bossbase;
+
+    /// <summary>Set by the strike that takes the blood below zero; later strikes are ignored.</summary>
+    public bool defeated { get; private set; }
+
+    private SphereCollider? _sphere;
+    private bool _gone;
+    // made once: the attack's delayed steps run every 25 s
+    private Action? _summon, _openWindow, _hideRider, _radiusDone;
+    private Action<GTweener>? _radiusStep;
+
+    protected override void Start()
+    {
+        tag = TuoLuoItem.BattleTag;
+        _sphere = GetComponent<SphereCollider>();
+        var trail = Instantiate(Resources.Load<GameObject>(ResPath.boss_tuowei), transform);
+        trail.transform.localPosition = new Vector3(0, 0.1f, 0);
+        gcom_bar = UIPackage.CreateObject(BarPackage, BarComponent).asProgress;
+        gcom_bar.touchable = false;
+        GRoot.inst.AddChild(gcom_bar);
+        _summon = Summon;
+        _openWindow = OpenWindow;
+        _hideRider = HideRider;
+        _radiusStep = RadiusStep;
+        _radiusDone = RadiusDone;
+        InvokeRepeating(nameof(OnBossDaZhao), FirstAttack, AttackEvery);
+        Log.Info("drag_level===" + drag_level + "  bossbase.TuoLuoShou===" + bossbase?.TuoLuoShou);
+        tuoluo_s = Instantiate(Resources.Load<GameObject>(Content.ArenaTemplates.RiderPrefix + Rng.Range(0, Riders)));
+        tuoluo_s.SetActive(false);
+        anim_time = RiderSeconds;
+        UptateSetXY();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var dt = Time.fixedDeltaTime;
+        var t = transform;
+        if (tuoluo_s != null)
+        {
+            tuoluo_s.transform.position = t.position;
+            tuoluo_s.transform.Rotate(0, -20f * dt, 0);
+        }
+        t.Rotate(0, 20f * dt, 0);
+        t_sin += dt;
+        var step = ArenaMath.Normalized(Direction) * dt * Speed * 20f * MathF.Sin(t_sin);
+        t.position += new Vector3(step.X, 0, step.Z);
+        t.Rotate(0, 600f * dt, 0);
+        UptateSetXY();
+        // the main panel may take the blood below zero by another route than a strike on this body
+        if (!defeated && Prefs.GetFloat(DataEvents.Data_boss_blood) < 0) Defeat();
+    }
+
+    /// <summary>The blood bar 150 UI units over the boss, showing the blood left in percent.</summary>
+    public void UptateSetXY()
+    {
+        if (gcom_bar == null || gcom_bar.isDisposed) return;
+        var ui = ArenaFx.ScreenToUi(transform.position);
+        gcom_bar.xy = ui + new Vector2(-gcom_bar.width * 0.5f, -gcom_bar.height * 0.5f - BarLift);
+        gcom_bar.value = BarValue();
+        if (InputManager.Instance is { } arena) arena.bossBarVec2 = gcom_bar.xy;
+    }
+
+    public static float BarValue() =>
+        Prefs.GetFloat(DataEvents.Data_boss_blood) / DataManager.OnGetBossTotalBlood(Prefs.GetInt(DataEvents.Data_boss_level)) * 100f;
+
+    /// <summary>The special attack: the charge shows, the rider comes a second later, the knock-out window opens.</summary>
+    public void OnBossDaZhao()
+    {
+        if (this == null) return;
+        if (dazhao_efeect == null)
+        {
+            dazhao_efeect = Instantiate(Resources.Load<GameObject>(ResPath.boss_da), transform);
+            dazhao_efeect.transform.localPosition = Vector3.Zero;
+        }
+        else dazhao_efeect.SetActive(true);
+        // UI delayed calls: they run even when the boss has gone meanwhile, and then find nothing to do
+        GTween.DelayedCall(SummonDelay).OnComplete(_summon!);
+        GTween.DelayedCall(WindowDelay).OnComplete(_openWindow!);
+        GTween.DelayedCall(anim_time + 0.5f).OnComplete(_hideRider!);
+    }
+
+    private void Summon()
+    {
+        GameManager.Instance?.audioSourceManager?.OnPlayClip(ResPath.clip_boss_da, SummonVolume);
+        if (tuoluo_s != null)
+        {
+            tuoluo_s.SetActive(true);
+            if (dazhao_efeect != null) tuoluo_s.transform.position = dazhao_efeect.transform.position;
+        }
+        if (dazhao_efeect != null) dazhao_efeect.SetActive(false);
+    }
+
+    private void OpenWindow()
+    {
+        if (this == null) return;
+        isFireMax = true;
+        var from = _sphere != null ? _sphere.radius : BossRadius;
+        GTween.To(from, WindowRadius, WindowSeconds).OnUpdate(_radiusStep!).OnComplete(_radiusDone!);
+    }
+
+    private void RadiusStep(GTweener t)
+    {
+        if (this == null || _sphere == null) return;
+        _sphere.radius = t.value.x;
+        _sphere.center = new Vector3(0, t.value.x, 0);
+    }
+
+    private void RadiusDone()
+    {
+        if (this == null || _sphere == null) return;
+        _sphere.radius = BossRadius;
+        _sphere.center = new Vector3(0, BossRadius, 0);
+        isFireMax = false;
+    }
+
+    private const float BossRadius = InputManager.BossRadius;
+
+    private void HideRider()
+    {
+        if (tuoluo_s != null) tuoluo_s.SetActive(false);
+    }
+
+    protected override void OnCollisionEnter(Collision other)
+    {
+        if (other.collider.name == TuoLuoItem.FloorName) return;
+        if (Physics.Raycast(transform.position, Direction, out hit))
+            Direction = Vector3.Reflect(Direction, hit.normal);
+        if (!other.collider.CompareTag(TuoLuoItem.BattleTag)) return;
+        // a defeated boss waits for its removal: a strike now would be counted against the next boss
+        if (!defeated)
+        {
+            if (isFireMax && Rng.Range(1, 101) >= 51) DownTuoLuo(other);
+            OnUpdateBlood(other);
+        }
+        ArenaFx.Instance.Spawn(Resources.Load<GameObject>(ResPath.pengzhuang_huohua), other.GetContact(0).point,
+            Quaternion.Identity, Vector3.One, TuoLuoItem.SparkSeconds);
+    }
+
+    /// <summary>Knocks a striking top out: it falls through the floor, flung up and away, and goes a second later.</summary>
+    public void DownTuoLuo(Collision other)
+    {
+        if (other.gameObject.GetComponent<SphereCollider>() is { } sphere) sphere.enabled = false;
+        other.rigidbody?.AddForce((-ArenaMath.Normalized(Direction) + Vector3.UnitY) * KnockOutPush, ForceMode.VelocityChange);
+        Destroy(other.gameObject, KnockOutSeconds);
+    }
+
+    /// <summary>One strike: the striking top's attack comes off the saved blood; below zero the boss is defeated.</summary>
+    public void OnUpdateBlood(Collision other)
+    {
+        var top = other.gameObject.GetComponent<TuoLuoItem>();
+        if (top == null) return;
+        var damage = DataManager.cgf_tuoluobase[top.drag_level + 1000].Attack;
+        MainPanel.Instace?.OnUpdataBossBlood(damage);
+        if (Prefs.GetFloat(DataEvents.Data_boss_blood) < 0) Defeat();
+    }
+
+    /// <summary>The victory burst at the arena's centre; the boss goes 0.26 s later.</summary>
+    private void Defeat()
+    {
+        defeated = true;
+        var win = Instantiate(Resources.Load<GameObject>(ResPath.shengli), Vector3.Zero, Quaternion.Identity);
+        Destroy(win, VictorySeconds);
+        Destroy(gameObject, RemoveDelay);
+    }
+
+    protected override void OnDisable() => Gone();
+
+    protected override void OnDestroy() => Gone();
+
+    private void Gone()
+    {
+        if (_gone) return;
+        _gone = true;
+        if (tuoluo_s != null) Destroy(tuoluo_s);
+        // the fighting tops' count stays: the boss is not one of them
+        if (InputManager.Instance is { } arena && (arena.boss_game == null || ReferenceEquals(arena.boss_game, gameObject)))
+            arena.boss_game = null;
+        gcom_bar?.Dispose();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using GyroMerge.Game.Core;
+using GyroMerge.Platform.Events;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.UI;
+
+namespace GyroMerge.Game.Screens;
+
+/// <summary>Pays the gold the tops earned while the game was closed: as it is, or three times after a video.</summary>
+public sealed class OfflineUI : BasePanel
+{
+    public const string OfflineEvent = DataEvents.Event_ads_Offline;
+    public const string ClaimedToast = "成功领取";
+    public const int VideoFactor = 3;
+
+    public OfflineUI(string packageName, UIPanelType type, UIManager uiManager) : base(packageName, type, uiManager) { }
+
+    /// <summary>The offline gold due (kept after payment, as the last amount).</summary>
+    public static BigInteger total_gold
+    {
+        get => OfflineEarnings.total_gold;
+        set => OfflineEarnings.total_gold = value;
+    }
+
+    private GComponent Content => contentPane!;
+
+    public override void OnInitPannel()
+    {
+        Content.GetChild("btn_get").onClick.Add(OnClaim);
+        EventCenter.AddListener(OfflineEvent, OnClaimByVideo);
+        Content.GetChild("btn_ads").onClick.Add(() => AdsManager.Instance?.GameShowReward(OfflineEvent));
+    }
+
+    protected override void OnShown()
+    {
+        OnScaleShow();
+        // every digit: the player sees exactly what was earned
+        Content.GetChild("txt_gold").text = DecimalText.Format(total_gold);
+        Log.Info("total_gold=" + DecimalText.Format(total_gold));
+        AdsManager.Instance?.UI_ShowBanner();
+    }
+
+    protected override void OnHide() => AdsManager.Instance?.UI_HideBanner();
+
+    private void OnClaim()
+    {
+        Pay(total_gold);
+        OnSendTipBoxUI(ClaimedToast);
+    }
+
+    private void OnClaimByVideo() => Pay(total_gold * VideoFactor);
+
+    private void Pay(BigInteger gold)
+    {
+        // a second reward for the same absence pays nothing
+        if (!isShowing) return;
+        OfflineEarnings.Claimed();
+        MainPanel.Instace!.OnGetGold(gold);
+        ToOtherPanel(UIPanelType.MainUI);
+    }
+}

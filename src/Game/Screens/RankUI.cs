@@ -1,0 +1,121 @@
+using GyroMerge.Game.Core;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.UI;
+
+namespace GyroMerge.Game.Screens;
+
+/// <summary>
+/// The daily tasks: videos watched today, merges made today (both reopen each new day), and the boss
+/// ladder, whose row always shows the lowest multiple-of-3 boss level not claimed yet.
+/// </summary>
+public sealed class RankUI : BasePanel
+{
+    public const int KindVideos = 0, KindMerges = 1, KindBoss = 2;
+    public const string Claimed = "2#500";
+    public const string BossClaimed = "2#1";
+    public const float CounterDelay = 0.1f;
+
+    public GList? list_rank;
+
+    public RankUI(string packageName, UIPanelType type, UIManager uiManager) : base(packageName, type, uiManager) { }
+
+    private GComponent Content => contentPane!;
+
+    public override void OnInitPannel()
+    {
+        Content.GetChild("btn_back").onClick.Add(() => ToOtherPanel(UIPanelType.MainUI));
+        Content.GetChild("btn_gold").onClick.Add(ToShop);
+        Content.GetChild("btn_diamond").onClick.Add(ToShop);
+        list_rank = Content.GetChild("list_rank").asList;
+        list_rank.SetVirtual();
+        list_rank.itemRenderer = RenderRow;
+        list_rank.numItems = DataManager.cfg_taskdata.Count;
+    }
+
+    private void ToShop()
+    {
+        ToCloseUI();
+        ToOtherPanel(UIPanelType.ShopUI);
+    }
+
+    protected override void OnShown()
+    {
+        AdsManager.Instance?.UI_ShowBanner();
+        PanelParts.ShowTopLater(Content);
+        PanelParts.SetCountersLater(Content, 0);
+        OnScaleShow();
+        list_rank!.RefreshVirtualList();
+    }
+
+    protected override void OnHide() => AdsManager.Instance?.UI_HideBanner();
+
+    private void RenderRow(int index, GObject item)
+    {
+        var row = item.asCom;
+        var task = DataManager.cfg_taskdata[index + 1];
+        Log.Info("taskData.Icon===" + task.Icon);
+        row.GetChild("icon").asLoader.url = "ui://" + ResPath.F_Res + "/" + task.Icon;
+        var get = row.GetChild("btn_get").asButton;
+        if (task.showType < KindBoss) RenderDaily(row, get, index, task);
+        else RenderBoss(row, get, task);
+        get.onClick.Set(() => OnClaim(row, index, task));
+    }
+
+    private static void RenderDaily(GComponent row, GButton get, int index, TaskData task)
+    {
+        row.GetChild("txt_des").text = task.Des;
+        get.title = DecimalText.Format(task.RewardNumber);
+        row.GetChild("txt_level").text = DecimalText.Format(index);
+        var count = Prefs.GetInt(task.showType == KindMerges ? DataEvents.Data_hc_number : DataEvents.Data_ads_number);
+        var state = Prefs.GetString(DataEvents.Data_today_task_ + index).Split('#')[0];
+        row.GetChild("txt_bar").text = "(" + count + "/" + task.Count + ")";
+        row.GetChild("bar").asProgress.value = (double)count / task.Count * 100;
+        get.enabled = state != "2" && count >= task.Count;
+    }
+
+    private static void RenderBoss(GComponent row, GButton get, TaskData task)
+    {
+        for (var level = 3; level <= DataManager.LEVEL_MILESTONE_MAX; level += 3)
+        {
+            var key = DataEvents.Data_today_level_ + level;
+            var parts = Prefs.GetString(key, "0#0").Split('#');
+            if (parts[0] == "2") continue;
+            var progress = DecimalText.ParseInt(parts[1], key);
+            row.GetChild("txt_des").text = task.Des.Replace("{0}", DecimalText.Format(level), StringComparison.Ordinal);
+            get.title = DecimalText.Format(task.RewardNumber);
+            get.enabled = progress > 0;
+            row.GetChild("txt_bar").text = "(" + progress + "/" + 1 + ")";
+            row.GetChild("bar").asProgress.value = progress * 100;
+            row.GetChild("txt_level").text = DecimalText.Format(level);
+            return;
+        }
+        // every milestone claimed: the row keeps what it showed, and nothing is left to claim
+        get.enabled = false;
+    }
+
+    private void OnClaim(GComponent row, int index, TaskData task)
+    {
+        switch (task.showType)
+        {
+            case KindMerges:
+                Log.Info("ranks ====  合成==" + task.RewardNumber);
+                Prefs.SetString(DataEvents.Data_today_task_ + index, Claimed);
+                MainPanel.Instace!.OnGetDiamond(task.RewardNumber);
+                break;
+            case KindVideos:
+                Log.Info("ranks ====  广告==" + task.RewardNumber);
+                Prefs.SetString(DataEvents.Data_today_task_ + index, Claimed);
+                MainPanel.Instace!.OnGetDiamond(task.RewardNumber);
+                break;
+            case KindBoss:
+                var level = row.GetChild("txt_level").text ?? "";
+                Prefs.SetString(DataEvents.Data_today_level_ + level, BossClaimed);
+                Log.Info("ranks ====  关卡 " + level + "  rw=  " + task.RewardNumber);
+                MainPanel.Instace!.OnGetDiamond(task.RewardNumber);
+                break;
+        }
+        list_rank!.RefreshVirtualList();
+        PanelParts.SetCountersLater(Content, CounterDelay);
+    }
+}

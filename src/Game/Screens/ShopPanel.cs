@@ -1,0 +1,153 @@
+using GyroMerge.Game.Board;
+using GyroMerge.Game.Core;
+using GyroMerge.Platform.Events;
+using GyroMerge.Platform.Logging;
+using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.UI;
+
+namespace GyroMerge.Game.Screens;
+
+/// <summary>
+/// The shop: one row per top level, sold for gold, diamonds or a video, or locked, by how far the player
+/// has merged; free gold and free diamonds for a video. Every purchase goes through the main panel.
+/// </summary>
+public sealed class ShopPanel : BasePanel
+{
+    public const string Bought = "购买成功";
+    public const string GoldEvent = DataEvents.Event_ads_shop_gold;
+    public const string DiamondEvent = DataEvents.Event_ads_shop_diamond;
+    public const string ItemEvent = DataEvents.Event_ads_shop_item;
+    public const float CounterDelay = 0.1f;
+
+    /// <summary>Pages of a row's "c_state" (and of its buy button's "c_button").</summary>
+    public const int PageVideo = 0, PageGold = 1, PageDiamond = 2, PageLocked = 3;
+
+    public GList? list_shops;
+    /// <summary>1000 + the highest level reached, taken at every showing.</summary>
+    public int merge_max;
+    /// <summary>The top the video row grants (1002..1004), drawn at every showing.</summary>
+    public int ads_tuoluoId;
+
+    private GButton? _freeGold;
+
+    public ShopPanel(string packageName, UIPanelType type, UIManager uiManager) : base(packageName, type, uiManager) { }
+
+    private GComponent Content => contentPane!;
+
+    public override void OnInitPannel()
+    {
+        var freeDiamond = Content.GetChild("btn_diamond_free").asButton;
+        freeDiamond.title = DecimalText.Format(DataManager.AUTO_BUY_DIAMOND);
+        _freeGold = Content.GetChild("btn_gold_free").asButton;
+        Content.GetChild("btn_close").onClick.Add(() => ToOtherPanel(UIPanelType.MainUI));
+        _freeGold.onClick.Add(() => AdsManager.Instance?.GameShowReward(GoldEvent));
+        freeDiamond.onClick.Add(() => AdsManager.Instance?.GameShowReward(DiamondEvent));
+        EventCenter.AddListener(GoldEvent, OnFreeGold);
+        EventCenter.AddListener(DiamondEvent, OnFreeDiamond);
+        EventCenter.AddListener(ItemEvent, OnFreeItem);
+    }
+
+    protected override void OnShown()
+    {
+        PanelParts.ShowTopLater(Content);
+        PanelParts.SetCountersLater(Content, 0);
+        OnScaleShow();
+        merge_max = DataManager.GetMergeMax() + 1000;
+        ads_tuoluoId = DataManager.OnGetFreeTuoLuoId();
+        Log.Info("shopid   " + ads_tuoluoId + "   " + merge_max);
+        list_shops = Content.GetChild("list_shop").asList;
+        list_shops.SetVirtual();
+        list_shops.itemRenderer = RenderRow;
+        list_shops.numItems = DataManager.TUOLUO_MAX_LEVEL;
+        _freeGold!.title = MathChange.OnChangeGlodNumber(DecimalText.Format(DataManager.OnAddShopGold()));
+        AdsManager.Instance?.UI_ShowBanner();
+    }
+
+    protected override void OnHide() => AdsManager.Instance?.UI_HideBanner();
+
+    /// <summary>The page of the row with top id <paramref name="id"/> when the highest id reached is <paramref name="mergeMax"/>.</summary>
+    public static int PageOf(int id, int mergeMax)
+    {
+        if (id == 1001 || id < mergeMax - 4) return PageGold;
+        if (id == mergeMax - 4) return PageVideo;
+        if (id > mergeMax - 3) return PageLocked;
+        return PageDiamond;
+    }
+
+    private void RenderRow(int index, GObject item)
+    {
+        var row = item.asCom;
+        var level = index + 1;
+        var id = 1000 + level;
+        var state = row.GetController("c_state");
+        var top = DataManager.cgf_tuoluobase[id];
+        row.GetChild("txt_gold").text = MathChange.OnChangeGlodNumber(DecimalText.Format(DataManager.OnGetTuoLuoBuyGold(id)));
+        row.GetChild("txt_diamond").text = DecimalText.Format(top.Diamond);
+        row.GetChild("txt_index").text = DecimalText.Format(level);
+        var icon = row.GetChild("icon").asLoader;
+        icon.url = ResAddress.TL_icon + DecimalText.Format(level);
+        icon.color = Color.white;
+
+        var page = PageOf(id, merge_max);
+        state.selectedIndex = page;
+        if (page == PageLocked) icon.color = Color.black;
+        else if (page == PageDiamond) Log.Info(id + " _tuoLuoBase.Dimaond==" + top.Diamond);
+
+        var buy = row.GetChild("btn_buy").asButton;
+        buy.GetController("c_button").selectedIndex = page;
+        buy.onClick.Set(() => OnClickRow(level, page, top.Diamond));
+    }
+
+    private void OnClickRow(int level, int page, int diamond)
+    {
+        var board = MergeManager.instance;
+        if (board == null || board.isCheckPos() < 0)
+        {
+            Log.Info("位置已满=====");
+            OnSendTipBoxUI(MainPanel.BoardFull);
+            return;
+        }
+        Log.Info("可以购买==" + page);
+        switch (page)
+        {
+            case PageVideo:
+                AdsManager.Instance?.GameShowReward(ItemEvent);
+                return;
+            case PageLocked:
+                // a locked row's button is inert; a click that still arrives buys nothing
+                return;
+        }
+        // the main panel refuses what the balance does not cover, with its own message
+        if (CanPay(level, page, diamond)) OnSendTipBoxUI(Bought);
+        MainPanel.Instace!.BuyTuoLuo(level, page, diamond);
+        list_shops!.RefreshVirtualList();
+        PanelParts.SetCountersLater(Content, CounterDelay);
+    }
+
+    private static bool CanPay(int level, int page, int diamond) => page switch
+    {
+        PageGold => DecimalText.Parse(Prefs.GetString(DataEvents.Data_Totol_Gold), DataEvents.Data_Totol_Gold)
+                    >= DataManager.OnGetTuoLuoBuyGold(1000 + level),
+        PageDiamond => Prefs.GetInt(DataEvents.Data_Totol_Diamond) >= diamond,
+        _ => true,
+    };
+
+    private void OnFreeGold()
+    {
+        MainPanel.Instace!.OnGetGold(DataManager.OnAddShopGold());
+        PanelParts.SetCountersLater(Content, CounterDelay);
+    }
+
+    private void OnFreeDiamond()
+    {
+        MainPanel.Instace!.OnGetDiamond(DataManager.AUTO_BUY_DIAMOND);
+        PanelParts.SetCountersLater(Content, CounterDelay);
+    }
+
+    private void OnFreeItem()
+    {
+        MainPanel.Instace!.BuyTuoLuo(ads_tuoluoId - 1000, 0, 0);
+        list_shops?.RefreshVirtualList();
+        PanelParts.SetCountersLater(Content, CounterDelay);
+    }
+}
