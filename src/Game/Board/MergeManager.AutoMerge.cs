@@ -131,13 +131,13 @@ public sealed partial class MergeManager
 
     private static void SendIntoArena(Mergeitem b)
     {
-        ArenaSend.CountOne();
         var x = Rng.Range(-1f, 1f);
         var z = Rng.Range(-1f, 1f);
         var landing = new Vector3(x, 1.5f, z);
         var level = b.level;
         b.battleType = 1;
-        var copy = ArenaSend.Create(level, b.actionPos, landing - b.actionPos);
+        // the copy learns its board top when its flight in ends
+        var copy = TuoLuoItem.Send(level, b.actionPos, landing - b.actionPos, null);
         var board = b.gameObject;
         Tween.MoveTo(copy.transform, landing, BattleSlideSeconds).OnComplete(() => copy.tiziTuoLuo = board);
     }

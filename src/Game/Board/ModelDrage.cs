@@ -1,4 +1,5 @@
 using System.Numerics;
+using GyroMerge.Game.Arena;
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform;
@@ -235,9 +236,7 @@ public sealed class ModelDrage : Behaviour
         a.battleType = 1;
         GoHome(a);
         // the throw runs from the top's slot to where it was released
-        var copy = ArenaSend.Create(level, drop + new Vector3(0, 1, 0), drop - a.actionPos);
-        copy.tiziTuoLuo = a.gameObject;
-        ArenaSend.CountOne();
+        TuoLuoItem.Send(level, drop + new Vector3(0, 1, 0), drop - a.actionPos, a.gameObject);
     }
 
     /// <summary>Saves every occupied slot's record (after every drop, and after a saved creation).</summary>

@@ -76,8 +76,13 @@ public sealed class AutoMergeTests : BoardFixture
         SetBoard("2:4,5:6,9:8");
         InputManager.Instance!.fireNumber = fighting;
         Board.OnAutoMergeFire();
-        Host.Step(2);
-        var copy = GameObject.Find("tuoluo");
+        // looked at on the frame it is sent, before its own flight and bounces turn its direction
+        GameObject? copy = null;
+        for (var f = 0; f < 3 && copy == null; f++)
+        {
+            Host.Step();
+            copy = GameObject.Find("tuoluo");
+        }
         Assert.Equal(sends, copy != null);
         Assert.Equal(fighting + (sends ? 1 : 0), InputManager.Instance.fireNumber);
         Assert.Equal(sends ? 1 : 0, Top(2).battleType); // the lowest idle slot goes first
