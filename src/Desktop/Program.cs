@@ -20,6 +20,10 @@ public static class Program
     // The player's own options. Another part of the player adds its option with one line here.
     private static List<HostOption> Extensions() =>
     [
+        // settings first, so the modes below run with them too
+        Scripting.ScriptOptions.ScriptOption,
+        Scripting.ScriptOptions.NowOption,
+        Scripting.ScriptOptions.DevOption,
         ModelGallery.Option,
         Ui.UiGallery.Option,
         SdkDemo.SdkDemoOptions.AdsOption,

@@ -32,6 +32,10 @@ public class CommandLineTests
     [InlineData("--help", 0, "--model-gallery")]
     [InlineData("--frames notanumber", 1, "notanumber")]
     [InlineData("--font /no/such/font.ttc --frames 1", 2, "/no/such/font.ttc")]
+    [InlineData("--script /no/such/play.gms", 2, "/no/such/play.gms")]
+    [InlineData("--script /no/such/play.gms --frames 5", 2, "leave out --frames")]
+    [InlineData("--now 2026-13-01T00:00:00 --frames 1", 2, "--now: \"2026-13-01T00:00:00\" is not a local time")]
+    [InlineData("--now 2026-03-01 --frames 1", 2, "YYYY-MM-DDTHH:MM:SS")]
     public void The_command_line_explains_itself(string args, int code, string says)
     {
         var (exit, output) = WindowSmokeTests.RunPlayer("--headless " + args);

@@ -73,6 +73,13 @@ public sealed class StorageStoreTests : IDisposable
         Assert.Equal("2#1", reopened.GetString("Data_today_level_9"));
         Assert.Equal("0#0", reopened.GetString("Data_today_level_6000"));
         Assert.Equal(6, reopened.GetInt("Data_Totol_Diamond"));
+        var keys = reopened.Keys;
+        Assert.Equal(2000, keys.Count);
+        Assert.DoesNotContain("gone", keys);
+        Assert.DoesNotContain("Data_today_level_3", keys);
+        // ordinal, not culture order: "Data_Totol_Diamond" sorts before "Data_today_level_6"
+        Assert.Equal(keys.OrderBy(k => k, StringComparer.Ordinal), keys);
+        Assert.Equal("Data_Totol_Diamond", keys[0]);
     }
 
     [Fact]

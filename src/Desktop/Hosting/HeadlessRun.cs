@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using GyroMerge.Desktop.Scripting;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Hosting;
 
@@ -10,18 +11,34 @@ public static class HeadlessRun
     public static int Run(RunSettings settings, Action buildScene)
     {
         var host = new HeadlessHost();
+        ScriptOptions.ApplyClock(settings);
         buildScene();
-        var frames = settings.Frames > 0 ? settings.Frames : 600;
         var stats = new FrameStats();
-        for (var i = 0; i < frames; i++)
+        var code = 0;
+        if (settings.Script != null)
         {
-            var a0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            host.Step();
-            stats.Add(FrameStats.Ms(t0, Stopwatch.GetTimestamp()), 0, GC.GetAllocatedBytesForCurrentThread() - a0);
+            // A script decides how long the run lasts.
+            code = new ScriptRunner(settings.Script, new HeadlessSurface()).Run(() =>
+            {
+                Frame(host, stats);
+                return null;
+            });
+        }
+        else
+        {
+            var frames = settings.Frames > 0 ? settings.Frames : 600;
+            for (var i = 0; i < frames; i++) Frame(host, stats);
         }
         if (settings.Stats) Console.WriteLine("stats: " + stats.Report());
         Engine.Shutdown();
-        return 0;
+        return code;
+    }
+
+    private static void Frame(HeadlessHost host, FrameStats stats)
+    {
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
+        host.Step();
+        stats.Add(FrameStats.Ms(t0, Stopwatch.GetTimestamp()), 0, GC.GetAllocatedBytesForCurrentThread() - a0);
     }
 }

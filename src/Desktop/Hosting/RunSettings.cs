@@ -16,6 +16,10 @@ public sealed class RunSettings
     public int Height { get; set; } = 960;
     /// <summary>Fit the 9:16 design into the window with bars; off for the wide gallery windows.</summary>
     public bool Letterbox { get; set; } = true;
+    /// <summary>A script of player input and checks to play instead of the mouse (--script).</summary>
+    public Scripting.ScriptFile? Script { get; set; }
+    /// <summary>The wall clock's start (--now); it then moves with the game's own clock, not the computer's.</summary>
+    public DateTimeOffset? Now { get; set; }
 
     /// <summary>Values of options other parts of the player add (keyed by option name, e.g. "--ads").</summary>
     public Dictionary<string, object?> Extra { get; } = new(StringComparer.Ordinal);

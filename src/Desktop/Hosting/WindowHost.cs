@@ -3,6 +3,7 @@ using System.Numerics;
 using GyroMerge.Desktop.Audio;
 using GyroMerge.Desktop.Rendering;
 using GyroMerge.Desktop.Rendering.Text;
+using GyroMerge.Desktop.Scripting;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Audio;
 using GyroMerge.Platform.Device;
@@ -65,6 +66,7 @@ public sealed class WindowHost : IDisposable
     private bool _wasDown;
     private Vector2 _lastPointer = new(-1, -1);
     private Rectangle _viewport;
+    private WindowSurface? _script;
 
     public WindowHost(RunSettings settings, string title = "GyroMerge")
     {
@@ -86,6 +88,7 @@ public sealed class WindowHost : IDisposable
         Context = new DrawContext(Fonts, Icons, Scene);
         Audio = new RaylibAudioBackend();
         AudioSystem.Backend = Audio;
+        ScriptOptions.ApplyClock(settings);
     }
 
     public ModelLibrary Library { get; }
@@ -102,6 +105,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs until the window closes or the asked-for frames have run; returns the exit code.</summary>
     public int Run()
     {
+        if (_settings.Script != null) return RunScript(_settings.Script);
         var frame = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -111,12 +115,36 @@ public sealed class WindowHost : IDisposable
             Step(_settings.Screenshot != null ? 1f / 60f : Raylib.GetFrameTime(), shotNow ? _settings.Screenshot : null);
             if (_settings.Frames > 0 && frame >= _settings.Frames) break;
         }
+        PrintStats();
+        return 0;
+    }
+
+    /// <summary>
+    /// Plays a script: its input goes through the same queue as the mouse's (the mouse itself is left out
+    /// meanwhile), one fixed 1/60 s frame at a time as in a headless run, so a script plays the same game here.
+    /// </summary>
+    private int RunScript(ScriptFile script)
+    {
+        var vp = Viewport();
+        Screen.SetSize((int)vp.Width, (int)vp.Height);
+        _script = new WindowSurface { Viewport = vp };
+        var code = new ScriptRunner(script, _script).Run(() =>
+        {
+            if (Raylib.WindowShouldClose()) return "the window was closed before the script ended";
+            Step(1f / 60f);
+            return null;
+        });
+        PrintStats();
+        return code;
+    }
+
+    private void PrintStats()
+    {
         if (_settings.Stats)
         {
             Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models, {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
             Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
         }
-        return 0;
     }
 
     /// <summary>What the window itself costs, in the same run: frames that only clear and swap.</summary>
@@ -149,9 +177,11 @@ public sealed class WindowHost : IDisposable
         }
         _viewport = vp;
         Screen.SetSize((int)vp.Width, (int)vp.Height);
-        FeedInput(vp);
+        if (_script == null) FeedInput(vp);
+        else _script.Viewport = vp;
+        screenshot ??= _script?.TakePendingScreenshot();
         // A run that ends in a picture keeps its own steady clock, so the same command gives the same picture.
-        if (_settings.Screenshot == null) SystemClock.Sync();
+        if (_settings.Screenshot == null && ScriptOptions.FollowsSystemClock(_settings)) SystemClock.Sync();
         Device.ReportFocus(Raylib.IsWindowFocused());
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
@@ -172,7 +202,11 @@ public sealed class WindowHost : IDisposable
         foreach (var layer in UiLayers.All) layer.Draw(Context);
         AfterUi?.Invoke(Context);
         Rlgl.DrawRenderBatchActive();
-        if (screenshot != null) SaveScreenshot(screenshot);
+        if (screenshot != null)
+        {
+            var written = SaveScreenshot(screenshot);
+            _script?.ReportScreenshot(written);
+        }
         ResetViewport();
         Raylib.EndDrawing();
         var t2 = Stopwatch.GetTimestamp();
@@ -240,15 +274,17 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    public static void SaveScreenshot(string path)
+    public static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(img, path)) Log.Error($"Could not write the screenshot \"{path}\"");
+        var written = Raylib.ExportImage(img, path);
+        if (!written) Log.Error($"Could not write the screenshot \"{path}\"");
         else Log.Info($"Screenshot written to {path}");
         Raylib.UnloadImage(img);
+        return written;
     }
 
     public void Dispose()

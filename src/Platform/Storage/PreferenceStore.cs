@@ -246,6 +246,21 @@ public sealed class PreferenceStore : IDisposable
         return _values.ContainsKey(key);
     }
 
+    /// <summary>Every key held, in ordinal order (a snapshot).</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (_gate)
+            {
+                ThrowIfDisposed();
+                var keys = _values.Keys.ToArray();
+                Array.Sort(keys, StringComparer.Ordinal);
+                return keys;
+            }
+        }
+    }
+
     public PreferenceKind? KindOf(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -1,0 +1,224 @@
+using System.Text.Json;
+
+namespace GyroMerge.Desktop.Tests;
+
+// The real player, headless, playing scripts: each run in its own folder with its own save.
+public sealed class ScriptRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("gm-script").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    // Long enough for the loading scene to hand over to the game and its first save.
+    private const string Started = "wait 6\n";
+    private const string Fixed = "--seed 7 --now 2026-03-01T10:00:00";
+
+    private string File(string name) => Path.Combine(_dir, name);
+
+    /// <summary>Runs a script; "{dir}" in it stands for this test's folder.</summary>
+    private (int Code, string Output) Play(string script, string args = Fixed, string name = "play", string mode = "--headless")
+    {
+        var path = File(name + ".gms");
+        System.IO.File.WriteAllText(path, script.Replace("{dir}", _dir));
+        return WindowSmokeTests.RunPlayer($"{mode} --data-dir {File(name + "-data")} {args} --script {path}");
+    }
+
+    private JsonElement Dump(string name) => JsonDocument.Parse(System.IO.File.ReadAllText(File(name))).RootElement;
+
+    private static string Saved(JsonElement dump, string key) => dump.GetProperty(key).GetProperty("value").ToString();
+
+    [Fact]
+    public void Every_kind_of_line_runs_and_the_run_exits_0_after_the_last()
+    {
+        var (code, output) = Play("""
+            # comments, blank lines and a comment after a command are skipped
+
+            frames 3
+            wait 0.5   # half a second of game time
+            wait 5.5
+            key Space
+            key escape
+            move 20,30
+            down 20,30
+            up 25,30
+            drag 10,10 40,10 3
+            clock +60
+            expect Data_TL_0 1#0   # '#' inside a value is no comment
+            expect Data_TL_1 "0#0"
+            expect Data_boss_level 1
+            dump {dir}/sub/state.json
+            """);
+        Assert.True(code == 0, output);
+        Assert.Contains("14 commands carried out", output);
+        Assert.Equal("1#0", Saved(Dump("sub/state.json"), "Data_TL_0"));
+    }
+
+    public static TheoryData<string, int, string> BadLines => new()
+    {
+        // read before anything runs
+        { "frames 1\n\njump 3", 3, "unknown command \"jump\"" },
+        { "wait -1", 1, "not a number of seconds" },
+        { "wait", 1, "write it as: wait SECONDS" },
+        { "frames 2.5", 1, "whole number" },
+        { "# note\ndown 10;20", 2, "is not a point" },
+        { "drag slot:12 arena", 1, "a slot is a number from 0 to 11" },
+        { "drag 1,1 2,2 0", 1, "STEPS \"0\"" },
+        { "key Hyperspace", 1, "is not a key" },
+        { "key 7", 1, "is not a key" },
+        { "clock 3600", 1, "only moves forward" },
+        { "expect Data_TL_0", 1, "write it as: expect KEY VALUE" },
+        { "expect Data_TL_0 \"1#0", 1, "not a well-formed quoted string" },
+        // found out while playing
+        { Started + "expect Data_TL_0 2#0", 2, "\"Data_TL_0\" holds \"1#0\", not \"2#0\"" },
+        { Started + "expect Data_boss_level one", 2, "\"one\" is not an int" },
+        { "frames 1\nexpect No_such_key 1", 2, "\"No_such_key\" is not saved" },
+        { Started + "tap MainUI/btn_nope", 2, "has no child \"btn_nope\"" },
+        { Started + "tap NoSuchPanel/btn_buy", 2, "\"NoSuchPanel\" is not shown" },
+        { Started + "tap DummyNativeAds/PopupAd/Box/SuccessButton", 2, "\"DummyNativeAds/PopupAd\" is not shown" },
+        { "frames 1\nscreenshot {dir}/x.png", 2, "no screenshot: a headless run draws nothing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLines))]
+    public void A_line_that_cannot_be_carried_out_fails_the_run_with_its_number_and_reason(string script, int line, string reason)
+    {
+        var (code, output) = Play(script);
+        Assert.True(code == 1, $"exit {code}: {output}");
+        Assert.Contains($"play.gms:{line}: ", output);
+        Assert.Contains(reason, output);
+    }
+
+    [Fact]
+    public void The_run_stops_at_the_failing_line()
+    {
+        var (code, output) = Play("frames 1\ndump {dir}/before.json\nexpect Nothing 1\ndump {dir}/after.json\n");
+        Assert.True(code == 1, output);
+        Assert.True(System.IO.File.Exists(File("before.json")), output);
+        Assert.False(System.IO.File.Exists(File("after.json")), "a line after the failing one ran");
+    }
+
+    [Fact]
+    public void A_misread_line_fails_before_the_game_starts()
+    {
+        var (code, output) = Play("dump {dir}/early.json\nwait x\n");
+        Assert.Equal(1, code);
+        Assert.Contains("play.gms:2: wait x: ", output);
+        Assert.False(System.IO.File.Exists(File("early.json")));
+        Assert.False(Directory.Exists(File("play-data")), "the save was opened for a script that cannot run");
+    }
+
+    [Fact]
+    public void Two_runs_with_the_same_seed_and_now_dump_the_same_bytes_and_another_now_does_not()
+    {
+        const string script = Started + "key Space\ndrag 100,800 400,300 5\nwait 3\nclock +90000\nwait 2\ndump {dir}/{name}.json\n";
+        foreach (var name in new[] { "a", "b" })
+        {
+            var (code, output) = Play(script.Replace("{name}", name), name: name);
+            Assert.True(code == 0, output);
+        }
+        var (c, o) = Play(script.Replace("{name}", "c"), "--seed 7 --now 2026-03-02T10:00:00", name: "c");
+        Assert.True(c == 0, o);
+
+        var a = System.IO.File.ReadAllBytes(File("a.json"));
+        Assert.Equal(a, System.IO.File.ReadAllBytes(File("b.json")));
+        Assert.NotEqual(a, System.IO.File.ReadAllBytes(File("c.json")));
+    }
+
+    [Fact]
+    public void Now_and_clock_set_the_wall_clock_the_game_saves_by()
+    {
+        // The game stamps its first save with the local day it starts on; a clock moved a day on before it
+        // starts gives the next day.
+        var (code, output) = Play(Started + "dump {dir}/today.json\n", name: "today");
+        Assert.True(code == 0, output);
+        (code, output) = Play("clock +86400\n" + Started + "dump {dir}/tomorrow.json\n", name: "tomorrow");
+        Assert.True(code == 0, output);
+
+        var dayStart = (long)(new DateTime(2026, 3, 1) - DateTime.UnixEpoch).TotalSeconds;
+        var today = Dump("today.json");
+        var tomorrow = Dump("tomorrow.json");
+        Assert.Equal(dayStart.ToString(), Saved(today, "Data_login_time0"));
+        Assert.Equal((dayStart + 86400).ToString(), Saved(tomorrow, "Data_login_time0"));
+        Assert.Equal(long.Parse(Saved(today, "Data_player_offline_time")) + 86400, long.Parse(Saved(tomorrow, "Data_player_offline_time")));
+    }
+
+    [Theory]
+    [InlineData("", "256")]
+    [InlineData("--dev", "256781")]
+    public void Dev_switches_on_the_developer_keys(string dev, string gold)
+    {
+        // G is the developer key that adds 256525 gold
+        var (code, output) = Play(Started + "key G\nframes 2\ndump {dir}/gold.json\n", $"{Fixed} {dev}");
+        Assert.True(code == 0, output);
+        Assert.Equal(gold, Saved(Dump("gold.json"), "Data_Totol_Gold"));
+    }
+
+    [Fact]
+    public void A_tap_on_an_overlay_button_goes_through_the_pointer_like_a_click()
+    {
+        // The SDK demo's button asks for a rewarded video; the test provider's pop-up then offers "watched".
+        var (code, output) = Play("""
+            wait 2
+            tap SdkDemo/Button 激励视频 0
+            frames 2
+            tap DummyNativeAds/PopupAd/Box/SuccessButton
+            frames 2
+            tap DummyNativeAds/PopupAd/Box/SuccessButton
+            """, "--sdk-demo");
+        Assert.Equal(1, code);
+        Assert.Contains("did get reward", output);
+        // the pop-up closed with the first tap on its button, so the second finds nothing to tap
+        Assert.Contains("play.gms:6: ", output);
+        Assert.Contains("\"DummyNativeAds/PopupAd\" is not shown", output);
+    }
+
+    [Fact]
+    public void In_the_window_a_script_plays_and_takes_pictures()
+    {
+        var (code, output) = Play("wait 1\nmove 270,480\nscreenshot {dir}/shot.png\nframes 2\n", mode: "--window-size 360x640");
+        Assert.True(code == 0, output);
+        var png = System.IO.File.ReadAllBytes(File("shot.png"));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.Contains("4 commands carried out", output);
+    }
+
+    [Fact]
+    public void Tapping_the_buy_button_puts_a_second_top_on_the_board()
+    {
+        var (code, output) = Play(Started + "tap MainUI/btn_buy\nwait 1\ndump {dir}/bought.json\n");
+        Assert.True(code == 0, output);
+        var dump = Dump("bought.json");
+        Assert.Equal("1#0", Saved(dump, "Data_TL_0"));
+        Assert.NotEqual("0#0", Saved(dump, "Data_TL_1"));
+    }
+
+    [Fact]
+    public void A_scripted_game_merges_sends_into_the_arena_and_throws_away_by_slot_points()
+    {
+        var (code, output) = Play(Started + """
+            key G                # developer gold, so every buy goes through
+            tap MainUI/btn_buy
+            wait 1
+            drag slot:0 slot:1
+            wait 1
+            expect Data_TL_0 0#0
+            expect Data_TL_1 2#0
+            tap MainUI/btn_buy
+            wait 1
+            expect Data_TL_0 1#0
+            drag slot:0 arena 20
+            wait 1
+            expect Data_TL_0 1#1
+            tap MainUI/btn_buy
+            wait 1
+            expect Data_TL_2 1#0
+            drag slot:2 trash
+            wait 1
+            expect Data_TL_2 0#0
+            """, $"{Fixed} --dev");
+        Assert.True(code == 0, output);
+        Assert.Contains("mergeType == 1", output);
+        Assert.Contains("擂台开打", output);
+        Assert.Contains("mergeType == 3", output);
+    }
+}
