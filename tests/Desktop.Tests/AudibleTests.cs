@@ -31,7 +31,8 @@ public class AudibleTests
             var file = File.Create(raw);
             var copy = rec.StandardOutput.BaseStream.CopyToAsync(file);
 
-            var (code, output) = WindowSmokeTests.RunPlayer("--frames 150", env);
+            // the music starts with the game, after the loading screen (about 3.2 s)
+            var (code, output) = WindowSmokeTests.RunPlayer("--frames 420", env);
             Assert.True(code == 0, output);
             Assert.DoesNotContain("No sound device", output);
 
