@@ -24,6 +24,8 @@ public static class Program
         Scripting.ScriptOptions.ScriptOption,
         Scripting.ScriptOptions.NowOption,
         Scripting.ScriptOptions.DevOption,
+        Bot.BotOptions.OutOption,
+        Bot.BotOptions.BotOption,
         ModelGallery.Option,
         Ui.UiGallery.Option,
         SdkDemo.SdkDemoOptions.AdsOption,
