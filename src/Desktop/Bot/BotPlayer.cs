@@ -87,12 +87,25 @@ public sealed class BotPlayer
             _nextTasks = _now + TaskCheckSeconds;
             return Tap("MainUI/btn_rank");
         }
-        if (board.isCheckPos() >= 0) return Buy();
+        if (board.isCheckPos() >= 0 && (VideoReady() || MainPanel.Instace?.btn_buy?.GetChild("ads").visible != true)) return Buy();
         if (Weakest(board) is { } weak) return Drag($"slot:{weak}", "trash", () => Trashed++);
         return [];
     }
 
+    /// <summary>What the bot sees now, for the end of a run: a stuck game shows here.</summary>
+    public static string Describe()
+    {
+        var board = MergeManager.instance;
+        var tops = board == null ? "no board" : string.Join(" ", board.stageTL_list.Select((l, s) => l == 0 ? "-" : Fighting(board, s) ? l + "*" : l.ToString()));
+        var arena = Game.Arena.InputManager.Instance;
+        return $"board [{tops}], panel {OpenPanel()?.PanelType.ToString() ?? "main"}, ad {(GameObject.Find(Popup) != null ? "shown" : "none")}, " +
+               $"boss {(arena?.boss_game != null ? "at " + arena.boss_game.transform.position : "absent")}, arena tops {arena?.fireNumber}, " +
+               $"blood {Prefs.GetFloat(DataEvents.Data_boss_blood)}, video {(VideoReady() ? "ready" : "not loaded")}";
+    }
+
     // ---- what it looks at ----
+
+    private static bool VideoReady() => Sdk.Vorlan.IsRewardedVdieoAdAvailable(0);
 
     private static BasePanel? OpenPanel()
     {
@@ -169,10 +182,9 @@ public sealed class BotPlayer
         switch (panel.PanelType)
         {
             case UIPanelType.OfflineUI:
-                foreach (var f in Tap("OfflineUI/btn_ads")) yield return f;
-                break;
             case UIPanelType.MainBoxUI:
-                foreach (var f in Tap("MainBoxUI/btn_ads")) yield return f;
+                // the video multiplies the reward; when none has loaded, the plain claim
+                foreach (var f in Tap(panel.PanelType + (VideoReady() ? "/btn_ads" : "/btn_get"))) yield return f;
                 break;
             case UIPanelType.RankUI:
                 foreach (var f in ClaimTasks(panel as RankUI)) yield return f;

@@ -44,7 +44,8 @@ public static class BotRun
         }
 
         // Thousands of strikes a minute each write a log line; the bot's own lines go to the console.
-        Log.Quiet();
+        if (Environment.GetEnvironmentVariable("GYROMERGE_BOT_LOG") is { Length: > 0 } logFile) Log.Configure(logFile, console: false);
+        else Log.Quiet();
         Device.Facts = new DesktopDeviceFacts(dataDir);
         TalkingDataClient.EventsFile = null;
         Prefs.OpenInMemory();

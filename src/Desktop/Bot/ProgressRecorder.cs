@@ -61,7 +61,8 @@ public sealed class ProgressRecorder
             _samples.Add(Last);
         }
         Counts = $"merges {bot.Merges}, videos {bot.Videos}, gold buys {bot.GoldBuys}, video buys {bot.VideoBuys}, " +
-                 $"sends {bot.Sends}, trashed {bot.Trashed}, tasks {bot.TasksClaimed}, missed {bot.MissedActions}";
+                 $"sends {bot.Sends}, trashed {bot.Trashed}, tasks {bot.TasksClaimed}, missed {bot.MissedActions}\n" +
+                 "at the end: " + BotPlayer.Describe();
     }
 
     private static ProgressSample Read(double seconds, BotPlayer bot) => new(
