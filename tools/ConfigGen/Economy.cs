@@ -31,6 +31,13 @@ public static class Economy
         return Math.Round(x / unit) * unit;
     }
 
+    /// <summary>
+    /// Price growth per level against income growth per level: their ratio (about 2.3) is how much longer
+    /// each level takes than the one before, so the last levels are a long climb (level 15 after 8 hours and
+    /// more of attentive play). 3.3 is near the most that keeps level 15's price within 32 bits.
+    /// </summary>
+    public const double GoldGrowth = 3.3, IncomeGrowth = 1.45;
+
     public static List<TuoLuoBase> Tops()
     {
         var rows = new List<TuoLuoBase>();
@@ -46,13 +53,13 @@ public static class Economy
                 GoldLock = 0,
                 DiamondLock = 0,
                 // A merge doubles a top's worth; the price grows a little faster, so skipping ahead costs.
-                Gold = (int)Nice(100 * Math.Pow(2.2, step)),
+                Gold = (int)Nice(100 * Math.Pow(GoldGrowth, step)),
                 Diamond = (int)Nice(5 * Math.Pow(1.45, step)),
                 // Few purchases happen at high levels, so each one counts for more there.
                 BeiLv = level <= 5 ? 1.07f : level <= 10 ? 1.08f : 1.09f,
                 Time = DataManager.JUMP_MONEY_TIME,
                 Attack = (float)Nice(10 * Math.Pow(2.1, step)),
-                Income = 8 << step,
+                Income = (int)Nice(8 * Math.Pow(IncomeGrowth, step)),
             });
         }
         return rows;

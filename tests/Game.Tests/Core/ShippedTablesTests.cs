@@ -34,6 +34,9 @@ public class ShippedTablesTests
         Assert.True(12L * rows.Max(r => r.Income) <= int.MaxValue);
         // A merge should pay: one top of the next level beats two of this one in attack.
         for (var i = 1; i < rows.Count; i++) Assert.True(rows[i].Attack > 2 * rows[i - 1].Attack);
+        // Each level must take longer than the one before: its price outgrows the gold the tops earn by far.
+        for (var i = 1; i < rows.Count; i++)
+            Assert.True((double)rows[i].Gold / rows[i - 1].Gold > 2 * ((double)rows[i].Income / rows[i - 1].Income), $"price against income of {rows[i].ID}");
     }
 
     [Fact]
