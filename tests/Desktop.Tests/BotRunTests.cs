@@ -18,23 +18,23 @@ public sealed class BotRunTests : IDisposable
         Assert.True(code == 0, output);
 
         var lines = File.ReadAllLines(Path.Combine(_dir, "out/run.csv"));
-        Assert.Equal("hours,boss_level,top_level,gold,diamonds,merges,videos,gold_buys,video_buys", lines[0]);
+        Assert.Equal("hours,boss_level,top_level,gold,diamonds,merges,videos,gold_buys,video_buys,offer_price,gold_spent", lines[0]);
         var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
         // a row a game minute over six minutes, and the last moment
         Assert.InRange(rows.Count, 6, 8);
-        Assert.All(rows, r => Assert.Equal(9, r.Length));
+        Assert.All(rows, r => Assert.Equal(11, r.Length));
 
         double Hours(string[] r) => double.Parse(r[0], CultureInfo.InvariantCulture);
         long At(string[] r, int c) => long.Parse(r[c], CultureInfo.InvariantCulture);
         for (var i = 1; i < rows.Count; i++)
         {
             Assert.True(Hours(rows[i]) > Hours(rows[i - 1]), $"row {i}: time does not move on");
-            foreach (var c in new[] { 1, 2, 5, 6, 7, 8 })
+            foreach (var c in new[] { 1, 2, 5, 6, 7, 8, 10 })
                 Assert.True(At(rows[i], c) >= At(rows[i - 1], c), $"row {i}, column {lines[0].Split(',')[c]} fell");
         }
         var last = rows[^1];
         Assert.Equal(0.1, Hours(last), 3);
-        Assert.All(rows, r => Assert.True(BigInteger.Parse(r[3], CultureInfo.InvariantCulture) >= 0));
+        Assert.All(rows, r => Assert.True(BigInteger.Parse(r[3], CultureInfo.InvariantCulture) >= 0 && At(r, 9) >= 100));
         // an attentive player is well past the first boss and the first tops after six minutes
         Assert.True(At(last, 1) >= 3, $"boss {last[1]}\n{output}");
         Assert.True(At(last, 2) >= 4, $"top level {last[2]}\n{output}");

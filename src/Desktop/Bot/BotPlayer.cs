@@ -44,6 +44,8 @@ public sealed class BotPlayer
     public long Videos { get; private set; }
     public long GoldBuys { get; private set; }
     public long VideoBuys { get; private set; }
+    /// <summary>Gold paid for the buy button's tops.</summary>
+    public BigInteger GoldSpent { get; private set; }
     public long Sends { get; private set; }
     public long Trashed { get; private set; }
     public long TasksClaimed { get; private set; }
@@ -104,6 +106,10 @@ public sealed class BotPlayer
     }
 
     // ---- what it looks at ----
+
+    /// <summary>The gold price of the top the buy button offers now.</summary>
+    public static int OfferPrice() =>
+        MainPanel.Instace is { } main ? DataManager.OnGetTuoLuoBuyGold(1000 + main.GetBuyinfo()) : 0;
 
     private static bool VideoReady() => Sdk.Vorlan.IsRewardedVdieoAdAvailable(0);
 
@@ -233,8 +239,13 @@ public sealed class BotPlayer
     {
         var ads = MainPanel.Instace?.btn_buy?.GetChild("ads").visible == true;
         var free = MergeManager.instance!.isCheckPos();
+        var price = OfferPrice();
         foreach (var f in Tap("MainUI/btn_buy")) yield return f;
-        if (!ads && MergeManager.instance.stageTL_list[free] > 0) GoldBuys++;
+        if (!ads && MergeManager.instance.stageTL_list[free] > 0)
+        {
+            GoldBuys++;
+            GoldSpent += price;
+        }
         else if (ads) VideoBuys++;
     }
 

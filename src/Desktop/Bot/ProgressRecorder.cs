@@ -9,7 +9,11 @@ namespace GyroMerge.Desktop.Bot;
 /// <summary>One row of the bot's progression.</summary>
 public readonly record struct ProgressSample(
     double Seconds, int Boss, int TopLevel, BigInteger Gold, int Diamonds,
-    long Merges, long Videos, long GoldBuys, long VideoBuys);
+    long Merges, long Videos, long GoldBuys, long VideoBuys, int OfferPrice, BigInteger GoldSpent)
+{
+    /// <summary>All the gold earned so far: what is held and what went into purchases (and the 256 of a new save).</summary>
+    public BigInteger Earned => Gold + GoldSpent;
+}
 
 /// <summary>
 /// Watches the saved state while the bot plays: a row every game minute for the CSV and the plot, and the
@@ -71,14 +75,14 @@ public sealed class ProgressRecorder
         DataManager.GetMergeMax(),
         BigInteger.Parse(Prefs.GetString(DataEvents.Data_Totol_Gold), CultureInfo.InvariantCulture),
         Prefs.GetInt(DataEvents.Data_Totol_Diamond),
-        bot.Merges, bot.Videos, bot.GoldBuys, bot.VideoBuys);
+        bot.Merges, bot.Videos, bot.GoldBuys, bot.VideoBuys, BotPlayer.OfferPrice(), bot.GoldSpent);
 
     public void WriteCsv(string path)
     {
-        var sb = new StringBuilder("hours,boss_level,top_level,gold,diamonds,merges,videos,gold_buys,video_buys\n");
+        var sb = new StringBuilder("hours,boss_level,top_level,gold,diamonds,merges,videos,gold_buys,video_buys,offer_price,gold_spent\n");
         foreach (var s in _samples)
             sb.Append(CultureInfo.InvariantCulture,
-                $"{s.Seconds / 3600:0.####},{s.Boss},{s.TopLevel},{s.Gold},{s.Diamonds},{s.Merges},{s.Videos},{s.GoldBuys},{s.VideoBuys}\n");
+                $"{s.Seconds / 3600:0.####},{s.Boss},{s.TopLevel},{s.Gold},{s.Diamonds},{s.Merges},{s.Videos},{s.GoldBuys},{s.VideoBuys},{s.OfferPrice},{s.GoldSpent}\n");
         File.WriteAllText(path, sb.ToString());
     }
 
@@ -94,16 +98,24 @@ public sealed class ProgressRecorder
         sb.AppendLine("boss level reached at:");
         foreach (var m in BossMilestones)
             sb.AppendLine(_bossAt.TryGetValue(m, out var t) ? $"  {m,4}  {BotRun.Clock(t)}" : $"  {m,4}  not within the run");
-        sb.AppendLine(GoldBuysNear(300));
+        foreach (var m in new[] { 100, 300, 1000 }) sb.AppendLine(GoldBuysNear(m));
         return sb.ToString();
     }
 
-    /// <summary>Purchases in the hour after a boss milestone: how much the buy button's gold still counts there.</summary>
+    /// <summary>
+    /// How much the buy button's gold still counts after a boss milestone: its offer's price against the
+    /// gold earned in the hour from there (strikes, rewards, minus nothing), and the purchases made.
+    /// </summary>
     public string GoldBuysNear(int boss)
     {
         if (!_bossAt.TryGetValue(boss, out var at)) return $"boss {boss} not reached: no purchases to count there";
         var a = _samples.LastOrDefault(s => s.Seconds <= at);
         var b = _samples.LastOrDefault(s => s.Seconds <= at + 3600);
-        return $"in the hour from boss {boss}: {b.GoldBuys - a.GoldBuys} gold buys, {b.VideoBuys - a.VideoBuys} video buys";
+        var minutes = Math.Max((b.Seconds - a.Seconds) / 60, 1);
+        var perMinute = (double)(b.Earned - a.Earned) / minutes;
+        var share = perMinute > 0 ? a.OfferPrice / perMinute : double.PositiveInfinity;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"in the hour from boss {boss}: the offer costs {a.OfferPrice}, {share:0.###} minutes of earnings ({perMinute:0} a minute), " +
+            $"{b.GoldBuys - a.GoldBuys} gold buys, {b.VideoBuys - a.VideoBuys} video buys");
     }
 }
