@@ -60,18 +60,24 @@ public sealed class BossBloodTests : ArenaTest
     [Fact]
     public void The_float_alone_would_be_stuck_near_boss_1195()
     {
-        // the fault mended here: a single-precision blood no longer moves under a strike
+        // the fault mended here: at boss 1000 a single-precision blood still moves under the best strike,
+        // near boss 1195 it no longer does
         DataManager.OnJsonInit();
-        var full = DataManager.OnGetBossTotalBlood(1195);
-        var strikes = Enumerable.Range(1, DataManager.TUOLUO_MAX_LEVEL).Select(l => DataManager.cgf_tuoluobase[1000 + l].Attack);
-        Assert.Contains(strikes, s => full - s == full);
+        var at1000 = DataManager.OnGetBossTotalBlood(1000);
+        Assert.NotEqual(at1000, at1000 - TopStrike);
+        var at1195 = DataManager.OnGetBossTotalBlood(1195);
+        Assert.Equal(at1195, at1195 - TopStrike);
     }
 
-    [Fact]
-    public void A_save_with_only_the_float_goes_on_from_it_and_then_keeps_both()
+    [Theory]
+    [InlineData(null)]          // a save from before the exact blood
+    [InlineData("a lot")]       // damaged text
+    [InlineData("")]
+    public void A_save_with_only_a_sound_float_goes_on_from_it_and_then_keeps_both(string? exact)
     {
         StartArena(5);
-        Prefs.DeleteKey(BossBlood.ExactKey);
+        if (exact == null) Prefs.DeleteKey(BossBlood.ExactKey);
+        else Prefs.SetString(BossBlood.ExactKey, exact);
         Prefs.SetFloat(DataEvents.Data_boss_blood, 1000f);
         Main.OnUpdataBossBlood(10f);
         Assert.Equal(990f, Blood);
