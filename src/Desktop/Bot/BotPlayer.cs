@@ -75,22 +75,41 @@ public sealed class BotPlayer
         }
     }
 
+    /// <summary>The bot's last decision, for a report of a stuck game.</summary>
+    public string Doing { get; private set; } = "waiting for the main screen";
+
     private IEnumerable<Frame> Act()
     {
-        if (GameObject.Find(Popup) != null) return WatchAd();
-        if (OpenPanel() is { } panel) return OnPanel(panel);
+        var next = Decide(out var doing);
+        Doing = doing;
+        return next;
+    }
+
+    private IEnumerable<Frame> Decide(out string doing)
+    {
+        doing = "nothing";
+        if (GameObject.Find(Popup) != null) { doing = "ad"; return WatchAd(); }
+        if (OpenPanel() is { } panel) { doing = "panel " + panel.PanelType; return OnPanel(panel); }
         var board = MergeManager.instance;
         if (board == null) return [];
-        if (FindPair(board) is var (from, to)) return Merge(board, from, to);
-        if (IdleTop(board) is { } idle) return Drag($"slot:{idle}", "arena", () => Sends++);
-        if (MainPanel.Instace?.btn_box is { visible: true }) return Tap("MainUI/btn_box");
+        // a merge that keeps failing is tried the other way round, then only every other turn, so the
+        // tops still fight and the buy button still buys in between (and the report shows the fault)
+        if (FindPair(board) is var (from, to) && !(_failedMerges >= 4 && (_skipMerge = !_skipMerge)))
+        {
+            if (_failedMerges % 4 >= 2) (from, to) = (to, from);
+            doing = $"merge {from} into {to}";
+            return Merge(board, from, to);
+        }
+        if (IdleTop(board) is { } idle) { doing = $"send {idle}"; return Drag($"slot:{idle}", "arena", () => Sends++); }
+        if (MainPanel.Instace?.btn_box is { visible: true }) { doing = "box"; return Tap("MainUI/btn_box"); }
         if (_now >= _nextTasks)
         {
             _nextTasks = _now + TaskCheckSeconds;
+            doing = "tasks";
             return Tap("MainUI/btn_rank");
         }
-        if (board.isCheckPos() >= 0 && (VideoReady() || MainPanel.Instace?.btn_buy?.GetChild("ads").visible != true)) return Buy();
-        if (Weakest(board) is { } weak) return Drag($"slot:{weak}", "trash", () => Trashed++);
+        if (board.isCheckPos() >= 0 && (VideoReady() || MainPanel.Instace?.btn_buy?.GetChild("ads").visible != true)) { doing = "buy"; return Buy(); }
+        if (Weakest(board) is { } weak) { doing = $"trash {weak}"; return Drag($"slot:{weak}", "trash", () => Trashed++); }
         return [];
     }
 
@@ -100,7 +119,7 @@ public sealed class BotPlayer
         var board = MergeManager.instance;
         var tops = board == null ? "no board" : string.Join(" ", board.stageTL_list.Select((l, s) => l == 0 ? "-" : Fighting(board, s) ? l + "*" : l.ToString()));
         var arena = Game.Arena.InputManager.Instance;
-        return $"board [{tops}], panel {OpenPanel()?.PanelType.ToString() ?? "main"}, ad {(GameObject.Find(Popup) != null ? "shown" : "none")}, " +
+        return $"board [{tops}], panel {OpenPanel()?.PanelType.ToString() ?? "main"}, ad {(GameObject.Find(Popup) == null ? "none" : GameObject.Find(Watched) != null ? "video shown" : GameObject.Find(Ok) != null ? "shown with OK" : "shown without buttons")}, " +
                $"boss {(arena?.boss_game != null ? "at " + arena.boss_game.transform.position : "absent")}, arena tops {arena?.fireNumber}, " +
                $"blood {Prefs.GetFloat(DataEvents.Data_boss_blood)}, video {(VideoReady() ? "ready" : "not loaded")}";
     }
@@ -229,10 +248,41 @@ public sealed class BotPlayer
     private IEnumerable<Frame> Merge(MergeManager board, int from, int to)
     {
         var level = board.stageTL_list[to];
+        var seen = WhatIsUnder($"slot:{from}");
         return Drag($"slot:{from}", $"slot:{to}", () =>
         {
-            if (board.stageTL_list[to] == level + 1) Merges++;
+            if (board.stageTL_list[to] == level + 1)
+            {
+                Merges++;
+                _failedMerges = 0;
+            }
+            else if (++_failedMerges is 3 or 100 or 10000)
+                Console.WriteLine($"bot: {BotRun.Clock(_now)}: merging slot {from} into {to} failed {_failedMerges} times; under the press: {seen}; {_lastDrop}; {Describe()}");
         });
+    }
+
+    private int _failedMerges;
+    private bool _skipMerge;
+    private string _lastDrop = "";
+
+    /// <summary>What a press on the point would reach: the UI, or the first body a ray from the camera hits.</summary>
+    private string WhatIsUnder(string point)
+    {
+        try
+        {
+            var p = ScriptPoint.Parse(point).Resolve(_surface);
+            var ui = GRoot.current?.ObjectUnderPoint(p);
+            if (ui != null) return $"UI {ui.name} at {p}";
+            var cam = GyroMerge.Platform.Rendering.Camera.main;
+            if (cam == null) return "no camera";
+            return GyroMerge.Platform.Physics.Physics.Raycast(cam.ScreenPointToRay(new Vector3(p.X, p.Y, 0)), out var hit)
+                ? $"{hit.collider!.gameObject.name} at {p}"
+                : $"nothing at {p}";
+        }
+        catch (ScriptException e)
+        {
+            return e.Message;
+        }
     }
 
     private IEnumerable<Frame> Buy()
@@ -273,6 +323,10 @@ public sealed class BotPlayer
             yield return default;
         }
         PlayerInput.QueuePointerMove(to);
+        yield return default;
+        _lastDrop = ModelDrage.instance is { } hand
+            ? $"drop kind {hand.mergeType} on {hand.targetObject?.name ?? "nothing"}, holding {MergeManager.instance?.dragObject?.name ?? "nothing"}"
+            : "no hand";
         PlayerInput.QueuePointerUp(to);
         yield return default;
         done();

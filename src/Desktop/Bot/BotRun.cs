@@ -60,6 +60,7 @@ public static class BotRun
         var bot = new BotPlayer(recorder);
         var wall = Stopwatch.StartNew();
         var nextReport = 600.0;
+        var lastReport = default(ProgressSample);
         for (long i = 0; i < frames; i++)
         {
             var t = i * (double)host.FrameTime;
@@ -69,8 +70,13 @@ public static class BotRun
             if (t >= nextReport)
             {
                 nextReport += 1800;
-                Console.WriteLine($"bot: {Clock(t)} of play, boss {recorder.Last.Boss}, top {recorder.Last.TopLevel}, " +
+                var now = recorder.Last;
+                Console.WriteLine($"bot: {Clock(t)} of play, boss {now.Boss}, top {now.TopLevel}, " +
                                   $"{t / wall.Elapsed.TotalSeconds:F0}x real time");
+                // half an hour without a gold coin earned or spent: say what the game shows
+                if (now.Earned == lastReport.Earned && now.Merges == lastReport.Merges)
+                    Console.WriteLine($"bot: no progress in the last half hour; the bot: {bot.Doing}; " + BotPlayer.Describe());
+                lastReport = now;
             }
         }
         var played = frames * (double)host.FrameTime;
