@@ -103,19 +103,22 @@ public sealed class ProgressRecorder
     }
 
     /// <summary>
-    /// How much the buy button's gold still counts after a boss milestone: its offer's price against the
-    /// gold earned in the hour from there (strikes, rewards, minus nothing), and the purchases made.
+    /// How much a gold purchase still counts in the hour from a boss milestone: the gold it costs on average
+    /// in minutes of that hour's earnings (seconds: the button is a formality; minutes: a purchase is a
+    /// decision), the best level the button offers against the highest merge, and the purchases made.
     /// </summary>
     public string GoldBuysNear(int boss)
     {
         if (!_bossAt.TryGetValue(boss, out var at)) return $"boss {boss} not reached: no purchases to count there";
-        var a = _samples.LastOrDefault(s => s.Seconds <= at);
-        var b = _samples.LastOrDefault(s => s.Seconds <= at + 3600);
+        var a = _samples.FirstOrDefault(s => s.Seconds >= at, Last);
+        var b = _samples.LastOrDefault(s => s.Seconds <= a.Seconds + 3600);
         var minutes = Math.Max((b.Seconds - a.Seconds) / 60, 1);
         var perMinute = (double)(b.Earned - a.Earned) / minutes;
-        var share = perMinute > 0 ? a.OfferPrice / perMinute : double.PositiveInfinity;
+        var buys = b.GoldBuys - a.GoldBuys;
+        var perBuy = buys > 0 ? (double)(b.GoldSpent - a.GoldSpent) / buys : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"in the hour from boss {boss}: the offer costs {a.OfferPrice}, {share:0.###} minutes of earnings ({perMinute:0} a minute), " +
-            $"{b.GoldBuys - a.GoldBuys} gold buys, {b.VideoBuys - a.VideoBuys} video buys");
+            $"in the hour from boss {boss} (top {a.TopLevel}, the button offers up to level {Math.Max(a.TopLevel - 5, 1)}): " +
+            $"{buys} gold buys of {perBuy:0} gold on average, {(perMinute > 0 ? perBuy / perMinute : 0):0.##} minutes of earnings each " +
+            $"({perMinute:0} a minute), {b.VideoBuys - a.VideoBuys} video buys");
     }
 }
