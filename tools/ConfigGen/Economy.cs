@@ -44,7 +44,7 @@ public static class Economy
     /// on an out-of-reach level-1 price); levels 2 to 5 are each the offer for about one merge level and
     /// grow fastest, so every early level costs more than the last; from level 6 on fewer are bought.
     /// </summary>
-    public const float FirstLevelBeiLv = 1.04f, LowBeiLv = 1.10f, MidBeiLv = 1.07f, HighBeiLv = 1.09f;
+    public const float FirstLevelBeiLv = 1.04f, LowBeiLv = 1.12f, MidBeiLv = 1.07f, HighBeiLv = 1.09f;
 
     public static float PurchaseGrowth(int level) => level switch
     {
