@@ -38,6 +38,9 @@ public static class ScriptCommands
         // object names may hold blanks ("Main Camera"), so the path is the rest of the line
         ["tap"] = new("tap PATH", a => { var path = a.All(); return _ => Tap(path); }),
         ["key"] = new("key NAME", a => { var key = KeyNamed(a.One()); return _ => Press(key); }),
+        // a key held across frames, as a recording has it: queued now, seen by the next command's frame
+        ["keydown"] = new("keydown NAME", a => { var key = KeyNamed(a.One()); return _ => Instant(() => PlayerInput.QueueKeyDown(key)); }),
+        ["keyup"] = new("keyup NAME", a => { var key = KeyNamed(a.One()); return _ => Instant(() => PlayerInput.QueueKeyUp(key)); }),
         ["clock"] = new("clock +SECONDS", a =>
         {
             var arg = a.One();

@@ -41,6 +41,7 @@ public static class ScriptOptions
         try
         {
             settings.Script = ScriptFile.Load(path);
+            Apply(settings.Script.Header, parse, settings);
             return null;
         }
         catch (ScriptLineException ex)
@@ -73,6 +74,15 @@ public static class ScriptOptions
         return null;
     });
 
+    // The script's own settings, where the command line gives none (--now, read after this, still wins).
+    private static void Apply(ScriptHeader header, ParseResult parse, RunSettings settings)
+    {
+        if (settings.Seed == null && header.Seed is { } seed) settings.Seed = seed;
+        if (settings.Now == null && header.Now is { } now) settings.Now = ParseNow(now, TimeZoneInfo.Local);
+        if (header.Dev) DevKeys.Enabled = true;
+        if (header.Size is { } size && parse.GetResult("--window-size") == null) (settings.Width, settings.Height) = size;
+    }
+
     /// <summary>A local time in the zone, or null when the text is no such time (or the zone skips it).</summary>
     public static DateTimeOffset? ParseNow(string text, TimeZoneInfo zone)
     {
@@ -90,5 +100,9 @@ public static class ScriptOptions
     }
 
     /// <summary>Whether the host should keep its wall clock on the computer's: not when a run sets its own.</summary>
-    public static bool FollowsSystemClock(RunSettings settings) => settings.Now == null && settings.Script == null;
+    public static bool FollowsSystemClock(RunSettings settings) => settings.Now == null && settings.Script == null && settings.Record == null;
+
+    /// <summary>The --now text of a start time, in the local zone.</summary>
+    public static string FormatNow(DateTimeOffset now) =>
+        TimeZoneInfo.ConvertTime(now, TimeZoneInfo.Local).ToString(NowFormat, CultureInfo.InvariantCulture);
 }
