@@ -15,11 +15,6 @@ public static class RecordOptions
     public static readonly HostOption RecordOption = new(Record, (parse, settings) =>
     {
         var path = parse.GetValue(Record)!;
-        if (settings.Headless)
-        {
-            Console.Error.WriteLine("--record takes what is played in the window; leave out --headless");
-            return 2;
-        }
         try
         {
             // made now, so a path that cannot be written is said before the game starts
@@ -28,6 +23,11 @@ public static class RecordOptions
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"--record: cannot write \"{path}\": {ex.Message}");
+            return 2;
+        }
+        if (settings.Headless)
+        {
+            Console.Error.WriteLine("--record takes what is played in the window; leave out --headless");
             return 2;
         }
         settings.Record = path;

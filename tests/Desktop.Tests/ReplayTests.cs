@@ -1,0 +1,145 @@
+using System.Security.Cryptography;
+using GyroMerge.StoreCrashChild;
+
+namespace GyroMerge.Desktop.Tests;
+
+// Recording, replaying and pinning whole games, and killing one mid-play.
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("gm-replay").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private string File(string name) => Path.Combine(_dir, name);
+
+    private static string Repo => Path.GetDirectoryName(WindowSmokeTests.AssetsRoot())!;
+
+    private (int Code, string Output) Play(string args) => WindowSmokeTests.RunPlayer(args);
+
+    [Fact]
+    public void A_recorded_window_session_replays_headless_to_the_same_saved_state()
+    {
+        // The window plays a script while --record writes what reaches the game's input; the recording
+        // alone (its header carries seed, start time, picture size and --dev) replays it headless.
+        System.IO.File.WriteAllText(File("drive.gms"), $"""
+            wait 6
+            key G
+            tap MainUI/btn_buy
+            wait 1
+            tap MainUI/btn_buy
+            wait 0.5
+            drag slot:0 slot:1
+            keydown Space
+            frames 3
+            keyup Space
+            tap MainUI/btn_buy
+            wait 1
+            drag slot:1 arena 20
+            clock +3600
+            wait 5
+            drag slot:0 slot:2 7
+            wait 2
+            dump {File("window.json")}
+            """);
+        var (code, output) = Play($"--window-size 540x960 --dev --seed 9 --now 2026-03-01T10:00:00 --data-dir {File("w")} --script {File("drive.gms")} --record {File("rec.gms")}");
+        Assert.True(code == 0, output);
+        var recording = System.IO.File.ReadAllText(File("rec.gms"));
+        Assert.Contains("#! seed 9\n", recording);
+        Assert.Contains("#! now 2026-03-01T10:00:00\n", recording);
+        Assert.Contains("#! size 540x960\n", recording);
+        Assert.Contains("clock +3600\n", recording);
+        Assert.Contains("keydown Space\nframes 3\nkeyup Space\n", recording);
+
+        System.IO.File.WriteAllText(File("replay.gms"), recording + $"dump {File("replay.json")}\n");
+        (code, output) = Play($"--headless --data-dir {File("r")} --script {File("replay.gms")}");
+        Assert.True(code == 0, output);
+        Assert.Contains("random seed 9", output);
+        Assert.Equal(System.IO.File.ReadAllBytes(File("window.json")), System.IO.File.ReadAllBytes(File("replay.json")));
+    }
+
+    [Fact]
+    public void Without_a_seed_each_launch_draws_its_own_and_logs_it()
+    {
+        var seeds = new HashSet<string>();
+        for (var i = 0; i < 2; i++)
+        {
+            var (code, output) = Play($"--headless --frames 2 --data-dir {File("d" + i)}");
+            Assert.True(code == 0, output);
+            var line = output.Split('\n').Single(l => l.Contains("random seed "));
+            seeds.Add(line[(line.IndexOf("random seed ", StringComparison.Ordinal) + 12)..].Trim());
+        }
+        Assert.Equal(2, seeds.Count);
+    }
+
+    public static TheoryData<string, string, int, string> BadRuns => new()
+    {
+        { "#! seed x\nframes 1\n", "", 1, "rec.gms:1: #! seed x: write it as: #! seed N" },
+        { "#! now 2026-13-01T10:00:00\n", "", 1, "rec.gms:1: " },
+        { "#! size 10x10\n", "", 1, "rec.gms:1: " },
+        { "frames 1\n#! seed 3\n", "", 1, "rec.gms:2: #! seed 3: a \"#!\" line belongs before the first command" },
+        { "frames 1\n", "--record {dir}/out.gms", 2, "--record takes what is played in the window; leave out --headless" },
+        { "frames 1\n", "--record {dir}/no/such/dir/out.gms", 2, "--record: cannot write" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRuns))]
+    public void A_bad_header_or_record_option_is_refused_before_play(string script, string extra, int exit, string message)
+    {
+        System.IO.File.WriteAllText(File("rec.gms"), script);
+        var (code, output) = Play($"--headless --data-dir {File("data")} --script {File("rec.gms")} {extra.Replace("{dir}", _dir)}");
+        Assert.True(code == exit, $"exit {code}: {output}");
+        Assert.Contains(message, output);
+    }
+
+    // ---- the pinned scenario ----
+
+    private static string ScenarioFile => Path.Combine(Repo, "tests/Scenarios/long-play.gms");
+    private static string PinFile => Path.Combine(Repo, "tests/Scenarios/long-play.sha256");
+    public const string RepinVariable = "GYROMERGE_REPIN";
+
+    [Fact]
+    public void The_pinned_scenario_ends_in_the_pinned_saved_state()
+    {
+        // Several minutes of play: buys, merges, the arena, three bosses, the shop, a task, the box, a
+        // night away. Any change of the game's behaviour changes the dump; re-pin on purpose with
+        //   GYROMERGE_REPIN=1 dotnet test tests/Desktop.Tests -c Release --no-build --filter The_pinned_scenario
+        System.IO.File.WriteAllText(File("scenario.gms"), System.IO.File.ReadAllText(ScenarioFile) + $"dump {File("scenario.json")}\n");
+        var (code, output) = Play($"--headless --data-dir {File("s")} --script {File("scenario.gms")}");
+        Assert.True(code == 0, output);
+        var hash = Convert.ToHexStringLower(SHA256.HashData(System.IO.File.ReadAllBytes(File("scenario.json"))));
+        if (Environment.GetEnvironmentVariable(RepinVariable) == "1")
+        {
+            System.IO.File.WriteAllText(PinFile, hash + "\n");
+            return;
+        }
+        var pinned = System.IO.File.ReadAllText(PinFile).Trim();
+        Assert.True(pinned == hash,
+            $"the scenario's saved state changed: pinned {pinned}, now {hash}. If the change is meant, re-pin: " +
+            $"{RepinVariable}=1 dotnet test tests/Desktop.Tests -c Release --no-build --filter The_pinned_scenario");
+    }
+
+    // ---- kills ----
+
+    [Fact]
+    public void The_game_killed_at_random_instants_of_play_keeps_a_whole_consistent_save_and_plays_on()
+    {
+        const int Kills = 16;
+        int seed = Environment.TickCount;
+        var rng = new Random(seed);
+        var harness = new GameKill(Path.Combine(AppContext.BaseDirectory, "GyroMerge.dll"), WindowSmokeTests.AssetsRoot(), File("kills"),
+            Path.Combine(Repo, "tests/Scenarios/kill-play.gms"), Path.Combine(Repo, "tests/Scenarios/kill-restart.gms"));
+        int killedRunning = 0;
+        for (int i = 0; i < Kills; i++)
+        {
+            var o = harness.KillOnce(rng, maxDelayMs: 1500);
+            Assert.True(o.Problems.Count == 0, $"seed {seed}, kill {i}: {string.Join("; ", o.Problems)}");
+            if (o.KilledWhileRunning) killedRunning++;
+            if (i % 4 == 3)
+                Assert.True(harness.PlaysOn(rng) is not { } why || Fail(why), $"seed {seed}, after kill {i}");
+        }
+        Assert.Equal(Kills, killedRunning);
+        Assert.True(System.IO.File.Exists(Platform.Storage.DataPaths.PrefsFile(File("kills"))), "nothing was ever saved");
+    }
+
+    private static bool Fail(string why) => throw new Xunit.Sdk.XunitException(why);
+}
