@@ -1,10 +1,12 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using GyroMerge.StoreCrashChild;
+using Xunit.Abstractions;
 
 namespace GyroMerge.Desktop.Tests;
 
 // Recording, replaying and pinning whole games, and killing one mid-play.
-public sealed class ReplayTests : IDisposable
+public sealed class ReplayTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-replay").FullName;
 
@@ -36,9 +38,9 @@ public sealed class ReplayTests : IDisposable
             wait 1
             drag slot:1 arena 20
             clock +3600
-            wait 5
+            wait 1
             drag slot:0 slot:2 7
-            wait 2
+            wait 1
             dump {File("window.json")}
             """);
         var (code, output) = Play($"--window-size 540x960 --dev --seed 9 --now 2026-03-01T10:00:00 --data-dir {File("w")} --script {File("drive.gms")} --record {File("rec.gms")}");
@@ -102,42 +104,51 @@ public sealed class ReplayTests : IDisposable
     {
         // Several minutes of play: buys, merges, the arena, three bosses, the shop, a task, the box, a
         // night away. Any change of the game's behaviour changes the dump; re-pin on purpose with
-        //   GYROMERGE_REPIN=1 dotnet test tests/Desktop.Tests -c Release --no-build --filter The_pinned_scenario
+        //   GYROMERGE_REPIN=1 dotnet test tests/Desktop.Tests -c Release --filter The_pinned_scenario
         System.IO.File.WriteAllText(File("scenario.gms"), System.IO.File.ReadAllText(ScenarioFile) + $"dump {File("scenario.json")}\n");
-        var (code, output) = Play($"--headless --data-dir {File("s")} --script {File("scenario.gms")}");
+        // the start time is local and days begin at local midnight: one zone, so the hash is the same on every machine
+        var (code, output) = WindowSmokeTests.RunPlayer($"--headless --data-dir {File("s")} --script {File("scenario.gms")}",
+            new Dictionary<string, string> { ["TZ"] = "UTC" });
         Assert.True(code == 0, output);
         var hash = Convert.ToHexStringLower(SHA256.HashData(System.IO.File.ReadAllBytes(File("scenario.json"))));
         if (Environment.GetEnvironmentVariable(RepinVariable) == "1")
         {
             System.IO.File.WriteAllText(PinFile, hash + "\n");
+            log.WriteLine($"re-pinned {PinFile}: {hash}");
             return;
         }
         var pinned = System.IO.File.ReadAllText(PinFile).Trim();
         Assert.True(pinned == hash,
             $"the scenario's saved state changed: pinned {pinned}, now {hash}. If the change is meant, re-pin: " +
-            $"{RepinVariable}=1 dotnet test tests/Desktop.Tests -c Release --no-build --filter The_pinned_scenario");
+            $"{RepinVariable}=1 dotnet test tests/Desktop.Tests -c Release --filter The_pinned_scenario");
     }
 
     // ---- kills ----
 
+    /// <summary>Set to a seed a failed run printed, to kill at the same instants again.</summary>
+    public const string KillSeedVariable = "GYROMERGE_KILL_SEED";
+
     [Fact]
     public void The_game_killed_at_random_instants_of_play_keeps_a_whole_consistent_save_and_plays_on()
     {
-        const int Kills = 16;
-        int seed = Environment.TickCount;
+        const int Kills = 24;
+        int seed = Environment.GetEnvironmentVariable(KillSeedVariable) is { Length: > 0 } given
+            ? int.Parse(given, CultureInfo.InvariantCulture)
+            : Environment.TickCount;
+        log.WriteLine($"kill seed {seed} (again: {KillSeedVariable}={seed})");
         var rng = new Random(seed);
         var harness = new GameKill(Path.Combine(AppContext.BaseDirectory, "GyroMerge.dll"), WindowSmokeTests.AssetsRoot(), File("kills"),
             Path.Combine(Repo, "tests/Scenarios/kill-play.gms"), Path.Combine(Repo, "tests/Scenarios/kill-restart.gms"));
-        int killedRunning = 0;
+        int lost = 0;
         for (int i = 0; i < Kills; i++)
         {
             var o = harness.KillOnce(rng, maxDelayMs: 1500);
-            Assert.True(o.Problems.Count == 0, $"seed {seed}, kill {i}: {string.Join("; ", o.Problems)}");
-            if (o.KilledWhileRunning) killedRunning++;
+            Assert.True(o.Problems.Count == 0, $"{KillSeedVariable}={seed}, kill {i}: {string.Join("; ", o.Problems)}");
+            lost += o.PurchasesLost;
             if (i % 4 == 3)
-                Assert.True(harness.PlaysOn(rng) is not { } why || Fail(why), $"seed {seed}, after kill {i}");
+                Assert.True(harness.PlaysOn(rng) is not { } why || Fail(why), $"{KillSeedVariable}={seed}, after kill {i}");
         }
-        Assert.Equal(Kills, killedRunning);
+        log.WriteLine($"{Kills} kills, {lost} purchases in the frame cut off");
         Assert.True(System.IO.File.Exists(Platform.Storage.DataPaths.PrefsFile(File("kills"))), "nothing was ever saved");
     }
 

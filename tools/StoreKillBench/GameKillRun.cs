@@ -12,6 +12,8 @@ internal static class GameKillRun
         var harness = new GameKill(dll, Path.Combine(root, "assets"), data,
             Path.Combine(root, "tests/Scenarios/kill-play.gms"), Path.Combine(root, "tests/Scenarios/kill-restart.gms"));
         var rng = new Random(seed);
+        // said first, so a run that hangs or is stopped can still be repeated
+        Console.WriteLine($"seed {seed} (again: StoreKillBench game {kills} {seed})");
         var clock = Stopwatch.StartNew();
         int corrupt = 0, lost = 0, missed = 0, restarts = 0, failedRestarts = 0;
         var problems = new List<string>();
@@ -34,8 +36,8 @@ internal static class GameKillRun
         }
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         if (Directory.Exists(data + "-check")) Directory.Delete(data + "-check", recursive: true);
-        Console.WriteLine($"seed {seed}");
-        Console.WriteLine($"game: {kills} kills ({missed} after the game had ended), {corrupt} corrupt stores, {lost} reported purchases lost, " +
+        // A purchase the game logged but did not save was in the frame the kill cut off (a frame commits at its end).
+        Console.WriteLine($"game: {kills} kills ({missed} after the game had ended), {corrupt} corrupt stores, {lost} frames lost (a logged purchase not saved), " +
                           $"{kills} killed starts resumed the save, {restarts} restarts played a script to its end, {failedRestarts} failed, {clock.Elapsed.TotalSeconds:F1} s");
         Console.WriteLine($"problems: {problems.Count}");
         foreach (var p in problems) Console.WriteLine("  " + p);
