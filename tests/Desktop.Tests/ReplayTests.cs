@@ -125,8 +125,8 @@ public sealed class ReplayTests(ITestOutputHelper log) : IDisposable
 
     // ---- kills ----
 
-    /// <summary>Set to a seed a failed run printed, to kill at the same instants again.</summary>
-    public const string KillSeedVariable = "GYROMERGE_KILL_SEED";
+    /// <summary>Set to a seed a failed run printed, to kill at the same instants again (the store's crash tests take it too).</summary>
+    public const string KillSeedVariable = "GM_CRASH_SEED";
 
     [Fact]
     public void The_game_killed_at_random_instants_of_play_keeps_a_whole_consistent_save_and_plays_on()

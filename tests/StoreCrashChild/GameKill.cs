@@ -15,14 +15,20 @@ namespace GyroMerge.StoreCrashChild;
 /// (the level 1 on slot 0) or a gold purchase (counted per level in "Data_buy_gold_10LL"), and a merge turns
 /// two tops of level L into one of L+1 (counted in "Data_hc_number"). So the tops on the board number
 /// 1 + purchases - merges, and their weight, the sum of 2^(L-1), is 1 + the weight of the purchases. A top
-/// duplicated, lost or half-merged in the saved frame breaks one of the two.
+/// duplicated, lost or half-merged in the saved frame breaks one of the two. And a save never goes back
+/// from one start to the next (purchases, merges and the boss level only grow): a start that lost or replaced
+/// the save shows.
 /// </summary>
 public sealed class GameKill(string gameDll, string assets, string dataDir, string playScript, string restartScript)
 {
     public const int Slots = 12, MaxLevel = 15;
     public const string Now = "2026-03-01T10:00:00";
 
-    public sealed record Outcome(bool KilledWhileRunning, bool Corrupt, int PurchasesLost, List<string> Problems);
+    /// <param name="Resumed">The killed start found a save and carried it on: nothing it held went back.</param>
+    public sealed record Outcome(bool KilledWhileRunning, bool Corrupt, int PurchasesLost, bool Resumed, List<string> Problems);
+
+    // What the last check found; a later save holds at least as much (one day of play: the daily merge count stays)
+    private (int Bought, int Merges, int BossLevel)? _seen;
 
     private static readonly Regex s_bought = new(@"^INF (\d{4}) number buy = (\d+)$", RegexOptions.CultureInvariant);
 
@@ -31,6 +37,7 @@ public sealed class GameKill(string gameDll, string assets, string dataDir, stri
     {
         var problems = new List<string>();
         var reported = new Dictionary<int, int>();
+        bool hadSave = _seen != null;
         bool running;
         using (var game = Start(playScript, rng.Next()))
         {
@@ -62,7 +69,7 @@ public sealed class GameKill(string gameDll, string assets, string dataDir, stri
         }
         // one purchase (one tap, one frame) may be in the frame the kill cut off
         if (lost > 1) problems.Add($"{lost} purchases the game reported were not saved");
-        return new Outcome(running, corrupt, lost, problems);
+        return new Outcome(running, corrupt, lost, hadSave && problems.Count == 0, problems);
     }
 
     /// <summary>The next start on the same folder plays a short script to its end; false with the reason if not.</summary>
@@ -104,7 +111,11 @@ public sealed class GameKill(string gameDll, string assets, string dataDir, stri
     {
         var counts = new Dictionary<int, int>();
         string source = DataPaths.PrefsFile(dataDir);
-        if (!File.Exists(source)) return (false, counts); // killed before the first save
+        if (!File.Exists(source))
+        {
+            if (_seen != null) problems.Add("the save is gone");
+            return (false, counts); // killed before the first save
+        }
         string checkDir = dataDir + "-check";
         if (Directory.Exists(checkDir)) Directory.Delete(checkDir, recursive: true);
         Directory.CreateDirectory(checkDir);
@@ -124,7 +135,11 @@ public sealed class GameKill(string gameDll, string assets, string dataDir, stri
             }
         }
         using var store = PreferenceStore.Open(copy);
-        if (!store.HasKey("Data_TL_0")) return (false, counts); // the first save is not in yet
+        if (!store.HasKey("Data_TL_0"))
+        {
+            if (_seen != null) problems.Add("the board's records are gone from the save");
+            return (false, counts); // the first save is not in yet
+        }
         int tops = 0;
         BigInteger weight = 0;
         for (int s = 0; s < Slots; s++)
@@ -152,6 +167,10 @@ public sealed class GameKill(string gameDll, string assets, string dataDir, stri
             boughtWeight += n * (BigInteger.One << (level - 1));
         }
         int merges = store.GetInt("Data_hc_number", 0);
+        int boss = store.GetInt("Data_boss_level", 0);
+        if (_seen is { } seen && (bought < seen.Bought || merges < seen.Merges || boss < seen.BossLevel))
+            problems.Add($"the save went back: {bought} purchases, {merges} merges, boss {boss}; before this start {seen.Bought}, {seen.Merges}, {seen.BossLevel}");
+        _seen = (Math.Max(bought, _seen?.Bought ?? 0), Math.Max(merges, _seen?.Merges ?? 0), Math.Max(boss, _seen?.BossLevel ?? 0));
         if (tops != 1 + bought - merges)
             problems.Add($"{tops} tops on the board, but 1 + {bought} bought - {merges} merged = {1 + bought - merges}");
         if (weight != 1 + boughtWeight)

@@ -15,13 +15,14 @@ internal static class GameKillRun
         // said first, so a run that hangs or is stopped can still be repeated
         Console.WriteLine($"seed {seed} (again: StoreKillBench game {kills} {seed})");
         var clock = Stopwatch.StartNew();
-        int corrupt = 0, lost = 0, missed = 0, restarts = 0, failedRestarts = 0;
+        int corrupt = 0, lost = 0, missed = 0, resumed = 0, restarts = 0, failedRestarts = 0;
         var problems = new List<string>();
         for (int i = 0; i < kills; i++)
         {
             var o = harness.KillOnce(rng, maxDelayMs: 1500);
             if (o.Corrupt) corrupt++;
             if (!o.KilledWhileRunning) missed++;
+            if (o.Resumed) resumed++;
             lost += o.PurchasesLost;
             problems.AddRange(o.Problems.Select(p => $"kill {i}: {p}"));
             if (i % 4 == 3)
@@ -38,7 +39,7 @@ internal static class GameKillRun
         if (Directory.Exists(data + "-check")) Directory.Delete(data + "-check", recursive: true);
         // A purchase the game logged but did not save was in the frame the kill cut off (a frame commits at its end).
         Console.WriteLine($"game: {kills} kills ({missed} after the game had ended), {corrupt} corrupt stores, {lost} frames lost (a logged purchase not saved), " +
-                          $"{kills} killed starts resumed the save, {restarts} restarts played a script to its end, {failedRestarts} failed, {clock.Elapsed.TotalSeconds:F1} s");
+                          $"{resumed} killed starts carried the save on (the others had none yet or a problem), {restarts} restarts played a script to its end, {failedRestarts} failed, {clock.Elapsed.TotalSeconds:F1} s");
         Console.WriteLine($"problems: {problems.Count}");
         foreach (var p in problems) Console.WriteLine("  " + p);
         return problems.Count == 0 ? 0 : 1;

@@ -20,7 +20,7 @@ public static class SystemClock
     /// <summary>The computer's local time now, on a whole second (a start time a script header can write).</summary>
     public static DateTimeOffset ToTheSecond()
     {
-        var t = DateTimeOffset.Now;
+        var t = Source.GetLocalNow();
         return t.AddTicks(-(t.Ticks % TimeSpan.TicksPerSecond));
     }
 
@@ -33,7 +33,7 @@ public static class SystemClock
     /// </summary>
     public static void CatchUp()
     {
-        var gap = DateTimeOffset.UtcNow - Engine.Clock.Now;
+        var gap = Source.GetUtcNow() - Engine.Clock.Now;
         if (gap >= JumpThreshold) Engine.Clock.AdvanceWallClock(TimeSpan.FromSeconds(Math.Floor(gap.TotalSeconds)));
     }
 }
