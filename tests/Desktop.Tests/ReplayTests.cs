@@ -49,6 +49,7 @@ public sealed class ReplayTests(ITestOutputHelper log) : IDisposable
         Assert.Contains("#! seed 9\n", recording);
         Assert.Contains("#! now 2026-03-01T10:00:00\n", recording);
         Assert.Contains("#! size 540x960\n", recording);
+        Assert.Contains($"#! zone {TimeZoneInfo.Local.Id}\n", recording);
         Assert.Contains("clock +3600\n", recording);
         Assert.Contains("keydown Space\nframes 3\nkeyup Space\n", recording);
 
@@ -111,6 +112,21 @@ public sealed class ReplayTests(ITestOutputHelper log) : IDisposable
     }
 
     [Fact]
+    public void A_recording_replays_in_the_zone_it_was_made_in_whatever_the_computers_zone()
+    {
+        // Shanghai's 10:00 on 1 March is 02:00 UTC; the game's day begins at Shanghai's midnight (16:00 UTC the day before)
+        System.IO.File.WriteAllText(File("zoned.gms"), $"#! now 2026-03-01T10:00:00\n#! zone Asia/Shanghai\n#! seed 4\nwait 6\ndump {File("zoned.json")}\n");
+        foreach (var machine in new[] { "UTC", "America/New_York" })
+        {
+            var (code, output) = WindowSmokeTests.RunPlayer($"--headless --data-dir {File("z-" + machine.Replace('/', '-'))} --script {File("zoned.gms")}",
+                new Dictionary<string, string> { ["TZ"] = machine });
+            Assert.True(code == 0, output);
+            var dump = System.IO.File.ReadAllText(File("zoned.json"));
+            Assert.Contains("\"Data_login_time0\": { \"type\": \"string\", \"value\": \"1772294400\" }", dump);
+        }
+    }
+
+    [Fact]
     public void Without_a_seed_each_launch_draws_its_own_and_logs_it()
     {
         var seeds = new HashSet<string>();
@@ -130,6 +146,9 @@ public sealed class ReplayTests(ITestOutputHelper log) : IDisposable
         { "#! now 2026-13-01T10:00:00\n", "", 1, "rec.gms:1: " },
         { "#! size 10x10\n", "", 1, "rec.gms:1: " },
         { "frames 1\n#! seed 3\n", "", 1, "rec.gms:2: #! seed 3: a \"#!\" line belongs before the first command" },
+        { "#! zone Mars/Olympus\n", "", 1, "rec.gms:1: #! zone Mars/Olympus: \"Mars/Olympus\" is no time zone this computer knows" },
+        // clocks in New York went from 02:00 to 03:00 that night
+        { "#! now 2026-03-08T02:30:00\n#! zone America/New_York\n", "", 1, "rec.gms:1: #! now 2026-03-08T02:30:00: 2026-03-08T02:30:00 is no time of the zone America/New_York" },
         { "frames 1\n", "--record {dir}/out.gms", 2, "--record takes what is played in the window; leave out --headless" },
         { "frames 1\n", "--record {dir}/no/such/dir/out.gms", 2, "--record: cannot write" },
     };

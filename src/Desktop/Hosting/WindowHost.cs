@@ -92,8 +92,14 @@ public sealed class WindowHost : IDisposable
         ScriptOptions.ApplyClock(settings);
         if (settings.Record != null)
             _recorder = new ScriptRecorder(new StreamWriter(settings.Record),
-                new ScriptHeader(settings.Seed, settings.Now is { } now ? ScriptOptions.FormatNow(now) : null, Dev: Game.Core.DevKeys.Enabled));
+                new ScriptHeader(settings.Seed, settings.Now is { } now ? ScriptOptions.FormatNow(now, ScriptOptions.LocalZone(settings)) : null,
+                    Dev: Game.Core.DevKeys.Enabled, Zone: ZoneName(ScriptOptions.LocalZone(settings))));
     }
+
+    // The zone a recording names, when another computer can find it by that name (a zone read from a bare
+    // /etc/localtime may have none); without it the replay takes its own computer's zone.
+    private static string? ZoneName(TimeZoneInfo zone) =>
+        TimeZoneInfo.TryFindSystemTimeZoneById(zone.Id, out _) ? zone.Id : null;
 
     public ModelLibrary Library { get; }
     public SceneRenderer Scene { get; }

@@ -4,11 +4,12 @@ namespace GyroMerge.Desktop.Scripting;
 
 /// <summary>
 /// What a script says about the run it belongs to, in "#!" lines before its first command: "#! seed N",
-/// "#! now YYYY-MM-DDTHH:MM:SS", "#! size WxH" (the picture's pixels) and "#! dev". A recording writes them,
+/// "#! now YYYY-MM-DDTHH:MM:SS", "#! zone ID" (the time zone "now" and the game's days are in, as the system
+/// names it: "Asia/Shanghai"), "#! size WxH" (the picture's pixels) and "#! dev". A recording writes them,
 /// so replaying it needs no options; an option given on the command line wins. To the command reader they
 /// are comments.
 /// </summary>
-public sealed record ScriptHeader(int? Seed = null, string? Now = null, (int Width, int Height)? Size = null, bool Dev = false)
+public sealed record ScriptHeader(int? Seed = null, string? Now = null, (int Width, int Height)? Size = null, bool Dev = false, string? Zone = null)
 {
     public const string Prefix = "#!";
 
@@ -20,6 +21,7 @@ public sealed record ScriptHeader(int? Seed = null, string? Now = null, (int Wid
         var header = None;
         var lines = text.Split('\n');
         var commandsBegun = false;
+        var nowLine = 0;
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd('\r').Trim();
@@ -31,15 +33,23 @@ public sealed record ScriptHeader(int? Seed = null, string? Now = null, (int Wid
             try
             {
                 if (commandsBegun) throw new ScriptException("a \"#!\" line belongs before the first command");
+                var before = header.Now;
                 header = header.With(line[Prefix.Length..].Trim());
+                if (header.Now != before) nowLine = i + 1;
             }
             catch (ScriptException ex)
             {
                 throw new ScriptLineException(i + 1, line, ex.Message);
             }
         }
+        // the start time must be one the zone has (a spring-forward hour is not)
+        if (header.Now is { } now && ScriptOptions.ParseNow(now, header.TimeZone ?? TimeZoneInfo.Local) == null)
+            throw new ScriptLineException(nowLine, lines[nowLine - 1].Trim(), $"{now} is no time of the zone {(header.TimeZone ?? TimeZoneInfo.Local).Id}");
         return header;
     }
+
+    /// <summary>The zone of "#! zone", or null for the computer's own.</summary>
+    public TimeZoneInfo? TimeZone => Zone is { } id && TimeZoneInfo.TryFindSystemTimeZoneById(id, out var zone) ? zone : null;
 
     private ScriptHeader With(string entry)
     {
@@ -50,14 +60,19 @@ public sealed record ScriptHeader(int? Seed = null, string? Now = null, (int Wid
         {
             case "seed" when value != null && ScriptNumbers.TryInt(value, out var seed):
                 return this with { Seed = seed };
-            case "now" when value != null && ScriptOptions.ParseNow(value, TimeZoneInfo.Local) != null:
+            case "now" when value != null && DateTime.TryParseExact(value, ScriptOptions.NowFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _):
                 return this with { Now = value };
+            // Windows names zones with blanks ("China Standard Time"): the id is the rest of the line
+            case "zone" when words.Length >= 2:
+                var id = entry[name.Length..].Trim();
+                if (!TimeZoneInfo.TryFindSystemTimeZoneById(id, out _)) throw new ScriptException($"\"{id}\" is no time zone this computer knows");
+                return this with { Zone = id };
             case "size" when value != null && ParseSize(value) is { } size:
                 return this with { Size = size };
             case "dev" when words.Length == 1:
                 return this with { Dev = true };
             default:
-                throw new ScriptException("write it as: #! seed N, #! now YYYY-MM-DDTHH:MM:SS, #! size WxH or #! dev");
+                throw new ScriptException("write it as: #! seed N, #! now YYYY-MM-DDTHH:MM:SS, #! zone ID, #! size WxH or #! dev");
         }
     }
 
@@ -77,6 +92,7 @@ public sealed record ScriptHeader(int? Seed = null, string? Now = null, (int Wid
     {
         if (Seed is { } seed) yield return $"{Prefix} seed {seed.ToString(CultureInfo.InvariantCulture)}";
         if (Now is { } now) yield return $"{Prefix} now {now}";
+        if (Zone is { } zone) yield return $"{Prefix} zone {zone}";
         if (Size is { } size) yield return $"{Prefix} size {size.Width}x{size.Height}";
         if (Dev) yield return $"{Prefix} dev";
     }
