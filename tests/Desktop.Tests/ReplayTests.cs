@@ -209,16 +209,19 @@ public sealed class ReplayTests(ITestOutputHelper log) : IDisposable
         var rng = new Random(seed);
         var harness = new GameKill(Path.Combine(AppContext.BaseDirectory, "GyroMerge.dll"), WindowSmokeTests.AssetsRoot(), File("kills"),
             Path.Combine(Repo, "tests/Scenarios/kill-play.gms"), Path.Combine(Repo, "tests/Scenarios/kill-restart.gms"));
-        int lost = 0;
+        int lost = 0, landed = 0;
         for (int i = 0; i < Kills; i++)
         {
             var o = harness.KillOnce(rng, maxDelayMs: 1500);
             Assert.True(o.Problems.Count == 0, $"{KillSeedVariable}={seed}, kill {i}: {string.Join("; ", o.Problems)}");
             lost += o.PurchasesLost;
+            if (o.KilledWhileRunning) landed++;
             if (i % 4 == 3)
                 Assert.True(harness.PlaysOn(rng) is not { } why || Fail(why), $"{KillSeedVariable}={seed}, after kill {i}");
         }
-        log.WriteLine($"{Kills} kills, {lost} purchases in the frame cut off");
+        log.WriteLine($"{Kills} kills, {landed} while the game played, {lost} purchases in the frame cut off");
+        // the script plays on well past the latest kill; a machine so fast that most kills miss needs a longer one
+        Assert.True(landed >= Kills * 3 / 4, $"{KillSeedVariable}={seed}: only {landed} of {Kills} kills landed while the game played");
         Assert.True(System.IO.File.Exists(Platform.Storage.DataPaths.PrefsFile(File("kills"))), "nothing was ever saved");
     }
 
