@@ -85,7 +85,7 @@ internal sealed class SavedNumbersTarget : IFuzzTarget
                 break;
             default:
                 Prefs.SetString(key, text);
-                _ = SavedValues.ReadPair(key, (0, 2), (0, int.MaxValue), "the claim state", "the progress");
+                _ = SavedValues.MilestoneRecord(3);
                 break;
         }
     }
