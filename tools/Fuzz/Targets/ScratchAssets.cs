@@ -4,14 +4,17 @@ namespace GyroMerge.Fuzz;
 
 /// <summary>
 /// A private assets folder that the loaders read through their usual paths, so a fault names a real
-/// file. It lives in /dev/shm where there is one: the fuzzer writes a file for every input.
+/// file. It goes under $GM_FUZZ_SCRATCH when that is set (tools/Fuzz/run.sh points it into the run's
+/// own folder and clears it: afl-fuzz ends the harness with a kill, so <see cref="Dispose"/> never runs
+/// there), else under the temporary folder.
 /// </summary>
 internal sealed class ScratchAssets : IDisposable
 {
     public ScratchAssets()
     {
-        var tmp = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
-        Root = Path.Combine(tmp, $"gm-fuzz-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        var scratch = Environment.GetEnvironmentVariable("GM_FUZZ_SCRATCH");
+        var parent = string.IsNullOrEmpty(scratch) ? Path.GetTempPath() : scratch;
+        Root = Path.Combine(parent, $"gm-fuzz-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Root);
         Resources.AssetsRoot = Root;
     }
@@ -36,7 +39,7 @@ internal sealed class ScratchAssets : IDisposable
         }
         catch (IOException)
         {
-            // a scratch folder left in /dev/shm is harmless
+            // a scratch folder left in the temporary folder is harmless
         }
     }
 }

@@ -36,7 +36,11 @@ internal sealed class SettingsTarget : IFuzzTarget, IDisposable
         }
         catch (InvalidDataException ex)
         {
-            FuzzTargets.MustName(ex, Path.Combine(_assets.Root, SettingsAssets.Folder));
+            // the loader asset or the settings asset it names, by its full path
+            var folder = Path.Combine(_assets.Root, SettingsAssets.Folder);
+            var at = ex.Message.IndexOf(folder, StringComparison.Ordinal);
+            FuzzTargets.MustName(ex, folder);
+            if (ex.Message.IndexOf(".json", at, StringComparison.Ordinal) < 0) throw new UnclearRejectionException("the asset file", ex);
         }
     }
 
