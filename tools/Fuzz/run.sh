@@ -11,6 +11,8 @@
 #   dotnet run --project tools/Fuzz/Runner -c Release -- HARNESS FILE...
 # The exit status is 1 when any harness saved a crash or a hang.
 set -euo pipefail
+# read whole before it runs: a run takes a while, and the file may change under it
+{
 cd "$(dirname "$0")/../.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 harnesses=(tables saved uipackage adsanswer settings script)
@@ -101,3 +103,4 @@ for h in "${run[@]}"; do
   [[ $crashes == 0 && $hangs == 0 ]] || rc=1
 done
 exit "$rc"
+}
