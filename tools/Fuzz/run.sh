@@ -63,6 +63,7 @@ if [[ ${1:-} == --min ]]; then
   [[ -z $(ls -A "$found") ]] || showmap "$found"
   python3 tools/Fuzz/mincorpus.py "$traces" "$out/$h/default/queue" "$dir" "${FUZZ_CORPUS_MAX:-100}"
   rm -rf "$traces" "$found" "${scratch:?}/$h"
+  rmdir "$scratch" 2>/dev/null || true
   exit 0
 fi
 
@@ -93,6 +94,7 @@ done
 rc=0
 for p in "${pids[@]}"; do wait "$p" || rc=1; done
 for h in "${run[@]}"; do rm -rf "${scratch:?}/$h"; done
+rmdir "$scratch" 2>/dev/null || true
 stat() { awk -F' *: ' -v k="$2" '$1==k{print $2}' "$1" 2>/dev/null; }
 for h in "${run[@]}"; do
   s=$out/$h/default/fuzzer_stats
