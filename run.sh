@@ -2,6 +2,7 @@
 # Plays GyroMerge. Installs what is missing on first use, builds, then starts the game.
 #   ./run.sh                 play in a window
 #   ./run.sh --headless      run the game loop without a window
+#   ./run.sh --bot HOURS     a bot plays HOURS of game time headless; progression as CSV and PNG
 #   ./run.sh --help          every option
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -21,7 +22,7 @@ gm_wants_help() {
   return 1
 }
 # Without a display, a window still works under Xvfb.
-if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]] && ! gm_wants_help "$@"; then
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]] && [[ " $* " != *" --bot "* ]] && ! gm_wants_help "$@"; then
   gm_setup_xvfb
   exec xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" "$@"
 fi

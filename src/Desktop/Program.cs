@@ -24,6 +24,8 @@ public static class Program
         Scripting.ScriptOptions.ScriptOption,
         Scripting.ScriptOptions.NowOption,
         Scripting.ScriptOptions.DevOption,
+        Bot.BotOptions.OutOption,
+        Bot.BotOptions.BotOption,
         Scripting.RecordOptions.RecordOption,
         ModelGallery.Option,
         Ui.UiGallery.Option,

@@ -24,8 +24,8 @@ public sealed class AssetCheckTests : IDisposable
     // player arguments, damaged file, text in it, its replacement, the one line the player must print ({file} = the damaged file)
     public static TheoryData<string, string, string, string, string> Damages => new()
     {
-        { "--headless --frames 5", "Configs/TuoLuoBase.json", "\"Gold\":484,", "\"Gold\":-484,",
-            "broken assets: configuration \"Configs/TuoLuoBase\": {file}: $.TuoLuoBase[2].Gold: -484 is negative; a gold price is 0 or more" },
+        { "--headless --frames 5", "Configs/TuoLuoBase.json", "\"Gold\":1090,", "\"Gold\":-1090,",
+            "broken assets: configuration \"Configs/TuoLuoBase\": {file}: $.TuoLuoBase[2].Gold: -1090 is negative; a gold price is 0 or more" },
         { "--headless --frames 5", "Settings/VorSettings.json", "\"Provider\": \"TouTiao\"", "\"Provider\": 99",
             "broken assets: {file}: $.AndroidAdSlots.Provider (line 5): 99 is not a value of ProviderType (None = 0, TouTiao = 1)" },
         { "--headless --frames 5", "Settings/VorSettings.json", "\"AdsAppId\": \"5123456\",", "\"AdsAppId\": \"5123456\"",

@@ -1,7 +1,8 @@
 # Played by the kill test (ReplayTests, tools/StoreKillBench game): killed at random instants, then restarted
 # on the same folder, so each run starts from whatever the last one saved. Short rounds of buys, merges,
 # arena sends, box and task claims, repeated well past the latest kill, so a kill lands in any of them.
-# No trash, videos, shop or upgrades, so every top is the first one, a purchase or a merge (see GameKill).
+# No trash, videos, shop or upgrades, so every top is the first one, a purchase or a merge (see GameKill); a buy
+# button that offers a video (out of gold) is declined.
 # Taps that depend on the save (the box shows only with diamonds in it, a task claims only when done, the box's
 # full-screen video) are tapif.
 wait 6
@@ -10,10 +11,13 @@ key G
 key A                       # developer auto merge: pairs merge wherever they stand, so a full board frees up
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -43,10 +47,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -76,10 +83,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -117,10 +127,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -150,10 +163,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -183,10 +199,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -224,10 +243,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -257,10 +279,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -290,10 +315,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -331,10 +359,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -364,10 +395,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -397,10 +431,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -438,10 +475,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -471,10 +511,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -504,10 +547,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -545,10 +591,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -578,10 +627,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -611,10 +663,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -652,10 +707,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -685,10 +743,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -718,10 +779,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -759,10 +823,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -792,10 +859,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -825,10 +895,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -866,10 +939,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -899,10 +975,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -932,10 +1011,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -973,10 +1055,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -1006,10 +1091,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -1039,10 +1127,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -1080,10 +1171,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -1113,10 +1207,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -1146,10 +1243,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -1187,10 +1287,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6
@@ -1220,10 +1323,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.1
 drag slot:2 slot:3 6
@@ -1253,10 +1359,13 @@ wait 0.3
 key A
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 tap MainUI/btn_buy
 wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:1 slot:0 6
 wait 0.1
 drag slot:3 slot:2 6

@@ -3,6 +3,7 @@ wait 6
 key G
 tap MainUI/btn_buy
 wait 0.5
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
 drag slot:0 slot:1 6
 wait 0.5
 drag slot:1 arena 8

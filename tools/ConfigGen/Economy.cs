@@ -31,6 +31,29 @@ public static class Economy
         return Math.Round(x / unit) * unit;
     }
 
+    /// <summary>
+    /// Price growth per level against income growth per level: their ratio (2.2) is how much longer the
+    /// gold for a level takes than the gold for the one before. 3.3 is near the most that keeps level 15's
+    /// price within 32 bits. Income starts low (2 for a level-1 top) so the early levels are a climb too.
+    /// </summary>
+    public const double GoldGrowth = 3.3, IncomeGrowth = 1.5, BaseIncome = 2;
+
+    /// <summary>
+    /// Price growth per gold purchase. Level 1 is the buy button's offer through the first six merge
+    /// levels, so it is bought by the hundred and grows slowest (faster, and the climb to level 7 stalls
+    /// on an out-of-reach level-1 price); levels 2 to 5 are each the offer for about one merge level and
+    /// grow fastest, so every early level costs more than the last; from level 6 on fewer are bought.
+    /// </summary>
+    public const float FirstLevelBeiLv = 1.04f, LowBeiLv = 1.12f, MidBeiLv = 1.07f, HighBeiLv = 1.09f;
+
+    public static float PurchaseGrowth(int level) => level switch
+    {
+        1 => FirstLevelBeiLv,
+        <= 5 => LowBeiLv,
+        <= 10 => MidBeiLv,
+        _ => HighBeiLv,
+    };
+
     public static List<TuoLuoBase> Tops()
     {
         var rows = new List<TuoLuoBase>();
@@ -46,13 +69,13 @@ public static class Economy
                 GoldLock = 0,
                 DiamondLock = 0,
                 // A merge doubles a top's worth; the price grows a little faster, so skipping ahead costs.
-                Gold = (int)Nice(100 * Math.Pow(2.2, step)),
+                Gold = (int)Nice(100 * Math.Pow(GoldGrowth, step)),
                 Diamond = (int)Nice(5 * Math.Pow(1.45, step)),
                 // Few purchases happen at high levels, so each one counts for more there.
-                BeiLv = level <= 5 ? 1.07f : level <= 10 ? 1.08f : 1.09f,
+                BeiLv = PurchaseGrowth(level),
                 Time = DataManager.JUMP_MONEY_TIME,
                 Attack = (float)Nice(10 * Math.Pow(2.1, step)),
-                Income = 8 << step,
+                Income = (int)Nice(BaseIncome * Math.Pow(IncomeGrowth, step)),
             });
         }
         return rows;

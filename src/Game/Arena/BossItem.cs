@@ -80,6 +80,9 @@ public sealed class BossItem : Behaviour
         UptateSetXY();
     }
 
+    /// <summary>Below this height the boss has left the arena through its floor.</summary>
+    public const float FallenBelow = -2f;
+
     protected override void FixedUpdate()
     {
         var dt = Time.fixedDeltaTime;
@@ -94,6 +97,13 @@ public sealed class BossItem : Behaviour
         var step = ArenaMath.Normalized(Direction) * dt * Speed * 20f * MathF.Sin(t_sin);
         t.position += new Vector3(step.X, 0, step.Z);
         t.Rotate(0, 600f * dt, 0);
+        // a crowd of strikes can push the small boss through the thin floor; out of the arena no top
+        // could ever reach it again, so it comes back to the centre
+        if (t.position.Y < FallenBelow)
+        {
+            t.position = Vector3.Zero;
+            if (GetComponent<Rigidbody>() is { } body) body.velocity = Vector3.Zero;
+        }
         UptateSetXY();
         // the main panel may take the blood below zero by another route than a strike on this body
         if (!defeated && Prefs.GetFloat(DataEvents.Data_boss_blood) < 0) Defeat();

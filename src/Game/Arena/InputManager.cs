@@ -59,7 +59,7 @@ public sealed class InputManager : Behaviour
         var bossName = record.Name;
         Log.Info("boss name =" + bossName);
         // the blood is the level's own, whatever record lent the look
-        Prefs.SetFloat(DataEvents.Data_boss_blood, DataManager.OnGetBossTotalBlood(level));
+        BossBlood.SetFull(DataManager.OnGetBossTotalBlood(level));
 
         var boss = Instantiate(Resources.Load<GameObject>(ResPath.bossPath + bossName));
         boss.transform.position = Vector3.Zero;

@@ -280,12 +280,11 @@ public sealed class MainPanel : BasePanel
     {
         var level = SavedValues.ReadInt(DataEvents.Data_boss_level, 1, int.MaxValue - 1);
         _txtLevel!.text = DecimalText.Format(level);
-        var b = Prefs.GetFloat(DataEvents.Data_boss_blood);
         var total = DataManager.OnGetBossTotalBlood(level);
-        var r = (b - blood) / total;
-        _bossBlood!.fillAmount = r;
-        Prefs.SetFloat(DataEvents.Data_boss_blood, b - blood);
-        if (!(r < 0)) return;
+        // kept exactly beside the saved float: a strike smaller than the float's step still counts
+        var left = BossBlood.Hit(blood);
+        _bossBlood!.fillAmount = (float)(left / total);
+        if (!(left < 0)) return;
         Log.Info("boss  die");
         if (level % 3 == 0) Prefs.SetString(DataEvents.Data_today_level_ + level, "1#1");
         Prefs.SetInt(DataEvents.Data_boss_level, level + 1);

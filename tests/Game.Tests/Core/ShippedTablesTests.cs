@@ -34,6 +34,11 @@ public class ShippedTablesTests
         Assert.True(12L * rows.Max(r => r.Income) <= int.MaxValue);
         // A merge should pay: one top of the next level beats two of this one in attack.
         for (var i = 1; i < rows.Count; i++) Assert.True(rows[i].Attack > 2 * rows[i - 1].Attack);
+        // Each level must take longer than the one before: its price outgrows the gold the tops earn, twice
+        // over on average (the balance bot measures the times themselves).
+        for (var i = 1; i < rows.Count; i++)
+            Assert.True((double)rows[i].Gold / rows[i - 1].Gold > 1.5 * ((double)rows[i].Income / rows[i - 1].Income), $"price against income of {rows[i].ID}");
+        Assert.True((double)rows[^1].Gold / rows[0].Gold > Math.Pow(2, rows.Count - 1) * rows[^1].Income / rows[0].Income);
     }
 
     [Fact]

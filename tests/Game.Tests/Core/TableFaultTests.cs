@@ -34,15 +34,15 @@ public sealed class TableFaultTests : IDisposable
     // table, the first match of a pattern in the shipped file, its replacement, the message ({file} = the damaged file)
     public static TheoryData<string, string, string, string> Damages => new()
     {
-        { "TuoLuoBase", "\"Gold\":484,", "\"Gold\":-484,", "{file}: $.TuoLuoBase[2].Gold: -484 is negative; a gold price is 0 or more" },
+        { "TuoLuoBase", "\"Gold\":1090,", "\"Gold\":-1090,", "{file}: $.TuoLuoBase[2].Gold: -1090 is negative; a gold price is 0 or more" },
         { "TuoLuoBase", "\"Diamond\":7,", "\"Diamond\":-7,", "{file}: $.TuoLuoBase[1].Diamond: -7 is negative; a diamond price is 0 or more" },
-        { "TuoLuoBase", "\"BeiLv\":1.07", "\"BeiLv\":0.9", "{file}: $.TuoLuoBase[0].BeiLv: 0.9 is below 1; the price must not fall with purchases" },
+        { "TuoLuoBase", "\"BeiLv\":1.04", "\"BeiLv\":0.9", "{file}: $.TuoLuoBase[0].BeiLv: 0.9 is below 1; the price must not fall with purchases" },
         { "TuoLuoBase", "\"Attack\":44,", "\"Attack\":-44,", "{file}: $.TuoLuoBase[2].Attack: -44 is negative; an attack is 0 or more" },
-        { "TuoLuoBase", "\"Income\":16}", "\"Income\":-16}", "{file}: $.TuoLuoBase[1].Income: -16 is negative; an income is 0 or more" },
-        { "TuoLuoBase", "\"Income\":131072}", "\"Income\":200000000}", "{file}: $.TuoLuoBase[14].Income: 200000000 is above 178956970; twelve such tops overflow the 32-bit income sum" },
+        { "TuoLuoBase", "\"Income\":3}", "\"Income\":-3}", "{file}: $.TuoLuoBase[1].Income: -3 is negative; an income is 0 or more" },
+        { "TuoLuoBase", "\"Income\":584}", "\"Income\":200000000}", "{file}: $.TuoLuoBase[14].Income: 200000000 is above 178956970; twelve such tops overflow the 32-bit income sum" },
         { "TuoLuoBase", "\"ID\":1015,", "\"ID\":1016,", "{file}: $.TuoLuoBase[14].ID: 1016 is not a top ID (1001..1015, 1000 + level)" },
         { "TuoLuoBase", @"\s*\{""ID"":1007,[^\n]*", "", "{file}: $.TuoLuoBase: no row with ID 1007 (top level 7)" },
-        { "TuoLuoBase", "\"Gold\":484,", "\"Gold\":\"484\",", "not valid JSON in {file}: $.TuoLuoBase[2].Gold (line 5): The JSON value could not be converted to System.Int32." },
+        { "TuoLuoBase", "\"Gold\":1090,", "\"Gold\":\"1090\",", "not valid JSON in {file}: $.TuoLuoBase[2].Gold (line 5): The JSON value could not be converted to System.Int32." },
         { "TaskData", "\"ID\":4,", "\"ID\":5,", "{file}: $.TaskData[3].ID: 5 where row 3 must have the ID 4" },
         { "TaskData", "\"showType\":0", "\"showType\":3", "{file}: $.TaskData[0].showType: 3 is not a task kind (0 videos, 1 merges, 2 boss milestone)" },
         { "TaskData", "\"Count\":3,", "\"Count\":-3,", "{file}: $.TaskData[1].Count: -3 is negative; a target count is 0 or more" },

@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace GyroMerge.Desktop.Tests;
+
+// The balance bot plays a few minutes of a fresh game headless and writes what it saw.
+public sealed class BotRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("gm-bot").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void A_short_run_plays_and_writes_a_growing_progression_as_csv_png_and_summary()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output) = WindowSmokeTests.RunPlayer($"--data-dir {data} --bot 0.1 --bot-out {_dir}/out/run");
+        Assert.True(code == 0, output);
+
+        var lines = File.ReadAllLines(Path.Combine(_dir, "out/run.csv"));
+        Assert.Equal("hours,boss_level,top_level,gold,diamonds,merges,videos,gold_buys,video_buys,offer_price,gold_spent", lines[0]);
+        var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
+        // a row a game minute over six minutes, and the last moment
+        Assert.InRange(rows.Count, 6, 8);
+        Assert.All(rows, r => Assert.Equal(11, r.Length));
+
+        double Hours(string[] r) => double.Parse(r[0], CultureInfo.InvariantCulture);
+        long At(string[] r, int c) => long.Parse(r[c], CultureInfo.InvariantCulture);
+        for (var i = 1; i < rows.Count; i++)
+        {
+            Assert.True(Hours(rows[i]) > Hours(rows[i - 1]), $"row {i}: time does not move on");
+            foreach (var c in new[] { 1, 2, 5, 6, 7, 8, 10 })
+                Assert.True(At(rows[i], c) >= At(rows[i - 1], c), $"row {i}, column {lines[0].Split(',')[c]} fell");
+        }
+        var last = rows[^1];
+        Assert.Equal(0.1, Hours(last), 3);
+        Assert.All(rows, r => Assert.True(BigInteger.Parse(r[3], CultureInfo.InvariantCulture) >= 0 && At(r, 9) >= 100));
+        // an attentive player is well past the first boss and the first tops after six minutes
+        Assert.True(At(last, 1) >= 3, $"boss {last[1]}\n{output}");
+        Assert.True(At(last, 2) >= 4, $"top level {last[2]}\n{output}");
+        Assert.True(At(last, 5) >= 5 && At(last, 7) >= 5, $"merges {last[5]}, gold buys {last[7]}\n{output}");
+
+        var png = File.ReadAllBytes(Path.Combine(_dir, "out/run.png"));
+        Assert.True(png.Length > 1000 && png[1] == 'P' && png[2] == 'N' && png[3] == 'G', "not a PNG picture");
+        var summary = File.ReadAllText(Path.Combine(_dir, "out/run.txt"));
+        Assert.Contains("top level reached at:", summary);
+        Assert.Contains("boss level reached at:", summary);
+
+        // the bot plays an in-memory game: the data folder gets no save
+        Assert.False(File.Exists(Path.Combine(data, "prefs.db")), "the bot wrote a save");
+    }
+
+    [Theory]
+    [InlineData("--bot 0", "is not a number of hours")]
+    [InlineData("--bot -3", "is not a number of hours")]
+    [InlineData("--bot 1 --frames 10", "plays by itself")]
+    public void Bad_bot_requests_are_refused_with_exit_2(string args, string message)
+    {
+        var (code, output) = WindowSmokeTests.RunPlayer($"--data-dir {_dir}/data --headless {args}");
+        Assert.Equal(2, code);
+        Assert.Contains(message, output);
+    }
+}
