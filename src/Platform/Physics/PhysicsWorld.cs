@@ -44,6 +44,12 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
     private readonly List<(Collider a, Collider b)> _pendingExits = new();
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<Behaviour> _receivers = new();
+    // Ended pairs wait here to be met again; one report object a side, refilled for every collision.
+    private readonly Stack<Overlap> _freeOverlaps = new();
+    private readonly List<Overlap> _endedOverlaps = new();
+    private readonly Stack<Touch> _freeTouches = new();
+    private readonly Collision _collisionA = new();
+    private readonly Collision _collisionB = new();
 
     private PhysicsWorld()
     {
@@ -159,6 +165,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             _overlaps.Remove(o.Key);
             _overlapList.RemoveAt(i);
             _pendingExits.Add((o.A, o.B));
+            _endedOverlaps.Add(o);
         }
         DropIfEmpty(b);
     }
@@ -257,7 +264,10 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             o.Stamp = _stamp;
             return;
         }
-        o = new Overlap(key, a, b) { Stamp = _stamp, New = true };
+        o = _freeOverlaps.Count > 0 ? _freeOverlaps.Pop() : new Overlap();
+        o.Reset(key, a, b);
+        o.Stamp = _stamp;
+        o.New = true;
         _overlaps[key] = o;
         _overlapList.Add(o);
     }
@@ -267,7 +277,9 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         var key = PairKey(ba.Id, bb.Id);
         if (!_touches.TryGetValue(key, out var t))
         {
-            t = new Touch(key, ba, bb) { New = true };
+            t = _freeTouches.Count > 0 ? _freeTouches.Pop() : new Touch();
+            t.Reset(key, ba, bb);
+            t.New = true;
             _touches[key] = t;
             _touchList.Add(t);
         }
@@ -301,6 +313,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             o.Ended = true;
             _overlaps.Remove(o.Key);
             _events.Add(new PhysicsEvent(EventKind.Exit, o.A, o.B, o, null));
+            _endedOverlaps.Add(o);
         }
         _overlapList.RemoveRange(keep, _overlapList.Count - keep);
 
@@ -319,20 +332,33 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             if (t.Stamp != _stamp)
             {
                 _touches.Remove(t.Key);
+                _freeTouches.Push(t);
                 continue;
             }
             _touchList[keep++] = t;
             if (!t.New) continue;
             t.New = false;
             if (t.Contacts.Count == 0) continue;
-            _events.Add(new PhysicsEvent(EventKind.CollisionEnter, t.ColliderA!, t.ColliderB!, null, t.MakeContacts()));
+            // the touch lives on at least until the next step, so its contacts are read at delivery
+            _events.Add(new PhysicsEvent(EventKind.CollisionEnter, t.ColliderA!, t.ColliderB!, null, t));
         }
         _touchList.RemoveRange(keep, _touchList.Count - keep);
     }
 
+    // Only after delivery: a callback may still ask whether its pair has ended.
+    private void ReleaseEndedOverlaps()
+    {
+        foreach (var o in _endedOverlaps) _freeOverlaps.Push(o);
+        _endedOverlaps.Clear();
+    }
+
     private void Deliver()
     {
-        if (_events.Count == 0) return;
+        if (_events.Count == 0)
+        {
+            ReleaseEndedOverlaps();
+            return;
+        }
         try
         {
             // Index loop: a callback may end pairs, but events are only added by the next step.
@@ -342,9 +368,9 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
                 if (e.Kind is EventKind.Enter or EventKind.Stay && e.Pair!.Ended) continue;
                 if (e.Kind == EventKind.CollisionEnter)
                 {
-                    var contacts = e.Contacts!;
-                    Send(e.Kind, e.A, e.B, new Collision(e.B, Contacts(contacts, e.A, e.B, flip: false)));
-                    Send(e.Kind, e.B, e.A, new Collision(e.A, Contacts(contacts, e.B, e.A, flip: true)));
+                    var contacts = e.Touch!.Contacts;
+                    Send(e.Kind, e.A, e.B, Fill(_collisionA, contacts, e.A, e.B, flip: false));
+                    Send(e.Kind, e.B, e.A, Fill(_collisionB, contacts, e.B, e.A, flip: true));
                     continue;
                 }
                 Send(e.Kind, e.A, e.B, null);
@@ -355,15 +381,18 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         finally
         {
             _events.Clear();
+            ReleaseEndedOverlaps();
         }
     }
 
-    private static ContactPoint[] Contacts(RawContact[] raw, Collider self, Collider other, bool flip)
+    private static Collision Fill(Collision c, List<RawContact> raw, Collider self, Collider other, bool flip)
     {
-        var result = new ContactPoint[raw.Length];
-        for (var i = 0; i < raw.Length; i++)
-            result[i] = new ContactPoint(raw[i].Point, flip ? -raw[i].Normal : raw[i].Normal, raw[i].Separation, self, other);
-        return result;
+        var buffer = c.Buffer;
+        var n = Math.Min(raw.Count, Collision.MaxContacts);
+        for (var i = 0; i < n; i++)
+            buffer[i] = new ContactPoint(raw[i].Point, flip ? -raw[i].Normal : raw[i].Normal, raw[i].Separation, self, other);
+        c.Set(other, n);
+        return c;
     }
 
     // Calls the hook on every live, enabled behaviour of the receiving volume's object.
@@ -518,32 +547,52 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
 
     private enum EventKind { Exit, Enter, Stay, CollisionEnter }
 
-    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, Overlap? Pair, RawContact[]? Contacts);
+    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, Overlap? Pair, Touch? Touch);
 
     private readonly record struct RawContact(Vector3 Point, Vector3 Normal, float Separation);
 
-    private sealed class Overlap(long key, Collider a, Collider b)
+    private sealed class Overlap
     {
-        public long Key { get; } = key;
-        public Collider A { get; } = a;
-        public Collider B { get; } = b;
+        public long Key;
+        public Collider A = null!;
+        public Collider B = null!;
         public int Stamp;
         public bool New;
         public bool Ended;
+
+        public void Reset(long key, Collider a, Collider b)
+        {
+            Key = key;
+            A = a;
+            B = b;
+            Stamp = 0;
+            New = false;
+            Ended = false;
+        }
     }
 
-    private sealed class Touch(long key, PhysicsBody a, PhysicsBody b)
+    private sealed class Touch
     {
-        public long Key { get; } = key;
-        public PhysicsBody A { get; } = a;
-        public PhysicsBody B { get; } = b;
+        public long Key;
+        public PhysicsBody A = null!;
+        public PhysicsBody B = null!;
         public Collider? ColliderA;
         public Collider? ColliderB;
         public int Stamp = -1;
         public int ContactSubstep;
         public bool New;
-        public readonly List<RawContact> Contacts = new(4);
+        public readonly List<RawContact> Contacts = new(Collision.MaxContacts);
 
-        public RawContact[] MakeContacts() => Contacts.ToArray();
+        public void Reset(long key, PhysicsBody a, PhysicsBody b)
+        {
+            Key = key;
+            A = a;
+            B = b;
+            ColliderA = ColliderB = null;
+            Stamp = -1;
+            ContactSubstep = 0;
+            New = false;
+            Contacts.Clear();
+        }
     }
 }
