@@ -13,6 +13,7 @@ public static class ArenaRun
     {
         var bench = new ArenaBench();
         bench.Setup();
+        if (Environment.GetEnvironmentVariable("ARENA_PROBE") == "1") Probe(bench);
         var frames = minutes * 3600;
         var jitter = JitterOf();
         var phases = new double[jitter.DebugTimings.Length];
@@ -44,6 +45,22 @@ public static class ArenaRun
             foreach (var (k, v) in pairs.Seen.OrderByDescending(p => p.Value.n)) Console.WriteLine($"  pair {k}: {v.n} contacts, mean depth {v.depth / v.n:0.000}");
         }
         bench.Cleanup();
+    }
+
+    // Which part allocates: frames with scaled time frozen (no physics steps), then bare physics steps.
+    private static void Probe(ArenaBench bench)
+    {
+        Platform.Timing.Time.timeScale = 0;
+        var a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) bench.Frame();
+        Console.WriteLine($"probe: frozen frames {(GC.GetAllocatedBytesForCurrentThread() - a0) / 600.0:0.0} B a frame");
+        Platform.Timing.Time.timeScale = 1;
+        var type = typeof(Platform.Physics.Collider).Assembly.GetType("GyroMerge.Platform.Physics.PhysicsWorld")!;
+        var world = type.GetProperty("Current")!.GetValue(null)!;
+        var step = type.GetMethod("Step")!.CreateDelegate<Action<float>>(world);
+        a0 = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) step(0.02f);
+        Console.WriteLine($"probe: bare physics steps {(GC.GetAllocatedBytesForCurrentThread() - a0) / 600.0:0.0} B a step");
     }
 
     private static Jitter2.World JitterOf()
