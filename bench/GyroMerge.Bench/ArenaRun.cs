@@ -52,15 +52,17 @@ public static class ArenaRun
     {
         Platform.Timing.Time.timeScale = 0;
         var a0 = GC.GetAllocatedBytesForCurrentThread();
+        var t0 = Stopwatch.GetTimestamp();
         for (var i = 0; i < 600; i++) bench.Frame();
-        Console.WriteLine($"probe: frozen frames {(GC.GetAllocatedBytesForCurrentThread() - a0) / 600.0:0.0} B a frame");
+        Console.WriteLine($"probe: frozen frames {(GC.GetAllocatedBytesForCurrentThread() - a0) / 600.0:0.0} B a frame, {Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 600:0.0} us a frame");
         Platform.Timing.Time.timeScale = 1;
         var type = typeof(Platform.Physics.Collider).Assembly.GetType("GyroMerge.Platform.Physics.PhysicsWorld")!;
         var world = type.GetProperty("Current")!.GetValue(null)!;
         var step = type.GetMethod("Step")!.CreateDelegate<Action<float>>(world);
         a0 = GC.GetAllocatedBytesForCurrentThread();
+        t0 = Stopwatch.GetTimestamp();
         for (var i = 0; i < 600; i++) step(0.02f);
-        Console.WriteLine($"probe: bare physics steps {(GC.GetAllocatedBytesForCurrentThread() - a0) / 600.0:0.0} B a step");
+        Console.WriteLine($"probe: bare physics steps {(GC.GetAllocatedBytesForCurrentThread() - a0) / 600.0:0.0} B a step, {Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 600:0.0} us a step");
     }
 
     private static Jitter2.World JitterOf()

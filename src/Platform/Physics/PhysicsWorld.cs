@@ -5,6 +5,7 @@ using Jitter2;
 using World = Jitter2.World;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace GyroMerge.Platform.Physics;
@@ -226,13 +227,29 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
     {
         if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
         Collider ca = sa.Owner, cb = sb.Owner;
-        if (!ca.isTrigger && !cb.isTrigger) return true;
+        if (!ca.isTrigger && !cb.isTrigger) return !DetectSolid(sa, sb);
         PhysicsBody? ba = ca._body, bb = cb._body;
         if (ba == null || bb == null || (ba.Rigidbody == null && bb.Rigidbody == null)) return false;
         var overlap = TriggerOverlap.Test(sa, sb);
         if (overlap == null) return true; // no exact test: let the narrow phase decide
         if (overlap.Value) RecordOverlap(ca, cb);
         return false;
+    }
+
+    // Solid sphere and box pairs: the contact Jitter's own search would find, found exactly and
+    // handed to Jitter as it would (same pair order, same checks, same filter). True when settled here.
+    private bool DetectSolid(ColliderShape sa, ColliderShape sb)
+    {
+        if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
+        var ja = sa.RigidBody;
+        var jb = sb.RigidBody;
+        if (ja == null || jb == null) return false;
+        if (!SolidContact.Test(sa, sb, out var known, out var pa, out var pb, out var n, out var depth)) return known;
+        if ((!ja.IsActive && !jb.IsActive) || (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic)) return true;
+        JVector pointA = pa.ToJ(), pointB = pb.ToJ(), normal = n.ToJ();
+        if (!((INarrowPhaseFilter)this).Filter(sa, sb, ref pointA, ref pointB, ref normal, ref depth)) return true;
+        _jitter.RegisterContact(sa.ShapeId, sb.ShapeId, ja, jb, pointA, pointB, normal);
+        return true;
     }
 
     // Runs inside Jitter's narrow phase, single-threaded; records what touches and never calls game code.
@@ -402,8 +419,10 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         var go = self.gameObject;
         if (go._destroyed || !go.activeInHierarchy) return;
         _receivers.Clear();
-        foreach (var c in go.Components)
-            if (c is Behaviour b and not Collider) _receivers.Add(b);
+        // an index loop: a foreach over the list's interface would allocate its enumerator every report
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b and not Collider) _receivers.Add(b);
         // Copy out: a callback may add components to this very object.
         var count = _receivers.Count;
         if (count == 0) return;
