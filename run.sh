@@ -8,10 +8,20 @@ cd "$(dirname "$0")"
 source scripts/setup.sh
 gm_require_dotnet
 gm_setup_window
-dotnet build src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:"ErrorsOnly;NoSummary" >&2
+# The build says nothing unless it fails (then all of it goes to stderr), so stdout is the player's alone.
+if ! build_log=$(dotnet build src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then
+  printf '%s\n' "$build_log" >&2
+  exit 1
+fi
 exe=src/Desktop/bin/Release/net10.0/GyroMerge
+# Help needs no display.
+gm_wants_help() {
+  local a
+  for a in "$@"; do case "$a" in --help|-h|-\?|/h|/\?) return 0 ;; esac; done
+  return 1
+}
 # Without a display, a window still works under Xvfb.
-if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]] && [[ " $* " != *" --help "* ]]; then
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]] && ! gm_wants_help "$@"; then
   gm_setup_xvfb
   exec xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" "$@"
 fi

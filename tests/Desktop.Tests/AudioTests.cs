@@ -36,18 +36,17 @@ public class AudioTests
 
     public static TheoryData<string, byte[]> NotClips => new()
     {
-        { "not RIFF", "hello world, not a wav"u8.ToArray() },
-        { "no data chunk", Wav(22050, 1, 16, 10).AsSpan(0, 36).ToArray() },
-        { "compressed", Wav(22050, 1, 16, 10, format: 2) },
+        { "is not a WAV file", "hello world, not a wav"u8.ToArray() },
+        { "has no data chunk", Wav(22050, 1, 16, 10).AsSpan(0, 36).ToArray() },
+        { "is not PCM (format 2)", Wav(22050, 1, 16, 10, format: 2) },
     };
 
     [Theory]
     [MemberData(nameof(NotClips))]
-    public void A_file_that_is_no_clip_is_a_fault_naming_it(string what, byte[] data)
+    public void A_file_that_is_no_clip_is_a_fault_naming_it(string fault, byte[] data)
     {
         var ex = Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("Audios/broken", data));
-        Assert.Contains("Audios/broken", ex.Message);
-        Assert.False(string.IsNullOrEmpty(what));
+        Assert.Equal($"Sound clip \"Audios/broken\" {fault}", ex.Message);
     }
 
     [Theory]

@@ -60,9 +60,18 @@ public class WindowSmokeTests
     [Fact]
     public void Screenshot_without_a_window_is_refused()
     {
-        var (code, output) = RunPlayer("--headless --screenshot /tmp/never.png");
-        Assert.Equal(2, code);
-        Assert.Contains("needs a window", output);
+        var shot = Path.Combine(Path.GetTempPath(), $"gm-smoke-never-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = RunPlayer($"--headless --screenshot {shot}");
+            Assert.Equal(2, code);
+            Assert.Contains("needs a window", output);
+            Assert.False(File.Exists(shot), "a refused run wrote a picture");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
     }
 
     internal static (int Code, string Output) RunPlayer(string args, Dictionary<string, string>? env = null)

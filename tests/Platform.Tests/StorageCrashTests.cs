@@ -3,6 +3,7 @@ using System.Globalization;
 using GyroMerge.Platform.Storage;
 using GyroMerge.StoreCrashChild;
 using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
 
 namespace GyroMerge.Platform.Tests;
 
@@ -16,14 +17,32 @@ namespace GyroMerge.Platform.Tests;
 public sealed class StorageCrashTests : IDisposable
 {
     private const int Kills = 30;
+    /// <summary>Set to a seed a failure printed to run the same kill moments again.</summary>
+    public const string SeedVariable = "GM_CRASH_SEED";
     private readonly StorageTempDir _dir = new();
+    private readonly ITestOutputHelper _output;
+
+    public StorageCrashTests(ITestOutputHelper output) => _output = output;
 
     public void Dispose() => _dir.Dispose();
+
+    /// <summary>The seed of the kill moments: the one <see cref="SeedVariable"/> names, else a fresh one; printed either way.</summary>
+    private int Seed()
+    {
+        var given = Environment.GetEnvironmentVariable(SeedVariable);
+        int seed;
+        if (string.IsNullOrWhiteSpace(given))
+            seed = Random.Shared.Next();
+        else if (!int.TryParse(given, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+            throw new ArgumentException($"{SeedVariable}=\"{given}\" is not a whole number");
+        _output.WriteLine($"seed {seed} (run again with {SeedVariable}={seed})");
+        return seed;
+    }
 
     [Fact]
     public void A_killed_writer_keeps_every_reported_commit_and_a_valid_store()
     {
-        int seed = Environment.TickCount;
+        int seed = Seed();
         var rng = new Random(seed);
         string dataDir = Path.Combine(_dir.Path, "data");
         string checkDir = Path.Combine(_dir.Path, "check");
@@ -60,7 +79,7 @@ public sealed class StorageCrashTests : IDisposable
     {
         // Each child makes store after store; the kill lands inside one being made, written or closed.
         const int FirstLaunchKills = 16;
-        int seed = Environment.TickCount;
+        int seed = Seed();
         var rng = new Random(seed);
         int launches = 0, restarts = 0;
         for (int run = 0; run < FirstLaunchKills; run++)

@@ -47,6 +47,34 @@ public sealed class StoragePrefsTests : IDisposable
         Assert.Equal(1L, ReadRaw(file, "last"));
     }
 
+    private sealed class SelfDestroyer : Behaviour
+    {
+        public bool Go;
+        protected internal override void Update()
+        {
+            if (Go) Destroy(gameObject);
+        }
+        protected internal override void OnDestroy() => Prefs.SetString("destroyed", "in the same frame");
+    }
+
+    [Fact]
+    public void The_frame_commit_comes_after_end_of_frame_destruction()
+    {
+        string file = DataPaths.PrefsFile(_dir.Path);
+        Prefs.Open(_dir.Path);
+        var host = new HeadlessHost();
+        var destroyer = new GameObject("destroyer").AddComponent<SelfDestroyer>();
+        host.Step(2);
+
+        // Destroyed from Update, so its hook runs in the frame's end-of-frame destruction, after every
+        // physics step of the frame: only a commit after that phase has the hook's value on disk.
+        destroyer.Go = true;
+        host.Step();
+        Assert.True(destroyer.IsDestroyedInternal);
+        Assert.Equal("in the same frame", ReadRaw(file, "destroyed"));
+        Assert.False(Prefs.Current!.HasPendingWrites);
+    }
+
     [Fact]
     public void A_failing_frame_commit_is_logged_once_and_the_values_land_when_writing_works_again()
     {

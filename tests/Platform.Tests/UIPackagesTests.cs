@@ -5,10 +5,12 @@ namespace GyroMerge.Platform.Tests;
 /// <summary>The game's packages carry every name its screens look up, with the kind they expect.</summary>
 public class UIPackagesTests : IDisposable
 {
+    private readonly Hosting.HeadlessHost _host;
+
     public UIPackagesTests()
     {
         Engine.Reset();
-        _ = new Hosting.HeadlessHost(1080, 1920);
+        _host = new Hosting.HeadlessHost(1080, 1920);
         GRoot.inst.SetContentScaleFactor(1080, 1920);
     }
 
@@ -65,10 +67,22 @@ public class UIPackagesTests : IDisposable
     {
         foreach (var p in new[] { "allResource", "AudioClips", "MainUI", "ShopUI", "TipBoxUI" }) UIPackage.AddPackage("UI/" + p);
         var main = UIPackage.CreateObject("MainUI", "Main").asCom;
-        main.GetChild("btn_gold").asCom.GetTransition("t_scale");
+        GRoot.inst.AddChild(main);
+
+        // gold coming in: the counter swells and settles back
+        var gold = main.GetChild("btn_gold").asCom;
+        var pulse = gold.GetTransition("t_scale");
+        pulse.Play();
+        _host.StepSeconds(0.1f);
+        Assert.True(gold.scaleX > 1.1f && gold.scaleY > 1.1f, $"the gold counter at scale {gold.scale} while it pulses");
+        _host.StepSeconds(0.3f);
+        Assert.False(pulse.playing);
+        Assert.Equal(1f, gold.scaleX, 3);
+
+        // the buy button's price, and its video marker, hidden until gold runs short
         var buy = main.GetChild("btn_buy").asCom;
-        buy.GetChild("title");
-        buy.GetChild("ads");
+        Assert.IsType<GTextField>(buy.GetChild("title"));
+        Assert.False(buy.GetChild("ads").visible);
         var bar = UIPackage.CreateObject("MainUI", "bossbar").asProgress;
         bar.value = 100;
         var track = bar.GetChild("bar").width;
@@ -79,7 +93,18 @@ public class UIPackagesTests : IDisposable
         Assert.Equal(MathF.Round((track + 100) / 2), bar.GetChild("bar").width);
         bar.value = 250;
         Assert.Equal(track + 100, bar.GetChild("bar").width);
-        UIPackage.CreateObject("TipBoxUI", "Main").asCom.GetTransition("t_noads");
+
+        // the "no video" tip fades in, stays, fades out and then says it is done
+        var tip = UIPackage.CreateObject("TipBoxUI", "Main").asCom;
+        GRoot.inst.AddChild(tip);
+        var shown = 0;
+        tip.GetTransition("t_noads").Play(() => shown++);
+        _host.StepSeconds(0.6f);
+        Assert.Equal(1f, tip.alpha, 3);
+        Assert.Equal(0, shown);
+        _host.StepSeconds(1.3f);
+        Assert.Equal(1, shown);
+        Assert.Equal(0f, tip.alpha, 3);
 
         // The auto-merge countdown's badge shows only while there is a countdown.
         var auto = main.GetChild("btn_auto").asButton;

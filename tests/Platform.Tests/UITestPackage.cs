@@ -63,7 +63,8 @@ public abstract class UITestBase : IDisposable
           "children": [
             { "type": "graph", "name": "bg", "size": [200, 100], "fill": "#FFC83D", "radius": 24, "rel": ["size"] },
             { "type": "text", "name": "title", "size": [200, 100], "text": "OK", "align": "center", "valign": "middle" },
-            { "type": "graph", "name": "ads", "xy": [150, 0], "size": [50, 50], "fill": "#FFFFFF", "visible": false }
+            { "type": "graph", "name": "ads", "xy": [150, 0], "size": [50, 50], "fill": "#FFFFFF", "visible": false },
+            { "type": "loader", "name": "icon", "xy": [0, 25], "size": [50, 50] }
           ]
         },
         "Toggle": {

@@ -431,6 +431,8 @@ public class UIToolkitTests : UITestBase
         btn.icon = "ui://Common/coin";
         Assert.Equal("256", btn.GetChild("title").text);
         Assert.Equal("256", btn.text);
+        Assert.Equal("ui://Common/coin", btn.icon);
+        Assert.Equal("coin", btn.GetChild("icon").asLoader.content!.name);
         var blood = main.GetChild("boss_blood").asImage;
         blood.fillAmount = 1.5f;
         Assert.Equal(1f, blood.fillAmount);
@@ -438,11 +440,14 @@ public class UIToolkitTests : UITestBase
         Assert.Equal(0f, blood.fillAmount);
         var row = UIPackage.CreateObject("TestUI", "Row").asCom;
         var loader = row.GetChild("icon").asLoader;
+        Assert.Equal(Color.white, loader.color);
+        loader.color = Color.black; // a locked item: its silhouette
         loader.url = "ui://Common/coin";
-        loader.color = Color.black;
         Assert.Equal("coin", loader.content!.name);
+        Assert.Equal(Color.black, loader.color); // the tint outlives a change of item
         loader.url = "ui://Common/none";
         Assert.Null(loader.content);
+        Assert.Equal(Color.black, loader.color);
         Assert.Throws<UIException>(() => main.GetChild("title").asButton);
     }
 }

@@ -13,7 +13,7 @@ namespace GyroMerge.Platform.Tests;
 public sealed class WebRequestTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
-    private readonly HttpListener _server = new();
+    private readonly HttpListener _server;
     private readonly string _base;
     private readonly HeadlessHost _host;
     private readonly CancellationTokenSource _stop = new();
@@ -24,10 +24,7 @@ public sealed class WebRequestTests : IDisposable
         Engine.Reset();
         // Short limits so the time-out and size cases end quickly.
         Http.Configure(new WebSettings(TimeSpan.FromSeconds(5), TimeSpan.FromMilliseconds(400), 64 * 1024));
-        int port = FreePort();
-        _base = $"http://127.0.0.1:{port}/";
-        _server.Prefixes.Add(_base);
-        _server.Start();
+        (_server, _base) = StartServer();
         _ = Task.Run(ServeAsync);
         _host = new HeadlessHost();
     }
@@ -89,7 +86,10 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_refused_connection_has_no_response_code()
     {
-        var request = WebRequest.Get($"http://127.0.0.1:{FreePort()}/");
+        // A port held bound but not listening: connecting is refused, and nothing else can take it meanwhile.
+        using var closed = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        closed.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var request = WebRequest.Get($"http://127.0.0.1:{((IPEndPoint)closed.LocalEndPoint!).Port}/");
         Assert.True(request.WaitForTransfer(Patience));
         _host.Step();
         Assert.Equal(0, request.responseCode);
@@ -226,12 +226,28 @@ public sealed class WebRequestTests : IDisposable
         response.Close();
     }
 
-    private static int FreePort()
+    // HttpListener cannot take a port the system picks; a port found free may be taken by another program
+    // before the listener binds it, so a taken one is tried again with another.
+    private static (HttpListener Server, string Base) StartServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        for (var attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var address = $"http://127.0.0.1:{port}/";
+            var server = new HttpListener();
+            server.Prefixes.Add(address);
+            try
+            {
+                server.Start();
+                return (server, address);
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                server.Close();
+            }
+        }
     }
 }

@@ -46,6 +46,22 @@ public sealed class ConnectivityTests : SdkTest
         Assert.Equal(0, PopupsOnScreen());
     }
 
+    // The loop caps a long frame at a third of a second of unscaled time; the watch goes by real time.
+    [Theory]
+    [InlineData(0.25f, 8)]
+    [InlineData(0.5f, 4)]
+    [InlineData(1f, 2)]
+    [InlineData(2.5f, 1)]
+    public void Slow_frames_still_check_every_two_seconds_of_real_time(float frameSeconds, int framesToFirstCheck)
+    {
+        Online(false);
+        Host.FrameTime = frameSeconds;
+        Host.Step(framesToFirstCheck - 1);
+        Assert.False(UINoInternet.IsShowingUI());
+        Host.Step();
+        Assert.True(UINoInternet.IsShowingUI(), $"no check after {framesToFirstCheck} frames of {frameSeconds} s");
+    }
+
     [Fact]
     public void Five_reachable_checks_stop_the_watch_until_focus_comes_back()
     {

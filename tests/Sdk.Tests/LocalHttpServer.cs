@@ -15,6 +15,10 @@ public sealed class LocalHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly List<TcpClient> _held = new();
     public readonly List<string> RequestLines = new();
+    private int _hangUps;
+
+    /// <summary>Unanswered requests whose client has closed the connection.</summary>
+    public int HangUps => Volatile.Read(ref _hangUps);
 
     /// <param name="answer">The raw response bytes, or null to keep the connection open and never answer.</param>
     public LocalHttpServer(Func<byte[]?> answer)
@@ -64,7 +68,10 @@ public sealed class LocalHttpServer : IDisposable
             var answer = _answer();
             if (answer == null)
             {
-                lock (_held) _held.Add(client); // silence until the test ends
+                lock (_held) _held.Add(client); // silence until the test ends, or until the client gives up
+                var scratch = new byte[256];
+                while (await stream.ReadAsync(scratch, _stop.Token) > 0) { }
+                Interlocked.Increment(ref _hangUps);
                 return;
             }
             await stream.WriteAsync(answer, _stop.Token);

@@ -101,6 +101,24 @@ public sealed class ServerSwitchTests : SdkTest
     }
 
     [Fact]
+    public void A_check_abandoned_with_its_host_object_releases_its_request_at_once()
+    {
+        // A request timeout far beyond the wait below: only the release can end the connection in time.
+        Http.Configure(new WebSettings(TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(120), 64 * 1024));
+        using var server = new LocalHttpServer(() => null);
+        AdsServerConfig.SERVER_CONFIG_URL = server.BaseUrl;
+        var done = 0;
+        VorAds.Init(Slots(["r0"], server: true), () => done++);
+        Assert.True(StepUntilReal(() => server.RequestLines.Count == 1, 10));
+        Assert.Equal(1, Http.Running);
+
+        GyroMerge.Platform.Scene.EngineObject.Destroy(VorlanBehaviour.Instance.gameObject);
+        Assert.True(StepUntilReal(() => server.HangUps == 1 && Http.Running == 0, 10),
+            $"connection still open ({server.HangUps} hang-ups, {Http.Running} requests running)");
+        Assert.Equal(0, done);
+    }
+
+    [Fact]
     public void Delete_checked_version_makes_every_start_check_again()
     {
         AdsServerConfig.SaveVersionAsChecked("1.4.0");

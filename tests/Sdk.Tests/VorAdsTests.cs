@@ -113,10 +113,16 @@ public sealed class VorAdsTests : SdkTest
         VorAds.ShowRewardedVideo(0, ok => calls.Add("first " + ok));
         Assert.False(VorAds.IsRewardedVideoAvailable(0));
         VorAds.ShowRewardedVideo(0, ok => calls.Add("refused " + ok)); // refused: the slot is showing
-        VorAds.RewardedSlots![0]!.OnCompleted = ok => calls.Add("latest " + ok);
+        Assert.Equal(["refused False"], calls);
+
+        // The provider has the next video ready while the first still plays: a second show is taken and
+        // its callback replaces the first one's, so the reward reaches the latest caller only, once.
+        AdsEvents.RaiseRewardedVideoLoadedEvent("r0");
+        VorAds.ShowRewardedVideo(0, ok => calls.Add("latest " + ok));
         AdsEvents.RaiseRewardedVideoGotRewardEvent("r0");
+        AdsEvents.RaiseRewardedVideoClosedEvent("r0");
         Assert.Equal(["refused False", "latest True"], calls);
-        Assert.Equal(1, Count("[VorAds] Displaying a rewarded video ad with index: 0"));
+        Assert.Equal(2, Count("[VorAds] Displaying a rewarded video ad with index: 0"));
     }
 
     [Fact]

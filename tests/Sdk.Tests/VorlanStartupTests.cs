@@ -76,6 +76,29 @@ public sealed class VorlanStartupTests : SdkTest
         Assert.Equal(1, Count("[VorAds] Creating a rewarded video for ad id r0"));
     }
 
+    // The completion may come at once, or from the server check (with no address configured it answers
+    // inside the first call); either way a nested Init finds the SDK started.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Init_called_again_from_its_own_completion_builds_nothing_twice(bool serverCheck)
+    {
+        UseSettings(Settings(allowNoInternet: false,
+            slots: new AdSlots { Provider = ProviderType.TouTiao, RewardVideoAdIds = ["r0"], InterstitialAdId = "i0", UseConfigOnServer = serverCheck }));
+        var outer = 0;
+        var inner = 0;
+        Vorlan.Init(() =>
+        {
+            outer++;
+            Vorlan.Init(() => inner++);
+        });
+        Assert.Equal((1, 1), (outer, inner));
+        Assert.Equal(1, Vorlan.GetAppLaunchCount());
+        Assert.Equal(1, Count("[VorAds] Creating a rewarded video for ad id r0"));
+        Assert.Equal(1, Count("[VorAds] Creating an interstitial for ad id i0"));
+        Assert.Single(GameObject.Find("Vorlan")!.GetComponents<VorInternetCheck>());
+    }
+
     [Fact]
     public void Analytics_only_then_init_starts_analytics_once_and_runs_the_ads_step_second()
     {

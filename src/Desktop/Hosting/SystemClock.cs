@@ -8,9 +8,12 @@ namespace GyroMerge.Desktop.Hosting;
 /// </summary>
 public static class SystemClock
 {
+    /// <summary>The computer's clock and time zone; a test puts a clock of its own here.</summary>
+    public static TimeProvider Source { get; set; } = TimeProvider.System;
+
     public static void Sync()
     {
-        Engine.Clock.LocalZone = TimeZoneInfo.Local;
-        Engine.Clock.SetNow(DateTimeOffset.UtcNow);
+        Engine.Clock.LocalZone = Source.LocalTimeZone;
+        Engine.Clock.SetNow(Source.GetUtcNow());
     }
 }

@@ -188,6 +188,9 @@ public sealed class WindowHost : IDisposable
         Engine.Loop.Tick(dt);
         var t1 = Stopwatch.GetTimestamp();
 
+        // Icons and glyphs a newly shown screen needs are baked before the frame begins: a render
+        // texture made in the middle of the frame's drawing comes out empty.
+        Ui.UiInstall.Toolkit.Prewarm(Context);
         Fonts.Flush();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 20, 48, 255));

@@ -191,7 +191,9 @@ public sealed class ArenaFx : Behaviour
         public void Show(string title)
         {
             _title.text = title;
-            if (Com.parent == null) GRoot.inst.AddChild(Com);
+            // under the panels: a popup rising past the top bar passes behind the counters and the
+            // boss banner instead of covering them
+            if (Com.parent == null) GRoot.inst.AddChildAt(Com, 0);
             Com.visible = true;
         }
 

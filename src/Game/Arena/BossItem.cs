@@ -65,7 +65,8 @@ public sealed class BossItem : Behaviour
         trail.transform.localPosition = new Vector3(0, 0.1f, 0);
         gcom_bar = UIPackage.CreateObject(BarPackage, BarComponent).asProgress;
         gcom_bar.touchable = false;
-        GRoot.inst.AddChild(gcom_bar);
+        // under the panels, like every label that follows a 3D object: the HUD stays readable
+        GRoot.inst.AddChildAt(gcom_bar, 0);
         _summon = Summon;
         _openWindow = OpenWindow;
         _hideRider = HideRider;

@@ -48,7 +48,8 @@ public sealed class Mergeitem : Behaviour
         glevel_icon.title = level.ToString();
         // the badge only shows the level; a press on it must still reach the top below
         glevel_icon.touchable = false;
-        GRoot.inst.AddChild(glevel_icon);
+        // under the panels: a top bought while a panel is open keeps its badge behind that panel
+        GRoot.inst.AddChildAt(glevel_icon, 0);
         PlaceBadge();
 
         effect_select = Attach(HighlightPath, shown: false);

@@ -35,15 +35,15 @@ public static partial class DataManager
     public static int GetMergeMax() => SavedValues.ReadInt(DataEvents.Data_Tl_Merge_Max, 1, TUOLUO_MAX_LEVEL);
 
     /// <summary>
-    /// Current gold price of one top: Gold × BeiLv^purchases, in single precision, truncated, capped at
-    /// the largest 32-bit value.
+    /// Current gold price of one top: Gold × BeiLv^purchases, in single precision (the power correctly
+    /// rounded, so the price is the same on every platform), truncated, capped at the largest 32-bit value.
     /// </summary>
     public static int OnGetTuoLuoBuyGold(int tuoluoid)
     {
         var n = SavedValues.ReadInt(DataEvents.Data_buy_gold_ + tuoluoid, 0, int.MaxValue);
         var r = GetTopRow(tuoluoid);
-        var p = MathF.Pow(r.BeiLv, n);
-        var price = p * r.Gold;
+        var p = SinglePrecision.Pow(r.BeiLv, n);
+        var price = p * (float)r.Gold;
         if (!(price < int.MaxValue)) return float.IsNaN(price) ? 0 : int.MaxValue;
         return (int)price;
     }
@@ -87,7 +87,7 @@ public static partial class DataManager
     public static float OnGetBossTotalBlood(int level)
     {
         if (level <= 1000) return GetBossRow(level).Blood;
-        return GetBossRow(1000).Blood * MathF.Pow(BOSS_BLOOD_GROWTH, level - 1000);
+        return GetBossRow(1000).Blood * SinglePrecision.Pow(BOSS_BLOOD_GROWTH, level - 1000);
     }
 
     /// <summary>One vibration, if the player left vibration on.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Resources;
@@ -56,18 +57,18 @@ public static partial class DataManager
     private static void LoadTables(Dictionary<int, TuoLuoBase> tops, Dictionary<int, TaskData> tasks,
         Dictionary<int, BossBase> bosses, Dictionary<int, GuideBase> guide)
     {
-        var file = LoadTable(ResPath.tuoluobasePath, nameof(DataJsonRoot.TuoLuoBase), r => r.TuoLuoBase, tops, t => t.ID, TableRules.Top);
+        var file = LoadTable(ResPath.tuoluobasePath, nameof(DataJsonRoot.TuoLuoBase), tops, t => t.ID, TableRules.Top);
         for (var id = TableRules.FIRST_TOP_ID; id <= TableRules.LAST_TOP_ID; id++)
             if (!tops.ContainsKey(id))
                 throw new ConfigLoadException(ResPath.tuoluobasePath, JsonFaults.Describe(file, "$." + nameof(DataJsonRoot.TuoLuoBase),
                     string.Create(CultureInfo.InvariantCulture, $"no row with ID {id} (top level {id - 1000})")));
-        LoadTable(ResPath.taskdataPath, nameof(DataJsonRoot.TaskData), r => r.TaskData, tasks, t => t.ID, TableRules.Task);
-        LoadTable(ResPath.bossdataPath, nameof(DataJsonRoot.BossBase), r => r.BossBase, bosses, t => t.ID, TableRules.Boss);
-        LoadTable(ResPath.guidedataPath, nameof(DataJsonRoot.GuideBase), r => r.GuideBase, guide, t => t.ID, TableRules.Guide);
+        LoadTable(ResPath.taskdataPath, nameof(DataJsonRoot.TaskData), tasks, t => t.ID, TableRules.Task);
+        LoadTable(ResPath.bossdataPath, nameof(DataJsonRoot.BossBase), bosses, t => t.ID, TableRules.Boss);
+        LoadTable(ResPath.guidedataPath, nameof(DataJsonRoot.GuideBase), guide, t => t.ID, TableRules.Guide);
     }
 
     /// <summary>Fills one lookup from its file, row by row, checking each row first; returns the file read.</summary>
-    private static string LoadTable<T>(string path, string member, Func<DataJsonRoot, List<T>?> rows,
+    private static string LoadTable<T>(string path, string member,
         Dictionary<int, T> table, Func<T, int> id, Func<T, int, (string Field, string Fault)?> rules) where T : class
     {
         TextAsset asset;
@@ -81,17 +82,7 @@ public static partial class DataManager
         }
         var file = Resources.FindFile(path, ".json", ".txt", ".bytes") ?? path;
 
-        DataJsonRoot? root;
-        try
-        {
-            root = JsonSerializer.Deserialize<DataJsonRoot>(asset.text, Resources.JsonOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw new ConfigLoadException(path, "not valid JSON in " + JsonFaults.Describe(file, ex), ex);
-        }
-        if (root == null) throw new ConfigLoadException(path, JsonFaults.Describe(file, "$", "the root is not an object"));
-        var list = rows(root) ?? throw new ConfigLoadException(path, JsonFaults.Describe(file, "$", $"the root object has no \"{member}\" array"));
+        var list = ReadMember<T>(asset.text, path, file, member);
 
         for (var i = 0; i < list.Count; i++)
         {
@@ -106,6 +97,63 @@ public static partial class DataManager
             table.Add(key, record);
         }
         return file;
+    }
+
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>
+    /// The rows of one member of the root object, matched without regard to case; the other members are
+    /// only checked to be JSON, so a file may carry other tables, even ones this build cannot read.
+    /// </summary>
+    private static List<T> ReadMember<T>(string text, string path, string file, string member) where T : class
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        List<T>? rows = null;
+        var found = false;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                throw new ConfigLoadException(path, JsonFaults.Describe(file, "$", "the root is not an object"));
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString();
+                reader.Read();
+                if (!string.Equals(name, member, StringComparison.OrdinalIgnoreCase))
+                {
+                    reader.Skip();
+                    continue;
+                }
+                // A repeated member replaces the earlier one, as for any other JSON object member.
+                found = true;
+                // The serializer counts lines from the start of the value it reads.
+                var firstLine = bytes.AsSpan(0, (int)reader.TokenStartIndex).Count((byte)'\n');
+                try
+                {
+                    rows = JsonSerializer.Deserialize<List<T>>(ref reader, Resources.JsonOptions);
+                }
+                catch (JsonException ex)
+                {
+                    // The serializer's path starts at the member's array; the file's path starts at its root.
+                    var inner = ex.Path is { Length: > 1 } p ? p[1..] : "";
+                    throw new ConfigLoadException(path, "not valid JSON in " + JsonFaults.Describe(file,
+                        new JsonException(ex.Message, "$." + member + inner, firstLine + ex.LineNumber, ex.BytePositionInLine)), ex);
+                }
+            }
+            // Anything after the root object is no JSON file (the reader throws on it).
+            if (reader.Read()) throw new JsonException("more than one value at the root", null, null, null);
+        }
+        catch (JsonException ex)
+        {
+            throw new ConfigLoadException(path, "not valid JSON in " + JsonFaults.Describe(file, ex), ex);
+        }
+        if (!found || rows == null)
+            throw new ConfigLoadException(path, JsonFaults.Describe(file, "$", $"the root object has no \"{member}\" array"));
+        return rows;
     }
 
     /// <summary>The top row of <paramref name="tuoluoid"/> (1000 + level); a missing one names the table and the ID.</summary>

@@ -38,6 +38,9 @@ public sealed class GameClock
 
     public float UnscaledTime => (float)_unscaledTime;
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Real seconds of this frame, not capped by <see cref="MaximumDeltaTime"/>: for watches on the wall clock.</summary>
+    public double RealDeltaTime { get; private set; }
     public float RealtimeSinceStartup => (float)_realtime;
     public double RealtimeSinceStartupAsDouble => _realtime;
     public int FrameCount { get; private set; }
@@ -70,6 +73,7 @@ public sealed class GameClock
         InFrame = true;
         if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
         _realtime += realSeconds;
+        RealDeltaTime = realSeconds;
         var unscaled = Math.Min(realSeconds, MaximumDeltaTime);
         UnscaledDeltaTime = (float)unscaled;
         _unscaledTime += unscaled;

@@ -299,9 +299,25 @@ public sealed class Coroutine : IYieldInstruction
 
     internal bool Contains(IEnumerator e) => _stack.Contains(e);
 
+    /// <summary>
+    /// Ends the routine where it stands. Its enumerators are disposed, innermost first, so their finally
+    /// and using blocks run now: a routine stopped while it waits on a web request releases it at once.
+    /// </summary>
     internal void Stop()
     {
+        if (Finished && _stack.Count == 0) return;
         Finished = true;
-        _stack.Clear();
+        while (_stack.Count > 0)
+        {
+            if (_stack.Pop() is not IDisposable disposable) continue;
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "Exception while stopping a routine");
+            }
+        }
     }
 }

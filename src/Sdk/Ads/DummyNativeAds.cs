@@ -316,6 +316,7 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         t.font = Font.GetBuiltin("Arial.ttf");
         t.fontSize = 40;
         t.text = "横幅广告";
+        t.color = new Color(0.95f, 0.95f, 0.95f); // light on the dark window colour, like the pop-up's text
         t.alignment = TextAnchor.MiddleCenter;
         t.raycastTarget = false;
         Place(label, Vector2.Zero, GetBannerSize());

@@ -95,13 +95,14 @@ public static class VorAds
         if (!string.IsNullOrEmpty(adSlots.SplashAdId))
             s_splashAd = new SplashAd(provider, adSlots.SplashAdId, adSlots.DontDisplaySplashOnFirstLaunch);
 
+        // Initialised before any completion runs: a completion that calls Init again finds the slots built.
+        s_inited = true;
         if (adSlots.UseConfigOnServer && AdsServerConfig.ShouldCheckServerConfig())
         {
             s_onInited = onInited;
             VorlanBehaviour.Instance.StartCoroutine(AdsServerConfig.CheckServerConfig(OnServerConfigResponse));
         }
         else onInited?.Invoke();
-        s_inited = true;
     }
 
     private static void CreateNativeAds(AdSlots adSlots)

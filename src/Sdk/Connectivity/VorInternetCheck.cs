@@ -1,6 +1,6 @@
+using GyroMerge.Platform;
 using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Scene;
-using GyroMerge.Platform.Timing;
 
 namespace GyroMerge.Sdk.Connectivity;
 
@@ -47,7 +47,9 @@ public sealed class VorInternetCheck : Behaviour
     protected override void Update()
     {
         if (!_checkingInternet) return;
-        _waitTimer += Time.unscaledDeltaTime;
+        // Real seconds, uncapped: the unscaled frame time stops at a third of a second, and a slow frame
+        // rate must not stretch the 2 s between checks.
+        _waitTimer += (float)Engine.Clock.RealDeltaTime;
         if (_waitTimer < CHECK_WAIT_INTEVAL) return;
         if (Device.InternetReachability != NetworkReachability.NotReachable)
         {

@@ -3,6 +3,7 @@ using GyroMerge.Game.Arena;
 using GyroMerge.Game.Board;
 using GyroMerge.Game.Content;
 using GyroMerge.Game.Core;
+using GyroMerge.Platform.Physics;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
@@ -228,6 +229,43 @@ public sealed class DragDropTests : BoardFixture
         Assert.True(Near(GameLayout.ArenaEntryCentre, GameLayout.ArenaEntrySize) - Far(GameLayout.BattleStripCentre, GameLayout.BattleStripSize) > 2 * topRadius);
         var binNear = GameLayout.TrashVolumeCentre.X - GameLayout.TrashVolumeSize.X / 2;
         Assert.True(binNear > SlotPosition(3).X + topRadius);
+    }
+
+    /// <summary>Keeps the drop volumes a top-sized trigger is in, from its enter and exit callbacks.</summary>
+    private sealed class VolumeProbe : Behaviour
+    {
+        public readonly HashSet<string> Inside = [];
+        protected override void OnTriggerEnter(Collider other)
+        {
+            if (other.name is MergeManager.ArenaEntryName or MergeManager.BattleName or MergeManager.TrashName) Inside.Add(other.name);
+        }
+        protected override void OnTriggerExit(Collider other) => Inside.Remove(other.name);
+    }
+
+    [Fact]
+    public void A_top_carried_anywhere_over_the_playfield_touches_at_most_one_drop_volume()
+    {
+        // A probe shaped like a top's trigger, carried at a resting top's height in columns across the whole
+        // playfield, from below the board to beyond the arena, one physics step per 5 cm.
+        var probe = new GameObject("probe");
+        var sphere = probe.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.center = MergeManager.TopVolumeCentre;
+        sphere.radius = MergeManager.TopVolumeRadius;
+        probe.AddComponent<Rigidbody>().useGravity = false; // as a top has, so its volume reports overlaps
+        var volumes = probe.AddComponent<VolumeProbe>();
+        Host.FrameTime = 0.02f; // one physics step a frame
+        var seen = new HashSet<string>();
+        for (var x = -4.8f; x <= 4.8f; x += 0.3f)
+            for (var z = -6.6f; z <= 3.8f; z += 0.05f)
+            {
+                probe.transform.position = new Vector3(x, GameLayout.TopOnSlot.Y, z);
+                Host.Step();
+                Assert.True(volumes.Inside.Count <= 1, $"a top at ({x:0.00}, {z:0.00}) touches {string.Join(" and ", volumes.Inside)}");
+                seen.UnionWith(volumes.Inside);
+            }
+        // the sweep reached every volume, so it did look where they are
+        Assert.Equal(new[] { MergeManager.BattleName, MergeManager.TrashName, MergeManager.ArenaEntryName }.Order(), seen.Order());
     }
 
     [Fact]

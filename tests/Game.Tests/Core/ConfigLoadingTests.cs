@@ -71,6 +71,32 @@ public sealed class ConfigLoadingTests : IDisposable
         Assert.Equal([1], DataManager.cfg_bossdata.Keys);
     }
 
+    // Members of other tables are not read at all: not even a shape that their own loader would refuse.
+    [Theory]
+    [InlineData("\"BossBase\":\"not a list\"")]
+    [InlineData("\"TaskData\":[{\"ID\":\"one\",\"Count\":[1,2]}]")]
+    [InlineData("\"GuideBase\":{\"ID\":1},\"BossBase\":[null]")]
+    public void Top_file_loads_its_own_member_whatever_the_other_members_hold(string others)
+    {
+        Package(tops: $"{{{others},\"TuoLuoBase\":[{TopRows(1001)}]}}");
+        DataManager.OnJsonInit();
+        Assert.Equal([15, 1, 1, 1], Counts());
+        Assert.Equal(1650, DataManager.cgf_tuoluobase[1015].Gold);
+    }
+
+    [Theory]
+    [InlineData("""{"TaskData":[{"ID":1,"Icon":"i"},{"ID":2,"Count":"x"}]}""", "$.TaskData[1].Count (line 1)")]
+    [InlineData("{\"BossBase\":[],\n\"TaskData\":\n[{\"ID\":1},\n{\"ID\":true}]}", "$.TaskData[1].ID (line 4)")]
+    [InlineData("""{"TaskData":[{"ID":1,"Icon":"i"}]} {}""", "not valid JSON")]
+    [InlineData("""{"BossBase":{"broken" 1},"TaskData":[{"ID":1,"Icon":"i"}]}""", "not valid JSON")]
+    public void Fault_in_the_tables_member_names_its_place_in_the_file(string tasks, string says)
+    {
+        Package(tasks: tasks);
+        var ex = Assert.Throws<ConfigLoadException>(DataManager.OnJsonInit);
+        Assert.Contains(says, ex.Message);
+        Assert.Empty(DataManager.cfg_taskdata);
+    }
+
     public static TheoryData<string, string?, string?, string?, string?, string, int[]> Faults => new()
     {
         { "missing top table", null, Tasks, Bosses, Guide, "Configs/TuoLuoBase", [0, 0, 0, 0] },

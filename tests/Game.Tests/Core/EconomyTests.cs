@@ -31,6 +31,9 @@ public class EconomyTests : GameDataFixture
     [Theory]
     [InlineData(1001, 0, 100)]
     [InlineData(1001, 10, 196)]            // 1.07^10 × 100 = 196.7 in single precision
+    [InlineData(1001, 50, 2945)]           // from exact arithmetic: the power and the product each rounded to the nearest float
+    [InlineData(1001, 100, 86772)]
+    [InlineData(1001, 150, 2556053)]
     [InlineData(1015, 0, 6220000)]
     [InlineData(1001, 290, 2147483647)]    // beyond 32 bits: capped
     [InlineData(1015, 1000, 2147483647)]   // the power overflows to infinity: still capped
@@ -46,7 +49,7 @@ public class EconomyTests : GameDataFixture
         var r = DataManager.cgf_tuoluobase[1001];
         // Find the first purchase count whose single-precision product reaches 2^31.
         var n = 0;
-        while (MathF.Pow(r.BeiLv, n) * r.Gold < 2147483648f) n++;
+        while (SinglePrecision.Pow(r.BeiLv, n) * r.Gold < 2147483648f) n++;
         Bought(1001, n - 1);
         Assert.InRange(DataManager.OnGetTuoLuoBuyGold(1001), 1, int.MaxValue - 1);
         Bought(1001, n);
@@ -160,7 +163,7 @@ public class EconomyTests : GameDataFixture
     {
         var at1000 = DataManager.OnGetBossTotalBlood(1000);
         Assert.Equal(at1000 * 1.05f, DataManager.OnGetBossTotalBlood(1001));
-        Assert.Equal(at1000 * MathF.Pow(1.05f, 10f), DataManager.OnGetBossTotalBlood(1010));
+        Assert.Equal(at1000 * SinglePrecision.Pow(1.05f, 10), DataManager.OnGetBossTotalBlood(1010));
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using GyroMerge.Game.Arena;
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -152,5 +153,17 @@ public sealed class MainPanelTests : GameTest
         Assert.Equal("119", Main.btn_auto.title);
         Host.StepSeconds(120f);
         Assert.Equal("", Main.btn_auto.title);
+    }
+
+    [Fact]
+    public void Labels_that_follow_the_tops_and_the_boss_are_drawn_under_the_counters_and_the_boss_banner()
+    {
+        StartGame();
+        Tap(MainChild("btn_buy")); // a top made after the main panel was shown
+        Host.Step(5);
+        var labels = Board.dic_tuoluo.Values.Select(t => (GObject)t.GetComponent<Game.Board.Mergeitem>()!.glevel_icon!).ToList();
+        labels.Add(Game.Arena.InputManager.Instance!.boss_game!.GetComponent<Game.Arena.BossItem>()!.gcom_bar!);
+        Assert.Equal(3, labels.Count);
+        Assert.All(labels, l => Assert.True(GRoot.inst.GetChildIndex(l) < GRoot.inst.GetChildIndex(Main), l.name + " covers the HUD"));
     }
 }
