@@ -9,9 +9,13 @@ cd "$(dirname "$0")/../.."
 sizes=("$@")
 [ ${#sizes[@]} -eq 0 ] && sizes=(540x960 1080x1920)
 dotnet build src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:ErrorsOnly >&2
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
 for size in "${sizes[@]}"; do
+  # a fresh save each run: the same game every time
+  rm -rf "${data:?}"/*
   out=$(xvfb-run -a -s "-screen 0 2048x2048x24" src/Desktop/bin/Release/net10.0/GyroMerge --dev --stats --seed 7 \
-    --now 2026-03-01T10:00:00 --window-size "$size" --script bench/GyroMerge.Bench/full-scene.gms 2>/dev/null | grep '^stats:')
+    --now 2026-03-01T10:00:00 --data-dir "$data" --window-size "$size" --script bench/GyroMerge.Bench/full-scene.gms 2>/dev/null | grep '^stats:')
   echo "$size"
   echo "$out"
   full=$(echo "$out" | sed -n 's/.*frame median \([0-9.]*\) ms.*/\1/p' | head -1)
