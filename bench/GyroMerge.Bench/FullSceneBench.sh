@@ -4,6 +4,8 @@
 # (Mesa's software renderer here), at 540 x 960 and 1080 x 1920. Prints the player's --stats lines and
 # the ratio of the median frame to the median empty frame.
 #   bench/GyroMerge.Bench/FullSceneBench.sh [WxH ...]
+# GYROMERGE_NO_SCENERY_CACHE=1 in front draws every model every frame (the still scenery is otherwise
+# drawn once into a picture and copied on), for the figures without it.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 sizes=("$@")
