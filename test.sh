@@ -6,6 +6,7 @@ source scripts/setup.sh
 gm_require_dotnet
 gm_setup_window
 gm_setup_xvfb
+gm_setup_input_test
 gm_setup_audio_test
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build GyroMerge.slnx -c Release --nologo -v q -clp:ErrorsOnly

@@ -46,6 +46,12 @@ gm_setup_xvfb() {
   gm_install_missing
 }
 
+# xdotool plays the window by hand (the X server's own pointer and keys) for the recording test.
+gm_setup_input_test() {
+  gm_require_apt xdotool
+  gm_install_missing
+}
+
 # A sound server with a null sink lets the tests hear what the player plays.
 gm_setup_audio_test() {
   gm_require_apt pulseaudio pulseaudio-utils

@@ -24,6 +24,7 @@ public static class Program
         Scripting.ScriptOptions.ScriptOption,
         Scripting.ScriptOptions.NowOption,
         Scripting.ScriptOptions.DevOption,
+        Scripting.RecordOptions.RecordOption,
         ModelGallery.Option,
         Ui.UiGallery.Option,
         SdkDemo.SdkDemoOptions.AdsOption,
@@ -111,7 +112,12 @@ public static class Program
             return 3;
         }
         if (!AssetCheck.Passes()) return AssetCheck.FAULT_EXIT_CODE;
+        // Each launch draws its own numbers unless a seed is asked for; the log keeps it, so a run can be repeated.
+        var seed = settings.Seed ?? Random.Shared.Next();
+        settings.Seed = seed;
+        Rng.Seed(seed);
         if (!DataSetup.Open(settings)) return DataSetup.ExitCode;
+        Log.Info($"random seed {seed}");
         try
         {
             return RunScene(settings);

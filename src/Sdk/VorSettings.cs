@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using GyroMerge.Platform.Scene;
 
 namespace GyroMerge.Sdk;
@@ -17,6 +18,8 @@ public sealed class VorSettings
     public bool allowNoInternet;
 
     /// <summary>The no-internet pop-up template (resolved from <see cref="noInternetUITemplatePath"/>).</summary>
+    /// <remarks>Never read from the file: a scene object cannot be written in JSON, only named by its path.</remarks>
+    [JsonIgnore]
     public GameObject? noInternetUITemplate;
 
     public AdSlots? AndroidAdSlots;

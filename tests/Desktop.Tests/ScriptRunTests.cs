@@ -74,6 +74,10 @@ public sealed class ScriptRunTests : IDisposable
         { "frames 1\nexpect No_such_key 1", 2, "\"No_such_key\" is not saved" },
         { Started + "tap MainUI/btn_nope", 2, "has no child \"btn_nope\"" },
         { Started + "tap NoSuchPanel/btn_buy", 2, "\"NoSuchPanel\" is not shown" },
+        { Started + "tap MainUI/btn_box", 2, "\"MainUI/btn_box\" is not shown" },
+        // tapif lets a hidden object pass, not a misspelt one
+        { Started + "tapif MainUI/btn_nope", 2, "has no child \"btn_nope\"" },
+        { Started + "tap MainUI/btn_rank\nwait 0.5\ntapif RankUI/list_rank/9/btn_get", 4, "row 9 of list \"RankUI/list_rank\" is not in view" },
         { Started + "tap DummyNativeAds/PopupAd/Box/SuccessButton", 2, "\"DummyNativeAds/PopupAd\" is not shown" },
         { "frames 1\nscreenshot {dir}/x.png", 2, "no screenshot: a headless run draws nothing" },
     };
@@ -181,6 +185,40 @@ public sealed class ScriptRunTests : IDisposable
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
         Assert.Contains("4 commands carried out", output);
     }
+
+    [Fact]
+    public void Tapif_taps_what_can_take_a_tap_and_lets_the_rest_pass_in_the_same_two_frames()
+    {
+        // the box shows only with diamonds in it, its panel is not open, the claim of an unfinished task is off
+        var (code, output) = Play(Started + """
+            tapif MainUI/btn_box
+            tapif MainBoxUI/btn_get
+            tapif DummyNativeAds/PopupAd/Box/OkButton
+            tapif MainUI/btn_buy
+            wait 1
+            tap MainUI/btn_rank
+            wait 0.5
+            tapif RankUI/list_rank/4/btn_get
+            tap RankUI/btn_back
+            wait 0.5
+            dump {dir}/state.json
+            """);
+        Assert.True(code == 0, output);
+        Assert.Contains("12 commands carried out in", output);
+        var dump = Dump("state.json");
+        Assert.NotEqual("0#0", Saved(dump, "Data_TL_1"));        // the buy went through
+        Assert.Equal("0#0", Saved(dump, "Data_today_task_4"));   // nothing was claimed
+        Assert.Equal("0", Saved(dump, "Data_Totol_Diamond"));
+
+        // a passed tapif takes the frames a tap would, so a script keeps its pace whatever the save holds
+        var (code2, output2) = Play(Started + "tapif MainUI/btn_box\ntap MainUI/btn_buy\n", name: "paced");
+        var (code3, output3) = Play(Started + "frames 2\ntap MainUI/btn_buy\n", name: "idle");
+        Assert.True(code2 == 0 && code3 == 0, output2 + output3);
+        Assert.Equal(FramesRun(output3), FramesRun(output2));
+    }
+
+    private static string FramesRun(string output) =>
+        System.Text.RegularExpressions.Regex.Match(output, @"commands carried out in (\d+) frames").Groups[1].Value;
 
     [Fact]
     public void Tapping_the_buy_button_puts_a_second_top_on_the_board()

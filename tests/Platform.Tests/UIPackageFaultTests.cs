@@ -83,6 +83,11 @@ public sealed class UIPackageFaultTests : IDisposable
         { "\"images\": {", "\"images\": [", "{file}: $.images (line 18): The JSON value could not be converted to System.Collections.Generic.Dictionary`2[System.String,GyroMerge.Platform.UI.ImageData]." },
         { "\"color\": \"#FFCC00\"", "\"color\": \"#FFCC00\",,", "{file}: $.images.star (line 18): ',' is an invalid start of a property name. Expected a '\"'." },
         { "\"file\": \"UI/Pkg/click\"", "\"file\": \"\"", "{file}: $.sounds.click.file: is empty; a sound needs its clip" },
+        // a component that contains itself would be built for ever
+        { "\"Btn\": {\"extension\": \"Button\", \"mode\": \"Check\"}", "\"Btn\": {\"children\": [{\"type\": \"component\", \"name\": \"back\", \"src\": \"Main\"}]}",
+            "{file}: $.components.Btn.children[0].src: \"Main\" contains itself (Main > Btn > Main)" },
+        { "\"Btn\": {\"extension\": \"Button\", \"mode\": \"Check\"}", "\"Btn\": {\"children\": [{\"type\": \"Component\", \"name\": \"me\", \"src\": \"ui://Pkg/Btn\"}]}",
+            "{file}: $.components.Btn.children[0].src: \"Btn\" contains itself (Btn > Btn)" },
         { "\"ui://Other/Icon\"", "\"ui://Other/Gone\"", "{file}: $.components.Main.children[4].src: \"ui://Other/Gone\" names no item of the packages in {dir}" },
     };
 
@@ -110,6 +115,18 @@ public sealed class UIPackageFaultTests : IDisposable
         var ex = Assert.Throws<UIException>(() => UIPackage.AddPackage("UI/Pkg"));
         Assert.Equal(File_ + ": $.components.Main.children[0].fill: \"white\" is not a colour (#RRGGBB or #RRGGBBAA)", ex.Message);
         Assert.Null(UIPackage.GetByName("Pkg"));
+    }
+
+    [Fact]
+    public void A_component_that_contains_itself_through_another_package_fails_when_built()
+    {
+        // each file alone is sound; only building follows the address back
+        File.WriteAllText(Path.Combine(_root, "UI", "Other.json"),
+            """{"components": {"Icon": {"children": [{"type": "component", "name": "up", "src": "ui://Pkg/Main"}]}}}""");
+        Assert.Equal(2, UIPackage.CheckFolder("UI"));
+        UIPackage.AddPackage("UI/Pkg");
+        var ex = Assert.Throws<UIException>(() => UIPackage.CreateObject("Pkg", "Main"));
+        Assert.Equal("\"ui://Pkg/Main\" contains itself: ui://Pkg/Main > ui://Other/Icon > ui://Pkg/Main", ex.Message);
     }
 
     [Fact]

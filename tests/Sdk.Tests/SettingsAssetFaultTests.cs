@@ -44,6 +44,7 @@ public sealed class SettingsAssetFaultTests : SdkTest
         { "VorSettings", "\"Settings/UINoInternet\"", "\"Settings/Nope\"", "{file}: $.noInternetUITemplatePath: \"Settings/Nope\" names no template" },
         { "VorSettings", "\"serverConfigUrl\": \"\"", "\"serverConfigUrl\": \"ftp://ads.example\"", "{file}: $.serverConfigUrl: \"ftp://ads.example\" is not an http or https address" },
         { "VorlanLoader", "\"Settings/VorSettings\"", "\"Settings/Gone\"", "{file}: $._settings: \"Settings/Gone\" names no settings asset" },
+        { "VorlanLoader", "\"Settings/VorSettings\"", "\"Settings/Vor\\u0000Settings\"", "{file}: $._settings: \"Settings/Vor\0Settings\" names no settings asset" },
         { "VorlanLoader", "(?s).*", "null", "{file}: $: the root is not an object" },
     };
 
@@ -79,6 +80,18 @@ public sealed class SettingsAssetFaultTests : SdkTest
         s = SettingsCheck.Run();
         Assert.Equal(ProviderType.TouTiao, s.AndroidAdSlots!.Provider);
         Assert.Equal(AnalyticsVendor.TalkingData, s.AndroidAnalytics!.vender);
+    }
+
+    [Fact]
+    public void A_template_written_into_the_settings_is_ignored_and_the_one_its_path_names_is_used()
+    {
+        var file = Path.Combine(_root, "Settings", "VorSettings.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"noInternetUITemplatePath\"",
+            "\"noInternetUITemplate\": {\"name\": \"fake\", \"activeSelf\": true}, \"noInternetUITemplatePath\"", StringComparison.Ordinal));
+        Resources.AssetsRoot = _root;
+        var s = SettingsCheck.Run();
+        Assert.Equal("Settings/UINoInternet", s.noInternetUITemplatePath);
+        Assert.NotEqual("fake", s.noInternetUITemplate?.name);
     }
 
     [Fact]

@@ -3,10 +3,15 @@ using System.Globalization;
 using GyroMerge.StoreCrashChild;
 
 // Usage: StoreKillBench [FIRST_LAUNCH_KILLS] [PLAY_KILLS] [SEED]   (defaults 120, 120, from the clock)
+//        StoreKillBench game [KILLS] [SEED]   (default 200): the real game killed during scripted play (GameKill)
 // SIGKILLs the store's writer during first launches (the store being made, its first frames, its close)
 // and during play (start-up, frames, checkpoints), and after every kill starts again the way the game does.
 // Prints the kills, the restarts and how many of them opened, the frames lost (reported committed but not
 // found) and every problem; the exit code is 1 if there was any.
+if (args.Length > 0 && args[0] == "game")
+    return GameKillRun.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200,
+        args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Environment.TickCount);
+
 int firstKills = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 120;
 int playKills = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120;
 int seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : Environment.TickCount;

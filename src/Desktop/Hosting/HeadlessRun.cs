@@ -10,7 +10,8 @@ public static class HeadlessRun
 {
     public static int Run(RunSettings settings, Action buildScene)
     {
-        var host = new HeadlessHost();
+        // a recording replays at the picture size it was made at
+        var host = settings.Script?.Header.Size is { } size ? new HeadlessHost(size.Width, size.Height) : new HeadlessHost();
         ScriptOptions.ApplyClock(settings);
         buildScene();
         var stats = new FrameStats();

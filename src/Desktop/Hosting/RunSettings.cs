@@ -21,6 +21,12 @@ public sealed class RunSettings
     /// <summary>The wall clock's start (--now); it then moves with the game's own clock, not the computer's.</summary>
     public DateTimeOffset? Now { get; set; }
 
+    /// <summary>The zone of the wall clock's local time (a script's "#! zone"); null for the computer's own.</summary>
+    public TimeZoneInfo? Zone { get; set; }
+
+    /// <summary>Where --record writes what is played in the window as a script.</summary>
+    public string? Record { get; set; }
+
     /// <summary>Values of options other parts of the player add (keyed by option name, e.g. "--ads").</summary>
     public Dictionary<string, object?> Extra { get; } = new(StringComparer.Ordinal);
 }

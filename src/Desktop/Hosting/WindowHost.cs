@@ -67,6 +67,7 @@ public sealed class WindowHost : IDisposable
     private Vector2 _lastPointer = new(-1, -1);
     private Rectangle _viewport;
     private WindowSurface? _script;
+    private ScriptRecorder? _recorder;
 
     public WindowHost(RunSettings settings, string title = "GyroMerge")
     {
@@ -89,7 +90,16 @@ public sealed class WindowHost : IDisposable
         Audio = new RaylibAudioBackend();
         AudioSystem.Backend = Audio;
         ScriptOptions.ApplyClock(settings);
+        if (settings.Record != null)
+            _recorder = new ScriptRecorder(new StreamWriter(settings.Record),
+                new ScriptHeader(settings.Seed, settings.Now is { } now ? ScriptOptions.FormatNow(now, ScriptOptions.LocalZone(settings)) : null,
+                    Dev: Game.Core.DevKeys.Enabled, Zone: ZoneName(ScriptOptions.LocalZone(settings))));
     }
+
+    // The zone a recording names, when another computer can find it by that name (a zone read from a bare
+    // /etc/localtime may have none); without it the replay takes its own computer's zone.
+    private static string? ZoneName(TimeZoneInfo zone) =>
+        TimeZoneInfo.TryFindSystemTimeZoneById(zone.Id, out _) ? zone.Id : null;
 
     public ModelLibrary Library { get; }
     public SceneRenderer Scene { get; }
@@ -111,8 +121,9 @@ public sealed class WindowHost : IDisposable
         {
             frame++;
             var shotNow = _settings.Screenshot != null && _settings.Frames > 0 && frame == _settings.Frames;
-            // A run that ends in a picture steps fixed frames, so the same command gives the same picture.
-            Step(_settings.Screenshot != null ? 1f / 60f : Raylib.GetFrameTime(), shotNow ? _settings.Screenshot : null);
+            // A run that ends in a picture steps fixed frames, so the same command gives the same picture;
+            // so does a recording, so that its headless replay runs the very same frames.
+            Step(_settings.Screenshot != null || _recorder != null ? 1f / 60f : Raylib.GetFrameTime(), shotNow ? _settings.Screenshot : null);
             if (_settings.Frames > 0 && frame >= _settings.Frames) break;
         }
         PrintStats();
@@ -170,7 +181,7 @@ public sealed class WindowHost : IDisposable
         if (vp.Width < 1 || vp.Height < 1)
         {
             // minimised: the game goes on, nothing is drawn
-            Engine.Loop.Tick(dt);
+            Tick(dt, new Vector2(_viewport.Width, _viewport.Height));
             Raylib.BeginDrawing();
             Raylib.EndDrawing();
             return;
@@ -182,10 +193,11 @@ public sealed class WindowHost : IDisposable
         screenshot ??= _script?.TakePendingScreenshot();
         // A run that ends in a picture keeps its own steady clock, so the same command gives the same picture.
         if (_settings.Screenshot == null && ScriptOptions.FollowsSystemClock(_settings)) SystemClock.Sync();
-        Device.ReportFocus(Raylib.IsWindowFocused());
+        // A recording plays focused throughout, as its headless replay does.
+        Device.ReportFocus(_recorder != null || Raylib.IsWindowFocused());
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
-        Engine.Loop.Tick(dt);
+        Tick(dt, new Vector2(vp.Width, vp.Height));
         var t1 = Stopwatch.GetTimestamp();
 
         // Icons and glyphs a newly shown screen needs are baked before the frame begins: a render
@@ -254,6 +266,17 @@ public sealed class WindowHost : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    private void Tick(float dt, Vector2 picture)
+    {
+        if (_recorder != null)
+        {
+            // played by hand, the computer's clock jumping ahead (a suspended machine) is a jump of the game's
+            if (_script == null) SystemClock.CatchUp();
+            _recorder.FrameStarting(picture);
+        }
+        Engine.Loop.Tick(dt);
+    }
+
     private void FeedInput(Rectangle vp)
     {
         var m = Raylib.GetMousePosition();
@@ -290,6 +313,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _recorder?.Dispose();
         AudioSystem.Backend = new SilentAudioBackend();
         Audio.Dispose();
         Icons.Dispose();

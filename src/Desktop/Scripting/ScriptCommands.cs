@@ -37,7 +37,12 @@ public static class ScriptCommands
         }),
         // object names may hold blanks ("Main Camera"), so the path is the rest of the line
         ["tap"] = new("tap PATH", a => { var path = a.All(); return _ => Tap(path); }),
+        // for a script played on a save it does not know (the kill test's): the box only shows with diamonds in it
+        ["tapif"] = new("tapif PATH", a => { var path = a.All(); return _ => TapIfShown(path); }),
         ["key"] = new("key NAME", a => { var key = KeyNamed(a.One()); return _ => Press(key); }),
+        // a key held across frames, as a recording has it: queued now, seen by the next command's frame
+        ["keydown"] = new("keydown NAME", a => { var key = KeyNamed(a.One()); return _ => Instant(() => PlayerInput.QueueKeyDown(key)); }),
+        ["keyup"] = new("keyup NAME", a => { var key = KeyNamed(a.One()); return _ => Instant(() => PlayerInput.QueueKeyUp(key)); }),
         ["clock"] = new("clock +SECONDS", a =>
         {
             var arg = a.One();
@@ -165,6 +170,28 @@ public static class ScriptCommands
         var p = TapTargets.Locate(path);
         foreach (var f in Down(p)) yield return f;
         foreach (var f in Up(p)) yield return f;
+    }
+
+    // A tap when the object can take one now; else the same two frames idle. A path that names nothing still fails.
+    private static IEnumerable<Frame> TapIfShown(string path)
+    {
+        Vector2? p;
+        try
+        {
+            p = TapTargets.Locate(path);
+        }
+        catch (ScriptException ex) when (ex.TargetUnavailable)
+        {
+            p = null;
+        }
+        if (p is { } at)
+        {
+            foreach (var f in Down(at)) yield return f;
+            foreach (var f in Up(at)) yield return f;
+            yield break;
+        }
+        yield return default;
+        yield return default;
     }
 
     private static IEnumerable<Frame> Press(Key key)

@@ -41,6 +41,7 @@ public static class ScriptOptions
         try
         {
             settings.Script = ScriptFile.Load(path);
+            Apply(settings.Script.Header, parse, settings);
             return null;
         }
         catch (ScriptLineException ex)
@@ -58,7 +59,7 @@ public static class ScriptOptions
     public static readonly HostOption NowOption = new(Now, (parse, settings) =>
     {
         var text = parse.GetValue(Now)!;
-        if (ParseNow(text, TimeZoneInfo.Local) is { } now)
+        if (ParseNow(text, LocalZone(settings)) is { } now)
         {
             settings.Now = now;
             return null;
@@ -73,6 +74,16 @@ public static class ScriptOptions
         return null;
     });
 
+    // The script's own settings, where the command line gives none (--now, read after this, still wins).
+    private static void Apply(ScriptHeader header, ParseResult parse, RunSettings settings)
+    {
+        if (settings.Seed == null && header.Seed is { } seed) settings.Seed = seed;
+        if (header.TimeZone is { } zone) settings.Zone = zone;
+        if (settings.Now == null && header.Now is { } now) settings.Now = ParseNow(now, LocalZone(settings));
+        if (header.Dev) DevKeys.Enabled = true;
+        if (header.Size is { } size && parse.GetResult("--window-size") == null) (settings.Width, settings.Height) = size;
+    }
+
     /// <summary>A local time in the zone, or null when the text is no such time (or the zone skips it).</summary>
     public static DateTimeOffset? ParseNow(string text, TimeZoneInfo zone)
     {
@@ -85,10 +96,17 @@ public static class ScriptOptions
     public static void ApplyClock(RunSettings settings)
     {
         if (settings.Now is not { } now) return;
-        Engine.Clock.LocalZone = TimeZoneInfo.Local;
+        Engine.Clock.LocalZone = LocalZone(settings);
         Engine.Clock.SetNow(now);
     }
 
     /// <summary>Whether the host should keep its wall clock on the computer's: not when a run sets its own.</summary>
-    public static bool FollowsSystemClock(RunSettings settings) => settings.Now == null && settings.Script == null;
+    public static bool FollowsSystemClock(RunSettings settings) => settings.Now == null && settings.Script == null && settings.Record == null;
+
+    /// <summary>The zone a run's local times are in: a script's own, else the computer's.</summary>
+    public static TimeZoneInfo LocalZone(RunSettings settings) => settings.Zone ?? TimeZoneInfo.Local;
+
+    /// <summary>The --now text of a start time, in the zone.</summary>
+    public static string FormatNow(DateTimeOffset now, TimeZoneInfo zone) =>
+        TimeZoneInfo.ConvertTime(now, zone).ToString(NowFormat, CultureInfo.InvariantCulture);
 }

@@ -11,14 +11,19 @@ namespace GyroMerge.Desktop.Scripting;
 /// <summary>
 /// A point of a pointer command: window pixels "X,Y" (origin top-left), "slot:N" (where a player presses
 /// to pick the top on slot N or to drop onto that slot), "arena" (the arena's drop volume) or "trash"
-/// (the bin's drop volume). Scene points are looked up when the command runs, so they follow the scene.
+/// (the bin's drop volume); "pointer:X,Y" is the engine's own pointer position (picture pixels, origin
+/// bottom-left), which a recording writes so its replay presses exactly where the player did. Scene
+/// points are looked up when the command runs, so they follow the scene.
 /// </summary>
 public sealed class ScriptPoint
 {
     /// <summary>Height of a board top's trigger centre above the top's own position: where a finger picks it.</summary>
     public const float TopTriggerCentreHeight = 0.25f;
 
-    private enum Kind { Pixel, Slot, Arena, Trash }
+    private enum Kind { Pixel, Pointer, Slot, Arena, Trash }
+
+    /// <summary>The prefix of a point given as the engine reads it, origin bottom-left (what a recording writes).</summary>
+    public const string PointerPrefix = "pointer:";
 
     private readonly Kind _kind;
     private readonly Vector2 _pixel;
@@ -44,10 +49,13 @@ public sealed class ScriptPoint
                 throw new ScriptException($"\"{text}\": a slot is a number from 0 to {BoardSlots - 1}");
             return new ScriptPoint(Kind.Slot, slot: n);
         }
-        var xy = text.Split(',');
-        if (xy.Length == 2 && ScriptNumbers.TryFloat(xy[0], out var x) && ScriptNumbers.TryFloat(xy[1], out var y))
+        var pointer = text.StartsWith(PointerPrefix, StringComparison.Ordinal);
+        var xy = (pointer ? text[PointerPrefix.Length..] : text).Split(',');
+        if (xy.Length == 2 && pointer && ScriptNumbers.TryFloat(xy[0], out var px) && ScriptNumbers.TryFloat(xy[1], out var py))
+            return new ScriptPoint(Kind.Pointer, new Vector2(px, py));
+        if (xy.Length == 2 && !pointer && ScriptNumbers.TryFloat(xy[0], out var x) && ScriptNumbers.TryFloat(xy[1], out var y))
             return new ScriptPoint(Kind.Pixel, new Vector2(x, y));
-        throw new ScriptException($"\"{text}\" is not a point: X,Y (window pixels from the top-left), slot:N, arena or trash");
+        throw new ScriptException($"\"{text}\" is not a point: X,Y (window pixels from the top-left), pointer:X,Y (picture pixels from the bottom-left), slot:N, arena or trash");
     }
 
     private const int BoardSlots = Game.Core.DataManager.MERGE_MAX_POS;
@@ -56,6 +64,8 @@ public sealed class ScriptPoint
     public Vector2 Resolve(IScriptSurface surface) => _kind switch
     {
         Kind.Pixel => surface.WindowToPointer(_pixel),
+        // exactly as recorded: a round trip through top-left pixels would round the last bit away
+        Kind.Pointer => _pixel,
         Kind.Slot => OnScreen(SlotPoint(_slot), $"slot:{_slot}"),
         Kind.Arena => OnScreen(VolumeCentre(GameScenes.ArenaEntryName), "arena"),
         _ => OnScreen(VolumeCentre(GameScenes.TrashName), "trash"),

@@ -27,7 +27,7 @@ public static class TapTargets
         var panel = root == null ? null : FindPanel(root, segments[0]);
         if (panel != null) return LocateToolkit(root!, panel, segments, path);
         if (GameObject.Find(segments[0]) != null) return LocateOverlay(segments, path);
-        throw new ScriptException($"\"{segments[0]}\" is not shown: no panel of that name or package on the UI root" +
+        throw Unavailable($"\"{segments[0]}\" is not shown: no panel of that name or package on the UI root" +
                                   $" ({ShownPanels(root)}) and no overlay object of that name");
     }
 
@@ -60,7 +60,7 @@ public static class TapTargets
 
     private static Vector2 LocateToolkit(GRoot root, GObject panel, string[] segments, string path)
     {
-        GObject target = panel is Window w ? w.contentPane ?? throw new ScriptException($"\"{segments[0]}\" has no content yet") : panel;
+        GObject target = panel is Window w ? w.contentPane ?? throw Unavailable($"\"{segments[0]}\" has no content yet") : panel;
         for (var i = 1; i < segments.Length; i++)
         {
             var prefix = string.Join('/', segments, 0, i);
@@ -70,20 +70,20 @@ public static class TapTargets
 
         for (GObject? o = target; o != null && o is not GRoot; o = o.parent)
         {
-            if (!o.displayed) throw new ScriptException($"\"{path}\" is not shown ({Describe(o)} is hidden)");
-            if (!o.effectiveTouchable) throw new ScriptException($"\"{path}\" is not touchable ({Describe(o)} takes no touches)");
+            if (!o.displayed) throw Unavailable($"\"{path}\" is not shown ({Describe(o)} is hidden)");
+            if (!o.effectiveTouchable) throw Unavailable($"\"{path}\" is not touchable ({Describe(o)} takes no touches)");
         }
-        if (!target.onStage) throw new ScriptException($"\"{path}\" is not on the UI root");
+        if (!target.onStage) throw Unavailable($"\"{path}\" is not on the UI root");
 
         var centre = target.LocalToGlobal(target.size / 2);
         var px = new Vector2(centre.X, Screen.height - centre.Y);
         CheckOnScreen(px, path);
         if (BuiltinUISystem.HitTest(px) is { } over)
-            throw new ScriptException($"\"{path}\" is covered by the overlay object \"{PathOf(over.gameObject)}\"");
+            throw Unavailable($"\"{path}\" is covered by the overlay object \"{PathOf(over.gameObject)}\"");
         var hit = root.ObjectUnderPoint(px);
         var reaches = hit != null && (ReferenceEquals(hit, target) || (target is GComponent tc && tc.IsAncestorOf(hit)));
         if (!reaches)
-            throw new ScriptException(hit == null
+            throw Unavailable(hit == null
                 ? $"\"{path}\": nothing takes a touch at its centre"
                 : $"\"{path}\" is covered by {Describe(hit)} at its centre");
         return px;
@@ -115,11 +115,11 @@ public static class TapTargets
         {
             var prefix = string.Join('/', segments, 0, i);
             go = GameObject.Find(prefix);
-            if (go == null) throw new ScriptException($"\"{prefix}\" is not shown (no active object at that path)");
+            if (go == null) throw Unavailable($"\"{prefix}\" is not shown (no active object at that path)");
         }
         var control = go!.GetComponent<Selectable>();
         if (control == null) throw new ScriptException($"\"{path}\" is not touchable (it is no button)");
-        if (!control.IsInteractable()) throw new ScriptException($"\"{path}\" is not touchable (the button is not interactable)");
+        if (!control.IsInteractable()) throw Unavailable($"\"{path}\" is not touchable (the button is not interactable)");
         var es = EventSystem.current;
         if (es == null || es.gameObject.GetComponent<BaseInputModule>() is not { isActiveAndEnabled: true })
             throw new ScriptException($"\"{path}\": no event system delivers the pointer to the overlay");
@@ -131,11 +131,14 @@ public static class TapTargets
         var px = rt.screenRect.center;
         CheckOnScreen(px, path);
         var hit = BuiltinUISystem.HitTest(px);
-        if (hit == null) throw new ScriptException($"\"{path}\": nothing takes a touch at its centre");
+        if (hit == null) throw Unavailable($"\"{path}\": nothing takes a touch at its centre");
         if (!hit.transform.IsChildOf(go.transform))
-            throw new ScriptException($"\"{path}\" is covered by \"{PathOf(hit.gameObject)}\" at its centre");
+            throw Unavailable($"\"{path}\" is covered by \"{PathOf(hit.gameObject)}\" at its centre");
         return px;
     }
+
+    // The object is named rightly but cannot take a tap now: what "tapif" lets pass.
+    private static ScriptException Unavailable(string reason) => new(reason, targetUnavailable: true);
 
     private static string PathOf(GameObject go)
     {
@@ -148,6 +151,6 @@ public static class TapTargets
     private static void CheckOnScreen(Vector2 px, string path)
     {
         if (px.X < 0 || px.Y < 0 || px.X > Screen.width || px.Y > Screen.height)
-            throw new ScriptException($"\"{path}\" is off screen (its centre is at {px.X:0},{Screen.height - px.Y:0})");
+            throw Unavailable($"\"{path}\" is off screen (its centre is at {px.X:0},{Screen.height - px.Y:0})");
     }
 }

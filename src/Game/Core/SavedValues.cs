@@ -44,6 +44,10 @@ public static class SavedValues
     public static (int Level, int Battle) SlotRecord(int slot) =>
         ReadPair(DataEvents.Data_TL_ + slot, (0, DataManager.TUOLUO_MAX_LEVEL), (0, 1), "the top level", "the battle flag");
 
+    /// <summary>Boss milestone <paramref name="level"/>: its claim state (0 open, 1 reached, 2 claimed) and its progress (0 or 1).</summary>
+    public static (int State, int Progress) MilestoneRecord(int level) =>
+        ReadPair(DataEvents.Data_today_level_ + level, (0, 2), (0, 1), "the claim state", "the progress");
+
     private static int Field(string key, string text, string part, (int Min, int Max) range, string name)
     {
         if (!int.TryParse(part, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))

@@ -69,6 +69,15 @@ internal static class TableRules
 
     private static bool IsFormat(string text)
     {
+        // The task list puts the level where "{0}" stands, so an item with a width or a format
+        // ("{0,9}", "{0:D999999999}") would never show as written; it is not formatted here either,
+        // since a huge one would build a string of gigabytes.
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] != '{') continue;
+            if (i + 1 < text.Length && text[i + 1] == '{') i++;
+            else if (string.CompareOrdinal(text, i, "{0}", 0, 3) != 0) return false;
+        }
         try
         {
             _ = string.Format(CultureInfo.InvariantCulture, text, 3);

@@ -79,9 +79,9 @@ public sealed class RankUI : BasePanel
         for (var level = 3; level <= DataManager.LEVEL_MILESTONE_MAX; level += 3)
         {
             var key = DataEvents.Data_today_level_ + level;
-            var parts = Prefs.GetString(key, "0#0").Split('#');
-            if (parts[0] == "2") continue;
-            var progress = DecimalText.ParseInt(parts[1], key);
+            // "state#progress"; a record without its "#" names its key instead of failing on a missing half
+            var (state, progress) = Prefs.HasKey(key) ? SavedValues.MilestoneRecord(level) : (0, 0);
+            if (state == 2) continue;
             row.GetChild("txt_des").text = task.Des.Replace("{0}", DecimalText.Format(level), StringComparison.Ordinal);
             get.title = DecimalText.Format(task.RewardNumber);
             get.enabled = progress > 0;

@@ -10,11 +10,7 @@ namespace GyroMerge.Platform.Input;
 /// </summary>
 public static class Input
 {
-    private enum EventKind { Move, Down, Up, KeyDown, KeyUp }
-
-    private readonly record struct PendingEvent(EventKind Kind, Vector2 Position, int Button, Key Key);
-
-    private static readonly Queue<PendingEvent> s_queue = new();
+    private static readonly Queue<InputEvent> s_queue = new();
     private static readonly object s_gate = new();
     private static readonly bool[] s_buttons = new bool[3];
     private static readonly bool[] s_buttonsDown = new bool[3];
@@ -45,21 +41,25 @@ public static class Input
 
     // ---- fed by the host ----
 
-    public static void QueuePointerMove(Vector2 position) => Enqueue(new PendingEvent(EventKind.Move, position, 0, Key.None));
+    public static void QueuePointerMove(Vector2 position) => Enqueue(new InputEvent(InputEventKind.Move, position, 0, Key.None));
 
     public static void QueuePointerDown(Vector2 position, int button = 0) =>
-        Enqueue(new PendingEvent(EventKind.Down, position, button, Key.None));
+        Enqueue(new InputEvent(InputEventKind.Down, position, button, Key.None));
 
     public static void QueuePointerUp(Vector2 position, int button = 0) =>
-        Enqueue(new PendingEvent(EventKind.Up, position, button, Key.None));
+        Enqueue(new InputEvent(InputEventKind.Up, position, button, Key.None));
 
-    public static void QueueKeyDown(Key key) => Enqueue(new PendingEvent(EventKind.KeyDown, default, 0, key));
+    public static void QueueKeyDown(Key key) => Enqueue(new InputEvent(InputEventKind.KeyDown, default, 0, key));
 
-    public static void QueueKeyUp(Key key) => Enqueue(new PendingEvent(EventKind.KeyUp, default, 0, key));
+    public static void QueueKeyUp(Key key) => Enqueue(new InputEvent(InputEventKind.KeyUp, default, 0, key));
 
-    private static void Enqueue(PendingEvent e)
+    /// <summary>Sees every event as it is queued, in order (the recorder of --record listens here).</summary>
+    public static Action<InputEvent>? Queued { get; set; }
+
+    private static void Enqueue(InputEvent e)
     {
         lock (s_gate) s_queue.Enqueue(e);
+        Queued?.Invoke(e);
     }
 
     /// <summary>Applies the queued events that belong to this frame; called by the loop.</summary>
@@ -77,16 +77,16 @@ public static class Input
                 var e = s_queue.Peek();
                 switch (e.Kind)
                 {
-                    case EventKind.Move:
+                    case InputEventKind.Move:
                         s_position = e.Position;
                         break;
-                    case EventKind.Down:
-                    case EventKind.Up:
+                    case InputEventKind.Down:
+                    case InputEventKind.Up:
                         if (!Valid(e.Button)) break;
                         if ((changed & (1 << e.Button)) != 0) return; // the rest waits for the next frame
                         changed |= 1 << e.Button;
                         s_position = e.Position;
-                        var down = e.Kind == EventKind.Down;
+                        var down = e.Kind == InputEventKind.Down;
                         if (s_buttons[e.Button] != down)
                         {
                             s_buttons[e.Button] = down;
@@ -94,11 +94,11 @@ public static class Input
                             else s_buttonsUp[e.Button] = true;
                         }
                         break;
-                    case EventKind.KeyDown:
+                    case InputEventKind.KeyDown:
                         if (s_keysDown.Contains(e.Key) || s_keysUp.Contains(e.Key)) return;
                         if (s_keys.Add(e.Key)) s_keysDown.Add(e.Key);
                         break;
-                    case EventKind.KeyUp:
+                    case InputEventKind.KeyUp:
                         if (s_keysDown.Contains(e.Key) || s_keysUp.Contains(e.Key)) return;
                         if (s_keys.Remove(e.Key)) s_keysUp.Add(e.Key);
                         break;
@@ -119,5 +119,6 @@ public static class Input
         s_keysUp.Clear();
         s_position = default;
         multiTouchEnabled = true;
+        Queued = null;
     }
 }

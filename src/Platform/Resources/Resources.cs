@@ -117,6 +117,8 @@ public static class Resources
     public static string? FindFile(string path, params string[] extensions)
     {
         // Resource paths are designer data, but still never leave the assets folder.
+        // No file name holds a NUL; the path API would throw on one instead of finding nothing.
+        if (path.Contains('\0')) return null;
         var root = Path.GetFullPath(AssetsRoot);
         foreach (var ext in extensions.Length == 0 ? [""] : extensions)
         {

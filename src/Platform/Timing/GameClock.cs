@@ -60,7 +60,14 @@ public sealed class GameClock
     }
 
     /// <summary>Lets real seconds pass without a frame (a test skipping the app's absence, say).</summary>
-    public void AdvanceWallClock(TimeSpan span) => _wallBase += span;
+    public void AdvanceWallClock(TimeSpan span)
+    {
+        _wallBase += span;
+        WallClockAdvanced += span;
+    }
+
+    /// <summary>Everything <see cref="AdvanceWallClock"/> has added, so a recorder sees each jump exactly.</summary>
+    public TimeSpan WallClockAdvanced { get; private set; }
 
     /// <summary>True between the start and the end of a tick.</summary>
     public bool InFrame { get; private set; }

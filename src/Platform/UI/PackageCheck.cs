@@ -46,6 +46,46 @@ internal static class PackageCheck
         }
         foreach (var (name, com) in data.components)
             Component(c, data, name, com);
+        NoComponentContainsItself(c, data, string.IsNullOrEmpty(data.name) ? Path.GetFileNameWithoutExtension(file) : data.name);
+    }
+
+    /// <summary>
+    /// Building a component builds its component children at once, so one that contains itself, by way
+    /// of this package's own components, would never finish. Addresses into other packages are followed
+    /// when they are built.
+    /// </summary>
+    private static void NoComponentContainsItself(Ctx c, PackageFileData data, string pkgName)
+    {
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        var path = new List<(string Component, int Child)>();
+        foreach (var root in data.components.Keys) Visit(root);
+
+        void Visit(string name)
+        {
+            if (!done.Add(name)) return;
+            var children = data.components[name]!.children;
+            for (var i = 0; i < children.Length; i++)
+            {
+                var src = LocalComponent(children[i]);
+                if (src == null) continue;
+                path.Add((name, i));
+                var start = path.FindIndex(p => p.Component == src);
+                if (start >= 0)
+                {
+                    throw c.Fault(c.Index($"$.components.{name}.children", i) + ".src",
+                        $"\"{src}\" contains itself ({string.Join(" > ", path.Skip(start).Select(p => p.Component))} > {src})");
+                }
+                Visit(src);
+                path.RemoveAt(path.Count - 1);
+            }
+        }
+
+        string? LocalComponent(ComponentChildData d)
+        {
+            if (!string.Equals(d.type, "component", StringComparison.OrdinalIgnoreCase) || d.src == null) return null;
+            if (!d.src.StartsWith("ui://", StringComparison.Ordinal)) return d.src;
+            return UIPackage.TrySplit(d.src, out var pkg, out var item) && pkg == pkgName && data.components.ContainsKey(item) ? item : null;
+        }
     }
 
     private static void Component(Ctx c, PackageFileData data, string name, ComponentData? com)

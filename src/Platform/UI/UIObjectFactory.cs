@@ -23,7 +23,26 @@ public static class UIObjectFactory
 
     public static bool HasExtension(string url) => s_extensions.ContainsKey(url);
 
+    // The components being built, outermost first: one that contains itself would recurse until the stack is gone.
+    [ThreadStatic] private static List<PackageItem>? t_building;
+
     internal static GComponent CreateComponent(PackageItem item)
+    {
+        var building = t_building ??= [];
+        if (building.Contains(item))
+            throw new UIException($"\"{item.url}\" contains itself: {string.Join(" > ", building.SkipWhile(i => i != item).Select(i => i.url))} > {item.url}");
+        building.Add(item);
+        try
+        {
+            return Create(item);
+        }
+        finally
+        {
+            building.RemoveAt(building.Count - 1);
+        }
+    }
+
+    private static GComponent Create(PackageItem item)
     {
         var data = item.component ?? throw new UIException($"\"{item.url}\" is not a component");
         GComponent com;

@@ -22,6 +22,8 @@ public sealed class SavedValueFaultTests : GameDataFixture
         { "Data_Tl_Merge_Max", 16, () => DataManager.OnAddShopGold(), "saved \"Data_Tl_Merge_Max\" = \"16\": the value must be 1 to 15 (left as it is)" },
         { "Data_Tl_Merge_Max", 0, () => DataManager.GetMergeMax(), "saved \"Data_Tl_Merge_Max\" = \"0\": the value must be 1 to 15 (left as it is)" },
         { "Data_vitate_state", 7, DataManager.OnVibrate, "saved \"Data_vitate_state\" = \"7\": the value must be 0 to 1 (left as it is)" },
+        { "Data_today_level_3", "1", () => SavedValues.MilestoneRecord(3), "saved \"Data_today_level_3\" = \"1\": expected two integers joined by \"#\" (left as it is)" },
+        { "Data_today_level_6", "3#0", () => SavedValues.MilestoneRecord(6), "saved \"Data_today_level_6\" = \"3#0\": the claim state must be 0 to 2 (left as it is)" },
         { "Data_shouyi_money", "-10", () => { Engine.Clock.AdvanceWallClock(TimeSpan.FromHours(2)); DataManager.IsCheckOpenOffline(); },
             "saved \"Data_shouyi_money\" = \"-10\": must be 0 or more (left as it is)" },
     };

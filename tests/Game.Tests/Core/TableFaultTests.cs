@@ -48,6 +48,9 @@ public sealed class TableFaultTests : IDisposable
         { "TaskData", "\"Count\":3,", "\"Count\":-3,", "{file}: $.TaskData[1].Count: -3 is negative; a target count is 0 or more" },
         { "TaskData", "\"RewardNumber\":5}", "\"RewardNumber\":-5}", "{file}: $.TaskData[0].RewardNumber: -5 is negative; a reward is 0 or more" },
         { "TaskData", @"\{0\}", "{1}", "{file}: $.TaskData[9].Des: \"击败第{1}关Boss\" is not a format text with the boss level as {0}" },
+        // formatting this one would build a string of two gigabytes
+        { "TaskData", @"\{0\}", "{0:D999999999}", "{file}: $.TaskData[9].Des: \"击败第{0:D999999999}关Boss\" is not a format text with the boss level as {0}" },
+        { "TaskData", @"\{0\}", "{0,5}", "{file}: $.TaskData[9].Des: \"击败第{0,5}关Boss\" is not a format text with the boss level as {0}" },
         { "TaskData", "\"Icon\":\"task_video\"", "\"Icon\":\"\"", "{file}: $.TaskData[0].Icon: is empty; the task list shows it as an icon" },
         { "BossBase", "\"Blood\":150}", "\"Blood\":-150}", "{file}: $.BossBase[0].Blood: -150 is not a positive amount of blood" },
         { "BossBase", "\"Name\":\"boss1\"", "\"Name\":\"bossA\"", "{file}: $.BossBase[0].Name: \"bossA\" does not end in the boss's level digit" },

@@ -1,0 +1,2 @@
+// The harnesses reset the engine's static registries; replays run one at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
