@@ -64,6 +64,18 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         };
         _jitter.NarrowPhaseFilter = this;
         _jitter.BroadPhaseFilter = this;
+        _jitter.DynamicTree.Filter = MayMeet;
+    }
+
+    // Which pairs the broad phase keeps for the step at all. Two volumes without a rigid body on
+    // either side never touch nor trigger anything, and the arena's walls, floor, slots and drop
+    // volumes overlap each other for good: left in, they would be looked at every substep. A body
+    // that gains or loses its rigid body has its volumes put in anew, so its pairs are chosen again.
+    private static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
+        return sa.RigidBody?.Tag is not PhysicsBody { Rigidbody: null } || sb.RigidBody?.Tag is not PhysicsBody { Rigidbody: null };
     }
 
     public int Order => -1000;
@@ -185,6 +197,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         b.Rigidbody = rb;
         rb._body = b;
         b.MarkSettingsDirty();
+        b.MarkAllShapesDirty();
     }
 
     public void RemoveRigidbody(Rigidbody rb)
@@ -195,6 +208,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         if (!ReferenceEquals(b.Rigidbody, rb)) return;
         b.Rigidbody = null;
         b.MarkSettingsDirty();
+        b.MarkAllShapesDirty();
         DropIfEmpty(b);
     }
 
