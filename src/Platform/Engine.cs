@@ -64,18 +64,6 @@ public static class Engine
     }
 
     /// <summary>Runs a callback; an exception ends that callback only and is reported in the log.</summary>
-    internal static void Guard(Action action, Behaviour b, string hook)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            ReportCallbackError(ex, $"{b.GetType().Name}.{hook} on \"{SafeName(b)}\"");
-        }
-    }
-
     public static void Guard(Action action, string what)
     {
         try
@@ -97,7 +85,7 @@ public static class Engine
         CallbackFailed?.Invoke(ex, where);
     }
 
-    private static string SafeName(Behaviour b)
+    internal static string SafeName(Behaviour b)
     {
         try { return b.gameObject.name; }
         catch (InvalidOperationException) { return "?"; }

@@ -69,6 +69,24 @@ public sealed class PhysicsCallbackTests : IDisposable
         rb.isKinematic = body == Body.Kinematic;
     }
 
+    // Two volumes that never move: the pair starts to count when one gains a rigid body, and stops
+    // when it loses it again (the world skips pairs of bodiless volumes altogether).
+    [Fact]
+    public void Volumes_at_rest_meet_once_one_gains_a_rigid_body_and_part_when_it_loses_it()
+    {
+        var slot = Box("slot", Vector3.Zero, Vector3.One, trigger: true);
+        var ball = Ball("ball", new Vector3(0.2f, 0, 0), trigger: true, Body.Static);
+        _host.Step(3);
+        Assert.Empty(slot.GetComponent<Recorder>()!.Log);
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        _host.Step(3);
+        EngineObject.Destroy(rb);
+        _host.Step(3);
+        Assert.Equal("E:ball S:ballx3 X:ball", Compress(slot.GetComponent<Recorder>()!.Log));
+        Assert.Equal("E:slot S:slotx3 X:slot", Compress(ball.GetComponent<Recorder>()!.Log));
+    }
+
     private static string Compress(List<string> log)
     {
         var parts = new List<string>();

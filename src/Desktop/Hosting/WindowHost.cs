@@ -153,7 +153,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_settings.Stats)
         {
-            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models, {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
             Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
         }
     }
@@ -205,11 +205,9 @@ public sealed class WindowHost : IDisposable
         Ui.UiInstall.Toolkit.Prewarm(Context);
         Fonts.Flush();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 20, 48, 255));
         SetViewport(vp);
-        Scene.DrawSky((int)vp.Width, (int)vp.Height);
         var cam = Camera.main;
-        if (cam != null) Scene.Draw(ViewSetup.From(cam), Platform.Timing.Time.deltaTime);
+        Scene.DrawWorld(vp, cam != null ? ViewSetup.From(cam) : null, Platform.Timing.Time.deltaTime, new Color(24, 20, 48, 255));
         Context.Width = (int)vp.Width;
         Context.Height = (int)vp.Height;
         Context.Viewport = vp;

@@ -53,11 +53,14 @@ public sealed class EffectSimulator
     /// object's scale; <paramref name="size"/> is the effect's own; <paramref name="objectScale"/> the
     /// object's, for what the matrix does not scale (the size of the dots).
     /// </summary>
+    private uint _seeds;
+
     public void Touch(object key, EffectDef def, int generation, in Matrix4x4 world, float size, float objectScale = 1)
     {
         if (!_states.TryGetValue(key, out var s))
         {
-            s = new State { Rng = (uint)(key.GetHashCode() | 1) };
+            // seeded in the order effects first show, not by object hash: the same run, the same sparks
+            s = new State { Rng = (++_seeds * 0x9E3779B9u) | 1 };
             _states[key] = s;
         }
         if (!ReferenceEquals(s.Def, def) || s.Generation != generation)

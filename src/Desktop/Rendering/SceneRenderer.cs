@@ -53,6 +53,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws the sky gradient over the current viewport (call before <see cref="Draw"/>).</summary>
     public void DrawSky(int width, int height)
     {
+        EnsureBackdrop(width, height);
+        DrawBackdrop(width, height);
+    }
+
+    // render textures are stored upside down
+    private void DrawBackdrop(int width, int height) =>
+        Raylib.DrawTextureRec(_backdrop.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+
+    private void EnsureBackdrop(int width, int height)
+    {
         // Drawn once into a texture per window size: the dots cost a millisecond a frame drawn live.
         if (_backdrop.Texture.Width != width || _backdrop.Texture.Height != height)
         {
@@ -64,8 +74,6 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
             BackdropRestore?.Invoke();
         }
-        // render textures are stored upside down
-        Raylib.DrawTextureRec(_backdrop.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
     }
 
     /// <summary>Run after drawing into a texture, to put back the caller's viewport and projection.</summary>
@@ -91,8 +99,55 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Clears the window (to <paramref name="clear"/>) and draws the backdrop over <paramref name="viewport"/>,
+    /// then, with a view, every shown model and effect. Models that have stood still for a while come
+    /// from <see cref="Scenery"/>'s picture when it can be had.
+    /// </summary>
+    public void DrawWorld(Rectangle viewport, in ViewSetup? view, float dt, Color clear)
+    {
+        var cached = view is { } v && Scenery.Enabled && Scenery.Compose(this, viewport, v, clear);
+        if (!cached)
+        {
+            Raylib.ClearBackground(clear);
+            BackdropRestore?.Invoke();
+            DrawSky((int)viewport.Width, (int)viewport.Height);
+        }
+        if (view is { } w) Draw(w, dt, cached);
+    }
+
+    /// <summary>The picture of the scenery (backdrop and still models), drawn once while it holds.</summary>
+    public SceneryCache Scenery { get; } = new();
+
+    // The cache's bake: what the window would show with only the backdrop and the still models.
+    internal void DrawScenery(Rectangle viewport, in ViewSetup view, Color clear, List<ModelRenderer> still)
+    {
+        Raylib.ClearBackground(clear);
+        BackdropRestore?.Invoke();
+        DrawBackdrop((int)viewport.Width, (int)viewport.Height);
+        Begin3D(view);
+        Models.SetLight(view.Eye, SunDirection);
+        foreach (var r in still)
+            if (Models.TryGet(r.modelId, out var gpu)) Models.Draw(gpu, r.transform.localToWorldMatrix, r.tint, r.flash);
+        End3D();
+    }
+
+    internal void DrawSceneryDepth(in ViewSetup view, List<ModelRenderer> still)
+    {
+        Begin3D(view);
+        Rlgl.ColorMask(false, false, false, false);
+        foreach (var r in still)
+            if (Models.TryGet(r.modelId, out var gpu)) Models.Draw(gpu, r.transform.localToWorldMatrix, r.tint, r.flash);
+        End3D();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    internal void PrepareBackdrop(Rectangle viewport) => EnsureBackdrop((int)viewport.Width, (int)viewport.Height);
+
     /// <summary>Draws every shown model and effect; <paramref name="dt"/> advances the particles.</summary>
-    public void Draw(in ViewSetup view, float dt)
+    public void Draw(in ViewSetup view, float dt) => Draw(view, dt, false);
+
+    private void Draw(in ViewSetup view, float dt, bool sceneryDrawn)
     {
         _clock += dt;
         Begin3D(view);
@@ -107,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
             var r = models[i];
             if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out var gpu)) continue;
             var world = r.transform.localToWorldMatrix;
-            Models.Draw(gpu, world, r.tint, r.flash);
+            if (!sceneryDrawn || !Scenery.Holds(i)) Models.Draw(gpu, world, r.tint, r.flash);
             drawn++;
             tris += gpu.Triangles;
             if (r.castShadow && gpu.Def.Shadow > 0) AddShadow(world, gpu.Def.Shadow);
@@ -246,6 +301,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Scenery.Dispose();
         if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
         _additive.Dispose();
         _painted.Dispose();

@@ -28,28 +28,38 @@ public readonly struct ContactPoint
     public Collider otherCollider { get; }
 }
 
-/// <summary>What a solid contact reports to the behaviours of both objects.</summary>
+/// <summary>
+/// What a solid contact reports to the behaviours of both objects. The physics world fills the same
+/// instance for every report (a fight makes many a second), so it is valid during the callback only:
+/// keep what you need from it, not the object.
+/// </summary>
 public partial class Collision
 {
-    private readonly ContactPoint[] _contacts;
+    internal const int MaxContacts = 4;
+    private readonly ContactPoint[] _contacts = new ContactPoint[MaxContacts];
+    private int _count;
 
-    internal Collision(Collider collider, ContactPoint[] contacts)
+    internal Collision() => collider = null!;
+
+    internal void Set(Collider other, int count)
     {
-        this.collider = collider;
-        _contacts = contacts;
+        collider = other;
+        _count = count;
     }
 
+    internal ContactPoint[] Buffer => _contacts;
+
     /// <summary>The other object's volume.</summary>
-    public Collider collider { get; }
+    public Collider collider { get; private set; }
 
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
     public Rigidbody? rigidbody => collider.attachedRigidbody;
 
     /// <summary>The contact points of the first touch, at least one.</summary>
-    public ContactPoint[] contacts => (ContactPoint[])_contacts.Clone();
+    public ContactPoint[] contacts => _contacts.AsSpan(0, _count).ToArray();
 
-    public int contactCount => _contacts.Length;
+    public int contactCount => _count;
 
-    public ContactPoint GetContact(int index) => _contacts[index];
+    public ContactPoint GetContact(int index) => (uint)index < (uint)_count ? _contacts[index] : throw new IndexOutOfRangeException();
 }

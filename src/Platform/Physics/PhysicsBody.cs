@@ -59,6 +59,13 @@ internal sealed class PhysicsBody
 
     public void MarkSettingsDirty() => _settingsDirty = true;
 
+    /// <summary>Every volume is built and put into the world anew at the next sync.</summary>
+    public void MarkAllShapesDirty()
+    {
+        foreach (var c in Colliders) c._shapeDirty = true;
+        _shapesDirty = true;
+    }
+
     public void AddCollider(Collider c)
     {
         Colliders.Add(c);

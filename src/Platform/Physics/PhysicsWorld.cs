@@ -5,6 +5,7 @@ using Jitter2;
 using World = Jitter2.World;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace GyroMerge.Platform.Physics;
@@ -44,6 +45,12 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
     private readonly List<(Collider a, Collider b)> _pendingExits = new();
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<Behaviour> _receivers = new();
+    // Ended pairs wait here to be met again; one report object a side, refilled for every collision.
+    private readonly Stack<Overlap> _freeOverlaps = new();
+    private readonly List<Overlap> _endedOverlaps = new();
+    private readonly Stack<Touch> _freeTouches = new();
+    private readonly Collision _collisionA = new();
+    private readonly Collision _collisionB = new();
 
     private PhysicsWorld()
     {
@@ -57,6 +64,18 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         };
         _jitter.NarrowPhaseFilter = this;
         _jitter.BroadPhaseFilter = this;
+        _jitter.DynamicTree.Filter = MayMeet;
+    }
+
+    // Which pairs the broad phase keeps for the step at all. Two volumes without a rigid body on
+    // either side never touch nor trigger anything, and the arena's walls, floor, slots and drop
+    // volumes overlap each other for good: left in, they would be looked at every substep. A body
+    // that gains or loses its rigid body has its volumes put in anew, so its pairs are chosen again.
+    private static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
+        return sa.RigidBody?.Tag is not PhysicsBody { Rigidbody: null } || sb.RigidBody?.Tag is not PhysicsBody { Rigidbody: null };
     }
 
     public int Order => -1000;
@@ -159,6 +178,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             _overlaps.Remove(o.Key);
             _overlapList.RemoveAt(i);
             _pendingExits.Add((o.A, o.B));
+            _endedOverlaps.Add(o);
         }
         DropIfEmpty(b);
     }
@@ -177,6 +197,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         b.Rigidbody = rb;
         rb._body = b;
         b.MarkSettingsDirty();
+        b.MarkAllShapesDirty();
     }
 
     public void RemoveRigidbody(Rigidbody rb)
@@ -187,6 +208,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         if (!ReferenceEquals(b.Rigidbody, rb)) return;
         b.Rigidbody = null;
         b.MarkSettingsDirty();
+        b.MarkAllShapesDirty();
         DropIfEmpty(b);
     }
 
@@ -219,13 +241,29 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
     {
         if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
         Collider ca = sa.Owner, cb = sb.Owner;
-        if (!ca.isTrigger && !cb.isTrigger) return true;
+        if (!ca.isTrigger && !cb.isTrigger) return !DetectSolid(sa, sb);
         PhysicsBody? ba = ca._body, bb = cb._body;
         if (ba == null || bb == null || (ba.Rigidbody == null && bb.Rigidbody == null)) return false;
         var overlap = TriggerOverlap.Test(sa, sb);
         if (overlap == null) return true; // no exact test: let the narrow phase decide
         if (overlap.Value) RecordOverlap(ca, cb);
         return false;
+    }
+
+    // Solid sphere and box pairs: the contact Jitter's own search would find, found exactly and
+    // handed to Jitter as it would (same pair order, same checks, same filter). True when settled here.
+    private bool DetectSolid(ColliderShape sa, ColliderShape sb)
+    {
+        if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
+        var ja = sa.RigidBody;
+        var jb = sb.RigidBody;
+        if (ja == null || jb == null) return false;
+        if (!SolidContact.Test(sa, sb, out var known, out var pa, out var pb, out var n, out var depth)) return known;
+        if ((!ja.IsActive && !jb.IsActive) || (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic)) return true;
+        JVector pointA = pa.ToJ(), pointB = pb.ToJ(), normal = n.ToJ();
+        if (!((INarrowPhaseFilter)this).Filter(sa, sb, ref pointA, ref pointB, ref normal, ref depth)) return true;
+        _jitter.RegisterContact(sa.ShapeId, sb.ShapeId, ja, jb, pointA, pointB, normal);
+        return true;
     }
 
     // Runs inside Jitter's narrow phase, single-threaded; records what touches and never calls game code.
@@ -257,7 +295,10 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             o.Stamp = _stamp;
             return;
         }
-        o = new Overlap(key, a, b) { Stamp = _stamp, New = true };
+        o = _freeOverlaps.Count > 0 ? _freeOverlaps.Pop() : new Overlap();
+        o.Reset(key, a, b);
+        o.Stamp = _stamp;
+        o.New = true;
         _overlaps[key] = o;
         _overlapList.Add(o);
     }
@@ -267,7 +308,9 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         var key = PairKey(ba.Id, bb.Id);
         if (!_touches.TryGetValue(key, out var t))
         {
-            t = new Touch(key, ba, bb) { New = true };
+            t = _freeTouches.Count > 0 ? _freeTouches.Pop() : new Touch();
+            t.Reset(key, ba, bb);
+            t.New = true;
             _touches[key] = t;
             _touchList.Add(t);
         }
@@ -301,6 +344,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             o.Ended = true;
             _overlaps.Remove(o.Key);
             _events.Add(new PhysicsEvent(EventKind.Exit, o.A, o.B, o, null));
+            _endedOverlaps.Add(o);
         }
         _overlapList.RemoveRange(keep, _overlapList.Count - keep);
 
@@ -319,20 +363,33 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             if (t.Stamp != _stamp)
             {
                 _touches.Remove(t.Key);
+                _freeTouches.Push(t);
                 continue;
             }
             _touchList[keep++] = t;
             if (!t.New) continue;
             t.New = false;
             if (t.Contacts.Count == 0) continue;
-            _events.Add(new PhysicsEvent(EventKind.CollisionEnter, t.ColliderA!, t.ColliderB!, null, t.MakeContacts()));
+            // the touch lives on at least until the next step, so its contacts are read at delivery
+            _events.Add(new PhysicsEvent(EventKind.CollisionEnter, t.ColliderA!, t.ColliderB!, null, t));
         }
         _touchList.RemoveRange(keep, _touchList.Count - keep);
     }
 
+    // Only after delivery: a callback may still ask whether its pair has ended.
+    private void ReleaseEndedOverlaps()
+    {
+        foreach (var o in _endedOverlaps) _freeOverlaps.Push(o);
+        _endedOverlaps.Clear();
+    }
+
     private void Deliver()
     {
-        if (_events.Count == 0) return;
+        if (_events.Count == 0)
+        {
+            ReleaseEndedOverlaps();
+            return;
+        }
         try
         {
             // Index loop: a callback may end pairs, but events are only added by the next step.
@@ -342,9 +399,9 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
                 if (e.Kind is EventKind.Enter or EventKind.Stay && e.Pair!.Ended) continue;
                 if (e.Kind == EventKind.CollisionEnter)
                 {
-                    var contacts = e.Contacts!;
-                    Send(e.Kind, e.A, e.B, new Collision(e.B, Contacts(contacts, e.A, e.B, flip: false)));
-                    Send(e.Kind, e.B, e.A, new Collision(e.A, Contacts(contacts, e.B, e.A, flip: true)));
+                    var contacts = e.Touch!.Contacts;
+                    Send(e.Kind, e.A, e.B, Fill(_collisionA, contacts, e.A, e.B, flip: false));
+                    Send(e.Kind, e.B, e.A, Fill(_collisionB, contacts, e.B, e.A, flip: true));
                     continue;
                 }
                 Send(e.Kind, e.A, e.B, null);
@@ -355,15 +412,18 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         finally
         {
             _events.Clear();
+            ReleaseEndedOverlaps();
         }
     }
 
-    private static ContactPoint[] Contacts(RawContact[] raw, Collider self, Collider other, bool flip)
+    private static Collision Fill(Collision c, List<RawContact> raw, Collider self, Collider other, bool flip)
     {
-        var result = new ContactPoint[raw.Length];
-        for (var i = 0; i < raw.Length; i++)
-            result[i] = new ContactPoint(raw[i].Point, flip ? -raw[i].Normal : raw[i].Normal, raw[i].Separation, self, other);
-        return result;
+        var buffer = c.Buffer;
+        var n = Math.Min(raw.Count, Collision.MaxContacts);
+        for (var i = 0; i < n; i++)
+            buffer[i] = new ContactPoint(raw[i].Point, flip ? -raw[i].Normal : raw[i].Normal, raw[i].Separation, self, other);
+        c.Set(other, n);
+        return c;
     }
 
     // Calls the hook on every live, enabled behaviour of the receiving volume's object.
@@ -373,8 +433,10 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         var go = self.gameObject;
         if (go._destroyed || !go.activeInHierarchy) return;
         _receivers.Clear();
-        foreach (var c in go.Components)
-            if (c is Behaviour b and not Collider) _receivers.Add(b);
+        // an index loop: a foreach over the list's interface would allocate its enumerator every report
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b and not Collider) _receivers.Add(b);
         // Copy out: a callback may add components to this very object.
         var count = _receivers.Count;
         if (count == 0) return;
@@ -518,32 +580,52 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
 
     private enum EventKind { Exit, Enter, Stay, CollisionEnter }
 
-    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, Overlap? Pair, RawContact[]? Contacts);
+    private readonly record struct PhysicsEvent(EventKind Kind, Collider A, Collider B, Overlap? Pair, Touch? Touch);
 
     private readonly record struct RawContact(Vector3 Point, Vector3 Normal, float Separation);
 
-    private sealed class Overlap(long key, Collider a, Collider b)
+    private sealed class Overlap
     {
-        public long Key { get; } = key;
-        public Collider A { get; } = a;
-        public Collider B { get; } = b;
+        public long Key;
+        public Collider A = null!;
+        public Collider B = null!;
         public int Stamp;
         public bool New;
         public bool Ended;
+
+        public void Reset(long key, Collider a, Collider b)
+        {
+            Key = key;
+            A = a;
+            B = b;
+            Stamp = 0;
+            New = false;
+            Ended = false;
+        }
     }
 
-    private sealed class Touch(long key, PhysicsBody a, PhysicsBody b)
+    private sealed class Touch
     {
-        public long Key { get; } = key;
-        public PhysicsBody A { get; } = a;
-        public PhysicsBody B { get; } = b;
+        public long Key;
+        public PhysicsBody A = null!;
+        public PhysicsBody B = null!;
         public Collider? ColliderA;
         public Collider? ColliderB;
         public int Stamp = -1;
         public int ContactSubstep;
         public bool New;
-        public readonly List<RawContact> Contacts = new(4);
+        public readonly List<RawContact> Contacts = new(Collision.MaxContacts);
 
-        public RawContact[] MakeContacts() => Contacts.ToArray();
+        public void Reset(long key, PhysicsBody a, PhysicsBody b)
+        {
+            Key = key;
+            A = a;
+            B = b;
+            ColliderA = ColliderB = null;
+            Stamp = -1;
+            ContactSubstep = 0;
+            New = false;
+            Contacts.Clear();
+        }
     }
 }

@@ -81,10 +81,15 @@ public abstract class Behaviour : Component
 
     private static readonly Dictionary<Type, HookSet> s_hooks = new();
 
+    // Looked up once per behaviour: the loop asks every frame for every behaviour.
+    private HookSet _hooks;
+    private bool _hooksKnown;
+
     internal HookSet Hooks
     {
         get
         {
+            if (_hooksKnown) return _hooks;
             var t = GetType();
             lock (s_hooks)
             {
@@ -96,6 +101,8 @@ public abstract class Behaviour : Component
                     if (Overrides(t, nameof(LateUpdate))) h |= HookSet.LateUpdate;
                     s_hooks[t] = h;
                 }
+                _hooks = h;
+                _hooksKnown = true;
                 return h;
             }
         }

@@ -49,7 +49,7 @@ internal static class World
     {
         if (b._awoken || b._destroyed) return;
         b._awoken = true;
-        Engine.Guard(b.Awake, b, "Awake");
+        RunHook(b, LifeHook.Awake);
         if (b.enabled && !b._destroyed && b.gameObject._activeInHierarchy) EnableBehaviour(b);
     }
 
@@ -57,7 +57,7 @@ internal static class World
     {
         if (b._enabledState || b._destroyed) return;
         b._enabledState = true;
-        Engine.Guard(b.OnEnable, b, "OnEnable");
+        RunHook(b, LifeHook.OnEnable);
         if (!b._started && !b._startQueued)
         {
             b._startQueued = true;
@@ -69,7 +69,7 @@ internal static class World
     {
         if (!b._enabledState) return;
         b._enabledState = false;
-        Engine.Guard(b.OnDisable, b, "OnDisable");
+        RunHook(b, LifeHook.OnDisable);
     }
 
     /// <summary>Recomputes the active state of a subtree and runs the enable/disable hooks it causes.</summary>
@@ -153,7 +153,7 @@ internal static class World
             if (!b.isActiveAndEnabled) { b._startQueued = false; continue; }
             b._started = true;
             b._startQueued = false;
-            Engine.Guard(b.Start, b, "Start");
+            RunHook(b, LifeHook.Start);
         }
         s_startQueue.Clear();
     }
@@ -170,6 +170,29 @@ internal static class World
     public static void RunFixedUpdate() => Walk(HookSet.FixedUpdate);
     public static void RunUpdate() => Walk(HookSet.Update);
     public static void RunLateUpdate() => Walk(HookSet.LateUpdate);
+
+    private enum LifeHook { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // A switch instead of a delegate: effects are shown and hidden several times a second, and a
+    // method group made into an Action would allocate on every enable and disable.
+    private static void RunHook(Behaviour b, LifeHook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case LifeHook.Awake: b.Awake(); break;
+                case LifeHook.OnEnable: b.OnEnable(); break;
+                case LifeHook.OnDisable: b.OnDisable(); break;
+                case LifeHook.Start: b.Start(); break;
+                default: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportCallbackError(ex, $"{b.GetType().Name}.{hook} on \"{Engine.SafeName(b)}\"");
+        }
+    }
 
     private static void Walk(HookSet hook)
     {
@@ -270,7 +293,7 @@ internal static class World
         if (c is Behaviour b)
         {
             DisableBehaviour(b);
-            if (b._awoken) Engine.Guard(b.OnDestroy, b, "OnDestroy");
+            if (b._awoken) RunHook(b, LifeHook.OnDestroy);
             Engine.Scheduler.StopAll(b);
             Engine.Scheduler.CancelInvoke(b, null);
             if (b._inWorld) s_behaviours.Remove(b);

@@ -158,6 +158,8 @@ public sealed class GProgressBar : GComponent
         get => _value;
         set
         {
+            // the boss bar is set every physics step, mostly to the same value
+            if (_value.Equals(value)) return;
             _value = value;
             Update();
         }
@@ -170,6 +172,7 @@ public sealed class GProgressBar : GComponent
         GTween.To((float)_value, (float)target, duration).SetTarget(this).OnUpdate(t => value = t.value.x);
 
     private float _constructedWidth;
+    private (ProgressTitleType type, (double, double) shown)? _titleShown;
 
     internal void ConstructExtension()
     {
@@ -199,6 +202,16 @@ public sealed class GProgressBar : GComponent
         if (_title != null)
         {
             var v = Math.Round(_value);
+            // the text is made only when the number it shows changes
+            var shown = titleType switch
+            {
+                ProgressTitleType.ValueAndMax => (v, Math.Round(_max)),
+                ProgressTitleType.Value => (v, 0),
+                ProgressTitleType.Max => (0, Math.Round(_max)),
+                _ => (Math.Round(fillRatio * 100), 0d),
+            };
+            if (_titleShown is { } last && last.type == titleType && last.shown == shown) return;
+            _titleShown = (titleType, shown);
             _title.text = titleType switch
             {
                 ProgressTitleType.ValueAndMax => $"{v}/{Math.Round(_max)}",

@@ -1,0 +1,183 @@
+using System.Numerics;
+using GyroMerge.Platform.Rendering.Models;
+using Raylib_cs;
+
+namespace GyroMerge.Desktop.Rendering;
+
+/// <summary>
+/// Most of what the game shows stands still: the arena, its fence, the board and its slots. Those
+/// models, with the backdrop, are drawn once into a multisampled picture of the window's own kind and
+/// copied onto the window each frame (colour and depth, sample for sample), so only what moves is
+/// drawn anew and the picture is the same as drawing everything. A model counts as still once its
+/// pose, tint and model have not changed for <see cref="StillFrames"/> frames (and it is opaque and
+/// not flashing); the picture is drawn again whenever that set, the view or the window size changes.
+/// </summary>
+public sealed class SceneryCache : IDisposable
+{
+    /// <summary>Frames without a change before a model joins the picture.</summary>
+    public const int StillFrames = 20;
+
+    private readonly Dictionary<ModelRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Track?> _frame = new();
+    private readonly List<ModelRenderer> _still = new();
+    private readonly List<ModelRenderer> _baked = new();
+    private readonly List<ModelRenderer> _gone = new();
+    private MultisampleTarget? _target;
+    private bool _failed;
+    private bool _valid;
+    private Matrix4x4 _view, _projection;
+    private Rectangle _viewport;
+    private Vector3 _sun;
+    private Color _clear, _skyTop, _skyBottom;
+    private int _frameNo;
+
+    /// <summary>Off draws every model every frame (for comparing pictures and costs).</summary>
+    public bool Enabled { get; set; } = Environment.GetEnvironmentVariable("GYROMERGE_NO_SCENERY_CACHE") != "1";
+
+    /// <summary>How many times the picture has been drawn, and how many models it holds now.</summary>
+    public int Bakes { get; private set; }
+    public int Held => _valid ? _baked.Count : 0;
+
+    /// <summary>Whether the model at this index of this frame's model list comes from the picture.</summary>
+    internal bool Holds(int index) => index < _frame.Count && _frame[index] is { InPicture: true };
+
+    /// <summary>Puts the scenery on the window; false when it cannot (the caller then draws it all itself).</summary>
+    internal bool Compose(SceneRenderer scene, Rectangle viewport, in ViewSetup view, Color clear)
+    {
+        if (_failed) return false;
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        Classify(scene);
+        if (_target == null || _target.Width != w || _target.Height != h)
+        {
+            _target?.Dispose();
+            _target = MultisampleTarget.TryCreate(w, h);
+            _valid = false;
+            if (_target == null) return Fail();
+        }
+        if (!_valid || !SameSet() || view.View != _view || view.Projection != _projection || !Same(viewport, _viewport) ||
+            scene.SunDirection != _sun || !Same(clear, _clear) || !Same(scene.SkyTop, _skyTop) || !Same(scene.SkyBottom, _skyBottom))
+            Bake(scene, viewport, view, clear);
+        MarkFrame();
+        if (!_target.CopyToWindow()) return Fail();
+        scene.BackdropRestore?.Invoke();
+        // The depth is drawn again rather than copied: a copied depth may come back rounded, and the
+        // shadows and glows lying a hair above the scenery would then show or hide differently.
+        scene.DrawSceneryDepth(view, _baked);
+        return true;
+    }
+
+    private bool Fail()
+    {
+        _failed = true;
+        _valid = false;
+        foreach (var t in _frame)
+            if (t != null) t.InPicture = false;
+        return false;
+    }
+
+    // Follows every shown model from frame to frame and lists the still ones, in drawing order.
+    private void Classify(SceneRenderer scene)
+    {
+        _frameNo++;
+        _frame.Clear();
+        _still.Clear();
+        var models = RenderRegistry.Models;
+        for (var i = 0; i < models.Count; i++)
+        {
+            var r = models[i];
+            if (string.IsNullOrEmpty(r.modelId) || !scene.Models.TryGet(r.modelId, out _))
+            {
+                _frame.Add(null);
+                continue;
+            }
+            if (!_tracks.TryGetValue(r, out var t)) _tracks[r] = t = new Track();
+            var world = r.transform.localToWorldMatrix;
+            if (t.Seen == _frameNo - 1 && world == t.World && r.tint == t.Tint && r.flash == t.Flash && r.modelId == t.Id)
+                t.StillFor++;
+            else
+                t.StillFor = 0;
+            t.World = world;
+            t.Tint = r.tint;
+            t.Flash = r.flash;
+            t.Id = r.modelId;
+            t.Seen = _frameNo;
+            t.InPicture = false;
+            _frame.Add(t);
+            if (t.StillFor >= StillFrames && r.flash == 0 && r.tint.W >= 1) _still.Add(r);
+        }
+        if (_frameNo % 600 == 0) Prune();
+    }
+
+    private void MarkFrame()
+    {
+        var models = RenderRegistry.Models;
+        var j = 0;
+        for (var i = 0; i < models.Count && j < _baked.Count; i++)
+        {
+            if (!ReferenceEquals(models[i], _baked[j])) continue;
+            _frame[i]!.InPicture = true;
+            j++;
+        }
+    }
+
+    private bool SameSet()
+    {
+        if (_still.Count != _baked.Count) return false;
+        for (var i = 0; i < _still.Count; i++)
+            if (!ReferenceEquals(_still[i], _baked[i])) return false;
+        return true;
+    }
+
+    private void Bake(SceneRenderer scene, Rectangle viewport, in ViewSetup view, Color clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        scene.PrepareBackdrop(viewport);
+        _target!.Bind();
+        scene.DrawScenery(viewport, view, clear, _still);
+        Rlgl.DrawRenderBatchActive();
+        MultisampleTarget.BindWindow();
+        _baked.Clear();
+        _baked.AddRange(_still);
+        _view = view.View;
+        _projection = view.Projection;
+        _viewport = viewport;
+        _sun = scene.SunDirection;
+        _clear = clear;
+        _skyTop = scene.SkyTop;
+        _skyBottom = scene.SkyBottom;
+        _valid = true;
+        Bakes++;
+    }
+
+    private void Prune()
+    {
+        _gone.Clear();
+        foreach (var (r, t) in _tracks)
+            if (t.Seen != _frameNo) _gone.Add(r);
+        foreach (var r in _gone) _tracks.Remove(r);
+        _gone.Clear();
+    }
+
+    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    public void Dispose()
+    {
+        _target?.Dispose();
+        _target = null;
+        _valid = false;
+    }
+
+    private sealed class Track
+    {
+        public Matrix4x4 World;
+        public Vector4 Tint;
+        public float Flash;
+        public string Id = "";
+        public int Seen = -10;
+        public int StillFor;
+        public bool InPicture;
+    }
+}
