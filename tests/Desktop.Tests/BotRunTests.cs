@@ -50,6 +50,24 @@ public sealed class BotRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "prefs.db")), "the bot wrote a save");
     }
 
+    [Fact]
+    public async Task Runs_with_one_seed_play_one_game_and_another_seed_another()
+    {
+        // separate programs, side by side: whatever differs between two runs of the program (hash seeds,
+        // thread timing, the machine's load) must not reach the game. Within twelve minutes seed 7 puts
+        // the fallen boss back among three tops, which the physics once reported in an order of the
+        // run's own (the exact order is pinned by the physics tests; this guards the whole game)
+        var seeds = new[] { 7, 7, 7, 8 };
+        var runs = seeds.Select((seed, i) => Task.Run(() =>
+            WindowSmokeTests.RunPlayer($"--data-dir {_dir}/data{i} --bot 0.2 --seed {seed} --bot-out {_dir}/out/run{i}"))).ToArray();
+        foreach (var (code, output) in await Task.WhenAll(runs)) Assert.True(code == 0, output);
+        var csv = seeds.Select((_, i) => File.ReadAllText(Path.Combine(_dir, $"out/run{i}.csv"))).ToArray();
+        Assert.True(csv[0].Split('\n').Length > 10, csv[0]);
+        Assert.Equal(csv[0], csv[1]);
+        Assert.Equal(csv[0], csv[2]);
+        Assert.NotEqual(csv[0], csv[3]);
+    }
+
     [Theory]
     [InlineData("--bot 0", "is not a number of hours")]
     [InlineData("--bot -3", "is not a number of hours")]

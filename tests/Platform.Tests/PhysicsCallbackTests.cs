@@ -222,6 +222,38 @@ public sealed class PhysicsCallbackTests : IDisposable
         Assert.Equal("E:box S:box", Compress(a.GetComponent<Recorder>()!.Log));
     }
 
+    // A body put down among many at once meets them all in one step; the engine's own pair order differs
+    // from one run of the program to the next, so the reports follow the order the volumes were made in,
+    // and the stays after them keep it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Many_pairs_met_in_one_step_are_reported_in_the_order_their_volumes_were_made(bool trigger)
+    {
+        const int count = 16;
+        var names = new List<string>();
+        for (var i = 0; i < count; i++)
+        {
+            // a ring round the origin, every member overlapping a ball at its centre
+            var a = MathF.Tau * ((i * 7) % count) / count;
+            var name = "v" + i;
+            Ball(name, new Vector3(MathF.Cos(a) * 0.4f, 0, MathF.Sin(a) * 0.4f), trigger, Body.Static);
+            names.Add(name);
+        }
+        var mover = Ball("mover", new Vector3(0, 0, 10), trigger, Body.NoGravity);
+        var log = mover.GetComponent<Recorder>()!.Log;
+        _host.Step(2);
+        Assert.Empty(log);
+
+        mover.transform.position = Vector3.Zero;
+        _host.Step();
+        Assert.Equal(names.Select(n => (trigger ? "E:" : "C:") + n), log);
+        if (!trigger) return;
+        log.Clear();
+        _host.Step();
+        Assert.Equal(names.Select(n => "S:" + n), log);
+    }
+
     private sealed class Throws : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");

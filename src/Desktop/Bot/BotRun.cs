@@ -46,7 +46,9 @@ public static class BotRun
         // Thousands of strikes a minute each write a log line; the bot's own lines go to the console.
         if (Environment.GetEnvironmentVariable("GYROMERGE_BOT_LOG") is { Length: > 0 } logFile) Log.Configure(logFile, console: false);
         else Log.Quiet();
-        Device.Facts = new DesktopDeviceFacts(dataDir);
+        // a connected phone whatever the machine's own network does: a host without one (or losing it
+        // mid-run) would put the no-internet notice over the game and play another game
+        Device.Facts = new DesktopDeviceFacts(dataDir, networkUp: static () => true);
         TalkingDataClient.EventsFile = null;
         Prefs.OpenInMemory();
         Rng.Seed(settings.Seed ?? DefaultSeed);

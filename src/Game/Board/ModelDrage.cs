@@ -55,10 +55,32 @@ public sealed class ModelDrage : Behaviour
 
     protected override void Start() => cam = Camera.main;
 
+    private long _targetStep = -1;
+
+    /// <summary>
+    /// Makes a slot or a top the drop target. Every volume the dragged top is in reports on every physics
+    /// step, in the engine's order; when one step reports two, the dragged top is over the nearer one. (An
+    /// empty slot's box reaches half-way under the next row, so a top laid on its target may also touch
+    /// the empty slot beyond, and the order alone would pick either.)
+    /// </summary>
     internal void SetTarget(int kind, GameObject target)
     {
+        var step = PhysicsStep();
+        if (step == _targetStep && mergeType is 0 or 1 && targetObject != null && targetObject != target
+            && MergeManager.instance?.dragObject is { } dragged
+            && FlatDistance(dragged, targetObject) <= FlatDistance(dragged, target))
+            return;
+        _targetStep = step;
         mergeType = kind;
         targetObject = target;
+    }
+
+    private static long PhysicsStep() => ((long)Time.frameCount << 32) | (uint)Engine.Loop.FixedStepsThisFrame;
+
+    private static float FlatDistance(GameObject a, GameObject b)
+    {
+        var d = a.transform.position - b.transform.position;
+        return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
     }
 
     protected override void Update()

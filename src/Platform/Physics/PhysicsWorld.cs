@@ -37,7 +37,8 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
     private int _stamp;
     private int _substep;
 
-    // Trigger overlaps by volume pair, solid touches by object pair; lists keep first-met order.
+    // Trigger overlaps by volume pair, solid touches by object pair; lists keep first-met order (pairs
+    // first met in the same step in key order).
     private readonly Dictionary<long, Overlap> _overlaps = new();
     private readonly List<Overlap> _overlapList = new();
     private readonly Dictionary<long, Touch> _touches = new();
@@ -348,6 +349,10 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         }
         _overlapList.RemoveRange(keep, _overlapList.Count - keep);
 
+        // Pairs met in the same step come in Jitter's pair order, which is not the same from one run of
+        // the program to the next (a boss put back among three tops met them in a new order each run);
+        // in the order of their keys, the same step gives the same enters, and later the same stays.
+        KeyOrderNew(_overlapList, s_newOverlap, s_overlapKey);
         foreach (var o in _overlapList)
             if (o.New) _events.Add(new PhysicsEvent(EventKind.Enter, o.A, o.B, o, null));
         foreach (var o in _overlapList)
@@ -356,6 +361,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             else _events.Add(new PhysicsEvent(EventKind.Stay, o.A, o.B, o, null));
         }
 
+        KeyOrderNew(_touchList, s_newTouch, s_touchKey);
         keep = 0;
         for (var i = 0; i < _touchList.Count; i++)
         {
@@ -374,6 +380,24 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
             _events.Add(new PhysicsEvent(EventKind.CollisionEnter, t.ColliderA!, t.ColliderB!, null, t));
         }
         _touchList.RemoveRange(keep, _touchList.Count - keep);
+    }
+
+    private static readonly Func<Overlap, bool> s_newOverlap = o => o.New;
+    private static readonly Comparison<Overlap> s_overlapKey = (a, b) => a.Key.CompareTo(b.Key);
+    private static readonly Func<Touch, bool> s_newTouch = t => t.New;
+    private static readonly Comparison<Touch> s_touchKey = (a, b) => a.Key.CompareTo(b.Key);
+
+    /// <summary>
+    /// Puts the pairs first met in this step in key order, after those met before (whose order stays).
+    /// The new ones were added last, so they already follow the old ones; only their own order changes.
+    /// </summary>
+    private static void KeyOrderNew<T>(List<T> list, Func<T, bool> isNew, Comparison<T> byKey)
+    {
+        var first = list.Count;
+        while (first > 0 && isNew(list[first - 1])) first--;
+        if (list.Count - first < 2) return;
+        // keys are unique in the list, so an unstable sort is still one order
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[first..].Sort(byKey);
     }
 
     // Only after delivery: a callback may still ask whether its pair has ended.

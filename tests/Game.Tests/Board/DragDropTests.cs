@@ -66,6 +66,44 @@ public sealed class DragDropTests : BoardFixture
         Assert.True(Quaternion.Dot(Quaternion.Identity, lid.localRotation) > 0.9999f);
     }
 
+    /// <summary>
+    /// A finger that looks at the target, not at the top it carries: pressed on one top, moved straight to
+    /// the middle of the other, stopped and lifted there. The top lags the finger when carried up the screen (it
+    /// slides at its own depth), so on the far rows it comes to rest short of its target, reaching into
+    /// the empty slot beyond as well.
+    /// </summary>
+    [Theory]
+    [InlineData("empty board")]
+    [InlineData("full board")]
+    public void Equal_tops_merge_from_any_slot_onto_any_other(string board)
+    {
+        var failed = new List<string>();
+        for (var from = 0; from < DataManager.MERGE_MAX_POS; from++)
+            for (var to = 0; to < DataManager.MERGE_MAX_POS; to++)
+            {
+                if (from == to) continue;
+                var level = 1 + (from + to) % 13;
+                var layout = $"{from}:{level},{to}:{level}";
+                if (board == "full board")
+                    for (var s = 0; s < DataManager.MERGE_MAX_POS; s++)
+                        if (s != from && s != to) layout += $",{s}:{(level + 1 + s % 2) % 15 + 1}";
+                SetBoard(layout);
+                var press = Pixel(Grip(Board.dic_tuoluo[from]));
+                var lift = Pixel(Grip(Board.dic_tuoluo[to]));
+                Host.PointerDown(press);
+                for (var i = 1; i <= 10; i++) Host.PointerMove(Vector2.Lerp(press, lift, i / 10f));
+                Host.PointerMove(lift); // the finger stops, then lifts
+                Host.PointerUp(lift);
+                Host.Step(2);
+                if (Board.stageTL_list[to] != level + 1 || Board.stageTL_list[from] != 0)
+                    failed.Add($"{from} onto {to}: [{string.Join(" ", Board.stageTL_list)}]");
+                AssertConsistent();
+                foreach (var s in Board.dic_tuoluo.Keys.ToArray()) Board.OnDeleteTuoLuo(s);
+                Host.Step(2);
+            }
+        Assert.True(failed.Count == 0, "no merge: " + string.Join("; ", failed));
+    }
+
     [Fact]
     public void A_merged_top_is_rebuilt_one_level_up_in_place()
     {
