@@ -6,30 +6,147 @@ screenshot docs/shots/main-fresh.png
 key G
 key G
 key G
+# a level-6 top the long way: 31 level-1 tops merged in turn
 tap MainUI/btn_buy
-wait 0.5
-tap MainUI/btn_buy
-wait 0.5
-tap MainUI/btn_buy
-wait 0.5
-tap MainUI/btn_buy
-wait 0.5
-tap MainUI/btn_buy
-wait 0.5
+wait 0.4
 drag slot:1 slot:0
-wait 0.5
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+drag slot:1 slot:0
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
 drag slot:3 slot:2
-wait 0.5
-drag slot:4 slot:5
-wait 0.5
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+drag slot:1 slot:0
+wait 0.4
 tap MainUI/btn_buy
-wait 0.5
+wait 0.4
 tap MainUI/btn_buy
-wait 0.5
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
 tap MainUI/btn_buy
-wait 0.5
-drag slot:0 arena
-drag slot:2 arena
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:3 slot:2
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:3 slot:2
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:4 slot:3
+wait 0.4
+drag slot:3 slot:2
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+drag slot:1 slot:0
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:3 slot:2
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:3 slot:2
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:4 slot:3
+wait 0.4
+drag slot:3 slot:2
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:3 slot:2
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:4 slot:3
+wait 0.4
+drag slot:3 slot:2
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:4 slot:3
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:5 slot:4
+wait 0.4
+drag slot:4 slot:3
+wait 0.4
+drag slot:3 slot:2
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+drag slot:1 slot:0
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+tap MainUI/btn_buy
+wait 0.4
+drag slot:2 slot:1
+wait 0.4
+drag slot:3 arena
+drag slot:4 arena
 drag slot:5 arena
 wait 2
 screenshot docs/shots/main-merged.png

@@ -29,6 +29,12 @@ public static class ProgressPlot
         boss.Axes.YAxis = plot.Axes.Right;
         plot.Axes.Right.Label.Text = "boss level";
 
+        // nothing happens before the start or below level 0: the axes begin at zero
+        var lastHour = hours.Length > 0 ? hours[^1] : 1;
+        var topBoss = samples.Count > 0 ? samples.Max(s => s.Boss) : 1;
+        plot.Axes.SetLimitsX(0, Math.Max(lastHour, 1e-3));
+        plot.Axes.SetLimitsY(0, Math.Max(topBoss * 1.05, 1), plot.Axes.Right);
+
         plot.ShowLegend(Alignment.UpperLeft);
         plot.SavePng(path, Width, Height);
     }
