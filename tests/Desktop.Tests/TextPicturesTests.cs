@@ -15,11 +15,11 @@ public class TextPicturesTests
             const string args = "--seed 7 --now 2026-03-01T10:00:00 --frames 480 --stats --screenshot ";
             var (code, output) = WindowSmokeTests.RunPlayer(args + cached);
             Assert.True(code == 0, output);
-            var hits = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) text lines copied from the text picture");
-            Assert.True(hits.Success && long.Parse(hits.Groups[1].Value) > 100, "text picture unused:\n" + output);
+            var hits = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) text lines and (\d+) shadows copied from the text picture");
+            Assert.True(hits.Success && long.Parse(hits.Groups[1].Value) > 100 && long.Parse(hits.Groups[2].Value) > 100, "text picture unused:\n" + output);
             (code, output) = WindowSmokeTests.RunPlayer(args + drawn, new() { ["GYROMERGE_NO_TEXT_CACHE"] = "1" });
             Assert.True(code == 0, output);
-            Assert.Contains(" 0 text lines copied", output);
+            Assert.Contains(" 0 text lines and 0 shadows copied", output);
 
             var a = Raylib.LoadImage(cached);
             var b = Raylib.LoadImage(drawn);

@@ -153,7 +153,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_settings.Stats)
         {
-            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
             Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
         }
     }

@@ -138,6 +138,12 @@ public sealed class Painter(FontCache fonts)
     public void Shadow(Rectangle r, float radius, float offset, float alpha = 1f)
     {
         if (offset <= 0) return;
+        Fonts.Pictures.ShadowLayers ??= ShadowLayers;
+        Fonts.Pictures.Shadow(r, radius, offset, alpha);
+    }
+
+    private void ShadowLayers(Rectangle r, float radius, float offset, float alpha)
+    {
         for (var i = 3; i >= 1; i--)
         {
             var g = i * offset * 0.35f;

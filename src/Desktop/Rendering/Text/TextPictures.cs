@@ -29,16 +29,78 @@ public sealed class TextPictures : IDisposable
 
     public TextPictures(FontCache fonts) => _fonts = fonts;
 
-    /// <summary>Off (every line drawn glyph by glyph) with GYROMERGE_NO_TEXT_CACHE=1, for comparing figures.</summary>
+    /// <summary>Off (every line drawn glyph by glyph, every shadow layer by layer) with GYROMERGE_NO_TEXT_CACHE=1, for comparing figures.</summary>
     public bool Enabled { get; set; } = Environment.GetEnvironmentVariable("GYROMERGE_NO_TEXT_CACHE") != "1";
 
     /// <summary>Lines drawn from the picture since the start, for figures and tests.</summary>
     public long Hits { get; private set; }
 
-    /// <summary>How often lines were drawn into the picture.</summary>
+    /// <summary>Shadows drawn from the picture since the start.</summary>
+    public long ShadowHits { get; private set; }
+
+    /// <summary>How often lines and shadows were drawn into the picture.</summary>
     public int Baked { get; private set; }
 
-    private readonly record struct Key(string Line, float Size, uint Fill, uint Rim, float Outline, bool Bold);
+    // A text line, or (Line null) a soft shadow: sizes in eighths of a pixel, Fill its opacity.
+    private readonly record struct Key(string? Line, float Size, uint Fill, uint Rim, float Outline, bool Bold,
+        int W = 0, int H = 0, int Radius = 0, int Offset = 0, int Frac = 0);
+
+    /// <summary>Draws a soft shadow's layers; set by the painter, used to bake shadows into the picture.</summary>
+    public Action<Rectangle, float, float, float>? ShadowLayers { get; set; }
+
+    /// <summary>
+    /// A soft shadow under a rounded rectangle (see <see cref="ShadowLayers"/>), from the picture when it is
+    /// there. The picture is drawn at twice the size and halved, so the layers' edges stay smooth.
+    /// </summary>
+    public void Shadow(Rectangle r, float radius, float offset, float alpha)
+    {
+        if (!Enabled || ShadowLayers == null)
+        {
+            ShadowLayers?.Invoke(r, radius, offset, alpha);
+            return;
+        }
+        var g3 = 1.05f * offset;
+        var x0 = r.X - g3 / 2;
+        var y0 = r.Y + offset - 0.3f * g3;
+        int fx = (int)MathF.Round((x0 - MathF.Floor(x0)) * 8), fy = (int)MathF.Round((y0 - MathF.Floor(y0)) * 8);
+        var key = new Key(null, 0, (uint)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255), 0, 0, false,
+            Q(r.Width), Q(r.Height), Q(radius), Q(offset), fx | fy << 8);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _);
+        if (e.Ready)
+        {
+            e.LastUsed = _frame;
+            ShadowHits++;
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            var src = new Rectangle(e.Area.X, _pageSize - e.Area.Y - e.Area.Height, e.Area.Width, -e.Area.Height);
+            var dst = new Rectangle(MathF.Floor(x0) - 1, MathF.Floor(y0) - 1, e.Area.Width / 2, e.Area.Height / 2);
+            Raylib.DrawTexturePro(_page.Texture, src, dst, Vector2.Zero, 0, Color.White);
+            Raylib.EndBlendMode();
+            return;
+        }
+        Want(ref e, key);
+        ShadowLayers(r, radius, offset, alpha);
+    }
+
+    private static int Q(float v) => (int)MathF.Round(v * 8);
+
+    private void Want(ref Entry e, Key key)
+    {
+        if (e.Seen != 0 && e.LastUsed == _frame) return;
+        // seen again in the very next frame: steady enough to bake
+        e.Seen = e.Seen > 0 && e.LastUsed == _frame - 1 ? e.Seen + 1 : 1;
+        e.LastUsed = _frame;
+        if (e.Seen >= 2) _wanted.Add(key);
+    }
+
+    // The shadow picture's size and where the shape's corner sits in it, in picture pixels (the picture
+    // starts a pixel before the widest layer, on whole pixels).
+    private static (int W, int H, Vector2 At) ShadowBox(in Key key)
+    {
+        float w = key.W / 8f, h = key.H / 8f, offset = key.Offset / 8f, fx = (key.Frac & 0xff) / 8f, fy = (key.Frac >> 8) / 8f;
+        var g3 = 1.05f * offset;
+        return ((int)MathF.Ceiling(fx + 1 + w + g3) + 1, (int)MathF.Ceiling(fy + 1 + h + g3) + 1,
+            new Vector2(fx + 1 + g3 / 2, fy + 1 - offset + 0.3f * g3));
+    }
 
     private struct Entry
     {
@@ -72,13 +134,7 @@ public sealed class TextPictures : IDisposable
                 Raylib.EndBlendMode();
                 return;
             }
-            if (e.Seen == 0 || e.LastUsed != _frame)
-            {
-                // seen again in the very next frame: steady enough to bake
-                e.Seen = e.Seen > 0 && e.LastUsed == _frame - 1 ? e.Seen + 1 : 1;
-                e.LastUsed = _frame;
-                if (e.Seen >= 2) _wanted.Add(key);
-            }
+            Want(ref e, key);
         }
         DrawGlyphs(_fonts, line, pos, size, Faded(fill, fade), outline, Faded(rim, fade), bold);
     }
@@ -127,12 +183,23 @@ public sealed class TextPictures : IDisposable
             {
                 ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
                 if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || e.Ready || e.LastUsed != _frame) continue;
-                // a character still waiting for its glyph would be baked blank
-                if (_fonts.Missing(key.Line)) continue;
-                var pad = (int)MathF.Ceiling(key.Outline) + 2;
-                var m = Raylib.MeasureTextEx(_fonts.Get(BakeSize(key.Size)), key.Line, key.Size, 0);
-                var w = (int)MathF.Ceiling(m.X + (key.Bold ? MathF.Max(1, key.Size / 28f) : 0) + key.Size * 0.1f) + 2 * pad;
-                var h = (int)MathF.Ceiling(MathF.Max(m.Y, key.Size * 1.25f)) + 2 * pad;
+                int w, h, pad = 0;
+                var shadow = ShadowBox(key);
+                if (key.Line == null)
+                {
+                    if (ShadowLayers == null) continue;
+                    w = shadow.W * 2;
+                    h = shadow.H * 2;
+                }
+                else
+                {
+                    // a character still waiting for its glyph would be baked blank
+                    if (_fonts.Missing(key.Line)) continue;
+                    pad = (int)MathF.Ceiling(key.Outline) + 2;
+                    var m = Raylib.MeasureTextEx(_fonts.Get(BakeSize(key.Size)), key.Line, key.Size, 0);
+                    w = (int)MathF.Ceiling(m.X + (key.Bold ? MathF.Max(1, key.Size / 28f) : 0) + key.Size * 0.1f) + 2 * pad;
+                    h = (int)MathF.Ceiling(MathF.Max(m.Y, key.Size * 1.25f)) + 2 * pad;
+                }
                 if (!EnsurePage() || w > _pageSize || h > _pageSize) continue;
                 if (!Place(w, h, out var area))
                 {
@@ -148,8 +215,14 @@ public sealed class TextPictures : IDisposable
                 // straight-alpha glyphs composed into premultiplied colour over a clear picture
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-                var at = new Vector2(area.X + pad, area.Y + pad);
-                DrawGlyphs(_fonts, key.Line, at, key.Size, Unpack(key.Fill), key.Outline, Unpack(key.Rim), key.Bold);
+                if (key.Line == null)
+                {
+                    var at = new Vector2(area.X, area.Y) + shadow.At * 2;
+                    ShadowLayers!(new Rectangle(at.X, at.Y, key.W / 4f, key.H / 4f), key.Radius / 4f, key.Offset / 4f, key.Fill / 255f);
+                    Rlgl.DrawRenderBatchActive();
+                }
+                else
+                    DrawGlyphs(_fonts, key.Line, new Vector2(area.X + pad, area.Y + pad), key.Size, Unpack(key.Fill), key.Outline, Unpack(key.Rim), key.Bold);
                 Raylib.EndBlendMode();
                 Raylib.EndScissorMode();
                 Raylib.EndTextureMode();
@@ -180,7 +253,8 @@ public sealed class TextPictures : IDisposable
         var size = Raylib.GetRenderHeight() > 1200 ? 2048 : 1024;
         _page = Raylib.LoadRenderTexture(size, size);
         if (_page.Id == 0) return false;
-        Raylib.SetTextureFilter(_page.Texture, TextureFilter.Point);
+        // whole-pixel copies of text come out exact; halved shadows are averaged
+        Raylib.SetTextureFilter(_page.Texture, TextureFilter.Bilinear);
         _pageSize = size;
         ClearPage();
         return true;
