@@ -49,7 +49,7 @@ public class SceneryCacheTests
         }
     }
 
-    private static Color[] Pixels(Image img)
+    internal static Color[] Pixels(Image img)
     {
         var px = new Color[img.Width * img.Height];
         for (var y = 0; y < img.Height; y++)

@@ -153,7 +153,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_settings.Stats)
         {
-            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
             Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
         }
     }
@@ -204,6 +204,7 @@ public sealed class WindowHost : IDisposable
         // texture made in the middle of the frame's drawing comes out empty.
         Ui.UiInstall.Toolkit.Prewarm(Context);
         Fonts.Flush();
+        Fonts.Pictures.Bake();
         Raylib.BeginDrawing();
         SetViewport(vp);
         var cam = Camera.main;

@@ -138,6 +138,12 @@ public sealed class Painter(FontCache fonts)
     public void Shadow(Rectangle r, float radius, float offset, float alpha = 1f)
     {
         if (offset <= 0) return;
+        Fonts.Pictures.ShadowLayers ??= ShadowLayers;
+        Fonts.Pictures.Shadow(r, radius, offset, alpha);
+    }
+
+    private void ShadowLayers(Rectangle r, float radius, float offset, float alpha)
+    {
         for (var i = 3; i >= 1; i--)
         {
             var g = i * offset * 0.35f;
@@ -193,6 +199,22 @@ public sealed class Painter(FontCache fonts)
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         var cc = Mix(top, bottom, 0.5f);
         Rlgl.Begin(DrawMode.Triangles);
+        if (top.R == bottom.R && top.G == bottom.G && top.B == bottom.B && top.A == bottom.A)
+        {
+            // one colour: set once, then only corners (each vertex call is a native call)
+            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+            var n = _ring.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var p0 = _ring[i];
+                var p1 = _ring[(i + 1) % n];
+                Rlgl.Vertex2f(c.X, c.Y);
+                Rlgl.Vertex2f(p1.X, p1.Y);
+                Rlgl.Vertex2f(p0.X, p0.Y);
+            }
+            Rlgl.End();
+            return;
+        }
         for (var i = 0; i < _ring.Count; i++)
         {
             var p0 = _ring[i];
@@ -208,14 +230,17 @@ public sealed class Painter(FontCache fonts)
     {
         var n = Math.Min(outer.Count, inner.Count);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
-            Vert(outer[i], color); Vert(outer[j], color); Vert(inner[j], color);
-            Vert(outer[i], color); Vert(inner[j], color); Vert(inner[i], color);
+            V(outer[i]); V(outer[j]); V(inner[j]);
+            V(outer[i]); V(inner[j]); V(inner[i]);
         }
         Rlgl.End();
     }
+
+    private static void V(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
 
     private static void Vert(Vector2 p, Color c)
     {
@@ -236,55 +261,30 @@ public sealed class Painter(FontCache fonts)
     /// aligned horizontally (0 left, 1 centre, 2 right) and vertically (0 top, 1 middle, 2 bottom).
     /// </summary>
     public void Text(string text, Rectangle box, float size, Color color, int hAlign, int vAlign, bool wrap = true,
-        float outline = 0, Color? outlineColor = null, bool bold = false)
+        float outline = 0, Color? outlineColor = null, bool bold = false, float fade = 1f)
     {
-        if (string.IsNullOrEmpty(text) || size < 4 || color.A == 0) return;
+        if (string.IsNullOrEmpty(text) || size < 4 || color.A == 0 || fade <= 0) return;
         var lines = Lines(text, size, wrap ? box.Width : float.MaxValue);
         var lineH = size * 1.18f;
         var total = lines.Length * lineH - (lineH - size);
         var y = vAlign switch { 1 => box.Y + (box.Height - total) / 2, 2 => box.Y + box.Height - total, _ => box.Y };
+        var rim = outlineColor ?? new Color(30, 20, 50, 255);
         foreach (var line in lines)
         {
             var w = MeasureText(line, size).X;
             var x = hAlign switch { 1 => box.X + (box.Width - w) / 2, 2 => box.X + box.Width - w, _ => box.X };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (outline > 0)
-            {
-                var oc = outlineColor ?? new Color(30, 20, 50, 255);
-                oc.A = (byte)(oc.A * color.A / 255);
-                for (var i = 0; i < 8; i++)
-                {
-                    var a = i * MathF.Tau / 8;
-                    DrawString(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, oc);
-                }
-            }
-            DrawString(line, pos, size, color);
-            if (bold) DrawString(line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, color);
+            Fonts.Pictures.Draw(line, pos, size, color, outline, rim, bold, fade);
             y += lineH;
         }
     }
 
-    // Fonts are baked at a few sizes only and drawn scaled: a text growing in a pop-in would otherwise
-    // bake the whole font again at every pixel size it passes through.
-    private static readonly int[] BakeSizes = [12, 16, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 88, 104, 128, 160];
-
-    public static int BakeSize(float size)
-    {
-        foreach (var b in BakeSizes)
-            if (b >= size - 0.5f) return b;
-        return BakeSizes[^1];
-    }
+    public static int BakeSize(float size) => TextPictures.BakeSize(size);
 
     public Vector2 MeasureText(string text, float size)
     {
         Fonts.Require(text);
         return Raylib.MeasureTextEx(Fonts.Get(BakeSize(size)), text, size, 0);
-    }
-
-    private void DrawString(string text, Vector2 pos, float size, Color color)
-    {
-        Fonts.Require(text);
-        Raylib.DrawTextEx(Fonts.Get(BakeSize(size)), text, pos, size, 0, color);
     }
 
     public string[] Lines(string text, float size, float width)

@@ -106,8 +106,8 @@ public sealed class ToolkitLayer : IUiLayer
                 if (string.IsNullOrEmpty(text)) break;
                 var size = t.fontSize * k;
                 if (prewarm) { p.MeasureText(text, size); break; }
-                p.Text(text, rect, size, Painter.ToRl(Col(t.color), alpha), (int)t.align, (int)t.verticalAlign, !t.singleLine,
-                    t.stroke * k, Painter.ToRl(Col(t.strokeColor), alpha), t.bold);
+                p.Text(text, rect, size, Painter.ToRl(Col(t.color)), (int)t.align, (int)t.verticalAlign, !t.singleLine,
+                    t.stroke * k, Painter.ToRl(Col(t.strokeColor)), t.bold, alpha);
                 break;
         }
 

@@ -40,7 +40,7 @@ public static partial class DataManager
     /// </summary>
     public static int OnGetTuoLuoBuyGold(int tuoluoid)
     {
-        var n = SavedValues.ReadInt(DataEvents.Data_buy_gold_ + tuoluoid, 0, int.MaxValue);
+        var n = SavedValues.ReadInt(BuyGoldKey(tuoluoid), 0, int.MaxValue);
         var r = GetTopRow(tuoluoid);
         var p = SinglePrecision.Pow(r.BeiLv, n);
         var price = p * (float)r.Gold;
@@ -48,10 +48,18 @@ public static partial class DataManager
         return (int)price;
     }
 
+    // The buy button asks the prices of several levels at every payment: their keys are made once.
+    private static readonly string[] s_buyGoldKeys = Enumerable.Range(0, TUOLUO_MAX_LEVEL + 1)
+        .Select(l => DataEvents.Data_buy_gold_ + (1000 + l)).ToArray();
+
+    /// <summary>The saved key counting gold purchases of top <paramref name="tuoluoid"/> (1000 + level).</summary>
+    public static string BuyGoldKey(int tuoluoid) =>
+        (uint)(tuoluoid - 1000) < (uint)s_buyGoldKeys.Length ? s_buyGoldKeys[tuoluoid - 1000] : DataEvents.Data_buy_gold_ + tuoluoid;
+
     /// <summary>Counts one gold purchase of a top, which raises its later price.</summary>
     public static void OnUpdateTuoLuoBuyNumber(int tuoluoid)
     {
-        var key = DataEvents.Data_buy_gold_ + tuoluoid;
+        var key = BuyGoldKey(tuoluoid);
         // A count already at the top stays there: the price is capped long before.
         var count = SavedValues.ReadInt(key, 0, int.MaxValue);
         if (count < int.MaxValue) count++;

@@ -208,6 +208,9 @@ public sealed class MainPanel : BasePanel
     private static int Price(int level) => DataManager.OnGetTuoLuoBuyGold(1000 + level);
 
     /// <summary>Chooses the top the buy button offers and shows it; returns its level.</summary>
+    private int _buyPrice;
+    private string? _buyPriceText;
+
     public int GetBuyinfo()
     {
         var m = DataManager.GetMergeMax();
@@ -230,8 +233,15 @@ public sealed class MainPanel : BasePanel
             ads.visible = !affordable;
             title.visible = affordable;
         }
-        btn_buy.title = MathChange.OnChangeGlodNumber(DecimalText.Format(Price(n)));
-        btn_buy.icon = ResAddress.TL_icon + DecimalText.Format(n);
+        // the offer seldom changes between payments: its price text is kept while the price stays
+        var price = Price(n);
+        if (price != _buyPrice || _buyPriceText == null)
+        {
+            _buyPrice = price;
+            _buyPriceText = MathChange.OnChangeGlodNumber(DecimalText.Format(price));
+        }
+        btn_buy.title = _buyPriceText;
+        btn_buy.icon = ResAddress.TopIcon(n);
         return n;
     }
 

@@ -18,12 +18,17 @@ public sealed class Transition
     private GTweener? _tweener;
     private Action? _onComplete;
     private int _timesLeft;
+    private readonly Action<GTweener> _onTweenUpdate;
+    private readonly Action _onTweenEnd;
 
     public Transition(string name, GComponent owner, IEnumerable<TransitionItem> items)
     {
         this.name = name;
         this.owner = owner;
         _items = items.ToList();
+        // made once: a transition replayed at every payment would otherwise make two delegates each time
+        _onTweenUpdate = t => Apply(t.value.x);
+        _onTweenEnd = OnCycleEnd;
         totalDuration = _items.Count == 0 ? 0 : _items.Max(i => i.time + i.duration);
     }
 
@@ -50,8 +55,8 @@ public sealed class Transition
     {
         Apply(0);
         _tweener = GTween.To(0, totalDuration, totalDuration).SetEase(EaseType.Linear).SetDelay(delay).SetTarget(owner)
-            .OnUpdate(t => Apply(t.value.x))
-            .OnComplete(OnCycleEnd);
+            .OnUpdate(_onTweenUpdate)
+            .OnComplete(_onTweenEnd);
     }
 
     private void OnCycleEnd()

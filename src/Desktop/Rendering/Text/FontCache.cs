@@ -37,6 +37,7 @@ public sealed class FontCache : IDisposable
             if (!File.Exists(FilePath)) throw new FileNotFoundException($"Font \"{FilePath}\" does not exist", FilePath);
             _data = TtcFont.PlainFont(File.ReadAllBytes(FilePath));
         }
+        Pictures = new TextPictures(this);
         for (var c = 32; c < 127; c++) _codepoints.Add(c);
         foreach (var c in "×·—…“”‘’、。，！？：；（）【】《》￥+-%") _codepoints.Add(c);
         _sorted = _codepoints.Order().ToArray();
@@ -46,6 +47,9 @@ public sealed class FontCache : IDisposable
     public string? FilePath { get; }
 
     public bool HasCjk => _data != null;
+
+    /// <summary>Steady lines drawn once into a picture and copied on.</summary>
+    public TextPictures Pictures { get; }
 
     /// <summary>The font baked at <paramref name="size"/> pixels (rounded), with every character asked for so far.</summary>
     public Font Get(float size)
@@ -64,6 +68,14 @@ public sealed class FontCache : IDisposable
         if (_seen.Count < 4096) _seen.Add(text);
         foreach (var rune in text.EnumerateRunes())
             if (!_codepoints.Contains(rune.Value)) _pending.Add(rune.Value);
+    }
+
+    /// <summary>Whether <paramref name="text"/> has a character not baked yet.</summary>
+    public bool Missing(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (!_codepoints.Contains(rune.Value)) return true;
+        return false;
     }
 
     /// <summary>Bakes the characters asked for since the last call into every size in use.</summary>
@@ -120,6 +132,7 @@ public sealed class FontCache : IDisposable
 
     public void Dispose()
     {
+        Pictures.Dispose();
         if (_data != null)
             foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();

@@ -1,0 +1,302 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace GyroMerge.Desktop.Rendering.Text;
+
+/// <summary>
+/// Lines of text drawn once into a shared picture and copied on while they stay the same. An outlined
+/// line is nine passes over its glyphs (eight offsets of the rim, then the fill); from the picture it is
+/// one quad. A line shown two frames running in the same size, colours and rim is baked at the next
+/// <see cref="Bake"/>, which runs between frames (a render texture drawn into in the middle of a frame
+/// comes out empty); until then, and for a line that changes every frame (a growing pop-in), the glyphs
+/// are drawn as before. Lines unused for a few seconds are forgotten; when the picture is full it is
+/// cleared and the lines in use are baked again.
+/// </summary>
+public sealed class TextPictures : IDisposable
+{
+    private const int Gap = 1;
+    private const int ForgetAfterFrames = 240;
+
+    private readonly FontCache _fonts;
+    private readonly Dictionary<Key, Entry> _entries = new();
+    private readonly List<Key> _wanted = new();
+    private readonly List<Key> _stale = new();
+    private RenderTexture2D _page;
+    private int _pageSize;
+    private int _shelfX, _shelfY, _shelfH;
+    private long _frame;
+
+    public TextPictures(FontCache fonts) => _fonts = fonts;
+
+    /// <summary>Off (every line drawn glyph by glyph, every shadow layer by layer) with GYROMERGE_NO_TEXT_CACHE=1, for comparing figures.</summary>
+    public bool Enabled { get; set; } = Environment.GetEnvironmentVariable("GYROMERGE_NO_TEXT_CACHE") != "1";
+
+    /// <summary>Lines drawn from the picture since the start, for figures and tests.</summary>
+    public long Hits { get; private set; }
+
+    /// <summary>Shadows drawn from the picture since the start.</summary>
+    public long ShadowHits { get; private set; }
+
+    /// <summary>How often lines and shadows were drawn into the picture.</summary>
+    public int Baked { get; private set; }
+
+    // A text line, or (Line null) a soft shadow: sizes in eighths of a pixel, Fill its opacity.
+    private readonly record struct Key(string? Line, float Size, uint Fill, uint Rim, float Outline, bool Bold,
+        int W = 0, int H = 0, int Radius = 0, int Offset = 0, int Frac = 0);
+
+    /// <summary>Draws a soft shadow's layers; set by the painter, used to bake shadows into the picture.</summary>
+    public Action<Rectangle, float, float, float>? ShadowLayers { get; set; }
+
+    /// <summary>
+    /// A soft shadow under a rounded rectangle (see <see cref="ShadowLayers"/>), from the picture when it is
+    /// there. The picture is drawn at twice the size and halved, so the layers' edges stay smooth.
+    /// </summary>
+    public void Shadow(Rectangle r, float radius, float offset, float alpha)
+    {
+        if (!Enabled || ShadowLayers == null)
+        {
+            ShadowLayers?.Invoke(r, radius, offset, alpha);
+            return;
+        }
+        var g3 = 1.05f * offset;
+        var x0 = r.X - g3 / 2;
+        var y0 = r.Y + offset - 0.3f * g3;
+        int fx = (int)MathF.Round((x0 - MathF.Floor(x0)) * 8), fy = (int)MathF.Round((y0 - MathF.Floor(y0)) * 8);
+        var key = new Key(null, 0, (uint)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255), 0, 0, false,
+            Q(r.Width), Q(r.Height), Q(radius), Q(offset), fx | fy << 8);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _);
+        if (e.Ready)
+        {
+            e.LastUsed = _frame;
+            ShadowHits++;
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            var src = new Rectangle(e.Area.X, _pageSize - e.Area.Y - e.Area.Height, e.Area.Width, -e.Area.Height);
+            var dst = new Rectangle(MathF.Floor(x0) - 1, MathF.Floor(y0) - 1, e.Area.Width / 2, e.Area.Height / 2);
+            Raylib.DrawTexturePro(_page.Texture, src, dst, Vector2.Zero, 0, Color.White);
+            Raylib.EndBlendMode();
+            return;
+        }
+        Want(ref e, key);
+        ShadowLayers(r, radius, offset, alpha);
+    }
+
+    private static int Q(float v) => (int)MathF.Round(v * 8);
+
+    private void Want(ref Entry e, Key key)
+    {
+        if (e.Seen != 0 && e.LastUsed == _frame) return;
+        // seen again in the very next frame: steady enough to bake
+        e.Seen = e.Seen > 0 && e.LastUsed == _frame - 1 ? e.Seen + 1 : 1;
+        e.LastUsed = _frame;
+        if (e.Seen >= 2) _wanted.Add(key);
+    }
+
+    // The shadow picture's size and where the shape's corner sits in it, in picture pixels (the picture
+    // starts a pixel before the widest layer, on whole pixels).
+    private static (int W, int H, Vector2 At) ShadowBox(in Key key)
+    {
+        float w = key.W / 8f, h = key.H / 8f, offset = key.Offset / 8f, fx = (key.Frac & 0xff) / 8f, fy = (key.Frac >> 8) / 8f;
+        var g3 = 1.05f * offset;
+        return ((int)MathF.Ceiling(fx + 1 + w + g3) + 1, (int)MathF.Ceiling(fy + 1 + h + g3) + 1,
+            new Vector2(fx + 1 + g3 / 2, fy + 1 - offset + 0.3f * g3));
+    }
+
+    private struct Entry
+    {
+        public long LastUsed;
+        public int Seen;
+        public bool Ready;
+        public Rectangle Area;
+        public Vector2 Offset;
+    }
+
+    /// <summary>
+    /// Draws one line with its top-left at <paramref name="pos"/> (whole pixels), from the picture when
+    /// it is there; <paramref name="fade"/> multiplies the whole line's opacity.
+    /// </summary>
+    public void Draw(string line, Vector2 pos, float size, Color fill, float outline, Color rim, bool bold, float fade = 1f)
+    {
+        if (Enabled)
+        {
+            var key = new Key(line, size, Pack(fill), outline > 0 ? Pack(rim) : 0, outline > 0 ? outline : 0, bold);
+            ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _);
+            if (e.Ready)
+            {
+                e.LastUsed = _frame;
+                Hits++;
+                var a = (byte)Math.Clamp(fade * 255f + 0.5f, 0, 255);
+                // the picture holds premultiplied colour: the fade scales all four channels
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                var src = new Rectangle(e.Area.X, _pageSize - e.Area.Y - e.Area.Height, e.Area.Width, -e.Area.Height);
+                var dst = new Rectangle(pos.X - e.Offset.X, pos.Y - e.Offset.Y, e.Area.Width, e.Area.Height);
+                Raylib.DrawTexturePro(_page.Texture, src, dst, Vector2.Zero, 0, new Color(a, a, a, a));
+                Raylib.EndBlendMode();
+                return;
+            }
+            Want(ref e, key);
+        }
+        DrawGlyphs(_fonts, line, pos, size, Faded(fill, fade), outline, Faded(rim, fade), bold);
+    }
+
+    private static Color Faded(Color c, float fade) => fade >= 1f ? c : c with { A = (byte)(c.A * Math.Clamp(fade, 0, 1)) };
+
+    /// <summary>The line glyph by glyph: the rim at eight offsets (its opacity times the fill's), the fill, and a second fill a little right for bold.</summary>
+    public static void DrawGlyphs(FontCache fonts, string line, Vector2 pos, float size, Color fill, float outline, Color rim, bool bold)
+    {
+        fonts.Require(line);
+        var font = fonts.Get(BakeSize(size));
+        if (outline > 0)
+        {
+            rim.A = (byte)(rim.A * fill.A / 255);
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.Tau / 8;
+                Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, 0, rim);
+            }
+        }
+        Raylib.DrawTextEx(font, line, pos, size, 0, fill);
+        if (bold) Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, 0, fill);
+    }
+
+    // Fonts are baked at a few sizes only and drawn scaled: a text growing in a pop-in would otherwise
+    // bake the whole font again at every pixel size it passes through.
+    private static readonly int[] BakeSizes = [12, 16, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 88, 104, 128, 160];
+
+    public static int BakeSize(float size)
+    {
+        foreach (var b in BakeSizes)
+            if (b >= size - 0.5f) return b;
+        return BakeSizes[^1];
+    }
+
+    /// <summary>
+    /// Once a frame, outside BeginDrawing/EndDrawing and after <see cref="FontCache.Flush"/>: draws the
+    /// lines that became steady into the picture and forgets the ones long unused.
+    /// </summary>
+    public void Bake()
+    {
+        if (_wanted.Count > 0 && Enabled)
+        {
+            var cleared = false;
+            foreach (var key in _wanted)
+            {
+                ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+                if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || e.Ready || e.LastUsed != _frame) continue;
+                int w, h, pad = 0;
+                var shadow = ShadowBox(key);
+                if (key.Line == null)
+                {
+                    if (ShadowLayers == null) continue;
+                    w = shadow.W * 2;
+                    h = shadow.H * 2;
+                }
+                else
+                {
+                    // a character still waiting for its glyph would be baked blank
+                    if (_fonts.Missing(key.Line)) continue;
+                    pad = (int)MathF.Ceiling(key.Outline) + 2;
+                    var m = Raylib.MeasureTextEx(_fonts.Get(BakeSize(key.Size)), key.Line, key.Size, 0);
+                    w = (int)MathF.Ceiling(m.X + (key.Bold ? MathF.Max(1, key.Size / 28f) : 0) + key.Size * 0.1f) + 2 * pad;
+                    h = (int)MathF.Ceiling(MathF.Max(m.Y, key.Size * 1.25f)) + 2 * pad;
+                }
+                if (!EnsurePage() || w > _pageSize || h > _pageSize) continue;
+                if (!Place(w, h, out var area))
+                {
+                    // full: start the picture again once per frame; every line in use comes back
+                    if (cleared) continue;
+                    cleared = true;
+                    ClearPage();
+                    if (!Place(w, h, out area)) continue;
+                    e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+                }
+                Raylib.BeginTextureMode(_page);
+                Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+                // straight-alpha glyphs composed into premultiplied colour over a clear picture
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                if (key.Line == null)
+                {
+                    var at = new Vector2(area.X, area.Y) + shadow.At * 2;
+                    ShadowLayers!(new Rectangle(at.X, at.Y, key.W / 4f, key.H / 4f), key.Radius / 4f, key.Offset / 4f, key.Fill / 255f);
+                    Rlgl.DrawRenderBatchActive();
+                }
+                else
+                    DrawGlyphs(_fonts, key.Line, new Vector2(area.X + pad, area.Y + pad), key.Size, Unpack(key.Fill), key.Outline, Unpack(key.Rim), key.Bold);
+                Raylib.EndBlendMode();
+                Raylib.EndScissorMode();
+                Raylib.EndTextureMode();
+                e.Ready = true;
+                e.Area = area;
+                e.Offset = new Vector2(pad, pad);
+                Baked++;
+            }
+        }
+        _wanted.Clear();
+
+        if (_frame % 60 == 0)
+        {
+            foreach (var (key, e) in _entries)
+                if (_frame - e.LastUsed > ForgetAfterFrames) _stale.Add(key);
+            foreach (var key in _stale) _entries.Remove(key);
+            _stale.Clear();
+        }
+        _frame++;
+    }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private bool EnsurePage()
+    {
+        if (_pageSize > 0) return true;
+        // big enough for a few screens of text at the window's size
+        var size = Raylib.GetRenderHeight() > 1200 ? 2048 : 1024;
+        _page = Raylib.LoadRenderTexture(size, size);
+        if (_page.Id == 0) return false;
+        // whole-pixel copies of text come out exact; halved shadows are averaged
+        Raylib.SetTextureFilter(_page.Texture, TextureFilter.Bilinear);
+        _pageSize = size;
+        ClearPage();
+        return true;
+    }
+
+    private void ClearPage()
+    {
+        Raylib.BeginTextureMode(_page);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        _shelfX = _shelfY = _shelfH = 0;
+        foreach (var key in _entries.Keys)
+            CollectionsMarshal.GetValueRefOrNullRef(_entries, key).Ready = false;
+    }
+
+    /// <summary>Shelf packing: left to right along a row, a new row below when the line does not fit.</summary>
+    private bool Place(int w, int h, out Rectangle area)
+    {
+        if (_shelfX + w > _pageSize)
+        {
+            _shelfY += _shelfH + Gap;
+            _shelfX = 0;
+            _shelfH = 0;
+        }
+        if (_shelfY + h > _pageSize)
+        {
+            area = default;
+            return false;
+        }
+        area = new Rectangle(_shelfX, _shelfY, w, h);
+        _shelfX += w + Gap;
+        _shelfH = Math.Max(_shelfH, h);
+        return true;
+    }
+
+    private static uint Pack(Color c) => (uint)(c.R << 24 | c.G << 16 | c.B << 8 | c.A);
+    private static Color Unpack(uint v) => new((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+
+    public void Dispose()
+    {
+        if (_pageSize > 0) Raylib.UnloadRenderTexture(_page);
+        _pageSize = 0;
+        _entries.Clear();
+    }
+}
