@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace GyroMerge.Desktop.Tests;
 
 // Steady texts are copied from a picture drawn once; they must look as if drawn glyph by glyph.
@@ -8,43 +6,18 @@ public class TextPicturesTests
     [Fact]
     public void Texts_from_the_picture_look_like_texts_drawn_anew()
     {
-        var cached = Path.Combine(Path.GetTempPath(), $"gm-text-on-{Guid.NewGuid():N}.png");
-        var drawn = Path.Combine(Path.GetTempPath(), $"gm-text-off-{Guid.NewGuid():N}.png");
-        try
-        {
-            const string args = "--seed 7 --now 2026-03-01T10:00:00 --frames 480 --stats --screenshot ";
-            var (code, output) = WindowSmokeTests.RunPlayer(args + cached);
-            Assert.True(code == 0, output);
-            var hits = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) text lines and (\d+) shadows copied from the text picture");
-            Assert.True(hits.Success && long.Parse(hits.Groups[1].Value) > 100 && long.Parse(hits.Groups[2].Value) > 100, "text picture unused:\n" + output);
-            (code, output) = WindowSmokeTests.RunPlayer(args + drawn, new() { ["GYROMERGE_NO_TEXT_CACHE"] = "1" });
-            Assert.True(code == 0, output);
-            Assert.Contains(" 0 text lines and 0 shadows copied", output);
-
-            var a = Raylib.LoadImage(cached);
-            var b = Raylib.LoadImage(drawn);
-            try
+        var (pa, pb, _, _) = CachedPictures.Take("text", "GYROMERGE_NO_TEXT_CACHE",
+            output =>
             {
-                Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-                var pa = SceneryCacheTests.Pixels(a);
-                var pb = SceneryCacheTests.Pixels(b);
-                // Same places, same pixels: a missing, shifted, blank, darkened or rimless text shows
-                // up as many pixels far apart; rounding of the composed colours stays within a few steps.
-                var far = 0;
-                for (var i = 0; i < pa.Length; i++)
-                    if (Math.Abs(pa[i].R - pb[i].R) > 12 || Math.Abs(pa[i].G - pb[i].G) > 12 || Math.Abs(pa[i].B - pb[i].B) > 12) far++;
-                Assert.True(far < pa.Length / 2000, $"{far} of {pa.Length} pixels differ");
-            }
-            finally
-            {
-                Raylib.UnloadImage(a);
-                Raylib.UnloadImage(b);
-            }
-        }
-        finally
-        {
-            File.Delete(cached);
-            File.Delete(drawn);
-        }
+                var hits = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) text lines and (\d+) shadows copied from the text picture");
+                Assert.True(hits.Success && long.Parse(hits.Groups[1].Value) > 100 && long.Parse(hits.Groups[2].Value) > 100, "text picture unused:\n" + output);
+            },
+            output => Assert.Contains(" 0 text lines and 0 shadows copied", output));
+        // Same places, same pixels: a missing, shifted, blank, darkened or rimless text shows
+        // up as many pixels far apart; rounding of the composed colours stays within a few steps.
+        var far = 0;
+        for (var i = 0; i < pa.Length; i++)
+            if (Math.Abs(pa[i].R - pb[i].R) > 12 || Math.Abs(pa[i].G - pb[i].G) > 12 || Math.Abs(pa[i].B - pb[i].B) > 12) far++;
+        Assert.True(far < pa.Length / 2000, $"{far} of {pa.Length} pixels differ");
     }
 }
