@@ -75,4 +75,53 @@ public sealed class ActivationHookTests : IDisposable
             "shrink root, off root, off root, off kid, off root.new1, gone kid, gone root.new1, gone root, gone root",
         ], stages);
     }
+
+    // Points at a child of its own object; a copy must point at the copy's child.
+    private sealed class Spawner : Behaviour
+    {
+        public static GameObject? Inner;
+        public Transform? Eye;
+        public GameObject? Made;
+        protected internal override void Awake()
+        {
+            s_log.Add("awake " + gameObject.name);
+            var inner = Inner;
+            Inner = null; // one nested copy, not one inside each copy
+            if (inner != null) Made = Instantiate(inner);
+        }
+    }
+
+    [Fact]
+    public void An_awake_that_instantiates_while_its_own_copy_goes_live_gets_a_whole_second_copy()
+    {
+        GameObject Template(string name)
+        {
+            var go = GameObject.BuildTemplate(() => new GameObject(name));
+            var eye = GameObject.BuildTemplate(() => new GameObject(name + ".eye"));
+            eye.AddComponent<Noter>();
+            eye.transform.SetParent(go.transform, false);
+            go.AddComponent<Spawner>().Eye = eye.transform;
+            return go;
+        }
+        var outer = Template("outer");
+        Spawner.Inner = Template("inner");
+        try
+        {
+            var copy = EngineObject.Instantiate(outer);
+            var made = copy.GetComponent<Spawner>()!.Made!;
+            var again = EngineObject.Instantiate(outer);
+            Assert.Equal(["awake outer", "awake inner", "on inner.eye", "on outer.eye", "awake outer", "on outer.eye"], s_log);
+            foreach (var go in new[] { copy, made, again })
+            {
+                var spawner = go.GetComponent<Spawner>()!;
+                Assert.Same(go.transform.GetChild(0), spawner.Eye);
+                Assert.True(go.transform.GetChild(0).gameObject.activeInHierarchy);
+            }
+            Assert.Null(again.GetComponent<Spawner>()!.Made);
+        }
+        finally
+        {
+            Spawner.Inner = null;
+        }
+    }
 }
