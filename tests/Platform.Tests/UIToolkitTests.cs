@@ -193,6 +193,62 @@ public class UIToolkitTests : UITestBase
         Assert.Equal(2, done);
     }
 
+    [Fact]
+    public void A_transition_played_again_runs_frame_for_frame_as_the_first_time()
+    {
+        var main = ShowMain();
+        var t = main.GetTransition("t_noads");
+        var done = 0;
+        List<(float alpha, float y, int done)> Trace(int frames)
+        {
+            var seen = new List<(float, float, int)>();
+            for (var i = 0; i < frames; i++)
+            {
+                host.Step();
+                seen.Add((main.alpha, main.GetChild("title").y, done));
+            }
+            return seen;
+        }
+        var frames = (int)MathF.Ceiling(t.totalDuration * 60) + 5;
+        // the title keeps where the last play left it until its keyframe comes: put it back each time
+        var titleY = main.GetChild("title").y;
+        void Play(Action onComplete)
+        {
+            main.GetChild("title").y = titleY;
+            t.Play(onComplete);
+        }
+        Play(() => done++);
+        var first = Trace(frames);
+        Assert.Equal(0, first[0].alpha); // the frame it was started in still shows the start
+        Assert.Equal(1, first[^1].done);
+
+        // after it ended, twice (the UI drops an ended tween a frame later)
+        for (var round = 2; round <= 3; round++)
+        {
+            Play(() => done++);
+            Assert.Equal(first.Select(f => (f.alpha, f.y, f.done + round - 1)), Trace(frames));
+        }
+        // restarted while running, over and over, then left to run
+        for (var i = 0; i < 4; i++)
+        {
+            t.Play(() => done++);
+            host.Step(i);
+        }
+        var before = done;
+        Play(() => done++);
+        Assert.Equal(first.Select(f => (f.alpha, f.y, f.done + before)), Trace(frames));
+        // played again from its own completion
+        var chained = 0;
+        before = done;
+        t.Play(() => { done++; if (chained++ == 0) t.Play(() => done++); });
+        var twice = Trace(2 * frames);
+        Assert.Equal(before + 2, done);
+        // the second run starts in the frame the first ended in, and runs as the first did
+        var end = twice.FindIndex(f => f.done == before + 1);
+        Assert.Equal(first.Take(frames - 5).Select(f => f.alpha), twice.Skip(end).Take(frames - 5).Select(f => f.alpha));
+        Assert.False(t.playing);
+    }
+
     [Theory]
     [InlineData(0, 0f)]
     [InlineData(9, 0.75f)] // 0.15 s of 0.3: quadratic ease-out gives 0.75

@@ -1,7 +1,9 @@
+using GyroMerge.Platform;
 using GyroMerge.Platform.Audio;
 using GyroMerge.Platform.Resources;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Game.Core;
@@ -16,7 +18,8 @@ public sealed class AudioSourceManager
 
     public readonly GameObject parent;
     private readonly GameManager _gameManager;
-    /// <summary>The newest clip player; gone once its object is destroyed.</summary>
+    private readonly ClipPlayers _players;
+    /// <summary>The newest clip player while its clip's time lasts; null once it is over.</summary>
     public AudioSource? audioSourceClip;
 
     public AudioSourceManager(GameManager gameManager)
@@ -25,6 +28,8 @@ public sealed class AudioSourceManager
         parent = new GameObject("Audios");
         // the root survives scene changes, and so do its clips
         parent.transform.SetParent(gameManager.transform, false);
+        _players = parent.AddComponent<ClipPlayers>();
+        _players.Owner = this;
     }
 
     private AudioSource? Music => _gameManager.audioSource;
@@ -73,13 +78,84 @@ public sealed class AudioSourceManager
         if (music == null || !music.isPlaying) return;
         // a missing clip is a packaging fault: fail loudly before anything is created
         var clip = Resources.Load<AudioClip>(clipPath);
-        var go = new GameObject();
-        var player = go.AddComponent<AudioSource>();
+        var player = _players.Take(clip.length);
         audioSourceClip = player;
         player.volume = volume;
         player.clip = clip;
         player.Play();
-        go.transform.SetParent(parent.transform, false);
-        EngineObject.Destroy(go, clip.length);
+    }
+
+    private void Retired(AudioSource player)
+    {
+        if (ReferenceEquals(audioSourceClip, player)) audioSourceClip = null;
+    }
+
+    /// <summary>
+    /// The one-shot players under <see cref="parent"/>. Each is busy for its clip's length of scaled time
+    /// from the frame it started, paused or not, then falls silent and waits for the next clip: a pool in
+    /// place of an object made and destroyed per sound.
+    /// </summary>
+    internal sealed class ClipPlayers : Behaviour
+    {
+        // idle players kept beyond this many are destroyed, as a burst of sounds is rare
+        private const int KeptIdle = 8;
+
+        internal AudioSourceManager? Owner;
+        private readonly List<Slot> _busy = new();
+        private readonly Stack<AudioSource> _idle = new();
+
+        private sealed class Slot
+        {
+            public AudioSource Player = null!;
+            public float Length;
+            public double Elapsed;
+            public int StartFrame;
+        }
+
+        private readonly Stack<Slot> _spareSlots = new();
+
+        internal int Busy => _busy.Count;
+        internal int Idle => _idle.Count;
+
+        internal AudioSource Take(float length)
+        {
+            AudioSource? player = null;
+            while (_idle.Count > 0 && player == null) player = _idle.Pop(); // skips one destroyed meanwhile
+            if (player == null)
+            {
+                var go = new GameObject();
+                go.transform.SetParent(gameObject.transform, false);
+                player = go.AddComponent<AudioSource>();
+            }
+            var slot = _spareSlots.Count > 0 ? _spareSlots.Pop() : new Slot();
+            slot.Player = player;
+            slot.Length = length;
+            slot.Elapsed = 0;
+            // a start between frames counts the whole next one
+            slot.StartFrame = Engine.Clock.InFrame ? Time.frameCount : Time.frameCount - 1;
+            _busy.Add(slot);
+            return player;
+        }
+
+        protected override void Update()
+        {
+            for (var i = _busy.Count - 1; i >= 0; i--)
+            {
+                var slot = _busy[i];
+                // time counts from the frame after the start, as a delayed call made in that frame does
+                if (Time.frameCount == slot.StartFrame) continue;
+                slot.Elapsed += Time.deltaTime;
+                if (slot.Elapsed + 1e-6 < slot.Length && slot.Player != null) continue;
+                _busy.RemoveAt(i);
+                var player = slot.Player;
+                slot.Player = null!;
+                _spareSlots.Push(slot);
+                if (player == null) continue;
+                player.Stop();
+                Owner?.Retired(player);
+                if (_idle.Count < KeptIdle) _idle.Push(player);
+                else EngineObject.Destroy(player.gameObject);
+            }
+        }
     }
 }

@@ -37,10 +37,13 @@ public static class MathChange
         foreach (var (threshold, divisor, suffix) in Units)
         {
             if (v <= threshold) continue;
-            var s = v.ToString(CultureInfo.InvariantCulture);
-            var pos = s.Length + 1 - divisor.Length;
+            // the digits on the stack (at most 31 below the cap): the counter is rewritten at every payment
+            Span<char> s = stackalloc char[64];
+            if (!v.TryFormat(s, out var length, default, CultureInfo.InvariantCulture))
+                throw new InvalidOperationException("a gold amount below the cap has more than 64 digits");
+            var pos = length + 1 - divisor.Length;
             // The digit after the point is cut, never rounded up.
-            return s.Insert(pos, ".")[..(pos + 2)] + suffix;
+            return string.Concat(s[..pos], ".", s.Slice(pos, 1), suffix);
         }
         return v.ToString(CultureInfo.InvariantCulture);
     }

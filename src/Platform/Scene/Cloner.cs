@@ -18,8 +18,41 @@ internal static class Cloner
         var srcGo = original as GameObject ?? (original as Component)?.gameObject
             ?? throw new ArgumentException($"cannot instantiate {original.GetType().Name}");
 
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copies = new List<(Component src, Component dst)>();
+        var scratch = t_scratch is { Count: > 0 } spare ? spare.Pop() : new Scratch();
+        try
+        {
+            return InstantiateWith(original, srcGo, parent, position, rotation, scratch);
+        }
+        finally
+        {
+            scratch.Clear();
+            (t_scratch ??= new Stack<Scratch>()).Push(scratch);
+        }
+    }
+
+    // The bookkeeping of one instantiation, kept for the next: a hook run while this one goes live may
+    // instantiate too, and takes another.
+    private sealed class Scratch
+    {
+        public readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component src, Component dst)> Copies = new();
+        public readonly List<GameObject> All = new();
+
+        public void Clear()
+        {
+            Map.Clear();
+            Copies.Clear();
+            All.Clear();
+        }
+    }
+
+    [ThreadStatic] private static Stack<Scratch>? t_scratch;
+
+    private static T InstantiateWith<T>(T original, GameObject srcGo, Transform? parent, Vector3? position, Quaternion? rotation, Scratch scratch)
+        where T : EngineObject
+    {
+        var map = scratch.Map;
+        var copies = scratch.Copies;
         var cloneRoot = CloneTree(srcGo, map, copies);
         foreach (var (src, dst) in copies) Remap(dst, map);
         foreach (var (src, dst) in copies) dst.OnCloned(src);
@@ -36,7 +69,7 @@ internal static class Cloner
             if (rotation.HasValue) cloneRoot.transform.rotation = lr;
         }
 
-        if (!GameObject.BuildingTemplate) GoLive(cloneRoot);
+        if (!GameObject.BuildingTemplate) GoLive(cloneRoot, scratch.All);
 
         if (original is GameObject) return (T)(EngineObject)cloneRoot;
         return (T)map[original];
@@ -119,16 +152,18 @@ internal static class Cloner
         }
     }
 
-    private static void GoLive(GameObject root)
+    private static void GoLive(GameObject root, List<GameObject> all)
     {
         // Register the whole tree, then run Awake/OnEnable top-down, as one instantiation.
-        var all = new List<GameObject>();
         Collect(root, all);
         foreach (var go in all) World.Register(go);
         foreach (var go in all) go._activeInHierarchy = false;
         foreach (var go in all)
-            foreach (var c in go._components.ToArray())
-                if (c is not Transform) AddToWorldWithoutAwake(c);
+        {
+            using var components = new Snapshot<Component>(go._components);
+            for (var i = 0; i < components.Count; i++)
+                if (components.Items[i] is not Transform) AddToWorldWithoutAwake(components.Items[i]);
+        }
         World.RefreshActive(root);
     }
 

@@ -86,17 +86,20 @@ internal static class World
         root._activeInHierarchy = now;
         if (!now) Engine.Scheduler.StopOwnedBy(root);
         // Snapshot: a hook may add components to this very object.
-        foreach (var c in root._components.ToArray())
-        {
-            if (c is not Behaviour b || c._destroyed) continue;
-            if (now)
+        using (var components = new Snapshot<Component>(root._components))
+            for (var i = 0; i < components.Count; i++)
             {
-                if (!b._awoken) Awaken(b);
-                else if (b.enabled) EnableBehaviour(b);
+                var c = components.Items[i];
+                if (c is not Behaviour b || c._destroyed) continue;
+                if (now)
+                {
+                    if (!b._awoken) Awaken(b);
+                    else if (b.enabled) EnableBehaviour(b);
+                }
+                else DisableBehaviour(b);
             }
-            else DisableBehaviour(b);
-        }
-        foreach (var child in root.transform._children.ToArray()) RefreshActive(child.gameObject);
+        using var children = new Snapshot<Transform>(root.transform._children);
+        for (var i = 0; i < children.Count; i++) RefreshActive(children.Items[i].gameObject);
     }
 
     // ---- finding ----
@@ -268,10 +271,13 @@ internal static class World
 
     private static void DisableTree(GameObject go)
     {
-        foreach (var c in go._components.ToArray())
-            if (c is Behaviour b) DisableBehaviour(b);
-        foreach (var child in go.transform._children.ToArray())
+        using (var components = new Snapshot<Component>(go._components))
+            for (var i = 0; i < components.Count; i++)
+                if (components.Items[i] is Behaviour b) DisableBehaviour(b);
+        using var children = new Snapshot<Transform>(go.transform._children);
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children.Items[i];
             if (!child.gameObject._activeInHierarchy) continue;
             child.gameObject._activeInHierarchy = false;
             DisableTree(child.gameObject);
@@ -280,8 +286,10 @@ internal static class World
 
     private static void DestroyTree(GameObject go)
     {
-        foreach (var child in go.transform._children.ToArray()) DestroyTree(child.gameObject);
-        foreach (var c in go._components.ToArray()) DestroyComponent(c);
+        using (var children = new Snapshot<Transform>(go.transform._children))
+            for (var i = 0; i < children.Count; i++) DestroyTree(children.Items[i].gameObject);
+        using (var components = new Snapshot<Component>(go._components))
+            for (var i = 0; i < components.Count; i++) DestroyComponent(components.Items[i]);
         go._destroyed = true;
         go.isLive = false;
         s_objects.Remove(go);

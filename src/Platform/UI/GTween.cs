@@ -37,7 +37,8 @@ public sealed class GTweener
     private Vector2 _start, _end;
     private Action? _onUpdate0, _onComplete0;
     private Action<GTweener>? _onUpdate1, _onComplete1;
-    internal bool fresh = true;
+    // in GTween's lists (running, or ended and not yet dropped): only a tweener out of them may be reset
+    internal bool listed;
 
     public float duration { get; private set; }
     public float delay { get; private set; }
@@ -56,11 +57,30 @@ public sealed class GTweener
 
     internal static GTweener Make(Vector2 start, Vector2 end, float duration)
     {
-        var t = new GTweener { _start = start, _end = end, duration = MathF.Max(0, duration) };
-        t.value.vec2 = start;
-        t.startValue.vec2 = start;
-        t.endValue.vec2 = end;
+        var t = new GTweener();
+        t.Reset(start, end, duration);
         return t;
+    }
+
+    /// <summary>Back to the state of a new tweener; for owners that keep theirs private.</summary>
+    internal void Reset(Vector2 start, Vector2 end, float duration)
+    {
+        _start = start;
+        _end = end;
+        _onUpdate0 = _onComplete0 = null;
+        _onUpdate1 = _onComplete1 = null;
+        this.duration = MathF.Max(0, duration);
+        delay = 0;
+        elapsedTime = 0;
+        easeType = EaseType.QuadOut;
+        target = null;
+        ignoreEngineTimeScale = false;
+        completed = false;
+        killed = false;
+        normalizedTime = 0;
+        value.vec2 = start;
+        startValue.vec2 = start;
+        endValue.vec2 = end;
     }
 
     public GTweener SetEase(EaseType ease) { easeType = ease; return this; }
@@ -126,7 +146,13 @@ public static class GTween
     private static readonly List<GTweener> s_active = new();
     private static readonly List<GTweener> s_added = new();
 
-    static GTween() => Engine.RegisterReset(() => { s_active.Clear(); s_added.Clear(); });
+    static GTween() => Engine.RegisterReset(() =>
+    {
+        foreach (var t in s_active) t.listed = false;
+        foreach (var t in s_added) t.listed = false;
+        s_active.Clear();
+        s_added.Clear();
+    });
 
     public static int runningCount => s_active.Count(t => t.active) + s_added.Count(t => t.active);
 
@@ -137,9 +163,21 @@ public static class GTween
     /// <summary>Runs the completion callback after a delay (0: on the next frame).</summary>
     public static GTweener DelayedCall(float delay) => Add(GTweener.Make(Vector2.Zero, Vector2.Zero, 0)).SetDelay(delay);
 
+    /// <summary>
+    /// A tween on a tweener of the caller's own that has ended and left the lists (see
+    /// <see cref="GTweener.listed"/>): the same as <see cref="To(float, float, float)"/> without a new object.
+    /// </summary>
+    internal static GTweener Again(GTweener t, float start, float end, float duration)
+    {
+        if (t.listed) throw new InvalidOperationException("a tweener still in use cannot start again");
+        t.Reset(new Vector2(start, 0), new Vector2(end, 0), duration);
+        return Add(t);
+    }
+
     private static GTweener Add(GTweener t)
     {
         UISystem.EnsureInLoop();
+        t.listed = true;
         s_added.Add(t);
         return t;
     }
@@ -167,7 +205,14 @@ public static class GTween
                 Engine.ReportCallbackError(ex, "UI tween");
             }
         }
-        s_active.RemoveAll(t => !t.active);
+        var keep = 0;
+        for (var i = 0; i < s_active.Count; i++)
+        {
+            var t = s_active[i];
+            if (t.active) s_active[keep++] = t;
+            else t.listed = false;
+        }
+        s_active.RemoveRange(keep, s_active.Count - keep);
         // Tweens made during this frame start on the next one.
         if (s_added.Count > 0)
         {

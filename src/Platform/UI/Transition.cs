@@ -16,6 +16,9 @@ public sealed class Transition
 {
     private readonly List<TransitionItem> _items;
     private GTweener? _tweener;
+    // the tweeners this transition made, reused once the UI has dropped them: a transition replayed at
+    // every payment would otherwise make a new one each time (two: a replay may come while one is ending)
+    private GTweener? _spareA, _spareB;
     private Action? _onComplete;
     private int _timesLeft;
     private readonly Action<GTweener> _onTweenUpdate;
@@ -54,7 +57,16 @@ public sealed class Transition
     private void Start(float delay)
     {
         Apply(0);
-        _tweener = GTween.To(0, totalDuration, totalDuration).SetEase(EaseType.Linear).SetDelay(delay).SetTarget(owner)
+        GTweener t;
+        if (_spareA is { listed: false }) t = GTween.Again(_spareA, 0, totalDuration, totalDuration);
+        else if (_spareB is { listed: false }) t = GTween.Again(_spareB, 0, totalDuration, totalDuration);
+        else
+        {
+            t = GTween.To(0, totalDuration, totalDuration);
+            if (_spareA == null) _spareA = t;
+            else if (_spareB == null) _spareB = t;
+        }
+        _tweener = t.SetEase(EaseType.Linear).SetDelay(delay).SetTarget(owner)
             .OnUpdate(_onTweenUpdate)
             .OnComplete(_onTweenEnd);
     }

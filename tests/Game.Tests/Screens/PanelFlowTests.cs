@@ -87,6 +87,53 @@ public sealed class PanelFlowTests : GameTest
         Assert.Equal("Audios", gm.audioSourceManager.audioSourceClip!.transform.parent!.gameObject.name);
     }
 
+    [Fact]
+    public void A_clip_player_lasts_its_clip_time_even_paused_and_is_then_reused_for_the_next_clip()
+    {
+        StartGame();
+        var sounds = Game.Core.GameManager.Instance!.audioSourceManager!;
+        var length = GyroMerge.Platform.Resources.Resources.Load<AudioClip>(ResPath.clip_boss_da)!.length;
+        sounds.OnPlayClip(ResPath.clip_boss_da, 0.3f);
+        var first = sounds.audioSourceClip!;
+        sounds.OnPlayClip(ResPath.clip_boss_da, 0.5f);
+        var second = sounds.audioSourceClip!;
+        Assert.NotSame(first, second); // two at once are heard together
+        Assert.True(first.isPlaying && second.isPlaying);
+        Assert.Equal((0.3f, 0.5f), (first.volume, second.volume));
+        Host.StepSeconds(length + 0.1f);
+        Assert.Null(sounds.audioSourceClip);
+        Assert.False(first.isPlaying || second.isPlaying);
+
+        // the next clip takes a silent player: nothing new under the root
+        var players = sounds.parent.transform.childCount;
+        sounds.OnPlayClip(ResPath.clip_boss_da, 0.3f);
+        var third = sounds.audioSourceClip!;
+        Assert.True(third == first || third == second);
+        Assert.Equal(players, sounds.parent.transform.childCount);
+        Assert.True(third.isPlaying);
+        Assert.Equal(0f, third.time);
+
+        // switched off and on within the clip's time: it resumes, but still ends when its time is up
+        sounds.StopAudio();
+        Assert.True(third.isPaused);
+        Host.StepSeconds(length / 2);
+        sounds.PlayAudio();
+        Assert.True(third.isPlaying);
+        Host.StepSeconds(length / 2 + 0.1f);
+        Assert.True(length > 0.5f);
+        Assert.False(third.isPlaying); // cut short by the time it spent paused
+        Assert.Null(sounds.audioSourceClip);
+
+        // switched off past the clip's time: switching on again leaves it silent
+        sounds.OnPlayClip(ResPath.clip_boss_da, 0.3f);
+        var fourth = sounds.audioSourceClip!;
+        sounds.StopAudio();
+        Host.StepSeconds(length + 0.1f);
+        sounds.PlayAudio();
+        Assert.False(fourth.isPlaying);
+        Assert.Null(sounds.audioSourceClip);
+    }
+
     [Theory]
     [InlineData("PopupAd/Box/SuccessButton", true)]
     [InlineData("PopupAd/Box/FailureButton", false)]
