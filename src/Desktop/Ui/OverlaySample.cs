@@ -42,36 +42,12 @@ internal static class OverlaySample
         bt.text = "横幅广告";
     }
 
-    /// <summary>A loading screen: a scroll bar whose handle size is the fill, as the loading scene uses it.</summary>
+    /// <summary>The game's loading screen, its bar held at <paramref name="fill"/> (no loading starts).</summary>
     public static void BuildLoading(float fill)
     {
-        s_root = new GameObject("LoadingSample");
-        s_root.AddComponent<Canvas>();
-        var scaler = s_root.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080, 1920);
-        var title = Child("Title", s_root.transform, new Vector2(0, 260), new Vector2(900, 200)).AddComponent<Text>();
-        title.text = "陀螺合成大作战";
-        title.fontSize = 96;
-        title.fontStyle = FontStyle.Bold;
-        title.alignment = TextAnchor.MiddleCenter;
-        title.color = UiColor.Parse("#FFE066");
-        var barGo = Child("Scrollbar", s_root.transform, new Vector2(0, -600), new Vector2(760, 56));
-        var track = barGo.AddComponent<Image>();
-        track.color = UiColor.Parse("#1A1640");
-        track.cornerRadius = 28;
-        var bar = barGo.AddComponent<Scrollbar>();
-        var handle = Child("Handle", barGo.transform, Vector2.Zero, Vector2.Zero);
-        var hi = handle.AddComponent<Image>();
-        hi.color = UiColor.Parse("#FFB02E");
-        hi.cornerRadius = 28;
-        bar.handleRect = RectTransform.Of(handle);
+        var (root, bar) = Game.Content.GameScenes.BuildLoadingScreen();
         bar.size = fill;
-        var label = Child("Label", s_root.transform, new Vector2(0, -680), new Vector2(760, 60)).AddComponent<Text>();
-        label.text = "加载中…";
-        label.fontSize = 36;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.color = UiColor.white;
+        s_root = root;
     }
 
     public static void Clear()

@@ -34,6 +34,13 @@ public static class GameScenes
 
     public static void BuildLoading()
     {
+        var (root, bar) = BuildLoadingScreen();
+        root.AddComponent<EnterGame>()._scrollbar = bar;
+    }
+
+    /// <summary>The loading screen's look (title plate, tagline, the scroll bar that fills, its label), without its loader.</summary>
+    public static (GameObject Root, Scrollbar Bar) BuildLoadingScreen()
+    {
         var root = new GameObject("EnterGame");
         root.AddComponent<Canvas>();
         var scaler = root.AddComponent<CanvasScaler>();
@@ -69,7 +76,7 @@ public static class GameScenes
         label.fontSize = 36;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = UiColor.Parse("#2B2D6E");
-        root.AddComponent<EnterGame>()._scrollbar = bar;
+        return (root, bar);
     }
 
     public static void BuildStart()
