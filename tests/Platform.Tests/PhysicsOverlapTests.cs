@@ -71,3 +71,55 @@ public sealed class PhysicsOverlapTests : IDisposable
         Assert.Equal(overlap, seen.Any);
     }
 }
+
+/// <summary>The world's pair table starts small and must still hold every pair once many volumes meet.</summary>
+public sealed class PhysicsPairTableTests : IDisposable
+{
+    public PhysicsPairTableTests() => Engine.Reset();
+    public void Dispose() => Engine.Reset();
+
+    private sealed class Counter : Behaviour
+    {
+        public readonly HashSet<Collider> Inside = new();
+        protected internal override void OnTriggerEnter(Collider other) => Inside.Add(other);
+        protected internal override void OnTriggerExit(Collider other) => Inside.Remove(other);
+    }
+
+    [Fact]
+    public void Hundreds_of_overlaps_are_all_reported_once_the_small_table_has_grown()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        Assert.True(PhysicsWorld.Get().PairTableShrunk, "the pair table kept Jitter's 16,384 slots; the reflection no longer finds it");
+        // three kinematic probes, each inside 120 static triggers: 360 pairs, past the small table's half
+        var probes = new List<Counter>();
+        var triggers = new List<GameObject>();
+        for (var p = 0; p < 3; p++)
+        {
+            var probe = new GameObject("probe");
+            probe.transform.position = new Vector3(p * 10, 0, 0);
+            probe.AddComponent<SphereCollider>();
+            probe.AddComponent<Rigidbody>().isKinematic = true;
+            probes.Add(probe.AddComponent<Counter>());
+            for (var i = 0; i < 120; i++)
+            {
+                var t = new GameObject("trigger");
+                t.transform.position = new Vector3(p * 10 + (i % 5) * 0.1f, (i / 5 % 5) * 0.1f, i / 25 * 0.1f);
+                t.AddComponent<BoxCollider>().isTrigger = true;
+                triggers.Add(t);
+            }
+        }
+        host.Step();
+        Assert.All(probes, c => Assert.Equal(120, c.Inside.Count));
+
+        // most triggers go: the pairs left are still seen, and end when their probe leaves
+        for (var i = 0; i < triggers.Count; i++)
+            if (i % 120 >= 4) EngineObject.Destroy(triggers[i]);
+        host.Step();
+        host.Step();
+        Assert.All(probes, c => Assert.Equal(4, c.Inside.Count));
+        probes[0].transform.position = new Vector3(0, 50, 0);
+        host.Step();
+        Assert.Empty(probes[0].Inside);
+        Assert.Equal(4, probes[1].Inside.Count);
+    }
+}

@@ -66,6 +66,39 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         _jitter.NarrowPhaseFilter = this;
         _jitter.BroadPhaseFilter = this;
         _jitter.DynamicTree.Filter = MayMeet;
+        PairTableShrunk = ShrinkPairTable();
+    }
+
+    /// <summary>Pair table slots the world starts with; Jitter grows the table itself past half of it.</summary>
+    public const int PairTableSlots = 256;
+
+    /// <summary>Whether the new world's pair table was cut down (false if this Jitter is built otherwise).</summary>
+    public bool PairTableShrunk { get; private set; }
+
+    // Jitter walks its whole table of potential pairs twice a substep, and the table starts at 16,384
+    // slots (128 KB) however few pairs there are: with the arena's dozen or so pairs that walk was
+    // most of a step. The table is internal, so it is resized through reflection while still empty;
+    // Jitter grows it again on its own once more than half of the slots are taken. Should a later Jitter
+    // be built differently, the world works as before, only slower.
+    private bool ShrinkPairTable()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        try
+        {
+            var tree = _jitter.DynamicTree;
+            var setType = typeof(World).Assembly.GetType("Jitter2.Collision.PairHashSet");
+            var resize = setType?.GetMethod("Resize", all, [typeof(int)]);
+            var slots = setType?.GetField("Slots", all);
+            var field = setType == null ? null : Array.Find(tree.GetType().GetFields(all), f => f.FieldType == setType);
+            if (resize == null || slots == null || field?.GetValue(tree) is not { } set) return false;
+            if (slots.GetValue(set) is not Array before || before.Length <= PairTableSlots) return false;
+            resize.Invoke(set, [PairTableSlots]);
+            return slots.GetValue(set) is Array after && after.Length == PairTableSlots;
+        }
+        catch (Exception ex) when (ex is System.Reflection.TargetInvocationException or MemberAccessException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     // Which pairs the broad phase keeps for the step at all. Two volumes without a rigid body on
