@@ -620,7 +620,12 @@ internal sealed class PhysicsWorld : ILoopSystem
             }
         var inverseH = 1 / h;
         for (var it = 0; it < SolverIterations; it++)
-            for (var i = 0; i < _constraintCount; i++) SolveContact(ref _constraints[i], inverseH, bias: true);
+        {
+            // a pass that changes no impulse any more has found the answer; the next ones would repeat it
+            var change = 0f;
+            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias: true));
+            if (change < SettledImpulse) break;
+        }
         for (var i = 0; i < _dynamic.Count; i++)
         {
             var b = _dynamic[i];
@@ -633,7 +638,11 @@ internal sealed class PhysicsWorld : ILoopSystem
             }
         }
         for (var it = 0; it < RelaxIterations; it++)
-            for (var i = 0; i < _constraintCount; i++) SolveContact(ref _constraints[i], inverseH, bias: false);
+        {
+            var change = 0f;
+            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias: false));
+            if (change < SettledImpulse) break;
+        }
         for (var i = 0; i < _dynamic.Count; i++)
         {
             var b = _dynamic[i];
@@ -645,7 +654,11 @@ internal sealed class PhysicsWorld : ILoopSystem
     private static Vector3 Freedom(Vector3 inverseMass) =>
         new(inverseMass.X > 0 ? 1 : 0, inverseMass.Y > 0 ? 1 : 0, inverseMass.Z > 0 ? 1 : 0);
 
-    private static void SolveContact(ref Constraint k, float inverseH, bool bias)
+    /// <summary>The largest impulse change a pass may leave: the solver stops when no contact changes more.</summary>
+    private const float SettledImpulse = 1e-4f;
+
+    /// <summary>Solves one contact against the velocities now; returns how much its impulses changed.</summary>
+    private static float SolveContact(ref Constraint k, float inverseH, bool bias)
     {
         PhysicsBody a = k.A, b = k.B;
         var rel = b.LinearVelocity + Vector3.Cross(b.AngularVelocity, k.RB) - a.LinearVelocity - Vector3.Cross(a.AngularVelocity, k.RA);
@@ -667,8 +680,10 @@ internal sealed class PhysicsWorld : ILoopSystem
         var f1 = Math.Clamp(k.Friction1 - k.TangentMass1 * Vector3.Dot(rel, k.Tangent1), -limit, limit);
         var f2 = Math.Clamp(k.Friction2 - k.TangentMass2 * Vector3.Dot(rel, k.Tangent2), -limit, limit);
         Apply(a, b, k.RA, k.RB, k.Tangent1 * (f1 - k.Friction1) + k.Tangent2 * (f2 - k.Friction2));
+        var change = MathF.Max(MathF.Abs(lambda), MathF.Max(MathF.Abs(f1 - k.Friction1), MathF.Abs(f2 - k.Friction2)));
         k.Friction1 = f1;
         k.Friction2 = f2;
+        return change;
     }
 
     // impulse p on B, -p on A, at the contact
