@@ -19,6 +19,9 @@ public static class ArenaRun
         var phases = new double[jitter.DebugTimings.Length];
         var pairs = new PairCount(jitter.NarrowPhaseFilter!);
         if (Environment.GetEnvironmentVariable("ARENA_CENSUS") == "1") jitter.NarrowPhaseFilter = pairs;
+        // The physics in its place in the loop, timed, so the rest of the frame shows on its own;
+        // ARENA_SYSTEMS=1 times every loop system (the stopwatches then cost a little of the rest).
+        var timed = TimedSystem.Wrap(Environment.GetEnvironmentVariable("ARENA_SYSTEMS") == "1" ? [] : ["PhysicsWorld"]);
         var allocating = 0;
         using var sampler = Environment.GetEnvironmentVariable("ARENA_ALLOCS") == "1" ? new AllocationSampler() : null;
         var a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -34,6 +37,12 @@ public static class ArenaRun
         var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         Console.WriteLine($"arena: {frames} frames in {seconds:0.000} s: {seconds / frames * 1e6:0.0} us a frame, " +
             $"{frames / 60.0 / seconds:0}x real time; {bytes / (double)frames:0.0} B a frame, {allocating} frames allocated");
+        var gameSeconds = frames / 60.0;
+        var physics = timed.Where(t => t.Inner.GetType().Name == "PhysicsWorld").Sum(t => t.Seconds);
+        Console.WriteLine($"outside physics: {(seconds - physics) / gameSeconds * 1e3:0.000} ms per game second " +
+            $"({(seconds - physics) / frames * 1e6:0.0} us a frame); physics {physics / gameSeconds * 1e3:0.000} ms per game second");
+        foreach (var t in timed.Where(t => t.Inner.GetType().Name != "PhysicsWorld").OrderByDescending(t => t.Ticks))
+            Console.WriteLine($"  {t.Inner.GetType().Name}: {t.Seconds / gameSeconds * 1e3:0.000} ms per game second");
         if (sampler != null)
             lock (sampler.ByType)
                 foreach (var (k, v) in sampler.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  alloc samples {v}: {k}");

@@ -17,6 +17,19 @@ internal static class World
     private static readonly List<Behaviour> s_startQueue = new();
     private static readonly List<EngineObject> s_destroyQueue = new();
 
+    /// <summary>
+    /// Bumped whenever something the overlay UI's layout reads may have changed on an object with a
+    /// placement rectangle: it turns on or off, joins, leaves or moves in the hierarchy, changes its
+    /// scale, or one of its components joins, leaves or is switched. Layout caches compare it; the
+    /// rectangle's own settings bump it too. 3D objects, which change all the time, do not.
+    /// </summary>
+    internal static int UiShapeVersion;
+
+    internal static void UiShapeChanged(GameObject go)
+    {
+        if (go.transform._uiPlaced) UiShapeVersion++;
+    }
+
     public static int ObjectCount => s_objects.Count;
     public static IReadOnlyList<GameObject> Objects => s_objects;
 
@@ -33,6 +46,7 @@ internal static class World
     public static void OnComponentAdded(Component c)
     {
         c.OnAttachedToLiveObject();
+        UiShapeChanged(c.gameObject);
         if (c is not Behaviour b) return;
         Join(b);
         if (b.gameObject._activeInHierarchy) Awaken(b);
@@ -98,6 +112,7 @@ internal static class World
             return;
         }
         root._activeInHierarchy = now;
+        UiShapeChanged(root);
         if (!now) Engine.Scheduler.StopOwnedBy(root);
         // Snapshot: a hook may add components to this very object.
         using (var components = new Snapshot<Component>(root._components))
@@ -262,6 +277,7 @@ internal static class World
                 if (go._activeInHierarchy)
                 {
                     go._activeInHierarchy = false;
+                    UiShapeChanged(go);
                     DisableTree(go);
                 }
                 Engine.Scheduler.StopOwnedBy(go);
@@ -286,6 +302,7 @@ internal static class World
             var child = children.Items[i];
             if (!child.gameObject._activeInHierarchy) continue;
             child.gameObject._activeInHierarchy = false;
+            UiShapeChanged(child.gameObject);
             DisableTree(child.gameObject);
         }
     }
@@ -298,6 +315,7 @@ internal static class World
             for (var i = 0; i < components.Count; i++) DestroyComponent(components.Items[i]);
         go._destroyed = true;
         go.isLive = false;
+        UiShapeChanged(go);
         s_objects.Remove(go);
     }
 
@@ -313,6 +331,7 @@ internal static class World
             if (b._inWorld) Leave(b);
         }
         c._destroyed = true;
+        if (c.IsAttached) UiShapeChanged(c.gameObject);
         try { c.OnRemovedFromWorld(); }
         catch (Exception ex) { Logging.Log.Exception(ex, "Exception while removing " + c.GetType().Name); }
     }
@@ -353,6 +372,7 @@ internal static class World
         s_lateUpdates.Clear();
         s_startQueue.Clear();
         s_destroyQueue.Clear();
+        UiShapeVersion++;
         ActiveScene = "";
     }
 
