@@ -23,6 +23,7 @@ public static class ArenaRun
         // ARENA_SYSTEMS=1 times every loop system (the stopwatches then cost a little of the rest).
         var timed = TimedSystem.Wrap(Environment.GetEnvironmentVariable("ARENA_SYSTEMS") == "1" ? [] : ["PhysicsWorld"]);
         var allocating = 0;
+        long sendBytes = 0, sends = 0;
         using var sampler = Environment.GetEnvironmentVariable("ARENA_ALLOCS") == "1" ? new AllocationSampler() : null;
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
@@ -30,13 +31,21 @@ public static class ArenaRun
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             bench.Frame();
-            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+            var took = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (took != 0) allocating++;
+            if (bench.Sent)
+            {
+                sends++;
+                sendBytes += took;
+            }
             for (var p = 0; p < phases.Length; p++) phases[p] += jitter.DebugTimings[p];
         }
         var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         Console.WriteLine($"arena: {frames} frames in {seconds:0.000} s: {seconds / frames * 1e6:0.0} us a frame, " +
             $"{frames / 60.0 / seconds:0}x real time; {bytes / (double)frames:0.0} B a frame, {allocating} frames allocated");
+        Console.WriteLine($"sends: {sends}, {sendBytes / (double)Math.Max(1, sends):0} B a sending frame; " +
+            $"{(bytes - sendBytes) / (double)Math.Max(1, frames - sends):0.0} B a frame without a send");
         var gameSeconds = frames / 60.0;
         var physics = timed.Where(t => t.Inner.GetType().Name == "PhysicsWorld").Sum(t => t.Seconds);
         Console.WriteLine($"outside physics: {(seconds - physics) / gameSeconds * 1e3:0.000} ms per game second " +
