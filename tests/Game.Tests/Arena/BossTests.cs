@@ -86,7 +86,8 @@ public sealed class BossTests : ArenaTest
         // blood enough for the whole run, small enough that a strike of 10 still shows in a float
         StartArena(bossLevel: 100);
         var sent = 0;
-        for (var frame = 0; frame < 130 * 60; frame++)
+        // seven special attacks (every 25 s from 10 s on), for a share measured on enough strikes
+        for (var frame = 0; frame < 180 * 60; frame++)
         {
             if (Arena.fireNumber < 6)
             {
