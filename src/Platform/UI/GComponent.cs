@@ -167,7 +167,8 @@ public class GComponent : GObject
         for (var i = _children.Count - 1; i >= 0; i--)
         {
             var child = _children[i];
-            if (!child.displayed) continue;
+            // an untouchable child (a popup, a badge) answers nothing: skip it before mapping the point
+            if (!child.displayed || !child.effectiveTouchable) continue;
             var hit = child.HitTest(child.ParentToLocal(local));
             if (hit != null) return hit;
         }

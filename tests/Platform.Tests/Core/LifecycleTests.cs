@@ -210,6 +210,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Delayed_destructions_overlapping_and_one_after_another_each_come_on_time()
+    {
+        // The engine reuses its delayed calls: objects sent one after another (like arena tops) must
+        // each go exactly when their own delay is up, never twice, never with another's.
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var goneAt = new Dictionary<int, int>();
+        var live = new List<(int id, GameObject go)>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            if (frame % 3 == 0 && frame < 30)
+            {
+                var go = new GameObject("sent" + frame);
+                EngineObject.Destroy(go, 0.35f);
+                live.Add((frame, go));
+            }
+            host.Step();
+            foreach (var (id, go) in live)
+                if (go == null && !goneAt.ContainsKey(id)) goneAt[id] = frame;
+        }
+        Assert.Equal(10, goneAt.Count);
+        Assert.All(goneAt, p => Assert.Equal(p.Key + 3, p.Value)); // on its fourth frame
+    }
+
+    [Fact]
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
         var host = new HeadlessHost();
