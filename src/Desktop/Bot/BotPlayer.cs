@@ -111,8 +111,10 @@ public sealed class BotPlayer
             doing = "tasks";
             return Tap("MainUI/btn_rank");
         }
-        if (board.isCheckPos() >= 0 && (VideoReady() || MainPanel.Instace?.btn_buy?.GetChild("ads").visible != true)) { doing = "buy"; return Buy(); }
-        if (Weakest(board) is { } weak) { doing = $"trash {weak}"; return Drag($"slot:{weak}", "trash", () => Trashed++); }
+        var free = board.isCheckPos() >= 0;
+        if (free && (VideoReady() || MainPanel.Instace?.btn_buy?.GetChild("ads").visible != true)) { doing = "buy"; return Buy(); }
+        // only a full board makes room; with a slot free the player waits for gold or a video instead
+        if (!free && Weakest(board) is { } weak) { doing = $"trash {weak}"; return Drag($"slot:{weak}", "trash", () => Trashed++); }
         return [];
     }
 
