@@ -15,7 +15,11 @@ public static class ArenaRun
         bench.Setup();
         if (Environment.GetEnvironmentVariable("ARENA_PROBE") == "1") Probe(bench);
         var frames = minutes * 3600;
+        // The physics in its place in the loop, timed, so the rest of the frame shows on its own;
+        // ARENA_SYSTEMS=1 times every loop system (the stopwatches then cost a little of the rest).
+        var timed = TimedSystem.Wrap(Environment.GetEnvironmentVariable("ARENA_SYSTEMS") == "1" ? [] : ["PhysicsWorld"]);
         var allocating = 0;
+        long sendBytes = 0, sends = 0;
         using var sampler = Environment.GetEnvironmentVariable("ARENA_ALLOCS") == "1" ? new AllocationSampler() : null;
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
@@ -23,12 +27,26 @@ public static class ArenaRun
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             bench.Frame();
-            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+            var took = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (took != 0) allocating++;
+            if (bench.Sent)
+            {
+                sends++;
+                sendBytes += took;
+            }
         }
         var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         Console.WriteLine($"arena: {frames} frames in {seconds:0.000} s: {seconds / frames * 1e6:0.0} us a frame, " +
             $"{frames / 60.0 / seconds:0}x real time; {bytes / (double)frames:0.0} B a frame, {allocating} frames allocated");
+        Console.WriteLine($"sends: {sends}, {sendBytes / (double)Math.Max(1, sends):0} B a sending frame; " +
+            $"{(bytes - sendBytes) / (double)Math.Max(1, frames - sends):0.0} B a frame without a send");
+        var gameSeconds = frames / 60.0;
+        var physics = timed.Where(t => t.Inner.GetType().Name == "PhysicsWorld").Sum(t => t.Seconds);
+        Console.WriteLine($"outside physics: {(seconds - physics) / gameSeconds * 1e3:0.000} ms per game second " +
+            $"({(seconds - physics) / frames * 1e6:0.0} us a frame); physics {physics / gameSeconds * 1e3:0.000} ms per game second");
+        foreach (var t in timed.Where(t => t.Inner.GetType().Name != "PhysicsWorld").OrderByDescending(t => t.Ticks))
+            Console.WriteLine($"  {t.Inner.GetType().Name}: {t.Seconds / gameSeconds * 1e3:0.000} ms per game second");
         if (sampler != null)
             lock (sampler.ByType)
                 foreach (var (k, v) in sampler.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  alloc samples {v}: {k}");
