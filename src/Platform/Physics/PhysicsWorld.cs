@@ -26,8 +26,8 @@ internal sealed class PhysicsWorld : ILoopSystem
     // Solver settings: iterations a substep with position correction, then without it (the push that
     // corrected an overlap is taken back out of the velocity); a share of the overlap corrected each
     // substep, an overlap left alone, the fastest correction, friction between any two volumes.
-    public const int SolverIterations = 6;
-    public const int RelaxIterations = 4;
+    public const int SolverIterations = 4;
+    public const int RelaxIterations = 2;
     public const float BiasFactor = 0.2f;
     public const float AllowedPenetration = 0.01f;
     public const float MaxBias = 10f;
@@ -559,12 +559,53 @@ internal sealed class PhysicsWorld : ILoopSystem
 
     // ---- the solver ----
 
+    // One direction of a contact, with what the solver needs of both bodies worked out once a step:
+    // how a push along it turns each body (Cross, the lever), how much velocity and spin one unit of
+    // push gives each (Linear, Angular), and the push one unit of velocity needs (Mass).
+    private struct Row
+    {
+        public Vector3 Direction, CrossA, CrossB, LinearA, LinearB, AngularA, AngularB;
+        public float Mass, Impulse;
+
+        public void Set(PhysicsBody a, PhysicsBody b, Vector3 ra, Vector3 rb, Vector3 d)
+        {
+            Direction = d;
+            CrossA = Vector3.Cross(ra, d);
+            CrossB = Vector3.Cross(rb, d);
+            LinearA = a.InverseMass * d;
+            LinearB = b.InverseMass * d;
+            AngularA = a.InverseInertiaWorld.Transform(CrossA);
+            AngularB = b.InverseInertiaWorld.Transform(CrossB);
+            var k = Vector3.Dot(d, LinearA) + Vector3.Dot(d, LinearB) + Vector3.Dot(CrossA, AngularA) + Vector3.Dot(CrossB, AngularB);
+            Mass = k > 1e-12f ? 1 / k : 0;
+            Impulse = 0;
+        }
+
+        /// <summary>How fast B moves away from A along the direction at the contact.</summary>
+        public readonly float Velocity(PhysicsBody a, PhysicsBody b) =>
+            Vector3.Dot(Direction, b.LinearVelocity - a.LinearVelocity) + Vector3.Dot(CrossB, b.AngularVelocity) - Vector3.Dot(CrossA, a.AngularVelocity);
+
+        /// <summary>A push of <paramref name="amount"/> on B along the direction, and its opposite on A.</summary>
+        public readonly void Apply(PhysicsBody a, PhysicsBody b, float amount)
+        {
+            if (a.Motion == Motion.Dynamic)
+            {
+                a.LinearVelocity -= LinearA * amount;
+                a.AngularVelocity -= AngularA * amount;
+            }
+            if (b.Motion == Motion.Dynamic)
+            {
+                b.LinearVelocity += LinearB * amount;
+                b.AngularVelocity += AngularB * amount;
+            }
+        }
+    }
+
     private struct Constraint
     {
         public PhysicsBody A, B;
-        public Vector3 RA, RB, Normal, Tangent1, Tangent2;
-        public float Depth, NormalMass, TangentMass1, TangentMass2;
-        public float Impulse, Friction1, Friction2;
+        public Row Normal, Tangent1, Tangent2;
+        public float Depth;
         public Vector3 StartA, StartB;
     }
 
@@ -578,29 +619,17 @@ internal sealed class PhysicsWorld : ILoopSystem
         if (b.Motion == Motion.Dynamic && b.InertiaStamp != _stamp) { b.UpdateInertia(); b.InertiaStamp = _stamp; }
         k.A = a;
         k.B = b;
-        k.RA = point - a.Position;
-        k.RB = point - b.Position;
-        k.Normal = c.Normal;
+        var ra = point - a.Position;
+        var rb = point - b.Position;
         k.Depth = c.Depth;
         k.StartA = a.Position;
         k.StartB = b.Position;
-        k.Impulse = k.Friction1 = k.Friction2 = 0;
         // any two directions across the normal
-        var t = MathF.Abs(c.Normal.X) > 0.57f ? new Vector3(c.Normal.Y, -c.Normal.X, 0) : new Vector3(0, c.Normal.Z, -c.Normal.Y);
-        k.Tangent1 = Vector3.Normalize(t);
-        k.Tangent2 = Vector3.Cross(c.Normal, k.Tangent1);
-        k.NormalMass = EffectiveMass(a, b, k.RA, k.RB, k.Normal);
-        k.TangentMass1 = EffectiveMass(a, b, k.RA, k.RB, k.Tangent1);
-        k.TangentMass2 = EffectiveMass(a, b, k.RA, k.RB, k.Tangent2);
-    }
-
-    private static float EffectiveMass(PhysicsBody a, PhysicsBody b, Vector3 ra, Vector3 rb, Vector3 d)
-    {
-        var ca = Vector3.Cross(ra, d);
-        var cb = Vector3.Cross(rb, d);
-        var k = Vector3.Dot(d, a.InverseMass * d) + Vector3.Dot(d, b.InverseMass * d)
-                + Vector3.Dot(ca, a.InverseInertiaWorld.Transform(ca)) + Vector3.Dot(cb, b.InverseInertiaWorld.Transform(cb));
-        return k > 1e-12f ? 1 / k : 0;
+        var n = c.Normal;
+        var t = Vector3.Normalize(MathF.Abs(n.X) > 0.57f ? new Vector3(n.Y, -n.X, 0) : new Vector3(0, n.Z, -n.Y));
+        k.Normal.Set(a, b, ra, rb, n);
+        k.Tangent1.Set(a, b, ra, rb, t);
+        k.Tangent2.Set(a, b, ra, rb, Vector3.Cross(n, t));
     }
 
     private void Solve(float h, bool warm)
@@ -616,7 +645,9 @@ internal sealed class PhysicsWorld : ILoopSystem
             for (var i = 0; i < _constraintCount; i++)
             {
                 ref var k = ref _constraints[i];
-                Apply(k.A, k.B, k.RA, k.RB, k.Normal * k.Impulse + k.Tangent1 * k.Friction1 + k.Tangent2 * k.Friction2);
+                k.Normal.Apply(k.A, k.B, k.Normal.Impulse);
+                k.Tangent1.Apply(k.A, k.B, k.Tangent1.Impulse);
+                k.Tangent2.Apply(k.A, k.B, k.Tangent2.Impulse);
             }
         var inverseH = 1 / h;
         for (var it = 0; it < SolverIterations; it++)
@@ -661,44 +692,30 @@ internal sealed class PhysicsWorld : ILoopSystem
     private static float SolveContact(ref Constraint k, float inverseH, bool bias)
     {
         PhysicsBody a = k.A, b = k.B;
-        var rel = b.LinearVelocity + Vector3.Cross(b.AngularVelocity, k.RB) - a.LinearVelocity - Vector3.Cross(a.AngularVelocity, k.RA);
         var push = 0f;
         if (bias)
         {
             // the overlap left now that the bodies have moved since it was found
-            var depth = k.Depth - Vector3.Dot(b.Position - k.StartB - (a.Position - k.StartA), k.Normal);
+            var depth = k.Depth - Vector3.Dot(b.Position - k.StartB - (a.Position - k.StartA), k.Normal.Direction);
             push = MathF.Min(BiasFactor * inverseH * MathF.Max(depth - AllowedPenetration, 0), MaxBias);
         }
-        var lambda = k.NormalMass * (push - Vector3.Dot(rel, k.Normal));
-        var total = MathF.Max(k.Impulse + lambda, 0);
-        lambda = total - k.Impulse;
-        k.Impulse = total;
-        Apply(a, b, k.RA, k.RB, k.Normal * lambda);
+        var lambda = k.Normal.Mass * (push - k.Normal.Velocity(a, b));
+        var total = MathF.Max(k.Normal.Impulse + lambda, 0);
+        lambda = total - k.Normal.Impulse;
+        k.Normal.Impulse = total;
+        k.Normal.Apply(a, b, lambda);
 
-        var limit = Friction * k.Impulse;
-        rel = b.LinearVelocity + Vector3.Cross(b.AngularVelocity, k.RB) - a.LinearVelocity - Vector3.Cross(a.AngularVelocity, k.RA);
-        var f1 = Math.Clamp(k.Friction1 - k.TangentMass1 * Vector3.Dot(rel, k.Tangent1), -limit, limit);
-        var f2 = Math.Clamp(k.Friction2 - k.TangentMass2 * Vector3.Dot(rel, k.Tangent2), -limit, limit);
-        Apply(a, b, k.RA, k.RB, k.Tangent1 * (f1 - k.Friction1) + k.Tangent2 * (f2 - k.Friction2));
-        var change = MathF.Max(MathF.Abs(lambda), MathF.Max(MathF.Abs(f1 - k.Friction1), MathF.Abs(f2 - k.Friction2)));
-        k.Friction1 = f1;
-        k.Friction2 = f2;
-        return change;
-    }
-
-    // impulse p on B, -p on A, at the contact
-    private static void Apply(PhysicsBody a, PhysicsBody b, Vector3 ra, Vector3 rb, Vector3 p)
-    {
-        if (a.Motion == Motion.Dynamic)
-        {
-            a.LinearVelocity -= a.InverseMass * p;
-            a.AngularVelocity -= a.InverseInertiaWorld.Transform(Vector3.Cross(ra, p));
-        }
-        if (b.Motion == Motion.Dynamic)
-        {
-            b.LinearVelocity += b.InverseMass * p;
-            b.AngularVelocity += b.InverseInertiaWorld.Transform(Vector3.Cross(rb, p));
-        }
+        // friction across the normal, both ways from the same velocities, up to its share of the push
+        var limit = Friction * total;
+        var f1 = Math.Clamp(k.Tangent1.Impulse - k.Tangent1.Mass * k.Tangent1.Velocity(a, b), -limit, limit);
+        var f2 = Math.Clamp(k.Tangent2.Impulse - k.Tangent2.Mass * k.Tangent2.Velocity(a, b), -limit, limit);
+        var d1 = f1 - k.Tangent1.Impulse;
+        var d2 = f2 - k.Tangent2.Impulse;
+        k.Tangent1.Apply(a, b, d1);
+        k.Tangent2.Apply(a, b, d2);
+        k.Tangent1.Impulse = f1;
+        k.Tangent2.Impulse = f2;
+        return MathF.Max(MathF.Abs(lambda), MathF.Max(MathF.Abs(d1), MathF.Abs(d2)));
     }
 
     private readonly struct Bounds(Vector3 min, Vector3 max)
