@@ -146,6 +146,54 @@ public sealed class StorageStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_string_written_as_characters_is_the_value_everywhere_and_an_equal_text_writes_nothing()
+    {
+        const string Gold = "Data_Totol_Gold";
+        var digits = "1234567890123456789012345678901234567890".ToCharArray(); // longer than a first buffer
+        using (var store = PreferenceStore.Open(StoreFile))
+        {
+            store.SetString(Gold, "256");
+            store.Commit();
+            store.SetString(Gold, "256".AsSpan());
+            Assert.False(store.HasPendingWrites);
+
+            store.SetString(Gold, "300".AsSpan());
+            Assert.True(store.HasPendingWrites);
+            var read = store.GetString(Gold);
+            Assert.Equal("300", read);
+            store.Commit();
+            Assert.Equal("300", ReadRaw(Gold));
+
+            store.SetString(Gold, digits);
+            digits[0] = '9'; // the store holds its own copy
+            Assert.Equal("300", read);
+            Assert.Equal("1234567890123456789012345678901234567890", store.GetString(Gold));
+            Assert.True(store.StringEquals(Gold, "1234567890123456789012345678901234567890"));
+            Assert.False(store.StringEquals(Gold, "123456789012345678901234567890123456789"));
+            store.SetString(Gold, "41".AsSpan());
+            Assert.Equal("41", store.GetString(Gold));
+            store.Commit();
+            Assert.Equal("41", ReadRaw(Gold));
+
+            store.SetString(Gold, "7");
+            Assert.True(store.StringEquals(Gold, "7"));
+            store.SetString(Gold, "8".AsSpan());
+            store.SetString("广告", "未加载".AsSpan());
+
+            store.SetInt("n", 1);
+            Assert.Throws<PreferenceTypeException>(() => store.SetString("n", "1".AsSpan()));
+            Assert.Throws<PreferenceTypeException>(() => store.StringEquals("n", "1"));
+            Assert.Equal(1, store.GetInt("n"));
+            Assert.False(store.StringEquals("absent", ""));
+            Assert.False(store.HasKey("absent"));
+        }
+        using var reopened = PreferenceStore.Open(StoreFile);
+        Assert.Equal("8", reopened.GetString(Gold));
+        Assert.Equal("未加载", reopened.GetString("广告"));
+        Assert.Equal(PreferenceKind.Int, reopened.KindOf("n"));
+    }
+
+    [Fact]
     public void Writes_reach_the_file_only_when_committed()
     {
         using var store = PreferenceStore.Open(StoreFile);

@@ -15,35 +15,53 @@ public static partial class DataManager
 
     /// <summary>Adds <paramref name="gold"/> (negative to spend) to the balance and returns the new balance as decimal text.</summary>
     /// <exception cref="FormatException">The saved balance is not a decimal integer; it is left as it is.</exception>
-    public static string OnChangeGold(BigInteger gold) => OnChangeGold(gold, out _);
+    public static string OnChangeGold(BigInteger gold)
+    {
+        OnChangeGold(gold, out _);
+        return Prefs.GetString(DataEvents.Data_Totol_Gold);
+    }
 
-    /// <summary>As <see cref="OnChangeGold(BigInteger)"/>, also giving the new balance as a number.</summary>
-    public static string OnChangeGold(BigInteger gold, out BigInteger balance)
+    /// <summary>As <see cref="OnChangeGold(BigInteger)"/>, giving the new balance as a number and making no text.</summary>
+    public static void OnChangeGold(BigInteger gold, out BigInteger balance)
     {
         balance = GoldBalance() + gold;
-        var text = DecimalText.Format(balance);
-        Prefs.SetString(DataEvents.Data_Totol_Gold, text);
-        s_goldText = text;
+        // the digits are written from a buffer: a payment every few frames makes no string
+        var length = FormatInto(balance, ref s_goldScratch);
+        Prefs.SetString(DataEvents.Data_Totol_Gold, s_goldScratch.AsSpan(0, length));
+        (s_goldDigits, s_goldScratch) = (s_goldScratch, s_goldDigits);
+        s_goldLength = length;
         s_gold = balance;
-        return text;
     }
 
     // The saved balance as last read or written: every payment and every look at the buy button reads it,
-    // and parsing its text each time cost more than the payment. Tied to the very string the store holds,
-    // so any other writer of the key (a load, a test, a reset) is seen at once.
-    private static string? s_goldText;
+    // and parsing its text each time cost more than the payment. Kept with the very characters the store
+    // holds and compared with them at each read, so any other writer of the key (a load, a test, a reset)
+    // is seen at once.
+    private static char[] s_goldDigits = new char[32];
+    private static char[] s_goldScratch = new char[32];
+    private static int s_goldLength = -1;
     private static BigInteger s_gold;
 
     /// <summary>The saved gold balance.</summary>
     /// <exception cref="FormatException">The saved balance is not a decimal integer.</exception>
     public static BigInteger GoldBalance()
     {
+        if (s_goldLength >= 0 && Prefs.StringEquals(DataEvents.Data_Totol_Gold, s_goldDigits.AsSpan(0, s_goldLength))) return s_gold;
         var text = Prefs.GetString(DataEvents.Data_Totol_Gold);
-        if (ReferenceEquals(text, s_goldText)) return s_gold;
         var v = DecimalText.Parse(text, DataEvents.Data_Totol_Gold);
-        s_goldText = text;
+        if (text.Length > s_goldDigits.Length) s_goldDigits = new char[text.Length * 2];
+        text.CopyTo(s_goldDigits);
+        s_goldLength = text.Length;
         s_gold = v;
         return v;
+    }
+
+    private static int FormatInto(BigInteger v, ref char[] buffer)
+    {
+        int written;
+        while (!v.TryFormat(buffer, out written, default, System.Globalization.CultureInfo.InvariantCulture))
+            buffer = new char[buffer.Length * 2];
+        return written;
     }
 
     /// <summary>Adds <paramref name="diamond"/> (negative to spend) to the diamonds and returns the new count.</summary>

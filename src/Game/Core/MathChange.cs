@@ -47,18 +47,42 @@ public static class MathChange
 
     private static string Short(BigInteger v)
     {
-        if (v > Cap) return "999.9ae";
+        Span<char> s = stackalloc char[ShortMax];
+        var length = FormatShort(v, s);
+        return length < 0 ? v.ToString(CultureInfo.InvariantCulture) : new string(s[..length]);
+    }
+
+    /// <summary>The most characters a short notation takes (digits below the cap, the point, the suffix).</summary>
+    public const int ShortMax = 64;
+
+    /// <summary>
+    /// The short notation of <paramref name="v"/> written into <paramref name="destination"/> (at least
+    /// <see cref="ShortMax"/> long); returns its length, or -1 for a debt too long to write there. Nothing is
+    /// logged here, even for a negative amount.
+    /// </summary>
+    public static int FormatShort(BigInteger v, Span<char> destination)
+    {
+        if (v > Cap)
+        {
+            "999.9ae".CopyTo(destination);
+            return 7;
+        }
+        // the digits on the stack (at most 31 below the cap): the counter is rewritten at every payment
+        Span<char> s = stackalloc char[ShortMax];
+        if (!v.TryFormat(s, out var length, default, CultureInfo.InvariantCulture))
+            return v.Sign < 0 ? -1 : throw new InvalidOperationException("a gold amount below the cap has more than 64 digits");
         foreach (var (threshold, divisor, suffix) in Units)
         {
             if (v <= threshold) continue;
-            // the digits on the stack (at most 31 below the cap): the counter is rewritten at every payment
-            Span<char> s = stackalloc char[64];
-            if (!v.TryFormat(s, out var length, default, CultureInfo.InvariantCulture))
-                throw new InvalidOperationException("a gold amount below the cap has more than 64 digits");
             var pos = length + 1 - divisor.Length;
             // The digit after the point is cut, never rounded up.
-            return string.Concat(s[..pos], ".", s.Slice(pos, 1), suffix);
+            s[..pos].CopyTo(destination);
+            destination[pos] = '.';
+            destination[pos + 1] = s[pos];
+            suffix.CopyTo(destination[(pos + 2)..]);
+            return pos + 2 + suffix.Length;
         }
-        return v.ToString(CultureInfo.InvariantCulture);
+        s[..length].CopyTo(destination);
+        return length;
     }
 }

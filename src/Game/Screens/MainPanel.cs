@@ -177,9 +177,24 @@ public sealed class MainPanel : BasePanel
     public void OnGetGold(BigInteger gold)
     {
         DataManager.OnChangeGold(gold, out var total);
-        btn_gold!.title = MathChange.OnChangeGlodNumber(total);
-        if (gold > 0) btn_gold.GetTransition("t_scale").Play();
+        ShowGold(total);
+        if (gold > 0) btn_gold!.GetTransition("t_scale").Play();
         GetBuyinfo();
+    }
+
+    // The counter's short notation changes far less often than the balance ("18.2k" for a hundred coins):
+    // it is written out on the stack and made into a new title only when it differs from the one shown.
+    private void ShowGold(BigInteger total)
+    {
+        Span<char> text = stackalloc char[MathChange.ShortMax];
+        var length = total.Sign < 0 ? -1 : MathChange.FormatShort(total, text);
+        if (length < 0)
+        {
+            btn_gold!.title = MathChange.OnChangeGlodNumber(total);
+            return;
+        }
+        if (btn_gold!.title is { } shown && shown.AsSpan().SequenceEqual(text[..length])) return;
+        btn_gold.title = new string(text[..length]);
     }
 
     public void OnGetDiamond(int diamond)

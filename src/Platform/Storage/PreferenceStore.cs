@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -274,7 +275,14 @@ public sealed class PreferenceStore : IDisposable
         TryRead(key, PreferenceKind.Float, out var entry) ? entry.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        TryRead(key, PreferenceKind.String, out var entry) ? entry.String! : defaultValue;
+        TryRead(key, PreferenceKind.String, out var entry) ? entry.Text : defaultValue;
+
+    /// <summary>
+    /// Whether <paramref name="key"/> holds a string equal (ordinal) to <paramref name="value"/>; false when
+    /// it is absent. A key of another type throws as a read does.
+    /// </summary>
+    public bool StringEquals(string key, ReadOnlySpan<char> value) =>
+        TryRead(key, PreferenceKind.String, out var entry) && entry.Chars.SequenceEqual(value);
 
     public void SetInt(string key, int value) => Write(key, new Entry(PreferenceKind.Int, value, 0f, null));
 
@@ -284,6 +292,34 @@ public sealed class PreferenceStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(value);
         Write(key, new Entry(PreferenceKind.String, 0, 0f, value));
+    }
+
+    /// <summary>
+    /// Writes a string given as characters, for values rewritten all the time (a balance at every payment):
+    /// the same text as the one held writes nothing, and a new one is copied into characters the key keeps,
+    /// so no string is made until someone reads it with <see cref="GetString"/>. Same rules as the other writes.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out var exists);
+            if (exists)
+            {
+                if (slot.Kind != PreferenceKind.String)
+                    throw new PreferenceTypeException(key, slot.Kind, PreferenceKind.String, write: true);
+                if (slot.Chars.SequenceEqual(value))
+                    return;
+            }
+            var buffer = exists ? slot.Buffer : null;
+            if (buffer is null)
+                buffer = new TextBuffer();
+            buffer.Set(value);
+            slot = new Entry(PreferenceKind.String, 0, 0f, null, buffer);
+            _dirty.Add(key);
+        }
     }
 
     public void DeleteKey(string key)
@@ -536,7 +572,7 @@ public sealed class PreferenceStore : IDisposable
                     break;
                 default:
                     _upsertString.BindText(1, key);
-                    _upsertString.BindText(2, entry.String!);
+                    _upsertString.BindText(2, entry.Chars);
                     _upsertString.Run();
                     break;
             }
@@ -660,5 +696,33 @@ public sealed class PreferenceStore : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private readonly record struct Entry(PreferenceKind Kind, int Int, float Float, string? String);
+    private readonly record struct Entry(PreferenceKind Kind, int Int, float Float, string? String, TextBuffer? Buffer = null)
+    {
+        /// <summary>A string value's characters, wherever they are held.</summary>
+        public ReadOnlySpan<char> Chars => Buffer is { } b ? b.Chars : String;
+
+        /// <summary>A string value as a string (made once from the characters, when they were written so).</summary>
+        public string Text => String ?? Buffer!.Text;
+    }
+
+    /// <summary>The characters of a string value written with the character overload, reused by its later writes.</summary>
+    private sealed class TextBuffer
+    {
+        private char[] _chars = new char[32];
+        private int _length;
+        private string? _text;
+
+        public ReadOnlySpan<char> Chars => _chars.AsSpan(0, _length);
+
+        public string Text => _text ??= new string(_chars, 0, _length);
+
+        public void Set(ReadOnlySpan<char> value)
+        {
+            if (value.Length > _chars.Length)
+                _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+            value.CopyTo(_chars);
+            _length = value.Length;
+            _text = null;
+        }
+    }
 }

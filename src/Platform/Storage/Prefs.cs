@@ -129,6 +129,10 @@ public static class Prefs
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+    /// <inheritdoc cref="PreferenceStore.SetString(string, ReadOnlySpan{char})"/>
+    public static void SetString(string key, ReadOnlySpan<char> value) => Store.SetString(key, value);
+    /// <inheritdoc cref="PreferenceStore.StringEquals"/>
+    public static bool StringEquals(string key, ReadOnlySpan<char> value) => Store.StringEquals(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 

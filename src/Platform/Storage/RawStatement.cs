@@ -27,7 +27,9 @@ internal sealed class RawStatement : IDisposable
 
     public void BindDouble(int index, double value) => Check(raw.sqlite3_bind_double(_statement, index, value));
 
-    public void BindText(int index, string value)
+    public void BindText(int index, string value) => BindText(index, value.AsSpan());
+
+    public void BindText(int index, ReadOnlySpan<char> value)
     {
         int most = Encoding.UTF8.GetMaxByteCount(value.Length);
         if (most > _text.Length)

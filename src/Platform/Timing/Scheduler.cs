@@ -93,20 +93,29 @@ public sealed class Scheduler
         return Add(action, delay, interval, false, owner, methodName);
     }
 
+    // Every destroyed behaviour passes here (every top sent into the arena): both lists are walked in
+    // place, with no array of them made for the walk.
     internal void CancelInvoke(Behaviour owner, string? methodName)
     {
-        foreach (var list in new[] { _calls, _added })
-            foreach (var c in list)
-                if (c.Owner == (object)owner && (methodName == null || c.MethodName == methodName))
-                    c.Cancel();
+        CancelInvoke(_calls, owner, methodName);
+        CancelInvoke(_added, owner, methodName);
     }
 
-    internal bool IsInvoking(Behaviour owner, string? methodName)
+    private static void CancelInvoke(List<ScheduledCall> list, Behaviour owner, string? methodName)
     {
-        foreach (var list in new[] { _calls, _added })
-            foreach (var c in list)
-                if (!c.Cancelled && !c.Done && ReferenceEquals(c.Owner, owner) && (methodName == null || c.MethodName == methodName))
-                    return true;
+        foreach (var c in list)
+            if (c.Owner == (object)owner && (methodName == null || c.MethodName == methodName))
+                c.Cancel();
+    }
+
+    internal bool IsInvoking(Behaviour owner, string? methodName) =>
+        IsInvoking(_calls, owner, methodName) || IsInvoking(_added, owner, methodName);
+
+    private static bool IsInvoking(List<ScheduledCall> list, Behaviour owner, string? methodName)
+    {
+        foreach (var c in list)
+            if (!c.Cancelled && !c.Done && ReferenceEquals(c.Owner, owner) && (methodName == null || c.MethodName == methodName))
+                return true;
         return false;
     }
 
@@ -192,25 +201,41 @@ public sealed class Scheduler
     /// <summary>Starts a routine that belongs to no object (it runs until it ends or is stopped).</summary>
     public Coroutine StartRoutine(IEnumerator routine) => Start(routine, null);
 
+    // Called for every object destroyed or switched off: the two lists are walked in place.
     internal void StopAll(Behaviour owner)
     {
-        foreach (var list in new[] { _routines, _routinesAdded })
-            foreach (var co in list)
-                if (ReferenceEquals(co.Owner, owner)) co.Stop();
+        StopAll(_routines, owner);
+        StopAll(_routinesAdded, owner);
+    }
+
+    private static void StopAll(List<Coroutine> list, Behaviour owner)
+    {
+        foreach (var co in list)
+            if (ReferenceEquals(co.Owner, owner)) co.Stop();
     }
 
     internal void StopOwnedBy(GameObject go)
     {
-        foreach (var list in new[] { _routines, _routinesAdded })
-            foreach (var co in list)
-                if (co.Owner is not null && ReferenceEquals(co.Owner.gameObject, go)) co.Stop();
+        StopOwnedBy(_routines, go);
+        StopOwnedBy(_routinesAdded, go);
+    }
+
+    private static void StopOwnedBy(List<Coroutine> list, GameObject go)
+    {
+        foreach (var co in list)
+            if (co.Owner is not null && ReferenceEquals(co.Owner.gameObject, go)) co.Stop();
     }
 
     internal void Stop(Behaviour owner, IEnumerator routine)
     {
-        foreach (var list in new[] { _routines, _routinesAdded })
-            foreach (var co in list)
-                if (ReferenceEquals(co.Owner, owner) && co.Contains(routine)) co.Stop();
+        Stop(_routines, owner, routine);
+        Stop(_routinesAdded, owner, routine);
+    }
+
+    private static void Stop(List<Coroutine> list, Behaviour owner, IEnumerator routine)
+    {
+        foreach (var co in list)
+            if (ReferenceEquals(co.Owner, owner) && co.Contains(routine)) co.Stop();
     }
 
     internal void RunRoutines()

@@ -160,8 +160,11 @@ public sealed class UIPackage
     /// <summary>The item an address names ("ui://package/item"); null when its package is not added or lacks it.</summary>
     public static PackageItem? GetItemByURL(string url)
     {
-        if (!TrySplit(url, out var pkgName, out var itemName)) return null;
-        return GetByName(pkgName)?.GetItem(itemName);
+        // looked up by the address's own characters: icons are set at every payment, and two new
+        // strings for each would be the only thing the buy button allocates
+        if (!SplitAddress(url, out var pkgName, out var itemName)) return null;
+        if (!s_byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(pkgName, out var pkg)) return null;
+        return pkg._items.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(itemName, out var item) ? item : null;
     }
 
     /// <summary>What an address stands for: a sound clip for a sound, else the item.</summary>
@@ -174,12 +177,21 @@ public sealed class UIPackage
     internal static bool TrySplit(string url, out string pkgName, out string itemName)
     {
         pkgName = itemName = "";
+        if (!SplitAddress(url, out var pkg, out var item)) return false;
+        pkgName = pkg.ToString();
+        itemName = item.ToString();
+        return true;
+    }
+
+    private static bool SplitAddress(string url, out ReadOnlySpan<char> pkgName, out ReadOnlySpan<char> itemName)
+    {
+        pkgName = itemName = default;
         if (!url.StartsWith("ui://", StringComparison.Ordinal)) return false;
         var rest = url.AsSpan(5);
         var slash = rest.IndexOf('/');
         if (slash <= 0 || slash == rest.Length - 1) return false;
-        pkgName = rest[..slash].ToString();
-        itemName = rest[(slash + 1)..].ToString();
+        pkgName = rest[..slash];
+        itemName = rest[(slash + 1)..];
         return true;
     }
 

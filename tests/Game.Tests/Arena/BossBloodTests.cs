@@ -57,6 +57,35 @@ public sealed class BossBloodTests : ArenaTest
         Assert.True(Blood < 0);
     }
 
+    public static TheoryData<string, float> Strikes => new()
+    {
+        { "990000", 10f },
+        { "9007199254741492", 1f },                     // 2^53 + 500 thousandths: the strike takes it below 2^53
+        { "9007199254740492", -1f },                    // and a negative one above
+        { "123456789012345678901234567", 2.5f },        // far beyond 64 bits
+        { "500", 1f },                                  // below zero: the boss falls
+    };
+
+    [Theory]
+    [MemberData(nameof(Strikes))]
+    public void A_strike_takes_exactly_its_thousandths_off_whatever_the_size_and_whoever_wrote_the_text(string exact, float strike)
+    {
+        StartArena(5);
+        var perStrike = new BigInteger(Math.Round(strike * 1000.0));
+        // the second round starts from a text another writer put there after the first strike
+        for (var round = 0; round < 2; round++)
+        {
+            var before = BigInteger.Parse(exact, CultureInfo.InvariantCulture) + round;
+            Prefs.SetString(BossBlood.ExactKey, before.ToString(CultureInfo.InvariantCulture));
+            Prefs.SetFloat(DataEvents.Data_boss_blood, (float)((double)before / 1000));
+            Main.OnUpdataBossBlood(strike);
+            var after = before - perStrike;
+            Assert.Equal(after, ExactThousandths);
+            Assert.Equal((float)((double)after / 1000), Blood);
+            Assert.Equal((double)after / 1000, BossBlood.Remaining());
+        }
+    }
+
     [Fact]
     public void The_float_alone_would_be_stuck_near_boss_1195()
     {
