@@ -342,6 +342,35 @@ public class UIToolkitTests : UITestBase
         Assert.Equal(2, log.Count);
     }
 
+    [Fact]
+    public void A_kept_delayed_call_runs_again_only_once_ended_and_an_overlapping_one_is_a_new_tweener()
+    {
+        var log = new List<string>();
+        GTweener? kept = null;
+        var first = GTween.DelayedCall(0.5f, ref kept).OnComplete(() => log.Add("a"));
+        Assert.Same(first, kept);
+        host.StepSeconds(0.2f);
+        // still running: the kept one is left alone and a new one takes its place
+        var second = GTween.DelayedCall(0.5f, ref kept).OnComplete(() => log.Add("b"));
+        Assert.NotSame(first, second);
+        Assert.Same(second, kept);
+        host.StepSeconds(0.6f);
+        Assert.Equal(["a", "b"], log);
+        // ended: the same tweener runs again, as new, with only its new callback and delay
+        var third = GTween.DelayedCall(0.3f, ref kept).OnComplete(() => log.Add("c"));
+        Assert.Same(second, third);
+        Assert.False(third.completed);
+        host.StepSeconds(0.2f);
+        Assert.Equal(["a", "b"], log);
+        host.StepSeconds(0.2f);
+        Assert.Equal(["a", "b", "c"], log);
+        var tween = GTween.To(0, 4, 0.2f, ref kept);
+        Assert.Same(third, tween);
+        host.StepSeconds(0.5f);
+        Assert.Equal(4f, tween.value.x);
+        Assert.Equal(["a", "b", "c"], log);
+    }
+
     public enum Blocker { None, Mask, DisabledButton, InvisibleMask, Overlay }
 
     [Theory]

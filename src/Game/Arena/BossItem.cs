@@ -133,10 +133,13 @@ public sealed class BossItem : Behaviour
         }
         else dazhao_efeect.SetActive(true);
         // UI delayed calls: they run even when the boss has gone meanwhile, and then find nothing to do
-        GTween.DelayedCall(SummonDelay).OnComplete(_summon!);
-        GTween.DelayedCall(WindowDelay).OnComplete(_openWindow!);
-        GTween.DelayedCall(anim_time + 0.5f).OnComplete(_hideRider!);
+        // every attack runs the same three calls: their tweeners are kept and run again once ended
+        GTween.DelayedCall(SummonDelay, ref _summonCall).OnComplete(_summon!);
+        GTween.DelayedCall(WindowDelay, ref _windowCall).OnComplete(_openWindow!);
+        GTween.DelayedCall(anim_time + 0.5f, ref _hideCall).OnComplete(_hideRider!);
     }
+
+    private GTweener? _summonCall, _windowCall, _hideCall, _radiusTween;
 
     private void Summon()
     {
@@ -154,7 +157,7 @@ public sealed class BossItem : Behaviour
         if (this == null) return;
         isFireMax = true;
         var from = _sphere != null ? _sphere.radius : BossRadius;
-        GTween.To(from, WindowRadius, WindowSeconds).OnUpdate(_radiusStep!).OnComplete(_radiusDone!);
+        GTween.To(from, WindowRadius, WindowSeconds, ref _radiusTween).OnUpdate(_radiusStep!).OnComplete(_radiusDone!);
     }
 
     private void RadiusStep(GTweener t)

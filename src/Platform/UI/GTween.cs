@@ -164,6 +164,25 @@ public static class GTween
     public static GTweener DelayedCall(float delay) => Add(GTweener.Make(Vector2.Zero, Vector2.Zero, 0)).SetDelay(delay);
 
     /// <summary>
+    /// As <see cref="DelayedCall(float)"/> for a caller that repeats the same call (a boss's attack): the
+    /// tweener in <paramref name="kept"/> runs again once it has ended and left the lists, else a new one is
+    /// made and kept there. Only for tweeners nobody else holds.
+    /// </summary>
+    public static GTweener DelayedCall(float delay, ref GTweener? kept) =>
+        (kept = Reuse(kept, Vector2.Zero, Vector2.Zero, 0)).SetDelay(delay);
+
+    /// <summary>As <see cref="To(float, float, float)"/>, reusing the tweener in <paramref name="kept"/> as <see cref="DelayedCall(float, ref GTweener)"/> does.</summary>
+    public static GTweener To(float start, float end, float duration, ref GTweener? kept) =>
+        kept = Reuse(kept, new Vector2(start, 0), new Vector2(end, 0), duration);
+
+    private static GTweener Reuse(GTweener? kept, Vector2 start, Vector2 end, float duration)
+    {
+        if (kept == null || kept.listed) return Add(GTweener.Make(start, end, duration));
+        kept.Reset(start, end, duration);
+        return Add(kept);
+    }
+
+    /// <summary>
     /// A tween on a tweener of the caller's own that has ended and left the lists (see
     /// <see cref="GTweener.listed"/>): the same as <see cref="To(float, float, float)"/> without a new object.
     /// </summary>
