@@ -83,18 +83,25 @@ internal enum ShapeKind { Sphere, Box }
 /// </summary>
 internal sealed class ColliderShape
 {
-    public ColliderShape(Collider owner, PhysicsBody body, int id)
+    public ColliderShape(Collider owner, PhysicsBody body, int id) => Reuse(owner, body, id);
+
+    /// <summary>Takes the shape for another volume (the world keeps the ones taken out for the next).</summary>
+    public void Reuse(Collider owner, PhysicsBody body, int id)
     {
         Owner = owner;
         Body = body;
         Id = id;
+        Kind = ShapeKind.Sphere;
+        Radius = 0;
+        Half = Offset = Centre = Min = Max = Vector3.Zero;
+        Rotation = Quaternion.Identity;
     }
 
-    public Collider Owner { get; }
-    public PhysicsBody Body { get; }
+    public Collider Owner { get; private set; } = null!;
+    public PhysicsBody Body { get; private set; } = null!;
 
     /// <summary>Unique in the world and rising in the order volumes were put in.</summary>
-    public int Id { get; }
+    public int Id { get; private set; }
 
     public ShapeKind Kind;
     public float Radius;

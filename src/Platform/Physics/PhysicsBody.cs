@@ -28,9 +28,31 @@ internal sealed class PhysicsBody
         Id = id;
     }
 
-    public GameObject Object { get; }
-    public Transform Transform { get; }
-    public int Id { get; }
+    /// <summary>A body given up by its object starts again for another (bodies are reused, not remade).</summary>
+    public void Reuse(GameObject go, int id)
+    {
+        Object = go;
+        Transform = go.transform;
+        Id = id;
+        Rigidbody = null;
+        Colliders.Clear();
+        InWorld = false;
+        _syncedVersion = -1;
+        _scaleKnown = false;
+        _shapesDirty = _settingsDirty = true;
+        Motion = Motion.Static;
+        Position = LinearVelocity = AngularVelocity = InverseMass = InverseInertiaLocal = Vector3.Zero;
+        Orientation = Quaternion.Identity;
+        AngularFreedom = Vector3.One;
+        InverseInertiaWorld = default;
+        AffectedByGravity = false;
+        LinearDamping = AngularDamping = 0;
+        InertiaStamp = -1;
+    }
+
+    public GameObject Object { get; private set; }
+    public Transform Transform { get; private set; }
+    public int Id { get; private set; }
     public Rigidbody? Rigidbody { get; set; }
     public List<Collider> Colliders { get; } = new();
 

@@ -58,6 +58,9 @@ internal sealed class PhysicsWorld : ILoopSystem
     private bool _membershipDirty = true;
     private bool _stillMoved = true;
     private readonly List<PhysicsBody> _dynamic = new();
+    // Bodies and volumes given up, kept for the next object or volume: tops come and go all game long.
+    private readonly Stack<PhysicsBody> _freeBodies = new();
+    private readonly Stack<ColliderShape> _freeShapes = new();
 
     private Constraint[] _constraints = new Constraint[64];
     private int _constraintCount;
@@ -141,7 +144,8 @@ internal sealed class PhysicsWorld : ILoopSystem
     private PhysicsBody BodyOf(GameObject go)
     {
         if (_byObject.TryGetValue(go, out var b)) return b;
-        b = new PhysicsBody(this, go, ++_nextId);
+        if (_freeBodies.TryPop(out b)) b.Reuse(go, ++_nextId);
+        else b = new PhysicsBody(this, go, ++_nextId);
         _byObject[go] = b;
         _bodies.Add(b);
         return b;
@@ -153,11 +157,13 @@ internal sealed class PhysicsWorld : ILoopSystem
         b.Dispose();
         _byObject.Remove(b.Object);
         _bodies.Remove(b);
+        _freeBodies.Push(b);
     }
 
     internal ColliderShape NewShape(Collider c, PhysicsBody body)
     {
-        var shape = new ColliderShape(c, body, c._physicsId);
+        if (_freeShapes.TryPop(out var shape)) shape.Reuse(c, body, c._physicsId);
+        else shape = new ColliderShape(c, body, c._physicsId);
         _shapes.Add(shape);
         _membershipDirty = true;
         return shape;
@@ -165,7 +171,7 @@ internal sealed class PhysicsWorld : ILoopSystem
 
     internal void RemoveShape(ColliderShape shape)
     {
-        _shapes.Remove(shape);
+        if (_shapes.Remove(shape)) _freeShapes.Push(shape);
         _membershipDirty = true;
     }
 
