@@ -134,12 +134,15 @@ public sealed class Painter(FontCache fonts)
         Strip(_outer, _ring, color);
     }
 
-    /// <summary>A soft shadow under a rounded rectangle: a few widening, fading layers.</summary>
-    public void Shadow(Rectangle r, float radius, float offset, float alpha = 1f)
+    /// <summary>
+    /// A soft shadow under a rounded rectangle: a few widening, fading layers. <paramref name="opaqueAbove"/>
+    /// says the rectangle is painted opaque over it next, so what it hides need not be drawn.
+    /// </summary>
+    public void Shadow(Rectangle r, float radius, float offset, float alpha = 1f, bool opaqueAbove = false)
     {
         if (offset <= 0) return;
         Fonts.Pictures.ShadowLayers ??= ShadowLayers;
-        Fonts.Pictures.Shadow(r, radius, offset, alpha);
+        Fonts.Pictures.Shadow(r, radius, offset, alpha, opaqueAbove);
     }
 
     private void ShadowLayers(Rectangle r, float radius, float offset, float alpha)
