@@ -53,11 +53,15 @@ public class ArenaBench
         Engine.Reset();
     }
 
+    /// <summary>Whether the last frame sent a top in (arena-run counts what a send costs).</summary>
+    public bool Sent { get; private set; }
+
     [Benchmark]
     public void Frame()
     {
         var arena = InputManager.Instance!;
-        if (arena.fireNumber < Tops)
+        Sent = arena.fireNumber < Tops;
+        if (Sent)
         {
             var a = _sent++ * 2.4f;
             TuoLuoItem.Send(3, new Vector3(MathF.Cos(a) * 2.3f, 0.3f, MathF.Sin(a) * 2.3f), new Vector3(-MathF.Cos(a), 0, -MathF.Sin(a)), null);

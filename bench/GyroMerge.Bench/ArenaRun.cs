@@ -15,11 +15,11 @@ public static class ArenaRun
         bench.Setup();
         if (Environment.GetEnvironmentVariable("ARENA_PROBE") == "1") Probe(bench);
         var frames = minutes * 3600;
-        var jitter = JitterOf();
-        var phases = new double[jitter.DebugTimings.Length];
-        var pairs = new PairCount(jitter.NarrowPhaseFilter!);
-        if (Environment.GetEnvironmentVariable("ARENA_CENSUS") == "1") jitter.NarrowPhaseFilter = pairs;
+        // The physics in its place in the loop, timed, so the rest of the frame shows on its own;
+        // ARENA_SYSTEMS=1 times every loop system (the stopwatches then cost a little of the rest).
+        var timed = TimedSystem.Wrap(Environment.GetEnvironmentVariable("ARENA_SYSTEMS") == "1" ? [] : ["PhysicsWorld"]);
         var allocating = 0;
+        long sendBytes = 0, sends = 0;
         using var sampler = Environment.GetEnvironmentVariable("ARENA_ALLOCS") == "1" ? new AllocationSampler() : null;
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
@@ -27,23 +27,30 @@ public static class ArenaRun
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             bench.Frame();
-            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
-            for (var p = 0; p < phases.Length; p++) phases[p] += jitter.DebugTimings[p];
+            var took = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (took != 0) allocating++;
+            if (bench.Sent)
+            {
+                sends++;
+                sendBytes += took;
+            }
         }
         var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         Console.WriteLine($"arena: {frames} frames in {seconds:0.000} s: {seconds / frames * 1e6:0.0} us a frame, " +
             $"{frames / 60.0 / seconds:0}x real time; {bytes / (double)frames:0.0} B a frame, {allocating} frames allocated");
+        Console.WriteLine($"sends: {sends}, {sendBytes / (double)Math.Max(1, sends):0} B a sending frame; " +
+            $"{(bytes - sendBytes) / (double)Math.Max(1, frames - sends):0.0} B a frame without a send");
+        var gameSeconds = frames / 60.0;
+        var physics = timed.Where(t => t.Inner.GetType().Name == "PhysicsWorld").Sum(t => t.Seconds);
+        Console.WriteLine($"outside physics: {(seconds - physics) / gameSeconds * 1e3:0.000} ms per game second " +
+            $"({(seconds - physics) / frames * 1e6:0.0} us a frame); physics {physics / gameSeconds * 1e3:0.000} ms per game second");
+        foreach (var t in timed.Where(t => t.Inner.GetType().Name != "PhysicsWorld").OrderByDescending(t => t.Ticks))
+            Console.WriteLine($"  {t.Inner.GetType().Name}: {t.Seconds / gameSeconds * 1e3:0.000} ms per game second");
         if (sampler != null)
             lock (sampler.ByType)
                 foreach (var (k, v) in sampler.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  alloc samples {v}: {k}");
-        // Jitter keeps the phases of its last step only: a sample per frame, about half of what it spent.
-        Console.WriteLine("jitter phases (ms, sampled): " + string.Join(", ", phases.Select((v, i) => $"{(Jitter2.World.Timings)i} {v:0.0}")));
-        if (Environment.GetEnvironmentVariable("ARENA_CENSUS") == "1")
-        {
-            Census();
-            foreach (var (k, v) in pairs.Seen.OrderByDescending(p => p.Value.n)) Console.WriteLine($"  pair {k}: {v.n} contacts, mean depth {v.depth / v.n:0.000}");
-        }
+        if (Environment.GetEnvironmentVariable("ARENA_CENSUS") == "1") Census();
         bench.Cleanup();
     }
 
@@ -65,43 +72,15 @@ public static class ArenaRun
         Console.WriteLine($"probe: bare physics steps {(GC.GetAllocatedBytesForCurrentThread() - a0) / 600.0:0.0} B a step, {Stopwatch.GetElapsedTime(t0).TotalMicroseconds / 600:0.0} us a step");
     }
 
-    private static Jitter2.World JitterOf()
-    {
-        var type = typeof(Platform.Physics.Collider).Assembly.GetType("GyroMerge.Platform.Physics.PhysicsWorld")!;
-        var world = type.GetProperty("Current")!.GetValue(null)!;
-        return (Jitter2.World)type.GetProperty("Jitter")!.GetValue(world)!;
-    }
-
     // What the physics world holds, one line a body, for reading a profile (the world is internal: reflection).
     private static void Census()
     {
-        var jitter = JitterOf();
-        Console.WriteLine($"jitter bodies {jitter.RigidBodies.Count}");
-        foreach (var b in jitter.RigidBodies)
-        {
-            var go = (Platform.Scene.GameObject?)b.Tag?.GetType().GetProperty("Object")!.GetValue(b.Tag);
-            var shapes = string.Join(",", b.Shapes.Select(s =>
-            {
-                var owner = (Platform.Physics.Collider?)s.GetType().GetProperty("Owner")?.GetValue(s);
-                return owner == null ? s.GetType().Name : owner.GetType().Name + (owner.isTrigger ? "(T)" : "");
-            }));
-            Console.WriteLine($"  {go?.name} {b.MotionType} mass={b.Mass} shapes={shapes}");
-        }
-    }
-
-    private sealed class PairCount(Jitter2.Collision.INarrowPhaseFilter inner) : Jitter2.Collision.INarrowPhaseFilter
-    {
-        public readonly Dictionary<string, (int n, double depth)> Seen = new();
-
-        public bool Filter(Jitter2.Collision.Shapes.RigidBodyShape a, Jitter2.Collision.Shapes.RigidBodyShape b, ref Jitter2.LinearMath.JVector pa, ref Jitter2.LinearMath.JVector pb, ref Jitter2.LinearMath.JVector n, ref float depth)
-        {
-            var key = Name(a) + "/" + Name(b);
-            Seen.TryGetValue(key, out var v);
-            Seen[key] = (v.n + 1, v.depth + depth);
-            return inner.Filter(a, b, ref pa, ref pb, ref n, ref depth);
-        }
-
-        private static string Name(Jitter2.Collision.Shapes.RigidBodyShape s) =>
-            ((Platform.Physics.Collider?)s.GetType().GetProperty("Owner")?.GetValue(s))?.gameObject.name ?? "?";
+        var type = typeof(Platform.Physics.Collider).Assembly.GetType("GyroMerge.Platform.Physics.PhysicsWorld")!;
+        var world = type.GetProperty("Current")!.GetValue(null)!;
+        Console.WriteLine($"bodies {type.GetProperty("BodyCount")!.GetValue(world)}, volumes {type.GetProperty("ShapeCount")!.GetValue(world)}");
+        var bodies = (System.Collections.IEnumerable)type.GetField("_bodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(world)!;
+        foreach (var b in bodies)
+        foreach (var c in ((Platform.Scene.GameObject)b.GetType().GetProperty("Object")!.GetValue(b)!).GetComponents<Platform.Physics.Collider>())
+            Console.WriteLine($"  {c.gameObject.name} {c.GetType().Name}{(c.isTrigger ? "(T)" : "")} {(c.attachedRigidbody is { } rb ? rb.isKinematic ? "kinematic" : "dynamic" : "static")}");
     }
 }

@@ -10,7 +10,7 @@ namespace GyroMerge.Bench;
 
 /// <summary>
 /// One physics step of the game's scenes, measured as a loop tick that holds exactly one fixed step
-/// (behaviours' physics hooks, the Jitter substeps, callbacks and a cheap frame):
+/// (behaviours' physics hooks, the solver's substeps, callbacks and a cheap frame):
 /// the arena (a boss and 8 tops bouncing in a ring of walls on a floor), the board (12 kinematic tops
 /// with trigger spheres over 12 trigger slots, one of them dragged about), and both together.
 /// </summary>

@@ -68,6 +68,17 @@ public sealed class BotRunTests : IDisposable
         Assert.NotEqual(csv[0], csv[3]);
     }
 
+    [Fact]
+    public void The_bot_throws_no_top_away_while_a_slot_is_free()
+    {
+        // with seed 8 the buy button offers a video that has not loaded 67 minutes in, on a board of
+        // a level-9 and a level-7 top: the bot once binned both instead of waiting for gold or a video
+        var (code, output) = WindowSmokeTests.RunPlayer($"--data-dir {_dir}/data --bot 1.2 --seed 8 --bot-out {_dir}/out/run");
+        Assert.True(code == 0, output);
+        Assert.Contains("trashed 0,", output);
+        Assert.Matches(@"end: boss \d+, top (9|1\d),", output);
+    }
+
     [Theory]
     [InlineData("--bot 0", "is not a number of hours")]
     [InlineData("--bot -3", "is not a number of hours")]

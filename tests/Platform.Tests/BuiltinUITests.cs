@@ -134,6 +134,89 @@ public class BuiltinUITests
         Assert.Equal(new Rect(273.75f, 472.5f, 75, 30), RectTransform.Of(btn).screenRect);
     }
 
+    // The overlay is laid out again only when something its layout reads changes: each row changes one
+    // such thing after the answers are cached, and the cached answers must match a fresh layout's.
+    public static TheoryData<string> OverlayChanges => new()
+    {
+        "turn an element off", "turn a hidden element on", "turn the parent off", "switch a graphic off",
+        "stop catching the pointer", "move", "resize", "anchors", "pivot", "scale", "reparent",
+        "reparent a plain holder", "sibling order", "add a graphic", "destroy", "window size",
+        "scaler setting", "canvas order", "copy an element into another",
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlayChanges))]
+    public void Hit_testing_follows_every_change_of_the_overlay(string change)
+    {
+        var host = new HeadlessHost(540, 960);
+        var canvas = MakeCanvas("A", 0, reference: new Vector2(1080, 1920));
+        var top = MakeCanvas("B", 1);
+        Element("Dot", top.transform, Vector2.Zero, new Vector2(100, 100)).AddComponent<Image>();
+        var panel = Element("Panel", canvas.transform, Vector2.Zero, new Vector2(800, 800));
+        panel.AddComponent<Image>();
+        var overlap = Element("Overlap", panel.transform, Vector2.Zero, new Vector2(300, 300));
+        overlap.AddComponent<Image>();
+        var left = Element("Left", panel.transform, new Vector2(-200, 0), new Vector2(300, 300));
+        var leftImage = left.AddComponent<Image>();
+        var right = Element("Right", panel.transform, new Vector2(200, 0), new Vector2(300, 300));
+        var rightImage = right.AddComponent<Image>();
+        var hidden = Element("Hidden", panel.transform, new Vector2(0, 500), new Vector2(200, 200));
+        hidden.AddComponent<Image>();
+        hidden.SetActive(false);
+        var bare = Element("Bare", canvas.transform, new Vector2(300, 600), new Vector2(200, 200));
+        var plain = new GameObject("Plain"); // no rectangle of its own: it spans its parent
+        plain.transform.SetParent(canvas.transform, false);
+        Element("Inner", plain.transform, new Vector2(0, -700), new Vector2(200, 200)).AddComponent<Image>();
+        host.Step();
+
+        var before = Answers();
+        var rt = RectTransform.Of(left);
+        switch (change)
+        {
+            case "turn an element off": left.SetActive(false); break;
+            case "turn a hidden element on": hidden.SetActive(true); break;
+            case "turn the parent off": panel.SetActive(false); break;
+            case "switch a graphic off": leftImage.enabled = false; break;
+            case "stop catching the pointer": rightImage.raycastTarget = false; break;
+            case "move": rt.anchoredPosition = new Vector2(-200, 400); break;
+            case "resize": rt.sizeDelta = new Vector2(600, 100); break;
+            case "anchors": rt.anchorMin = rt.anchorMax = Vector2.Zero; break;
+            case "pivot": rt.pivot = Vector2.Zero; break;
+            case "scale": left.transform.localScale = new Vector3(2, 2, 1); break;
+            case "reparent": left.transform.SetParent(bare.transform, false); break;
+            case "reparent a plain holder": plain.transform.SetParent(left.transform, false); break;
+            case "sibling order": overlap.transform.SetAsLastSibling(); break;
+            case "add a graphic": bare.AddComponent<Image>(); break;
+            case "destroy": EngineObject.Destroy(left); host.Step(); break;
+            case "window size": Rendering.Screen.SetSize(960, 540); break;
+            case "scaler setting": canvas.GetComponent<CanvasScaler>()!.referenceResolution = new Vector2(540, 960); break;
+            case "canvas order": top.sortingOrder = -1; break;
+            case "copy an element into another": EngineObject.Instantiate(left, bare.transform); break;
+        }
+        var cached = Answers();
+        BuiltinUISystem.s_noCache = true;
+        try
+        {
+            var fresh = Answers();
+            Assert.NotEqual(before, fresh); // the change shows somewhere
+            Assert.Equal(fresh, cached);
+        }
+        finally
+        {
+            BuiltinUISystem.s_noCache = false;
+        }
+    }
+
+    // What catches the pointer at each point of a grid over the window.
+    private static List<string> Answers()
+    {
+        var names = new List<string>();
+        for (var x = 5; x < 960; x += 30)
+            for (var y = 5; y < 960; y += 30)
+                names.Add(BuiltinUISystem.HitTest(new Vector2(x, y)) is { } g ? g.gameObject.name + "#" + g.GetHashCode() : "-");
+        return names;
+    }
+
     public enum Gesture { ClickOnButton, PressOnReleaseOff, PressOffReleaseOn }
 
     [Theory]

@@ -61,6 +61,23 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.Equal("Cube", c.otherCollider.name);
     }
 
+    [Fact]
+    public void A_dropped_box_lands_and_rests_flat_on_its_face()
+    {
+        Floor();
+        var box = new GameObject("crate");
+        box.transform.position = new Vector3(-2, 2, 1);
+        box.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.15f, 0.1f);
+        var rb = box.AddComponent<Rigidbody>();
+        box.AddComponent<BoxCollider>();
+        _host.StepSeconds(4f);
+        Assert.InRange(box.transform.position.Y, 0.47f, 0.52f);
+        Assert.True(MathF.Abs(Vector3.Dot(box.transform.up, Vector3.UnitY)) > 0.999f
+                    || MathF.Abs(Vector3.Dot(box.transform.right, Vector3.UnitY)) > 0.999f
+                    || MathF.Abs(Vector3.Dot(box.transform.forward, Vector3.UnitY)) > 0.999f, $"not flat: up {box.transform.up}");
+        Assert.True(rb.velocity.Length() < 0.05f && rb.angularVelocity.Length() < 0.1f, $"still moving: {rb.velocity} {rb.angularVelocity}");
+    }
+
     // The velocity change is mass-free; the impulse is divided by the mass.
     [Theory]
     [InlineData(ForceMode.VelocityChange, 1f, 3f, 4f)]

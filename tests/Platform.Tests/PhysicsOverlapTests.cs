@@ -72,7 +72,7 @@ public sealed class PhysicsOverlapTests : IDisposable
     }
 }
 
-/// <summary>The world's pair table starts small and must still hold every pair once many volumes meet.</summary>
+/// <summary>Many volumes meeting in one place: every pair is reported, and ends when its probe leaves.</summary>
 public sealed class PhysicsPairTableTests : IDisposable
 {
     public PhysicsPairTableTests() => Engine.Reset();
@@ -86,11 +86,10 @@ public sealed class PhysicsPairTableTests : IDisposable
     }
 
     [Fact]
-    public void Hundreds_of_overlaps_are_all_reported_once_the_small_table_has_grown()
+    public void Hundreds_of_overlaps_in_one_place_are_all_reported()
     {
         var host = new HeadlessHost(frameTime: 0.02f);
-        Assert.True(PhysicsWorld.Get().PairTableShrunk, "the pair table kept Jitter's 16,384 slots; the reflection no longer finds it");
-        // three kinematic probes, each inside 120 static triggers: 360 pairs, past the small table's half
+        // three kinematic probes, each inside 120 static triggers: 360 pairs
         var probes = new List<Counter>();
         var triggers = new List<GameObject>();
         for (var p = 0; p < 3; p++)

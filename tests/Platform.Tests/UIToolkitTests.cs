@@ -147,6 +147,60 @@ public class UIToolkitTests : UITestBase
         Assert.Equal(200, list.scrollY, 1);
     }
 
+    private sealed class Ticker : GComponent
+    {
+        public List<string> log = null!;
+        public Action? onTick;
+
+        protected internal override void OnUpdate()
+        {
+            log.Add(name);
+            onTick?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void The_frame_hook_runs_for_components_displayed_on_the_root_in_tree_order_as_the_tree_changes()
+    {
+        var log = new List<string>();
+        Ticker T(string n) => new() { name = n, log = log };
+        var a = T("a");
+        var b = T("b");
+        var c = T("c");
+        var d = T("d");
+        a.AddChild(b);
+        GRoot.inst.AddChild(a);
+        GRoot.inst.AddChild(c);
+        List<string> Frame()
+        {
+            log.Clear();
+            host.Step();
+            return [.. log];
+        }
+
+        Assert.Equal(["a", "b", "c"], Frame());
+        a.sortingOrder = 5; // now above c: after it in the tree
+        Assert.Equal(["c", "a", "b"], Frame());
+        a.visible = false; // hides b with it
+        Assert.Equal(["c"], Frame());
+        a.visible = true;
+        a.RemoveChild(b);
+        b.AddChild(d); // off the root: neither runs
+        Assert.Equal(["c", "a"], Frame());
+        c.AddChild(b);
+        Assert.Equal(["c", "b", "d", "a"], Frame());
+        // Who runs is settled before the first hook: c hiding b and disposing a does not stop b this frame,
+        // a is gone at once.
+        c.onTick = () =>
+        {
+            b.visible = false;
+            a.Dispose();
+            c.onTick = null;
+        };
+        Assert.Equal(["c", "b", "d"], Frame());
+        Assert.Equal(["c"], Frame());
+    }
+
     [Fact]
     public void Controller_pages_switch_what_the_gears_show()
     {

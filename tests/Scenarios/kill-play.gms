@@ -1398,3 +1398,1359 @@ tapif RankUI/list_rank/5/btn_get
 wait 0.3
 tap RankUI/btn_back
 wait 0.3
+# round 37
+key A                       # developer auto merge: pairs merge wherever they stand, so a full board frees up
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 38
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 39
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 40
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 41
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 42
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 43
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 44
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 45
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 46
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 47
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 48
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 49
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 50
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 51
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 52
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 53
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 54
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 55
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 56
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 57
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 58
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 59
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 60
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 61
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 62
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 63
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 64
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 65
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 66
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 67
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 68
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 69
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3
+# round 70
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 71
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:0 slot:1 6
+wait 0.1
+drag slot:2 slot:3 6
+wait 0.1
+drag slot:4 slot:5 6
+wait 0.1
+drag slot:1 slot:3 6
+wait 0.1
+drag slot:6 slot:7 6
+wait 0.1
+drag slot:8 slot:9 6
+wait 0.1
+drag slot:3 arena 8
+wait 0.3
+drag slot:0 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+# round 72
+key A
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+tap MainUI/btn_buy
+wait 0.2
+tapif DummyNativeAds/PopupAd/Box/FailureButton   # short of gold the offer is a video: declined
+drag slot:1 slot:0 6
+wait 0.1
+drag slot:3 slot:2 6
+wait 0.1
+drag slot:5 slot:4 6
+wait 0.1
+drag slot:7 slot:6 6
+wait 0.1
+drag slot:0 slot:2 6
+wait 0.1
+drag slot:9 slot:8 6
+wait 0.1
+drag slot:2 arena 8
+wait 0.3
+drag slot:5 arena 8
+wait 2
+tapif MainUI/btn_box
+wait 0.5
+tapif MainBoxUI/btn_get
+wait 0.3
+tapif MainBoxUI/btn_close
+wait 0.3
+tapif DummyNativeAds/PopupAd/Box/OkButton   # a claim a minute after the last shows a full-screen video
+wait 0.3
+tap MainUI/btn_rank
+wait 0.5
+tapif RankUI/list_rank/4/btn_get
+wait 0.3
+tapif RankUI/list_rank/5/btn_get
+wait 0.3
+tap RankUI/btn_back
+wait 0.3

@@ -77,11 +77,14 @@ public sealed class BotPlayer
 
     /// <summary>The bot's last decision, for a report of a stuck game.</summary>
     public string Doing { get; private set; } = "waiting for the main screen";
+    // GYROMERGE_BOT_TRACE=1: a line per decision (time, what, highest merge, gold, board), to see where a run's minutes go
+    private static readonly bool s_trace = Environment.GetEnvironmentVariable("GYROMERGE_BOT_TRACE") == "1";
 
     private IEnumerable<Frame> Act()
     {
         var next = Decide(out var doing);
         Doing = doing;
+        if (s_trace) Console.WriteLine($"bot: {_now:0.0} s {doing}, top {Prefs.GetInt(DataEvents.Data_Tl_Merge_Max, 0)}, gold {Prefs.GetString(DataEvents.Data_Totol_Gold)}, board [{string.Join(" ", MergeManager.instance?.stageTL_list ?? new List<int>())}]");
         return next;
     }
 
@@ -108,8 +111,10 @@ public sealed class BotPlayer
             doing = "tasks";
             return Tap("MainUI/btn_rank");
         }
-        if (board.isCheckPos() >= 0 && (VideoReady() || MainPanel.Instace?.btn_buy?.GetChild("ads").visible != true)) { doing = "buy"; return Buy(); }
-        if (Weakest(board) is { } weak) { doing = $"trash {weak}"; return Drag($"slot:{weak}", "trash", () => Trashed++); }
+        var free = board.isCheckPos() >= 0;
+        if (free && (VideoReady() || MainPanel.Instace?.btn_buy?.GetChild("ads").visible != true)) { doing = "buy"; return Buy(); }
+        // only a full board makes room; with a slot free the player waits for gold or a video instead
+        if (!free && Weakest(board) is { } weak) { doing = $"trash {weak}"; return Drag($"slot:{weak}", "trash", () => Trashed++); }
         return [];
     }
 

@@ -68,10 +68,24 @@ public sealed class TuoLuoItem : Behaviour
         sphere.radius = 0.25f;
         transform.localScale = new Vector3(ArenaScale);
         gold = DataManager.cgf_tuoluobase[drag_level + 1000].Income * Rng.Range(1, 5);
-        _goldTitle = "+" + DecimalText.Format(gold);
+        _goldTitle = GoldTitle(gold);
         var trail = Instantiate(Resources.Load<GameObject>(ResPath.wofang_tuowei), transform);
         trail.transform.localPosition = Vector3.Zero;
         Destroy(gameObject, DataManager.JUMP_MONEY_TIME);
+    }
+
+    // A top's strike pays its level's income times 1 to 4: a few dozen titles in all, made once each
+    // instead of two strings for every top sent.
+    private static readonly Dictionary<int, string> s_goldTitles = new();
+
+    private static string GoldTitle(int gold)
+    {
+        if (!s_goldTitles.TryGetValue(gold, out var title))
+        {
+            title = "+" + DecimalText.Format(gold);
+            if (s_goldTitles.Count < 256) s_goldTitles[gold] = title;
+        }
+        return title;
     }
 
     protected override void FixedUpdate()

@@ -15,12 +15,35 @@ public static partial class DataManager
 
     /// <summary>Adds <paramref name="gold"/> (negative to spend) to the balance and returns the new balance as decimal text.</summary>
     /// <exception cref="FormatException">The saved balance is not a decimal integer; it is left as it is.</exception>
-    public static string OnChangeGold(BigInteger gold)
+    public static string OnChangeGold(BigInteger gold) => OnChangeGold(gold, out _);
+
+    /// <summary>As <see cref="OnChangeGold(BigInteger)"/>, also giving the new balance as a number.</summary>
+    public static string OnChangeGold(BigInteger gold, out BigInteger balance)
     {
-        var b = DecimalText.Parse(Prefs.GetString(DataEvents.Data_Totol_Gold), DataEvents.Data_Totol_Gold);
-        var text = DecimalText.Format(b + gold);
+        balance = GoldBalance() + gold;
+        var text = DecimalText.Format(balance);
         Prefs.SetString(DataEvents.Data_Totol_Gold, text);
+        s_goldText = text;
+        s_gold = balance;
         return text;
+    }
+
+    // The saved balance as last read or written: every payment and every look at the buy button reads it,
+    // and parsing its text each time cost more than the payment. Tied to the very string the store holds,
+    // so any other writer of the key (a load, a test, a reset) is seen at once.
+    private static string? s_goldText;
+    private static BigInteger s_gold;
+
+    /// <summary>The saved gold balance.</summary>
+    /// <exception cref="FormatException">The saved balance is not a decimal integer.</exception>
+    public static BigInteger GoldBalance()
+    {
+        var text = Prefs.GetString(DataEvents.Data_Totol_Gold);
+        if (ReferenceEquals(text, s_goldText)) return s_gold;
+        var v = DecimalText.Parse(text, DataEvents.Data_Totol_Gold);
+        s_goldText = text;
+        s_gold = v;
+        return v;
     }
 
     /// <summary>Adds <paramref name="diamond"/> (negative to spend) to the diamonds and returns the new count.</summary>

@@ -31,8 +31,22 @@ public static class MathChange
     public static string OnChangeGlodNumber(string strTotal)
     {
         var v = DecimalText.Parse(strTotal, "gold amount");
-        if (v.Sign < 0)
-            Log.Info(strTotal + "<color=red>=====金币单次为  总数==================</color>" + v.ToString(CultureInfo.InvariantCulture));
+        if (v.Sign < 0) LogNegative(strTotal, v);
+        return Short(v);
+    }
+
+    /// <summary>The short notation of an amount already parsed (a payment has it at hand).</summary>
+    public static string OnChangeGlodNumber(BigInteger v)
+    {
+        if (v.Sign < 0) LogNegative(v.ToString(CultureInfo.InvariantCulture), v);
+        return Short(v);
+    }
+
+    private static void LogNegative(string strTotal, BigInteger v) =>
+        Log.Info(strTotal + "<color=red>=====金币单次为  总数==================</color>" + v.ToString(CultureInfo.InvariantCulture));
+
+    private static string Short(BigInteger v)
+    {
         if (v > Cap) return "999.9ae";
         foreach (var (threshold, divisor, suffix) in Units)
         {

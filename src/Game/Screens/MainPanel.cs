@@ -176,7 +176,7 @@ public sealed class MainPanel : BasePanel
     /// <summary>Adds gold (negative to spend), refreshes the counter and the buy button.</summary>
     public void OnGetGold(BigInteger gold)
     {
-        var total = DataManager.OnChangeGold(gold);
+        DataManager.OnChangeGold(gold, out var total);
         btn_gold!.title = MathChange.OnChangeGlodNumber(total);
         if (gold > 0) btn_gold.GetTransition("t_scale").Play();
         GetBuyinfo();
@@ -203,7 +203,7 @@ public sealed class MainPanel : BasePanel
         Prefs.SetInt(DataEvents.Data_boss_box_diamond, t);
     }
 
-    private static BigInteger Gold() => DecimalText.Parse(Prefs.GetString(DataEvents.Data_Totol_Gold), DataEvents.Data_Totol_Gold);
+    private static BigInteger Gold() => DataManager.GoldBalance();
 
     private static int Price(int level) => DataManager.OnGetTuoLuoBuyGold(1000 + level);
 
@@ -285,11 +285,20 @@ public sealed class MainPanel : BasePanel
         }
     }
 
+    private int _levelShown = -1;
+    private string? _levelText;
+
     /// <summary>One strike on the boss; a strike that takes the blood below zero defeats it.</summary>
     public void OnUpdataBossBlood(float blood)
     {
         var level = SavedValues.ReadInt(DataEvents.Data_boss_level, 1, int.MaxValue - 1);
-        _txtLevel!.text = DecimalText.Format(level);
+        // a boss takes hundreds of strikes: its number is written only when it changes
+        if (level != _levelShown || _txtLevel!.text != _levelText)
+        {
+            _levelShown = level;
+            _levelText = DecimalText.Format(level);
+            _txtLevel!.text = _levelText;
+        }
         var total = DataManager.OnGetBossTotalBlood(level);
         // kept exactly beside the saved float: a strike smaller than the float's step still counts
         var left = BossBlood.Hit(blood);

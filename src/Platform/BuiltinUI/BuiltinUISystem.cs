@@ -30,7 +30,6 @@ public sealed class BuiltinUISystem : ILoopSystem
 {
     private static readonly BuiltinUISystem s_instance = new();
     private static readonly List<Canvas> s_canvases = new();
-    private static readonly List<(Graphic graphic, Rect rect)> s_hits = new();
     private static bool s_orderDirty;
     private static long s_sequence;
     private static Selectable? s_pressed;
@@ -56,7 +55,6 @@ public sealed class BuiltinUISystem : ILoopSystem
     private static void ResetState()
     {
         s_canvases.Clear();
-        s_hits.Clear();
         s_pressed = null;
         s_hovered = null;
         s_sequence = 0;
@@ -202,13 +200,30 @@ public sealed class BuiltinUISystem : ILoopSystem
             if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
             var ray = c.GetComponent<GraphicRaycaster>();
             if (ray == null || !ray.isActiveAndEnabled) continue;
-            s_hits.Clear();
-            Layout(c, null, s_hits);
-            for (var j = s_hits.Count - 1; j >= 0; j--)
-                if (s_hits[j].rect.Contains(px)) return s_hits[j].graphic;
+            var hits = HitsOf(c);
+            for (var j = hits.Count - 1; j >= 0; j--)
+                if (hits[j].rect.Contains(px)) return hits[j].graphic;
         }
         return null;
     }
+
+    // The pointer is tested twice a frame (here and by the toolkit) and the overlay seldom changes:
+    // the canvas is laid out again only when the window or something its layout reads has changed.
+    private static List<(Graphic graphic, Rect rect)> HitsOf(Canvas c)
+    {
+        if (c.HitsVersion == World.UiShapeVersion && c.HitsWidth == Screen.width && c.HitsHeight == Screen.height && !s_noCache)
+            return c.Hits;
+        c.Hits.Clear();
+        Layout(c, null, c.Hits);
+        // read after the layout, which may itself have set the canvas's scale
+        c.HitsVersion = World.UiShapeVersion;
+        c.HitsWidth = Screen.width;
+        c.HitsHeight = Screen.height;
+        return c.Hits;
+    }
+
+    // Tests compare the cached answers with fresh layouts.
+    internal static bool s_noCache;
 
     /// <summary>Whether a built-in overlay catches the pointer at this pixel (the toolkit yields to it).</summary>
     public static bool IsPointerOverUI(Vector2 px) => HitTest(px) != null;

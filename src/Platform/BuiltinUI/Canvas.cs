@@ -1,4 +1,5 @@
 using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Platform.BuiltinUI;
 
@@ -21,15 +22,33 @@ public sealed class Canvas : Behaviour
         {
             _sortingOrder = value;
             BuiltinUISystem.MarkCanvasOrderDirty();
+            World.UiShapeVersion++;
         }
     }
 
     public bool pixelPerfect { get; set; }
 
     /// <summary>Canvas units to window pixels; set by a scaler on the same object, else 1.</summary>
-    public float scaleFactor { get; set; } = 1f;
+    public float scaleFactor
+    {
+        get => _scaleFactor;
+        set
+        {
+            if (_scaleFactor == value) return;
+            _scaleFactor = value;
+            World.UiShapeVersion++;
+        }
+    }
+
+    private float _scaleFactor = 1f;
 
     internal long EnableSequence;
+
+    /// <summary>The pointer-catching graphics of the last layout, bottom first, and what that layout saw.</summary>
+    internal readonly List<(Graphic graphic, Rect rect)> Hits = new();
+    internal int HitsVersion = -1;
+    internal int HitsWidth;
+    internal int HitsHeight;
 
     /// <summary>True when no canvas lies above this one in the hierarchy.</summary>
     public bool isRootCanvas
@@ -49,6 +68,12 @@ public sealed class Canvas : Behaviour
     }
 
     protected internal override void OnDisable() => BuiltinUISystem.Unregister(this);
+
+    protected internal override void OnCloned(Component source)
+    {
+        Hits.Clear();
+        HitsVersion = -1;
+    }
 
     protected internal override void OnDestroy() => BuiltinUISystem.Unregister(this);
 }

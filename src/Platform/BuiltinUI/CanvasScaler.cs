@@ -15,21 +15,26 @@ public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    public ScaleMode uiScaleMode { get; set; } = ScaleMode.ConstantPixelSize;
-    public Vector2 referenceResolution { get; set; } = new(800, 600);
-    public ScreenMatchMode screenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
-
+    private ScaleMode _mode = ScaleMode.ConstantPixelSize;
+    private Vector2 _reference = new(800, 600);
+    private ScreenMatchMode _screenMatch = ScreenMatchMode.MatchWidthOrHeight;
     private float _match;
+    private float _scaleFactor = 1f;
+
+    // Each setting changes the canvas's scale: the layout caches hear of it.
+    public ScaleMode uiScaleMode { get => _mode; set { _mode = value; World.UiShapeVersion++; } }
+    public Vector2 referenceResolution { get => _reference; set { _reference = value; World.UiShapeVersion++; } }
+    public ScreenMatchMode screenMatchMode { get => _screenMatch; set { _screenMatch = value; World.UiShapeVersion++; } }
 
     /// <summary>0 matches the width, 1 the height; clamped to 0..1.</summary>
     public float matchWidthOrHeight
     {
         get => _match;
-        set => _match = Math.Clamp(value, 0f, 1f);
+        set { _match = Math.Clamp(value, 0f, 1f); World.UiShapeVersion++; }
     }
 
     /// <summary>Used when the mode is constant pixel size.</summary>
-    public float scaleFactor { get; set; } = 1f;
+    public float scaleFactor { get => _scaleFactor; set { _scaleFactor = value; World.UiShapeVersion++; } }
 
     public static float ComputeScale(ScaleMode mode, Vector2 reference, ScreenMatchMode match, float matchWeight, float constant,
         float screenWidth, float screenHeight)

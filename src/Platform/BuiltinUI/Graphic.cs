@@ -9,7 +9,18 @@ public abstract class Graphic : Behaviour
     public Color color { get; set; } = Color.white;
 
     /// <summary>Whether the pointer stops at this graphic (a hit also blocks what lies below).</summary>
-    public bool raycastTarget { get; set; } = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            World.UiShapeVersion++;
+        }
+    }
+
+    private bool _raycastTarget = true;
 
     public RectTransform rectTransform => RectTransform.Of(gameObject);
 

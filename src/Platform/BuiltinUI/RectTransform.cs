@@ -14,16 +14,32 @@ public sealed class RectTransform : Component
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
 
-    public Vector2 anchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 anchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 pivot { get => _pivot; set => _pivot = value; }
+    // Every setter tells the layout caches; the getters are what a layout reads.
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
 
     /// <summary>Offset of the pivot from the point the anchors give for it.</summary>
-    public Vector2 anchoredPosition { get; set; }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
 
     /// <summary>Size added to the span between the anchors (the whole size when both anchors meet).</summary>
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    private static void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        World.UiShapeVersion++;
+    }
+
+    protected internal override void OnAttachedToLiveObject()
+    {
+        transform._uiPlaced = true;
+        World.UiShapeVersion++;
+    }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
@@ -88,6 +104,7 @@ public static class SiblingOrder
         if (p == null) return;
         p._children.Remove(t);
         p._children.Add(t);
+        t.ChildOrderChanged();
     }
 
     public static void SetAsFirstSibling(this Transform t)
@@ -96,6 +113,7 @@ public static class SiblingOrder
         if (p == null) return;
         p._children.Remove(t);
         p._children.Insert(0, t);
+        t.ChildOrderChanged();
     }
 
     public static void SetSiblingIndex(this Transform t, int index)
@@ -104,6 +122,7 @@ public static class SiblingOrder
         if (p == null) return;
         p._children.Remove(t);
         p._children.Insert(Math.Clamp(index, 0, p._children.Count), t);
+        t.ChildOrderChanged();
     }
 
     /// <summary>The rect transform of this object, added when it has none yet.</summary>

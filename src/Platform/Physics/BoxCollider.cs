@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace GyroMerge.Platform.Physics;
 
@@ -19,10 +18,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape BuildShape(Vector3 scale, out Vector3 offset)
+    internal override void Describe(ColliderShape shape, Vector3 scale)
     {
-        offset = center * scale;
         var s = Abs(_size * scale);
-        return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        shape.Kind = ShapeKind.Box;
+        shape.Offset = center * scale;
+        shape.Half = new Vector3(Positive(s.X), Positive(s.Y), Positive(s.Z)) * 0.5f;
+        shape.Radius = shape.Half.Length();
     }
 }

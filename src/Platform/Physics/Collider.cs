@@ -1,7 +1,5 @@
 using System.Numerics;
 using GyroMerge.Platform.Scene;
-using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace GyroMerge.Platform.Physics;
 
@@ -37,10 +35,9 @@ public abstract partial class Collider : Behaviour
     /// <summary>The rigid body on the same object, if any.</summary>
     public Rigidbody? attachedRigidbody => IsAttached ? gameObject.GetComponent<Rigidbody>() : null;
 
-    /// <summary>Builds the volume in body space for the given world scale (centre included).</summary>
-    internal abstract RigidBodyShape BuildShape(Vector3 scale, out Vector3 offset);
+    /// <summary>Fills in the volume's kind, size and offset in body space for the given world scale.</summary>
+    internal abstract void Describe(ColliderShape shape, Vector3 scale);
 
-    /// <summary>Call when size, radius or centre changed.</summary>
     private Vector3 _center;
 
     /// <summary>Centre of the volume in the object's own space.</summary>
@@ -78,10 +75,60 @@ public abstract partial class Collider : Behaviour
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }
 
-/// <summary>A Jitter shape that knows the volume it stands for.</summary>
-internal sealed class ColliderShape : TransformedShape
-{
-    public ColliderShape(Collider owner, RigidBodyShape inner, JVector offset) : base(inner, offset) => Owner = owner;
+internal enum ShapeKind { Sphere, Box }
 
-    public Collider Owner { get; }
+/// <summary>
+/// A volume as the physics world holds it: its kind and size in body space, and its pose and bounds
+/// in the world as of the last update. One per enabled collider, refilled in place when it changes.
+/// </summary>
+internal sealed class ColliderShape
+{
+    public ColliderShape(Collider owner, PhysicsBody body, int id) => Reuse(owner, body, id);
+
+    /// <summary>Takes the shape for another volume (the world keeps the ones taken out for the next).</summary>
+    public void Reuse(Collider owner, PhysicsBody body, int id)
+    {
+        Owner = owner;
+        Body = body;
+        Id = id;
+        Kind = ShapeKind.Sphere;
+        Radius = 0;
+        Half = Offset = Centre = Min = Max = Vector3.Zero;
+        Rotation = Quaternion.Identity;
+    }
+
+    public Collider Owner { get; private set; } = null!;
+    public PhysicsBody Body { get; private set; } = null!;
+
+    /// <summary>Unique in the world and rising in the order volumes were put in.</summary>
+    public int Id { get; private set; }
+
+    public ShapeKind Kind;
+    public float Radius;
+    public Vector3 Half;
+    public Vector3 Offset;
+
+    public Vector3 Centre;
+    public Quaternion Rotation = Quaternion.Identity;
+    public Vector3 Min;
+    public Vector3 Max;
+
+    /// <summary>Pose and bounds from the body's pose.</summary>
+    public void UpdatePose()
+    {
+        Rotation = Body.Orientation;
+        Centre = Body.Position + Vector3.Transform(Offset, Rotation);
+        Vector3 reach;
+        if (Kind == ShapeKind.Sphere) reach = new Vector3(Radius);
+        else
+        {
+            var m = Matrix4x4.CreateFromQuaternion(Rotation);
+            reach = new Vector3(
+                MathF.Abs(m.M11) * Half.X + MathF.Abs(m.M21) * Half.Y + MathF.Abs(m.M31) * Half.Z,
+                MathF.Abs(m.M12) * Half.X + MathF.Abs(m.M22) * Half.Y + MathF.Abs(m.M32) * Half.Z,
+                MathF.Abs(m.M13) * Half.X + MathF.Abs(m.M23) * Half.Y + MathF.Abs(m.M33) * Half.Z);
+        }
+        Min = Centre - reach;
+        Max = Centre + reach;
+    }
 }

@@ -1,26 +1,37 @@
 using System.Numerics;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Timing;
-using Jitter2;
-using World = Jitter2.World;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 
 namespace GyroMerge.Platform.Physics;
 
 /// <summary>
 /// The scene's physics, stepped once per fixed step of the loop: hand-moved transforms go into the
-/// bodies, Jitter advances in substeps of at most <see cref="MaxSubstep"/> seconds (single-threaded,
-/// deterministic solver), dynamic bodies come back into their transforms, then trigger and collision
-/// callbacks go to the behaviours of both objects (exits first, then enters, then stays, then
-/// collision enters, each in the order the pairs first met).
+/// bodies, the volumes that may meet are tested exactly (spheres and boxes), the contacts are solved
+/// in substeps of at most <see cref="MaxSubstep"/> seconds (sequential impulses in a fixed order, so
+/// one scene always plays the same), dynamic bodies come back into their transforms, then trigger and
+/// collision callbacks go to the behaviours of both objects (exits first, then enters, then stays,
+/// then collision enters, each in the order the pairs first met).
 /// </summary>
-internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhaseFilter
+/// <remarks>
+/// The game's scenes are a few dozen spheres and boxes: a general engine's trees, islands and
+/// tables cost more than the whole answer, so the world is its own small engine. Only volumes with a
+/// rigid body on their object are tested, against everything else; static scenery never meets
+/// static scenery.
+/// </remarks>
+internal sealed class PhysicsWorld : ILoopSystem
 {
-    /// <summary>Jitter is meant for steps of 1/60 s or less; the loop's 0.02 s step is cut in two.</summary>
+    /// <summary>The longest solver substep; the loop's 0.02 s step is solved in two.</summary>
     public const float MaxSubstep = 0.01f;
+
+    // Solver settings: iterations a substep with position correction, then without it (the push that
+    // corrected an overlap is taken back out of the velocity); a share of the overlap corrected each
+    // substep, an overlap left alone, the fastest correction, friction between any two volumes.
+    public const int SolverIterations = 4;
+    public const int RelaxIterations = 2;
+    public const float BiasFactor = 0.2f;
+    public const float AllowedPenetration = 0.01f;
+    public const float MaxBias = 10f;
+    public const float Friction = 0.2f;
 
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
@@ -29,13 +40,31 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
 
     static PhysicsWorld() => Engine.RegisterReset(ResetAll);
 
-    private readonly World _jitter;
     private readonly EngineLoop _loop;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly Dictionary<GameObject, PhysicsBody> _byObject = new();
     private int _nextId;
     private int _stamp;
     private int _substep;
+
+    // Every volume in the world in the order it came in; those with a rigid body on their object
+    // (movers) and those without (still scenery) apart, with the still ones' bounds packed.
+    private readonly List<ColliderShape> _shapes = new();
+    private ColliderShape[] _movers = new ColliderShape[32];
+    private int _moverCount;
+    private ColliderShape[] _still = new ColliderShape[64];
+    private Bounds[] _stillBounds = new Bounds[64];
+    private int _stillCount;
+    private bool _membershipDirty = true;
+    private bool _stillMoved = true;
+    private readonly List<PhysicsBody> _dynamic = new();
+    // Bodies and volumes given up, kept for the next object or volume: tops come and go all game long.
+    private readonly Stack<PhysicsBody> _freeBodies = new();
+    private readonly Stack<ColliderShape> _freeShapes = new();
+
+    private Constraint[] _constraints = new Constraint[64];
+    private int _constraintCount;
+    private readonly ContactData[] _contactBuffer = new ContactData[SolidContact.MaxPoints];
 
     // Trigger overlaps by volume pair, solid touches by object pair; lists keep first-met order (pairs
     // first met in the same step in key order).
@@ -53,64 +82,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
     private readonly Collision _collisionA = new();
     private readonly Collision _collisionB = new();
 
-    private PhysicsWorld()
-    {
-        _loop = Engine.Loop;
-        _jitter = new World
-        {
-            SolveMode = SolveMode.Deterministic,
-            SubstepCount = 1,
-            AllowDeactivation = false,
-            Gravity = s_gravity.ToJ(),
-        };
-        _jitter.NarrowPhaseFilter = this;
-        _jitter.BroadPhaseFilter = this;
-        _jitter.DynamicTree.Filter = MayMeet;
-        PairTableShrunk = ShrinkPairTable();
-    }
-
-    /// <summary>Pair table slots the world starts with; Jitter grows the table itself past half of it.</summary>
-    public const int PairTableSlots = 256;
-
-    /// <summary>Whether the new world's pair table was cut down (false if this Jitter is built otherwise).</summary>
-    public bool PairTableShrunk { get; private set; }
-
-    // Jitter walks its whole table of potential pairs twice a substep, and the table starts at 16,384
-    // slots (128 KB) however few pairs there are: with the arena's dozen or so pairs that walk was
-    // most of a step. The table is internal, so it is resized through reflection while still empty;
-    // Jitter grows it again on its own once more than half of the slots are taken. Should a later Jitter
-    // be built differently, the world works as before, only slower.
-    private bool ShrinkPairTable()
-    {
-        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        try
-        {
-            var tree = _jitter.DynamicTree;
-            var setType = typeof(World).Assembly.GetType("Jitter2.Collision.PairHashSet");
-            var resize = setType?.GetMethod("Resize", all, [typeof(int)]);
-            var slots = setType?.GetField("Slots", all);
-            var field = setType == null ? null : Array.Find(tree.GetType().GetFields(all), f => f.FieldType == setType);
-            if (resize == null || slots == null || field?.GetValue(tree) is not { } set) return false;
-            if (slots.GetValue(set) is not Array before || before.Length <= PairTableSlots) return false;
-            resize.Invoke(set, [PairTableSlots]);
-            return slots.GetValue(set) is Array after && after.Length == PairTableSlots;
-        }
-        catch (Exception ex) when (ex is System.Reflection.TargetInvocationException or MemberAccessException or ArgumentException)
-        {
-            return false;
-        }
-    }
-
-    // Which pairs the broad phase keeps for the step at all. Two volumes without a rigid body on
-    // either side never touch nor trigger anything, and the arena's walls, floor, slots and drop
-    // volumes overlap each other for good: left in, they would be looked at every substep. A body
-    // that gains or loses its rigid body has its volumes put in anew, so its pairs are chosen again.
-    private static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b)
-    {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
-        if (a is not ColliderShape sa || b is not ColliderShape sb) return true;
-        return sa.RigidBody?.Tag is not PhysicsBody { Rigidbody: null } || sb.RigidBody?.Tag is not PhysicsBody { Rigidbody: null };
-    }
+    private PhysicsWorld() => _loop = Engine.Loop;
 
     public int Order => -1000;
 
@@ -130,15 +102,13 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
     public static Vector3 Gravity
     {
         get => s_gravity;
-        set
-        {
-            s_gravity = value;
-            if (Current is { } w) w._jitter.Gravity = value.ToJ();
-        }
+        set => s_gravity = value;
     }
 
-    public World Jitter => _jitter;
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Volumes taking part now (enabled, on active objects), for diagnostics.</summary>
+    public int ShapeCount => _shapes.Count;
 
     public static float SubstepLength(float dt) => dt / Substeps(dt);
 
@@ -156,7 +126,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         foreach (var b in _bodies) ClearRefs(b);
         _bodies.Clear();
         _byObject.Clear();
-        if (!_jitter.IsDisposed) _jitter.Dispose();
+        _shapes.Clear();
     }
 
     private static void ClearRefs(PhysicsBody b)
@@ -174,7 +144,8 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
     private PhysicsBody BodyOf(GameObject go)
     {
         if (_byObject.TryGetValue(go, out var b)) return b;
-        b = new PhysicsBody(_jitter, go, ++_nextId);
+        if (_freeBodies.TryPop(out b)) b.Reuse(go, ++_nextId);
+        else b = new PhysicsBody(this, go, ++_nextId);
         _byObject[go] = b;
         _bodies.Add(b);
         return b;
@@ -186,7 +157,29 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         b.Dispose();
         _byObject.Remove(b.Object);
         _bodies.Remove(b);
+        _freeBodies.Push(b);
     }
+
+    internal ColliderShape NewShape(Collider c, PhysicsBody body)
+    {
+        if (_freeShapes.TryPop(out var shape)) shape.Reuse(c, body, c._physicsId);
+        else shape = new ColliderShape(c, body, c._physicsId);
+        _shapes.Add(shape);
+        _membershipDirty = true;
+        return shape;
+    }
+
+    internal void RemoveShape(ColliderShape shape)
+    {
+        if (_shapes.Remove(shape)) _freeShapes.Push(shape);
+        _membershipDirty = true;
+    }
+
+    /// <summary>A body without a rigid body moved or changed its volumes: the packed bounds are refreshed.</summary>
+    internal void StillMoved() => _stillMoved = true;
+
+    /// <summary>A body came in, left, or changed between static, kinematic and dynamic.</summary>
+    internal void MembershipChanged() => _membershipDirty = true;
 
     public void AddCollider(Collider c)
     {
@@ -231,7 +224,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         b.Rigidbody = rb;
         rb._body = b;
         b.MarkSettingsDirty();
-        b.MarkAllShapesDirty();
+        _membershipDirty = true;
     }
 
     public void RemoveRigidbody(Rigidbody rb)
@@ -242,7 +235,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         if (!ReferenceEquals(b.Rigidbody, rb)) return;
         b.Rigidbody = null;
         b.MarkSettingsDirty();
-        b.MarkAllShapesDirty();
+        _membershipDirty = true;
         DropIfEmpty(b);
     }
 
@@ -263,60 +256,94 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         var n = Substeps(dt);
         var h = dt / n;
         _stamp++;
-        for (_substep = 0; _substep < n; _substep++) _jitter.Step(h, false);
+        Prepare();
+        // the volumes are met once a step, where the hand moves put them; the contacts found are then
+        // solved in substeps, each seeing how far the bodies have moved since
+        _substep = 0;
+        Detect();
+        for (var i = 0; i < n; i++) Solve(h, warm: i > 0);
+        RefreshMoverPoses();
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].SyncOut();
         CollectEvents();
         Deliver();
     }
 
-    // Runs inside Jitter's step for each pair whose bounds overlap, single-threaded. Pairs with a
-    // trigger are settled here with an exact test and never reach Jitter's contact search.
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    private void Prepare()
     {
-        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
-        Collider ca = sa.Owner, cb = sb.Owner;
-        if (!ca.isTrigger && !cb.isTrigger) return !DetectSolid(sa, sb);
-        PhysicsBody? ba = ca._body, bb = cb._body;
-        if (ba == null || bb == null || (ba.Rigidbody == null && bb.Rigidbody == null)) return false;
-        var overlap = TriggerOverlap.Test(sa, sb);
-        if (overlap == null) return true; // no exact test: let the narrow phase decide
-        if (overlap.Value) RecordOverlap(ca, cb);
-        return false;
+        if (_membershipDirty)
+        {
+            _membershipDirty = false;
+            _stillMoved = true;
+            _moverCount = _stillCount = 0;
+            foreach (var s in _shapes)
+            {
+                if (s.Body.Rigidbody != null) Append(ref _movers, ref _moverCount, s);
+                else Append(ref _still, ref _stillCount, s);
+            }
+            _dynamic.Clear();
+            foreach (var b in _bodies)
+                if (b.InWorld && b.IsDynamic) _dynamic.Add(b);
+        }
+        if (_stillMoved)
+        {
+            _stillMoved = false;
+            if (_stillBounds.Length < _still.Length) _stillBounds = new Bounds[_still.Length];
+            for (var i = 0; i < _stillCount; i++) _stillBounds[i] = new Bounds(_still[i].Min, _still[i].Max);
+        }
     }
 
-    // Solid sphere and box pairs: the contact Jitter's own search would find, found exactly and
-    // handed to Jitter as it would (same pair order, same checks, same filter). True when settled here.
-    private bool DetectSolid(ColliderShape sa, ColliderShape sb)
+    private static void Append(ref ColliderShape[] array, ref int count, ColliderShape s)
     {
-        if (sb.ShapeId < sa.ShapeId) (sa, sb) = (sb, sa);
-        var ja = sa.RigidBody;
-        var jb = sb.RigidBody;
-        if (ja == null || jb == null) return false;
-        if (!SolidContact.Test(sa, sb, out var known, out var pa, out var pb, out var n, out var depth)) return known;
-        if ((!ja.IsActive && !jb.IsActive) || (ja.MotionType != MotionType.Dynamic && jb.MotionType != MotionType.Dynamic)) return true;
-        JVector pointA = pa.ToJ(), pointB = pb.ToJ(), normal = n.ToJ();
-        if (!((INarrowPhaseFilter)this).Filter(sa, sb, ref pointA, ref pointB, ref normal, ref depth)) return true;
-        _jitter.RegisterContact(sa.ShapeId, sb.ShapeId, ja, jb, pointA, pointB, normal);
-        return true;
+        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        array[count++] = s;
     }
 
-    // Runs inside Jitter's narrow phase, single-threaded; records what touches and never calls game code.
-    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    private void RefreshMoverPoses()
     {
-        if (shapeA is not ColliderShape sa || shapeB is not ColliderShape sb) return true;
+        for (var i = 0; i < _dynamic.Count; i++) _dynamic[i].UpdateShapePoses();
+    }
+
+    // Every mover against every still volume and every later mover of another object: triggers are
+    // settled at once, solid pairs become contacts for the solver.
+    private void Detect()
+    {
+        _constraintCount = 0;
+        for (var i = 0; i < _moverCount; i++)
+        {
+            var m = _movers[i];
+            var bounds = new Bounds(m.Min, m.Max);
+            for (var j = 0; j < _stillCount; j++)
+                if (bounds.Overlaps(_stillBounds[j])) Meet(m, _still[j]);
+            for (var j = i + 1; j < _moverCount; j++)
+            {
+                var o = _movers[j];
+                if (ReferenceEquals(o.Body, m.Body) || !bounds.Overlaps(new Bounds(o.Min, o.Max))) continue;
+                Meet(m, o);
+            }
+        }
+    }
+
+    private void Meet(ColliderShape sa, ColliderShape sb)
+    {
+        // the volume put in first is A, whichever side found the pair
+        if (sb.Id < sa.Id) (sa, sb) = (sb, sa);
         Collider ca = sa.Owner, cb = sb.Owner;
-        PhysicsBody? ba = ca._body, bb = cb._body;
-        if (ba == null || bb == null) return false;
+        PhysicsBody ba = sa.Body, bb = sb.Body;
         if (ca.isTrigger || cb.isTrigger)
         {
             // Like the engines level designers know: a trigger needs a rigid body on one side.
-            if (ba.Rigidbody != null || bb.Rigidbody != null) RecordOverlap(ca, cb);
-            return false;
+            if (TriggerOverlap.Test(sa, sb)) RecordOverlap(ca, cb);
+            return;
         }
         // Kinematic and static volumes pass through each other silently.
-        if (!ba.IsDynamic && !bb.IsDynamic) return false;
-        RecordTouch(ba, bb, ca, cb, pointA.ToV(), pointB.ToV(), normal.ToV(), penetration);
-        return true;
+        if (!ba.IsDynamic && !bb.IsDynamic) return;
+        var count = SolidContact.Test(sa, sb, _contactBuffer);
+        for (var k = 0; k < count; k++)
+        {
+            ref var c = ref _contactBuffer[k];
+            RecordTouch(ba, bb, ca, cb, c.PointA, c.PointB, c.Normal, c.Depth);
+            AddConstraint(ba, bb, in c);
+        }
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -358,7 +385,7 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         }
         // Only the contacts of the first substep that saw the touch: the moment of impact.
         if (t.ContactSubstep != _substep || t.Contacts.Count >= 4) return;
-        // Jitter's normal pushes B along it; store it as the push on t.A.
+        // the contact's normal pushes B along it; store it as the push on t.A.
         var towardA = ReferenceEquals(ba, t.A) ? -n : n;
         t.Contacts.Add(new RawContact((pa + pb) * 0.5f, Ray.SafeNormalize(towardA), -penetration));
     }
@@ -382,9 +409,9 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         }
         _overlapList.RemoveRange(keep, _overlapList.Count - keep);
 
-        // Pairs met in the same step come in Jitter's pair order, which is not the same from one run of
-        // the program to the next (a boss put back among three tops met them in a new order each run);
-        // in the order of their keys, the same step gives the same enters, and later the same stays.
+        // Pairs met in the same step come in the order the search happened on them, which follows where
+        // the volumes stand; in the order of their keys, the same step gives the same enters whatever
+        // the search order, and later the same stays.
         KeyOrderNew(_overlapList, s_newOverlap, s_overlapKey);
         foreach (var o in _overlapList)
             if (o.New) _events.Add(new PhysicsEvent(EventKind.Enter, o.A, o.B, o, null));
@@ -536,13 +563,181 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         _ => "OnCollisionEnter",
     };
 
+    // ---- the solver ----
+
+    // One direction of a contact, with what the solver needs of both bodies worked out once a step:
+    // how a push along it turns each body (Cross, the lever), how much velocity and spin one unit of
+    // push gives each (Linear, Angular), and the push one unit of velocity needs (Mass).
+    private struct Row
+    {
+        public Vector3 Direction, CrossA, CrossB, LinearA, LinearB, AngularA, AngularB;
+        public float Mass, Impulse;
+
+        public void Set(PhysicsBody a, PhysicsBody b, Vector3 ra, Vector3 rb, Vector3 d)
+        {
+            Direction = d;
+            CrossA = Vector3.Cross(ra, d);
+            CrossB = Vector3.Cross(rb, d);
+            LinearA = a.InverseMass * d;
+            LinearB = b.InverseMass * d;
+            AngularA = a.InverseInertiaWorld.Transform(CrossA);
+            AngularB = b.InverseInertiaWorld.Transform(CrossB);
+            var k = Vector3.Dot(d, LinearA) + Vector3.Dot(d, LinearB) + Vector3.Dot(CrossA, AngularA) + Vector3.Dot(CrossB, AngularB);
+            Mass = k > 1e-12f ? 1 / k : 0;
+            Impulse = 0;
+        }
+
+        /// <summary>How fast B moves away from A along the direction at the contact.</summary>
+        public readonly float Velocity(PhysicsBody a, PhysicsBody b) =>
+            Vector3.Dot(Direction, b.LinearVelocity - a.LinearVelocity) + Vector3.Dot(CrossB, b.AngularVelocity) - Vector3.Dot(CrossA, a.AngularVelocity);
+
+        /// <summary>A push of <paramref name="amount"/> on B along the direction, and its opposite on A.</summary>
+        public readonly void Apply(PhysicsBody a, PhysicsBody b, float amount)
+        {
+            if (a.Motion == Motion.Dynamic)
+            {
+                a.LinearVelocity -= LinearA * amount;
+                a.AngularVelocity -= AngularA * amount;
+            }
+            if (b.Motion == Motion.Dynamic)
+            {
+                b.LinearVelocity += LinearB * amount;
+                b.AngularVelocity += AngularB * amount;
+            }
+        }
+    }
+
+    private struct Constraint
+    {
+        public PhysicsBody A, B;
+        public Row Normal, Tangent1, Tangent2;
+        public float Depth;
+        public Vector3 StartA, StartB;
+    }
+
+    private void AddConstraint(PhysicsBody a, PhysicsBody b, in ContactData c)
+    {
+        if (_constraintCount == _constraints.Length) Array.Resize(ref _constraints, _constraints.Length * 2);
+        ref var k = ref _constraints[_constraintCount++];
+        var point = (c.PointA + c.PointB) * 0.5f;
+        // only bodies in contact need their inertia in world axes, once a step
+        if (a.Motion == Motion.Dynamic && a.InertiaStamp != _stamp) { a.UpdateInertia(); a.InertiaStamp = _stamp; }
+        if (b.Motion == Motion.Dynamic && b.InertiaStamp != _stamp) { b.UpdateInertia(); b.InertiaStamp = _stamp; }
+        k.A = a;
+        k.B = b;
+        var ra = point - a.Position;
+        var rb = point - b.Position;
+        k.Depth = c.Depth;
+        k.StartA = a.Position;
+        k.StartB = b.Position;
+        // any two directions across the normal
+        var n = c.Normal;
+        var t = Vector3.Normalize(MathF.Abs(n.X) > 0.57f ? new Vector3(n.Y, -n.X, 0) : new Vector3(0, n.Z, -n.Y));
+        k.Normal.Set(a, b, ra, rb, n);
+        k.Tangent1.Set(a, b, ra, rb, t);
+        k.Tangent2.Set(a, b, ra, rb, Vector3.Cross(n, t));
+    }
+
+    private void Solve(float h, bool warm)
+    {
+        var gravity = s_gravity;
+        for (var i = 0; i < _dynamic.Count; i++)
+        {
+            var b = _dynamic[i];
+            if (b.AffectedByGravity) b.LinearVelocity += gravity * h * Freedom(b.InverseMass);
+        }
+        // from the second substep on, what the last one found is applied first and refined
+        if (warm)
+            for (var i = 0; i < _constraintCount; i++)
+            {
+                ref var k = ref _constraints[i];
+                k.Normal.Apply(k.A, k.B, k.Normal.Impulse);
+                k.Tangent1.Apply(k.A, k.B, k.Tangent1.Impulse);
+                k.Tangent2.Apply(k.A, k.B, k.Tangent2.Impulse);
+            }
+        var inverseH = 1 / h;
+        for (var it = 0; it < SolverIterations; it++)
+        {
+            // a pass that changes no impulse any more has found the answer; the next ones would repeat it
+            var change = 0f;
+            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias: true));
+            if (change < SettledImpulse) break;
+        }
+        for (var i = 0; i < _dynamic.Count; i++)
+        {
+            var b = _dynamic[i];
+            b.Position += b.LinearVelocity * h;
+            var w = b.AngularVelocity;
+            if (w != Vector3.Zero)
+            {
+                var spin = new Quaternion(w * (0.5f * h), 0) * b.Orientation;
+                b.Orientation = Quaternion.Normalize(new Quaternion(b.Orientation.X + spin.X, b.Orientation.Y + spin.Y, b.Orientation.Z + spin.Z, b.Orientation.W + spin.W));
+            }
+        }
+        for (var it = 0; it < RelaxIterations; it++)
+        {
+            var change = 0f;
+            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias: false));
+            if (change < SettledImpulse) break;
+        }
+        for (var i = 0; i < _dynamic.Count; i++)
+        {
+            var b = _dynamic[i];
+            b.LinearVelocity *= 1 - b.LinearDamping;
+            b.AngularVelocity *= 1 - b.AngularDamping;
+        }
+    }
+
+    private static Vector3 Freedom(Vector3 inverseMass) =>
+        new(inverseMass.X > 0 ? 1 : 0, inverseMass.Y > 0 ? 1 : 0, inverseMass.Z > 0 ? 1 : 0);
+
+    /// <summary>The largest impulse change a pass may leave: the solver stops when no contact changes more.</summary>
+    private const float SettledImpulse = 1e-4f;
+
+    /// <summary>Solves one contact against the velocities now; returns how much its impulses changed.</summary>
+    private static float SolveContact(ref Constraint k, float inverseH, bool bias)
+    {
+        PhysicsBody a = k.A, b = k.B;
+        var push = 0f;
+        if (bias)
+        {
+            // the overlap left now that the bodies have moved since it was found
+            var depth = k.Depth - Vector3.Dot(b.Position - k.StartB - (a.Position - k.StartA), k.Normal.Direction);
+            push = MathF.Min(BiasFactor * inverseH * MathF.Max(depth - AllowedPenetration, 0), MaxBias);
+        }
+        var lambda = k.Normal.Mass * (push - k.Normal.Velocity(a, b));
+        var total = MathF.Max(k.Normal.Impulse + lambda, 0);
+        lambda = total - k.Normal.Impulse;
+        k.Normal.Impulse = total;
+        k.Normal.Apply(a, b, lambda);
+
+        // friction across the normal, both ways from the same velocities, up to its share of the push
+        var limit = Friction * total;
+        var f1 = Math.Clamp(k.Tangent1.Impulse - k.Tangent1.Mass * k.Tangent1.Velocity(a, b), -limit, limit);
+        var f2 = Math.Clamp(k.Tangent2.Impulse - k.Tangent2.Mass * k.Tangent2.Velocity(a, b), -limit, limit);
+        var d1 = f1 - k.Tangent1.Impulse;
+        var d2 = f2 - k.Tangent2.Impulse;
+        k.Tangent1.Apply(a, b, d1);
+        k.Tangent2.Apply(a, b, d2);
+        k.Tangent1.Impulse = f1;
+        k.Tangent2.Impulse = f2;
+        return MathF.Max(MathF.Abs(lambda), MathF.Max(MathF.Abs(d1), MathF.Abs(d2)));
+    }
+
+    private readonly struct Bounds(Vector3 min, Vector3 max)
+    {
+        public readonly Vector3 Min = min;
+        public readonly Vector3 Max = max;
+
+        public bool Overlaps(in Bounds o) =>
+            Min.X <= o.Max.X && o.Min.X <= Max.X && Min.Y <= o.Max.Y && o.Min.Y <= Max.Y && Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
+    }
+
     // ---- ray casts ----
 
     // A volume the ray starts in (or on, grazing its surface) is not hit: a top casting from its own
     // position must see the wall ahead, not itself.
     private const float MinHitDistance = 1e-4f;
-
-    private static readonly DynamicTree.RayCastFilterPost s_skipInside = r => r.Lambda >= MinHitDistance;
 
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance)
     {
@@ -550,87 +745,73 @@ internal sealed class PhysicsWorld : ILoopSystem, IBroadPhaseFilter, INarrowPhas
         var dir = Ray.SafeNormalize(direction);
         if (dir == Vector3.Zero || !(maxDistance > 0) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
         SyncTransforms();
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
-            found = _jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), null, s_skipInside, out proxy, out normal, out lambda);
-        else
-            found = _jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, null, s_skipInside, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape) return false;
-        var n = normal.ToV();
-        // Jitter's general ray test converges to a tolerance; boxes and spheres have exact answers.
-        if (ExactHit(shape, origin, dir, out var exactDistance, out var exactNormal) && MathF.Abs(exactDistance - lambda) < 0.05f)
+        ColliderShape? nearest = null;
+        var best = maxDistance;
+        var bestNormal = Vector3.Zero;
+        foreach (var shape in _shapes)
         {
-            lambda = exactDistance;
-            n = exactNormal;
+            if (!Hit(shape, origin, dir, out var distance, out var normal) || !(distance <= best)) continue;
+            if (nearest != null && distance == best) continue; // a tie goes to the volume put in first
+            nearest = shape;
+            best = distance;
+            bestNormal = normal;
         }
+        if (nearest == null) return false;
         hit = new RaycastHit
         {
-            point = origin + dir * lambda,
-            normal = Ray.SafeNormalize(n),
-            distance = lambda,
-            collider = shape.Owner,
+            point = origin + dir * best,
+            normal = Ray.SafeNormalize(bestNormal),
+            distance = best,
+            collider = nearest.Owner,
         };
         return true;
     }
 
-    private static bool ExactHit(ColliderShape shape, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
+    private static bool Hit(ColliderShape shape, Vector3 origin, Vector3 dir, out float distance, out Vector3 normal)
     {
         distance = 0;
         normal = default;
-        var body = shape.RigidBody;
-        if (body == null) return false;
-        var rot = body.Orientation.ToQ();
-        var centre = body.Position.ToV() + Vector3.Transform(shape.Translation.ToV(), rot);
-        switch (shape.OriginalShape)
+        var centre = shape.Centre;
+        if (shape.Kind == ShapeKind.Sphere)
         {
-            case SphereShape sphere:
-            {
-                var oc = origin - centre;
-                var b = Vector3.Dot(oc, dir);
-                var c = oc.LengthSquared() - sphere.Radius * sphere.Radius;
-                var disc = b * b - c;
-                if (disc < 0) return false;
-                distance = -b - MathF.Sqrt(disc);
-                if (distance < MinHitDistance) return false;
-                normal = (origin + dir * distance - centre) / sphere.Radius;
-                return true;
-            }
-            case BoxShape box:
-            {
-                var inv = Quaternion.Inverse(rot);
-                var o = Vector3.Transform(origin - centre, inv);
-                var d = Vector3.Transform(dir, inv);
-                var half = box.Size.ToV() * 0.5f;
-                float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
-                var axis = -1;
-                for (var i = 0; i < 3; i++)
-                {
-                    float oi = o[i], di = d[i], hi = half[i];
-                    if (MathF.Abs(di) < 1e-12f)
-                    {
-                        if (oi < -hi || oi > hi) return false;
-                        continue;
-                    }
-                    var t1 = (-hi - oi) / di;
-                    var t2 = (hi - oi) / di;
-                    if (t1 > t2) (t1, t2) = (t2, t1);
-                    if (t1 > tNear) { tNear = t1; axis = i; }
-                    tFar = MathF.Min(tFar, t2);
-                    if (tNear > tFar) return false;
-                }
-                if (axis < 0 || tNear < MinHitDistance) return false;
-                var local = Vector3.Zero;
-                local[axis] = d[axis] > 0 ? -1f : 1f;
-                distance = tNear;
-                normal = Vector3.Transform(local, rot);
-                return true;
-            }
-            default:
-                return false;
+            var oc = origin - centre;
+            var b = Vector3.Dot(oc, dir);
+            var c = oc.LengthSquared() - shape.Radius * shape.Radius;
+            var disc = b * b - c;
+            if (disc < 0) return false;
+            distance = -b - MathF.Sqrt(disc);
+            if (distance < MinHitDistance) return false;
+            normal = (origin + dir * distance - centre) / shape.Radius;
+            return true;
         }
+        var rot = shape.Rotation;
+        var inv = Quaternion.Conjugate(rot);
+        var o = Vector3.Transform(origin - centre, inv);
+        var d = Vector3.Transform(dir, inv);
+        var half = shape.Half;
+        float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
+        var axis = -1;
+        for (var i = 0; i < 3; i++)
+        {
+            float oi = o[i], di = d[i], hi = half[i];
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (oi < -hi || oi > hi) return false;
+                continue;
+            }
+            var t1 = (-hi - oi) / di;
+            var t2 = (hi - oi) / di;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tNear) { tNear = t1; axis = i; }
+            tFar = MathF.Min(tFar, t2);
+            if (tNear > tFar) return false;
+        }
+        if (axis < 0 || tNear < MinHitDistance) return false;
+        var local = Vector3.Zero;
+        local[axis] = d[axis] > 0 ? -1f : 1f;
+        distance = tNear;
+        normal = Vector3.Transform(local, rot);
+        return true;
     }
 
     // ---- records ----

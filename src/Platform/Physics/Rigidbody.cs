@@ -83,7 +83,7 @@ public sealed class Rigidbody : Component
 
     public Vector3 angularVelocity
     {
-        get => _body?.AngularVelocity ?? _angularVelocity;
+        get => _body?.AngularVelocityNow ?? _angularVelocity;
         set
         {
             _angularVelocity = value;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace GyroMerge.Platform.Physics;
 
@@ -19,10 +18,12 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape BuildShape(Vector3 scale, out Vector3 offset)
+    internal override void Describe(ColliderShape shape, Vector3 scale)
     {
-        offset = center * scale;
         var a = Abs(scale);
-        return new SphereShape(Positive(_radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z))));
+        shape.Kind = ShapeKind.Sphere;
+        shape.Offset = center * scale;
+        shape.Radius = Positive(_radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
+        shape.Half = new Vector3(shape.Radius);
     }
 }

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
 
 namespace GyroMerge.Platform.Physics;
 
 /// <summary>
-/// Exact overlap tests for pairs with a trigger: a trigger needs no contact points, and Jitter's
-/// general contact search is costly for deep overlaps (a top standing in its slot's volume).
-/// Touching surfaces do not count as overlapping.
+/// Exact overlap tests for pairs with a trigger: a trigger needs no contact points, only whether the
+/// volumes share some space. Touching surfaces do not count as overlapping.
 /// </summary>
 internal static class TriggerOverlap
 {
@@ -16,33 +14,17 @@ internal static class TriggerOverlap
         public readonly Quaternion Rotation = rotation;
     }
 
-    private static Pose PoseOf(ColliderShape s)
+    public static bool Test(ColliderShape a, ColliderShape b)
     {
-        var body = s.RigidBody!;
-        var rot = body.Orientation.ToQ();
-        return new Pose(body.Position.ToV() + Vector3.Transform(s.Translation.ToV(), rot), rot);
-    }
-
-    /// <summary>Null when a shape is of a kind without an exact test here.</summary>
-    public static bool? Test(ColliderShape a, ColliderShape b)
-    {
-        if (a.RigidBody == null || b.RigidBody == null) return false;
-        var pa = PoseOf(a);
-        var pb = PoseOf(b);
-        switch (a.OriginalShape, b.OriginalShape)
+        var pa = new Pose(a.Centre, a.Rotation);
+        var pb = new Pose(b.Centre, b.Rotation);
+        return (a.Kind, b.Kind) switch
         {
-            case (SphereShape sa, SphereShape sb):
-                var r = sa.Radius + sb.Radius;
-                return Vector3.DistanceSquared(pa.Centre, pb.Centre) < r * r;
-            case (SphereShape sa, BoxShape bb):
-                return SphereBox(pa.Centre, sa.Radius, pb, bb.Size.ToV() * 0.5f);
-            case (BoxShape ba, SphereShape sb):
-                return SphereBox(pb.Centre, sb.Radius, pa, ba.Size.ToV() * 0.5f);
-            case (BoxShape ba, BoxShape bb):
-                return BoxBox(pa, ba.Size.ToV() * 0.5f, pb, bb.Size.ToV() * 0.5f);
-            default:
-                return null;
-        }
+            (ShapeKind.Sphere, ShapeKind.Sphere) => Vector3.DistanceSquared(a.Centre, b.Centre) < (a.Radius + b.Radius) * (a.Radius + b.Radius),
+            (ShapeKind.Sphere, ShapeKind.Box) => SphereBox(a.Centre, a.Radius, pb, b.Half),
+            (ShapeKind.Box, ShapeKind.Sphere) => SphereBox(b.Centre, b.Radius, pa, a.Half),
+            _ => BoxBox(pa, a.Half, pb, b.Half),
+        };
     }
 
     private static bool SphereBox(Vector3 centre, float radius, Pose box, Vector3 half)

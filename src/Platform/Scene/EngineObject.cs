@@ -37,11 +37,13 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
         Cloner.Instantiate(original, parent, position, rotation);
 
+    private static readonly Action<object> s_markForDestroy = static o => World.MarkForDestroy((EngineObject)o);
+
     /// <summary>Destroys an object or a component at the end of this frame, or after a delay of scaled time.</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (obj is null || obj._destroyed) return;
-        if (delay > 0f) Engine.Scheduler.After(delay, () => World.MarkForDestroy(obj));
+        if (delay > 0f) Engine.Scheduler.After(delay, s_markForDestroy, obj);
         else World.MarkForDestroy(obj);
     }
 

@@ -16,6 +16,9 @@ public sealed class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> _children = new();
 
+    /// <summary>The object has an overlay UI placement rectangle: its changes reach <see cref="World.UiShapeVersion"/>.</summary>
+    internal bool _uiPlaced;
+
     /// <summary>Bumped on every change of this transform or an ancestor; lets physics spot hand moves.</summary>
     public int Version { get; private set; }
 
@@ -49,6 +52,7 @@ public sealed class Transform : Component
         var worldPos = position;
         var worldRot = rotation;
         var worldScale = lossyScale;
+        var old = _parent;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
@@ -60,7 +64,22 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Touch();
+        if (UiPlacedWithin() || (old?._uiPlaced ?? false) || (newParent?._uiPlaced ?? false)) World.UiShapeVersion++;
         gameObject.OnParentChanged();
+    }
+
+    private bool UiPlacedWithin()
+    {
+        if (_uiPlaced) return true;
+        foreach (var c in _children)
+            if (c.UiPlacedWithin()) return true;
+        return false;
+    }
+
+    /// <summary>A change of the order of children, which the overlay UI draws and hits in.</summary>
+    internal void ChildOrderChanged()
+    {
+        if (UiPlacedWithin()) World.UiShapeVersion++;
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
@@ -80,7 +99,12 @@ public sealed class Transform : Component
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; Touch(); }
+        set
+        {
+            _localScale = value;
+            Touch();
+            if (_uiPlaced) World.UiShapeVersion++;
+        }
     }
 
     public Vector3 localEulerAngles
@@ -188,6 +212,7 @@ public sealed class Transform : Component
         _localRotation = src._localRotation;
         _localScale = src._localScale;
         Touch();
+        if (_uiPlaced) World.UiShapeVersion++;
     }
 
     internal void DetachFromParentSilently()

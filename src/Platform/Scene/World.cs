@@ -7,12 +7,28 @@ namespace GyroMerge.Platform.Scene;
 internal static class World
 {
     private static readonly List<GameObject> s_objects = new();
-    private static readonly List<Behaviour> s_behaviours = new();
+    // One list per frame hook, of the behaviours whose type has it, in the order they joined: most
+    // behaviours (colliders, renderers, effects) have none, and walking them all three times a frame
+    // cost more than the hooks themselves. Which hooks a type has never changes, so each list is the
+    // joined behaviours filtered once; the walk still checks enabled and started as it goes.
+    private static readonly HookList s_fixedUpdates = new();
+    private static readonly HookList s_updates = new();
+    private static readonly HookList s_lateUpdates = new();
     private static readonly List<Behaviour> s_startQueue = new();
     private static readonly List<EngineObject> s_destroyQueue = new();
-    private static Behaviour[] s_snapshot = new Behaviour[64];
-    private static bool s_structureChanged = true;
-    private static int s_snapshotCount;
+
+    /// <summary>
+    /// Bumped whenever something the overlay UI's layout reads may have changed on an object with a
+    /// placement rectangle: it turns on or off, joins, leaves or moves in the hierarchy, changes its
+    /// scale, or one of its components joins, leaves or is switched. Layout caches compare it; the
+    /// rectangle's own settings bump it too. 3D objects, which change all the time, do not.
+    /// </summary>
+    internal static int UiShapeVersion;
+
+    internal static void UiShapeChanged(GameObject go)
+    {
+        if (go.transform._uiPlaced) UiShapeVersion++;
+    }
 
     public static int ObjectCount => s_objects.Count;
     public static IReadOnlyList<GameObject> Objects => s_objects;
@@ -30,19 +46,31 @@ internal static class World
     public static void OnComponentAdded(Component c)
     {
         c.OnAttachedToLiveObject();
+        UiShapeChanged(c.gameObject);
         if (c is not Behaviour b) return;
-        b._inWorld = true;
-        s_behaviours.Add(b);
-        s_structureChanged = true;
+        Join(b);
         if (b.gameObject._activeInHierarchy) Awaken(b);
     }
 
     /// <summary>Joins the loop's lists without running hooks; the caller activates afterwards.</summary>
-    public static void AddBehaviourQuiet(Behaviour b)
+    public static void AddBehaviourQuiet(Behaviour b) => Join(b);
+
+    private static void Join(Behaviour b)
     {
         b._inWorld = true;
-        s_behaviours.Add(b);
-        s_structureChanged = true;
+        var hooks = b.Hooks;
+        if ((hooks & HookSet.FixedUpdate) != 0) s_fixedUpdates.Add(b);
+        if ((hooks & HookSet.Update) != 0) s_updates.Add(b);
+        if ((hooks & HookSet.LateUpdate) != 0) s_lateUpdates.Add(b);
+    }
+
+    private static void Leave(Behaviour b)
+    {
+        b._inWorld = false;
+        var hooks = b.Hooks;
+        if ((hooks & HookSet.FixedUpdate) != 0) s_fixedUpdates.Remove(b);
+        if ((hooks & HookSet.Update) != 0) s_updates.Remove(b);
+        if ((hooks & HookSet.LateUpdate) != 0) s_lateUpdates.Remove(b);
     }
 
     private static void Awaken(Behaviour b)
@@ -84,6 +112,7 @@ internal static class World
             return;
         }
         root._activeInHierarchy = now;
+        UiShapeChanged(root);
         if (!now) Engine.Scheduler.StopOwnedBy(root);
         // Snapshot: a hook may add components to this very object.
         using (var components = new Snapshot<Component>(root._components))
@@ -161,18 +190,13 @@ internal static class World
         s_startQueue.Clear();
     }
 
-    private static void TakeSnapshot()
-    {
-        if (!s_structureChanged) return;
-        if (s_snapshot.Length < s_behaviours.Count) s_snapshot = new Behaviour[s_behaviours.Count * 2];
-        s_behaviours.CopyTo(s_snapshot);
-        s_snapshotCount = s_behaviours.Count;
-        s_structureChanged = false;
-    }
+    public static void RunFixedUpdate() => Walk(s_fixedUpdates, HookSet.FixedUpdate);
+    public static void RunUpdate() => Walk(s_updates, HookSet.Update);
+    public static void RunLateUpdate() => Walk(s_lateUpdates, HookSet.LateUpdate);
 
-    public static void RunFixedUpdate() => Walk(HookSet.FixedUpdate);
-    public static void RunUpdate() => Walk(HookSet.Update);
-    public static void RunLateUpdate() => Walk(HookSet.LateUpdate);
+    /// <summary>How many behaviours a frame hook's walk visits (those whose type has the hook).</summary>
+    internal static int WalkLength(HookSet hook) =>
+        hook switch { HookSet.FixedUpdate => s_fixedUpdates.Count, HookSet.Update => s_updates.Count, _ => s_lateUpdates.Count };
 
     private enum LifeHook { Awake, OnEnable, OnDisable, Start, OnDestroy }
 
@@ -197,15 +221,14 @@ internal static class World
         }
     }
 
-    private static void Walk(HookSet hook)
+    private static void Walk(HookList list, HookSet hook)
     {
-        TakeSnapshot();
-        var snap = s_snapshot;
-        var n = s_snapshotCount;
+        // A behaviour joining during the walk waits for the next one; one leaving is skipped by the checks.
+        var snap = list.Snapshot(out var n);
         for (var i = 0; i < n; i++)
         {
             var b = snap[i];
-            if (!b._started || !b._enabledState || b._destroyed || (b.Hooks & hook) == 0) continue;
+            if (!b._started || !b._enabledState || b._destroyed) continue;
             try
             {
                 switch (hook)
@@ -254,17 +277,16 @@ internal static class World
                 if (go._activeInHierarchy)
                 {
                     go._activeInHierarchy = false;
+                    UiShapeChanged(go);
                     DisableTree(go);
                 }
                 Engine.Scheduler.StopOwnedBy(go);
                 DestroyTree(go);
                 go.transform.DetachFromParentSilently();
-                s_structureChanged = true;
                 break;
             case Component c:
                 DestroyComponent(c);
                 c.gameObject._components.Remove(c);
-                s_structureChanged = true;
                 break;
         }
     }
@@ -280,6 +302,7 @@ internal static class World
             var child = children.Items[i];
             if (!child.gameObject._activeInHierarchy) continue;
             child.gameObject._activeInHierarchy = false;
+            UiShapeChanged(child.gameObject);
             DisableTree(child.gameObject);
         }
     }
@@ -292,6 +315,7 @@ internal static class World
             for (var i = 0; i < components.Count; i++) DestroyComponent(components.Items[i]);
         go._destroyed = true;
         go.isLive = false;
+        UiShapeChanged(go);
         s_objects.Remove(go);
     }
 
@@ -304,10 +328,10 @@ internal static class World
             if (b._awoken) RunHook(b, LifeHook.OnDestroy);
             Engine.Scheduler.StopAll(b);
             Engine.Scheduler.CancelInvoke(b, null);
-            if (b._inWorld) s_behaviours.Remove(b);
-            b._inWorld = false;
+            if (b._inWorld) Leave(b);
         }
         c._destroyed = true;
+        if (c.IsAttached) UiShapeChanged(c.gameObject);
         try { c.OnRemovedFromWorld(); }
         catch (Exception ex) { Logging.Log.Exception(ex, "Exception while removing " + c.GetType().Name); }
     }
@@ -343,12 +367,59 @@ internal static class World
             foreach (var c in go._components) c._destroyed = true;
         }
         s_objects.Clear();
-        s_behaviours.Clear();
+        s_fixedUpdates.Clear();
+        s_updates.Clear();
+        s_lateUpdates.Clear();
         s_startQueue.Clear();
         s_destroyQueue.Clear();
-        Array.Clear(s_snapshot);
-        s_snapshotCount = 0;
-        s_structureChanged = true;
+        UiShapeVersion++;
         ActiveScene = "";
+    }
+
+    /// <summary>
+    /// The behaviours of one frame hook in joining order, and the copy a walk goes through, renewed only
+    /// when the list changed since the last walk.
+    /// </summary>
+    private sealed class HookList
+    {
+        private readonly List<Behaviour> _items = new();
+        private Behaviour[] _snapshot = new Behaviour[16];
+        private int _snapshotCount;
+        private bool _changed;
+
+        public int Count => _items.Count;
+
+        public void Add(Behaviour b)
+        {
+            _items.Add(b);
+            _changed = true;
+        }
+
+        public void Remove(Behaviour b)
+        {
+            if (_items.Remove(b)) _changed = true;
+        }
+
+        public Behaviour[] Snapshot(out int count)
+        {
+            if (_changed)
+            {
+                if (_snapshot.Length < _items.Count) _snapshot = new Behaviour[_items.Count * 2];
+                else Array.Clear(_snapshot, _items.Count, _snapshotCount - Math.Min(_snapshotCount, _items.Count));
+                _items.CopyTo(_snapshot);
+                _snapshotCount = _items.Count;
+                _changed = false;
+            }
+            count = _snapshotCount;
+            return _snapshot;
+        }
+
+        public void Clear()
+        {
+            _items.Clear();
+            Array.Clear(_snapshot);
+            _snapshotCount = 0;
+            _changed = false;
+        }
     }
 }

@@ -15,6 +15,10 @@ public sealed class ScheduledCall
     internal int NotBeforeFrame;   // a call made during frame N runs on frame N + 1 at the earliest
     internal Behaviour? Owner;
     internal string? MethodName;
+    // an engine call with its argument (no closure), from the scheduler's pool: nobody else holds it
+    internal Action<object>? StateAction;
+    internal object? State;
+    internal bool Pooled;
 
     public bool Cancelled { get; private set; }
     public bool Done { get; internal set; }
@@ -33,6 +37,7 @@ public sealed class Scheduler
     private readonly List<ScheduledCall> _added = new();
     private readonly List<Coroutine> _routines = new();
     private readonly List<Coroutine> _routinesAdded = new();
+    private readonly Stack<ScheduledCall> _spareCalls = new();
     private static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new();
 
     internal Scheduler(GameClock clock) => _clock = clock;
@@ -64,6 +69,20 @@ public sealed class Scheduler
         };
         _added.Add(call);
         return call;
+    }
+
+    /// <summary>
+    /// The engine's own delayed call of <paramref name="action"/> on <paramref name="state"/>: no closure,
+    /// and the call is reused once it has run (every top sent into the arena is destroyed this way).
+    /// </summary>
+    internal void After(float seconds, Action<object> action, object state)
+    {
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new ScheduledCall { Pooled = true };
+        call.StateAction = action;
+        call.State = state;
+        call.Due = _clock.FrameTimeExact + Math.Max(0, seconds);
+        call.NotBeforeFrame = _clock.NextFrame;
+        _added.Add(call);
     }
 
     internal ScheduledCall Invoke(Behaviour owner, string methodName, float delay, float interval)
@@ -126,9 +145,37 @@ public sealed class Scheduler
             if (now + 1e-9 < c.Due) continue;
             if (c.Interval > 0) c.Due += c.Interval * Math.Max(1, Math.Floor((now - c.Due) / c.Interval) + 1);
             else c.Done = true;
-            Engine.Guard(c.Action, c.MethodName ?? "delayed call");
+            if (c.StateAction != null) RunWithState(c);
+            else Engine.Guard(c.Action, c.MethodName ?? "delayed call");
         }
-        _calls.RemoveAll(c => c.Cancelled || c.Done);
+        var keep = 0;
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Cancelled && !c.Done)
+            {
+                _calls[keep++] = c;
+                continue;
+            }
+            if (!c.Pooled || c.Cancelled) continue;
+            c.StateAction = null;
+            c.State = null;
+            c.Done = false;
+            _spareCalls.Push(c);
+        }
+        _calls.RemoveRange(keep, _calls.Count - keep);
+    }
+
+    private static void RunWithState(ScheduledCall c)
+    {
+        try
+        {
+            c.StateAction!(c.State!);
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportCallbackError(ex, "delayed call");
+        }
     }
 
     // ---- routines ----

@@ -12,6 +12,9 @@ public class GComponent : GObject
     internal readonly List<Controller> _controllers = new();
     internal readonly List<Transition> _transitions = new();
 
+    /// <summary>Bumped whenever any component's list of children changes (added, removed, reordered).</summary>
+    internal static int s_treeVersion;
+
     /// <summary>Whether empty parts of the component catch touches (a mask, a panel background).</summary>
     public bool opaque { get; set; } = true;
 
@@ -36,6 +39,7 @@ public class GComponent : GObject
         else child.parent?.RemoveChild(child);
         _children.Insert(InsertPosition(child.sortingOrder), child);
         child.parent = this;
+        s_treeVersion++;
         if (!wasOnStage && child.onStage) NotifyAdded(child);
         return child;
     }
@@ -49,6 +53,7 @@ public class GComponent : GObject
         if (lo < 0) lo = _children.Count;
         var hi = InsertPosition(child.sortingOrder);
         _children.Insert(Math.Clamp(lo + Math.Max(0, index), lo, hi), child);
+        s_treeVersion++;
         return child;
     }
 
@@ -63,6 +68,7 @@ public class GComponent : GObject
     {
         if (!_children.Remove(child)) return;
         _children.Insert(InsertPosition(newOrder), child);
+        s_treeVersion++;
     }
 
     public GObject RemoveChild(GObject child, bool dispose = false)
@@ -71,6 +77,7 @@ public class GComponent : GObject
         var wasOnStage = child.onStage;
         _children.Remove(child);
         child.parent = null;
+        s_treeVersion++;
         if (wasOnStage) NotifyRemoved(child);
         if (dispose) child.Dispose();
         return child;
@@ -160,7 +167,8 @@ public class GComponent : GObject
         for (var i = _children.Count - 1; i >= 0; i--)
         {
             var child = _children[i];
-            if (!child.displayed) continue;
+            // an untouchable child (a popup, a badge) answers nothing: skip it before mapping the point
+            if (!child.displayed || !child.effectiveTouchable) continue;
             var hit = child.HitTest(child.ParentToLocal(local));
             if (hit != null) return hit;
         }

@@ -17,8 +17,10 @@ public sealed class Transition
     private readonly List<TransitionItem> _items;
     private GTweener? _tweener;
     // the tweeners this transition made, reused once the UI has dropped them: a transition replayed at
-    // every payment would otherwise make a new one each time (two: a replay may come while one is ending)
-    private GTweener? _spareA, _spareB;
+    // every payment would otherwise make a new one each time. A stopped tweener leaves the UI's lists
+    // only up to two frames later, so payments on consecutive frames need a few.
+    private readonly List<GTweener> _made = new(2);
+    private const int MaxKept = 8;
     private Action? _onComplete;
     private int _timesLeft;
     private readonly Action<GTweener> _onTweenUpdate;
@@ -57,14 +59,17 @@ public sealed class Transition
     private void Start(float delay)
     {
         Apply(0);
-        GTweener t;
-        if (_spareA is { listed: false }) t = GTween.Again(_spareA, 0, totalDuration, totalDuration);
-        else if (_spareB is { listed: false }) t = GTween.Again(_spareB, 0, totalDuration, totalDuration);
-        else
+        GTweener? t = null;
+        foreach (var spare in _made)
+            if (!spare.listed)
+            {
+                t = GTween.Again(spare, 0, totalDuration, totalDuration);
+                break;
+            }
+        if (t == null)
         {
             t = GTween.To(0, totalDuration, totalDuration);
-            if (_spareA == null) _spareA = t;
-            else if (_spareB == null) _spareB = t;
+            if (_made.Count < MaxKept) _made.Add(t);
         }
         _tweener = t.SetEase(EaseType.Linear).SetDelay(delay).SetTarget(owner)
             .OnUpdate(_onTweenUpdate)

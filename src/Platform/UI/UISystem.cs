@@ -14,6 +14,19 @@ public sealed class UISystem : ILoopSystem
     private static readonly UISystem s_instance = new();
     private static readonly Dictionary<Type, bool> s_hasUpdate = new();
     private static readonly List<GComponent> s_updating = new();
+    // Components on the root whose type has a per-frame hook, in tree order: the tree seldom changes,
+    // so it is walked again only when some component's children have.
+    private static readonly List<GComponent> s_withUpdate = new();
+    private static int s_withUpdateVersion = -1;
+    private static GRoot? s_withUpdateRoot;
+
+    static UISystem() => Engine.RegisterReset(static () =>
+    {
+        s_withUpdate.Clear();
+        s_updating.Clear();
+        s_withUpdateRoot = null;
+        s_withUpdateVersion = -1;
+    });
 
     public int Order => -100;
 
@@ -41,8 +54,17 @@ public sealed class UISystem : ILoopSystem
         GTween.Update(Engine.Clock.DeltaTime, Engine.Clock.UnscaledDeltaTime);
         var root = GRoot.s_inst;
         if (root == null) return;
+        if (s_withUpdateVersion != GComponent.s_treeVersion || !ReferenceEquals(s_withUpdateRoot, root))
+        {
+            s_withUpdate.Clear();
+            Collect(root);
+            s_withUpdateVersion = GComponent.s_treeVersion;
+            s_withUpdateRoot = root;
+        }
+        // Who is displayed is settled before the first hook runs, so a hook hiding another does not skip it.
         s_updating.Clear();
-        Collect(root);
+        foreach (var c in s_withUpdate)
+            if (DisplayedFromRoot(c)) s_updating.Add(c);
         foreach (var c in s_updating)
         {
             if (c.isDisposed || !c.onStage) continue;
@@ -53,10 +75,16 @@ public sealed class UISystem : ILoopSystem
 
     private static void Collect(GComponent c)
     {
-        if (!c.displayed) return;
-        if (HasUpdate(c.GetType())) s_updating.Add(c);
+        if (HasUpdate(c.GetType())) s_withUpdate.Add(c);
         foreach (var child in c._children)
             if (child is GComponent cc) Collect(cc);
+    }
+
+    private static bool DisplayedFromRoot(GComponent c)
+    {
+        for (GObject? o = c; o != null; o = o.parent)
+            if (!o.displayed) return false;
+        return true;
     }
 
     private static bool HasUpdate(Type t)

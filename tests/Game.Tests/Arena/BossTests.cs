@@ -86,8 +86,15 @@ public sealed class BossTests : ArenaTest
         // blood enough for the whole run, small enough that a strike of 10 still shows in a float
         StartArena(bossLevel: 100);
         var sent = 0;
-        for (var frame = 0; frame < 130 * 60; frame++)
+        // special attacks come every 25 s from 10 s on: play them until the share rests on 60 strikes in
+        // the window (a half, give or take a quarter, is then four standard deviations wide), and let the
+        // last window close
+        var lastWindow = false;
+        for (var frame = 0; frame < 900 * 60; frame++)
         {
+            var window = Boss is { isFireMax: true };
+            if (lastWindow && !window && StrikeProbe.Strikes.Count(s => s.Window) >= 60) break;
+            lastWindow = window;
             if (Arena.fireNumber < 6)
             {
                 var a = sent++ * 2.4f;
@@ -102,7 +109,7 @@ public sealed class BossTests : ArenaTest
         var inside = strikes.Where(s => s.Window).ToList();
         Assert.True(outside.Count > 50, "strikes outside: " + outside.Count);
         Assert.DoesNotContain(outside, s => knocked.Contains(s));
-        Assert.True(inside.Count >= 20, "strikes in the window: " + inside.Count);
+        Assert.True(inside.Count >= 60, "strikes in the window: " + inside.Count);
         var share = inside.Count(knocked.Contains) / (double)inside.Count;
         Assert.InRange(share, 0.25, 0.75);
         // every strike did its damage, the knocked-out ones too

@@ -127,6 +127,19 @@ public class EconomyTests : GameDataFixture
         Assert.Equal(after, Prefs.GetString(DataEvents.Data_Totol_Gold));
     }
 
+    [Fact]
+    public void Each_payment_starts_from_the_saved_balance_even_when_another_writer_changed_it()
+    {
+        Prefs.SetString(DataEvents.Data_Totol_Gold, "256");
+        Assert.Equal("300", DataManager.OnChangeGold(44));
+        Prefs.SetString(DataEvents.Data_Totol_Gold, "7"); // a reload, a reward, a test
+        Assert.Equal("8", DataManager.OnChangeGold(1));
+        Assert.Equal(new BigInteger(8), DataManager.GoldBalance());
+        Prefs.SetString(DataEvents.Data_Totol_Gold, "abc");
+        Assert.Throws<FormatException>(() => DataManager.OnChangeGold(1));
+        Assert.Equal("abc", Prefs.GetString(DataEvents.Data_Totol_Gold));
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(5, 10, 15)]

@@ -116,6 +116,67 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Frame_hooks_follow_joining_order_and_see_changes_made_earlier_in_the_same_walk()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var go = new GameObject("mixed");
+        // Types with and without frame hooks interleaved, the way colliders and renderers sit between behaviours.
+        var switcher = go.AddComponent<Switcher>();
+        go.AddComponent<Quiet>();
+        var a = go.AddComponent<Recorder>();
+        a.Id = "a";
+        go.AddComponent<Quiet>();
+        var b = go.AddComponent<Recorder>();
+        b.Id = "b";
+        var c = go.AddComponent<Recorder>();
+        c.Id = "c";
+        host.Step();
+        c.enabled = false;
+        switcher.Off = a;
+        switcher.On = c;
+        Calls.Clear();
+        host.Step();
+        // The switcher runs first in each walk: a is off before its turn, c is back on before its turn.
+        Assert.Equal(["a.OnDisable", "c.OnEnable", "b.FixedUpdate", "c.FixedUpdate",
+            "b.Update", "c.Update", "b.LateUpdate", "c.LateUpdate"], Calls);
+
+        // One destroyed and one joining during the physics step: the first still has that step, then goes;
+        // the second starts before the frame's updates (its Awake and OnEnable ran before it was named "n").
+        switcher.Off = switcher.On = null;
+        switcher.Kill = b;
+        switcher.Spawn = go;
+        Calls.Clear();
+        host.Step();
+        Assert.Equal(["r.Awake", "r.OnEnable", "b.FixedUpdate", "c.FixedUpdate", "b.OnDisable", "b.OnDestroy",
+            "n.Start", "c.Update", "n.Update", "c.LateUpdate", "n.LateUpdate"], Calls);
+        Calls.Clear();
+        host.Step();
+        Assert.Equal(["c.FixedUpdate", "n.FixedUpdate", "c.Update", "n.Update", "c.LateUpdate", "n.LateUpdate"], Calls);
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+        protected internal override void Start() => Calls.Add("quiet.Start");
+    }
+
+    // Changes the others from its FixedUpdate, the first hook of each frame with one physics step.
+    private sealed class Switcher : Behaviour
+    {
+        public Behaviour? Off, On, Kill;
+        public GameObject? Spawn;
+
+        protected internal override void FixedUpdate()
+        {
+            if (Off != null) Off.enabled = false;
+            if (On != null) On.enabled = true;
+            if (Kill != null) Destroy(Kill);
+            Kill = null;
+            if (Spawn != null) Spawn.AddComponent<Recorder>().Id = "n";
+            Spawn = null;
+        }
+    }
+
+    [Fact]
     public void Destroyed_object_compares_equal_to_null_and_is_no_longer_found()
     {
         var host = new HeadlessHost();
@@ -146,6 +207,30 @@ public sealed class LifecycleTests : IDisposable
         Engine.Clock.TimeScale = 1;
         host.Step(2);
         Assert.True(go == null);
+    }
+
+    [Fact]
+    public void Delayed_destructions_overlapping_and_one_after_another_each_come_on_time()
+    {
+        // The engine reuses its delayed calls: objects sent one after another (like arena tops) must
+        // each go exactly when their own delay is up, never twice, never with another's.
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var goneAt = new Dictionary<int, int>();
+        var live = new List<(int id, GameObject go)>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            if (frame % 3 == 0 && frame < 30)
+            {
+                var go = new GameObject("sent" + frame);
+                EngineObject.Destroy(go, 0.35f);
+                live.Add((frame, go));
+            }
+            host.Step();
+            foreach (var (id, go) in live)
+                if (go == null && !goneAt.ContainsKey(id)) goneAt[id] = frame;
+        }
+        Assert.Equal(10, goneAt.Count);
+        Assert.All(goneAt, p => Assert.Equal(p.Key + 3, p.Value)); // on its fourth frame
     }
 
     [Fact]
