@@ -7,8 +7,8 @@ namespace GyroMerge.Desktop.Rendering;
 /// <summary>
 /// Most of what the game shows stands still: the arena, its fence, the board and its slots. Those
 /// models, with the backdrop, are drawn once into a multisampled picture of the window's own kind and
-/// copied onto the window each frame (colour and depth, sample for sample), so only what moves is
-/// drawn anew and the picture is the same as drawing everything. A model counts as still once its
+/// put back onto the window each frame in one pass (colour and depth, see <see cref="MultisampleTarget"/>),
+/// so only what moves is drawn anew and the picture looks the same as drawing everything. A model counts as still once its
 /// pose, tint and model have not changed for <see cref="StillFrames"/> frames (and it is opaque and
 /// not flashing); the picture is drawn again whenever that set, the view or the window size changes.
 /// </summary>
@@ -59,12 +59,9 @@ public sealed class SceneryCache : IDisposable
             scene.SunDirection != _sun || !Same(clear, _clear) || !Same(scene.SkyTop, _skyTop) || !Same(scene.SkyBottom, _skyBottom))
             Bake(scene, viewport, view, clear);
         MarkFrame();
-        if (!_target.CopyToWindow()) return Fail();
+        var drawn = _target.DrawOntoWindow();
         scene.BackdropRestore?.Invoke();
-        // The depth is drawn again rather than copied: a copied depth may come back rounded, and the
-        // shadows and glows lying a hair above the scenery would then show or hide differently.
-        scene.DrawSceneryDepth(view, _baked);
-        return true;
+        return drawn || Fail();
     }
 
     private bool Fail()
