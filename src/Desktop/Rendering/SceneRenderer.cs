@@ -224,16 +224,22 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // The highest of the arena floor's markings; the playroom floor lies at 0.
-    private const float FloorTop = 0.003f;
+    internal const float FloorTop = 0.003f;
+
+    /// <summary>
+    /// Where the blob shadow of an object with its pivot (its tip) at <paramref name="pivotY"/> lies.
+    /// Resting objects cast onto what they stand on, just under the tip; airborne ones onto the floor.
+    /// A tip may sink a hair into the floor (the physics lets bodies overlap a little), so a shadow on
+    /// the floor never goes below the floor's markings, which would hide it.
+    /// </summary>
+    internal static float ShadowHeight(float pivotY) =>
+        pivotY > 0.35f ? 0.006f : pivotY > 0.03f ? pivotY - 0.024f : MathF.Max(pivotY, FloorTop) + 0.006f;
 
     private void AddShadow(in Matrix4x4 world, float radius)
     {
         var pos = world.Translation;
         var scale = new Vector3(world.M11, world.M12, world.M13).Length();
-        // Resting objects cast onto what they stand on (just under their pivot, which sits at the tip);
-        // airborne ones onto the floor, fainter. A tip may sink a little into the floor (the physics
-        // lets bodies overlap by a hair), so the shadow never goes below the floor's top.
-        var y = pos.Y > 0.35f ? 0.006f : pos.Y > 0.03f ? pos.Y - 0.024f : MathF.Max(pos.Y, FloorTop) + 0.006f;
+        var y = ShadowHeight(pos.Y);
         var alpha = Math.Clamp(1 - (pos.Y - y) * 0.4f, 0.3f, 1f) * 0.5f;
         var half = radius * scale * 1.3f;
         _shadows.Flat(new Vector3(pos.X, y, pos.Z), new Vector3(half, 0, 0), new Vector3(0, 0, half), FxAtlas.Uv(FxAtlas.Shape.Shadow),
