@@ -7,8 +7,8 @@ namespace GyroMerge.Desktop.Rendering;
 /// <summary>
 /// Most of what the game shows stands still: the arena, its fence, the board and its slots. Those
 /// models, with the backdrop, are drawn once into a multisampled picture of the window's own kind and
-/// put back onto the window each frame in one pass (colour and depth, see <see cref="MultisampleTarget"/>),
-/// so only what moves is drawn anew and the picture looks the same as drawing everything. A model counts as still once its
+/// copied onto the window each frame (colour and depth, sample for sample), so only what moves is
+/// drawn anew and the picture is the same as drawing everything. A model counts as still once its
 /// pose, tint and model have not changed for <see cref="StillFrames"/> frames (and it is opaque and
 /// not flashing); the picture is drawn again whenever that set, the view or the window size changes.
 /// </summary>
@@ -59,9 +59,15 @@ public sealed class SceneryCache : IDisposable
             scene.SunDirection != _sun || !Same(clear, _clear) || !Same(scene.SkyTop, _skyTop) || !Same(scene.SkyBottom, _skyBottom))
             Bake(scene, viewport, view, clear);
         MarkFrame();
-        var drawn = _target.DrawOntoWindow();
+        if (!_target.CopyToWindow()) return Fail();
         scene.BackdropRestore?.Invoke();
-        return drawn || Fail();
+        // The depth is drawn again rather than copied: the window need not place its samples where the
+        // picture does (Mesa's software renderer mirrors them), so a copied sample's depth belongs to
+        // another point of a sloping floor, and shadows and glows lying a hair above the scenery would
+        // then show or hide differently. Writing one depth a pixel from the picture (its farthest
+        // sample) keeps them right, but a shader run once a sample for the colour costs as much as this.
+        scene.DrawSceneryDepth(view, _baked);
+        return true;
     }
 
     private bool Fail()
