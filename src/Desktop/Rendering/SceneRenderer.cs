@@ -132,16 +132,6 @@ public sealed class SceneRenderer : IDisposable
         End3D();
     }
 
-    internal void DrawSceneryDepth(in ViewSetup view, List<ModelRenderer> still)
-    {
-        Begin3D(view);
-        Rlgl.ColorMask(false, false, false, false);
-        foreach (var r in still)
-            if (Models.TryGet(r.modelId, out var gpu)) Models.Draw(gpu, r.transform.localToWorldMatrix, r.tint, r.flash);
-        End3D();
-        Rlgl.ColorMask(true, true, true, true);
-    }
-
     internal void PrepareBackdrop(Rectangle viewport) => EnsureBackdrop((int)viewport.Width, (int)viewport.Height);
 
     /// <summary>Draws every shown model and effect; <paramref name="dt"/> advances the particles.</summary>

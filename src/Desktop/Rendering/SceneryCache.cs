@@ -7,8 +7,8 @@ namespace GyroMerge.Desktop.Rendering;
 /// <summary>
 /// Most of what the game shows stands still: the arena, its fence, the board and its slots. Those
 /// models, with the backdrop, are drawn once into a multisampled picture of the window's own kind and
-/// copied onto the window each frame (colour and depth, sample for sample), so only what moves is
-/// drawn anew and the picture is the same as drawing everything. A model counts as still once its
+/// put back onto the window each frame (colour and depth, see <see cref="MultisampleTarget"/>), so only
+/// what moves is drawn anew and the picture looks the same as drawing everything. A model counts as still once its
 /// pose, tint and model have not changed for <see cref="StillFrames"/> frames (and it is opaque and
 /// not flashing); the picture is drawn again whenever that set, the view or the window size changes.
 /// </summary>
@@ -57,17 +57,14 @@ public sealed class SceneryCache : IDisposable
         }
         if (!_valid || !SameSet() || view.View != _view || view.Projection != _projection || !Same(viewport, _viewport) ||
             scene.SunDirection != _sun || !Same(clear, _clear) || !Same(scene.SkyTop, _skyTop) || !Same(scene.SkyBottom, _skyBottom))
-            Bake(scene, viewport, view, clear);
+            if (!Bake(scene, viewport, view, clear)) return Fail();
         MarkFrame();
-        if (!_target.CopyToWindow()) return Fail();
+        // The depth is not copied sample for sample: the window need not place its samples where the
+        // picture does (Mesa's software renderer mirrors them), so a copied sample's depth would belong
+        // to another point of a sloping floor and hide shadows lying a hair above it on some samples.
+        var drawn = _target.DrawOntoWindow();
         scene.BackdropRestore?.Invoke();
-        // The depth is drawn again rather than copied: the window need not place its samples where the
-        // picture does (Mesa's software renderer mirrors them), so a copied sample's depth belongs to
-        // another point of a sloping floor, and shadows and glows lying a hair above the scenery would
-        // then show or hide differently. Writing one depth a pixel from the picture (its farthest
-        // sample) keeps them right, but a shader run once a sample for the colour costs as much as this.
-        scene.DrawSceneryDepth(view, _baked);
-        return true;
+        return drawn || Fail();
     }
 
     private bool Fail()
@@ -132,14 +129,14 @@ public sealed class SceneryCache : IDisposable
         return true;
     }
 
-    private void Bake(SceneRenderer scene, Rectangle viewport, in ViewSetup view, Color clear)
+    private bool Bake(SceneRenderer scene, Rectangle viewport, in ViewSetup view, Color clear)
     {
         Rlgl.DrawRenderBatchActive();
         scene.PrepareBackdrop(viewport);
         _target!.Bind();
         scene.DrawScenery(viewport, view, clear, _still);
-        Rlgl.DrawRenderBatchActive();
-        MultisampleTarget.BindWindow();
+        var finished = _target.FinishBake();
+        scene.BackdropRestore?.Invoke();
         _baked.Clear();
         _baked.AddRange(_still);
         _view = view.View;
@@ -151,6 +148,7 @@ public sealed class SceneryCache : IDisposable
         _skyBottom = scene.SkyBottom;
         _valid = true;
         Bakes++;
+        return finished;
     }
 
     private void Prune()
