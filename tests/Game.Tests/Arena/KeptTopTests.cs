@@ -87,4 +87,26 @@ public sealed class KeptTopTests : ArenaTest
         // every strike took its damage, from whichever life of whichever top
         Assert.Equal(DataManager.OnGetBossTotalBlood(100) - StrikeProbe.Strikes.Count * 10, Blood, 0);
     }
+
+    // pushes its top up every frame, as a knock-out would, up to the frame its fight ends
+    private sealed class Pusher : Behaviour
+    {
+        protected override void Update() => GetComponent<TuoLuoItem>()!.KnockOut(new Vector3(0, 4, 0), 5f);
+    }
+
+    [Fact]
+    public void A_push_its_fight_ended_before_does_not_fling_the_top_when_it_is_sent_again()
+    {
+        StartArena(bossLevel: 1000);
+        var top = Send(2, new Vector3(0, 0.3f, -2.6f), Vector3.Zero);
+        top.gameObject.AddComponent<Pusher>();
+        Assert.True(Host.StepUntil(() => top == null, 16 * 60), "never left");
+        var again = Send(2, new Vector3(0, 0.3f, -2.6f), Vector3.Zero);
+        Assert.Same(top, again);
+        Assert.Null(again.GetComponent<Pusher>());
+        Host.Step(3);
+        var body = again.GetComponent<Rigidbody>()!;
+        Assert.True(body.velocity.Y < 1f, "flung: " + body.velocity);
+        Assert.True(again.GetComponent<SphereCollider>()!.enabled);
+    }
 }
