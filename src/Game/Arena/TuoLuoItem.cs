@@ -84,6 +84,8 @@ public sealed class TuoLuoItem : Behaviour
         if (item is not null) // a kept one compares equal to null until restored
         {
             var t = item.transform;
+            // a slide of its last fight must not carry on into this one
+            Engine.Tweens.KillTweensOf(item.gameObject);
             t.position = position;
             t.localRotation = Quaternion.Identity;
             t.localScale = Vector3.One;
