@@ -87,7 +87,8 @@ public sealed class Painter(FontCache fonts)
             var m = Matrix3x2.CreateRotation(-rotationDegrees * MathF.PI / 180f, c);
             for (var i = 0; i < _ring.Count; i++) _ring[i] = Vector2.Transform(_ring[i], m);
         }
-        Fan(r, top, bottom ?? top);
+        // the ring runs clockwise from the top edge's right end; its mirror image from the left end back
+        Slabs(r, top, bottom ?? top, 0, _ring.Count - 1, _ring.Count / 2);
     }
 
     public void Ellipse(Rectangle r, Color top, Color? bottom = null)
@@ -101,7 +102,8 @@ public sealed class Painter(FontCache fonts)
             var a = i * MathF.Tau / n;
             _ring.Add(c + new Vector2(MathF.Cos(a) * r.Width / 2, MathF.Sin(a) * r.Height / 2));
         }
-        Fan(r, top, bottom ?? top);
+        // point n * 3 / 4 is the top, and the ring runs clockwise from there down either side
+        Slabs(r, top, bottom ?? top, n * 3 / 4, n * 3 / 4, n / 2 + 1);
     }
 
     /// <summary>An outline of <paramref name="width"/> pixels inside the rounded rectangle's edge.</summary>
@@ -134,12 +136,15 @@ public sealed class Painter(FontCache fonts)
         Strip(_outer, _ring, color);
     }
 
-    /// <summary>A soft shadow under a rounded rectangle: a few widening, fading layers.</summary>
-    public void Shadow(Rectangle r, float radius, float offset, float alpha = 1f)
+    /// <summary>
+    /// A soft shadow under a rounded rectangle: a few widening, fading layers. <paramref name="opaqueAbove"/>
+    /// says the rectangle is painted opaque over it next, so what it hides need not be drawn.
+    /// </summary>
+    public void Shadow(Rectangle r, float radius, float offset, float alpha = 1f, bool opaqueAbove = false)
     {
         if (offset <= 0) return;
         Fonts.Pictures.ShadowLayers ??= ShadowLayers;
-        Fonts.Pictures.Shadow(r, radius, offset, alpha);
+        Fonts.Pictures.Shadow(r, radius, offset, alpha, opaqueAbove);
     }
 
     private void ShadowLayers(Rectangle r, float radius, float offset, float alpha)
@@ -194,36 +199,43 @@ public sealed class Painter(FontCache fonts)
         Corner(r.X + radius, r.Y + radius, MathF.PI);
     }
 
-    private void Fan(Rectangle r, Color top, Color bottom)
+    /// <summary>
+    /// Fills the ring (a convex outline, symmetric left to right) as wide horizontal bands between each
+    /// point on its right side and its mirror image on the left: point k of the right side is
+    /// ring[(right + k) % n], its mirror ring[(left - k) % n], for <paramref name="count"/> points top
+    /// to bottom. A software renderer fills large triangles far faster than the thin slivers of a fan
+    /// from the centre, whose every pixel block lies on an edge.
+    /// </summary>
+    private void Slabs(Rectangle r, Color top, Color bottom, int right, int left, int count)
     {
-        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        var cc = Mix(top, bottom, 0.5f);
+        var n = _ring.Count;
+        var oneColour = top.R == bottom.R && top.G == bottom.G && top.B == bottom.B && top.A == bottom.A;
         Rlgl.Begin(DrawMode.Triangles);
-        if (top.R == bottom.R && top.G == bottom.G && top.B == bottom.B && top.A == bottom.A)
+        // one colour: set once, then only corners (each vertex call is a native call)
+        if (oneColour) Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        var r0 = _ring[right % n];
+        var l0 = _ring[((left % n) + n) % n];
+        for (var k = 1; k < count; k++)
         {
-            // one colour: set once, then only corners (each vertex call is a native call)
-            Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-            var n = _ring.Count;
-            for (var i = 0; i < n; i++)
+            var r1 = _ring[(right + k) % n];
+            var l1 = _ring[(((left - k) % n) + n) % n];
+            // counter-clockwise on the picture, as the fan was: drawn into a texture, back faces are culled
+            if (oneColour)
             {
-                var p0 = _ring[i];
-                var p1 = _ring[(i + 1) % n];
-                Rlgl.Vertex2f(c.X, c.Y);
-                Rlgl.Vertex2f(p1.X, p1.Y);
-                Rlgl.Vertex2f(p0.X, p0.Y);
+                if (l0 != r0) { V(l0); V(r1); V(r0); }
+                if (l1 != r1) { V(l0); V(l1); V(r1); }
             }
-            Rlgl.End();
-            return;
-        }
-        for (var i = 0; i < _ring.Count; i++)
-        {
-            var p0 = _ring[i];
-            var p1 = _ring[(i + 1) % _ring.Count];
-            Vert(c, cc);
-            Vert(p1, Mix(top, bottom, (p1.Y - r.Y) / r.Height));
-            Vert(p0, Mix(top, bottom, (p0.Y - r.Y) / r.Height));
+            else
+            {
+                if (l0 != r0) { Vert(l0, At(l0)); Vert(r1, At(r1)); Vert(r0, At(r0)); }
+                if (l1 != r1) { Vert(l0, At(l0)); Vert(l1, At(l1)); Vert(r1, At(r1)); }
+            }
+            r0 = r1;
+            l0 = l1;
         }
         Rlgl.End();
+
+        Color At(Vector2 p) => Mix(top, bottom, (p.Y - r.Y) / r.Height);
     }
 
     private static void Strip(List<Vector2> outer, List<Vector2> inner, Color color)

@@ -70,16 +70,19 @@ public sealed class ToolkitLayer : IUiLayer
             case GGraph g:
                 if (prewarm || g.shape == GraphShape.Empty) break;
                 var radius = g.shape == GraphShape.RoundRect ? g.cornerRadius * k : 0;
+                var fill = Painter.ToRl(Col(g.color), alpha);
+                var fill2 = g.color2 is { } gc2 ? Painter.ToRl(Col(gc2), alpha) : fill;
                 if (g.shadow > 0)
-                    p.Shadow(rect, g.shape == GraphShape.Ellipse ? MathF.Min(rect.Width, rect.Height) / 2 : radius, g.shadow * k, alpha * Col(g.color).a);
+                    p.Shadow(rect, g.shape == GraphShape.Ellipse ? MathF.Min(rect.Width, rect.Height) / 2 : radius, g.shadow * k, alpha * Col(g.color).a,
+                        opaqueAbove: g.shape != GraphShape.Ellipse && fill.A == 255 && fill2.A == 255);
                 if (g.shape == GraphShape.Ellipse)
                 {
-                    p.Ellipse(rect, Painter.ToRl(Col(g.color), alpha), g.color2 is { } e2 ? Painter.ToRl(Col(e2), alpha) : null);
+                    p.Ellipse(rect, fill, fill2);
                     p.EllipseOutline(rect, g.lineSize * k, Painter.ToRl(Col(g.lineColor), alpha));
                 }
                 else
                 {
-                    p.RoundRect(rect, radius, Painter.ToRl(Col(g.color), alpha), g.color2 is { } c2 ? Painter.ToRl(Col(c2), alpha) : null);
+                    p.RoundRect(rect, radius, fill, fill2);
                     p.RoundRectOutline(rect, radius, g.lineSize * k, Painter.ToRl(Col(g.lineColor), alpha));
                 }
                 break;

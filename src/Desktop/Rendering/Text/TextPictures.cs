@@ -50,9 +50,12 @@ public sealed class TextPictures : IDisposable
 
     /// <summary>
     /// A soft shadow under a rounded rectangle (see <see cref="ShadowLayers"/>), from the picture when it is
-    /// there. The picture is drawn at twice the size and halved, so the layers' edges stay smooth.
+    /// there. The picture is drawn at twice the size and halved, so the layers' edges stay smooth (a shadow
+    /// too wide for that is drawn at its own size). With <paramref name="opaqueAbove"/> the caller paints
+    /// the rectangle opaque over it next, and the part it hides is left out: under a wide bar that is most
+    /// of the shadow, and a software renderer pays for every blended pixel.
     /// </summary>
-    public void Shadow(Rectangle r, float radius, float offset, float alpha)
+    public void Shadow(Rectangle r, float radius, float offset, float alpha, bool opaqueAbove = false)
     {
         if (!Enabled || ShadowLayers == null)
         {
@@ -71,9 +74,9 @@ public sealed class TextPictures : IDisposable
             e.LastUsed = _frame;
             ShadowHits++;
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            var src = new Rectangle(e.Area.X, _pageSize - e.Area.Y - e.Area.Height, e.Area.Width, -e.Area.Height);
-            var dst = new Rectangle(MathF.Floor(x0) - 1, MathF.Floor(y0) - 1, e.Area.Width / 2, e.Area.Height / 2);
-            Raylib.DrawTexturePro(_page.Texture, src, dst, Vector2.Zero, 0, Color.White);
+            var dst = new Rectangle(MathF.Floor(x0) - 1, MathF.Floor(y0) - 1, e.Area.Width / e.Scale, e.Area.Height / e.Scale);
+            if (opaqueAbove) DrawAround(e.Area, dst, Hidden(r, radius));
+            else DrawPiece(e.Area, dst, 0, 0, 1, 1);
             Raylib.EndBlendMode();
             return;
         }
@@ -82,6 +85,68 @@ public sealed class TextPictures : IDisposable
     }
 
     private static int Q(float v) => (int)MathF.Round(v * 8);
+
+    // What an opaque rounded rectangle surely hides: a cross of its straight-edged middles, a pixel
+    // in from every edge (the edge's own pixels are partly covered and must show the shadow under them).
+    private static (Rectangle Wide, Rectangle Tall) Hidden(Rectangle r, float radius)
+    {
+        radius = Math.Clamp(radius, 0, MathF.Min(r.Width, r.Height) / 2);
+        var wide = new Rectangle(r.X + 1, r.Y + radius + 1, r.Width - 2, r.Height - 2 * radius - 2);
+        var tall = new Rectangle(r.X + radius + 1, r.Y + 1, r.Width - 2 * radius - 2, r.Height - 2);
+        return (wide, tall);
+    }
+
+    /// <summary>
+    /// The picture's <paramref name="area"/> onto <paramref name="dst"/>, cut on a grid at the edges of the two
+    /// hidden rectangles, leaving out the cells inside them. The cells share their edges exactly, so the
+    /// pieces join without seams.
+    /// </summary>
+    private void DrawAround(Rectangle area, Rectangle dst, (Rectangle Wide, Rectangle Tall) hidden)
+    {
+        Span<float> xs = stackalloc float[6];
+        Span<float> ys = stackalloc float[6];
+        var (wide, tall) = hidden;
+        int nx = Cuts(xs, dst.X, dst.Width, wide.X, wide.X + wide.Width, tall.X, tall.X + tall.Width);
+        int ny = Cuts(ys, dst.Y, dst.Height, tall.Y, tall.Y + tall.Height, wide.Y, wide.Y + wide.Height);
+        for (var j = 0; j + 1 < ny; j++)
+            for (var i = 0; i + 1 < nx; i++)
+            {
+                var cx = (xs[i] + xs[i + 1]) / 2;
+                var cy = (ys[j] + ys[j + 1]) / 2;
+                if (Inside(wide, cx, cy) || Inside(tall, cx, cy)) continue;
+                DrawPiece(area, dst, (xs[i] - dst.X) / dst.Width, (ys[j] - dst.Y) / dst.Height,
+                    (xs[i + 1] - dst.X) / dst.Width, (ys[j + 1] - dst.Y) / dst.Height);
+            }
+    }
+
+    private static bool Inside(Rectangle r, float x, float y) =>
+        r.Width > 0 && r.Height > 0 && x > r.X && x < r.X + r.Width && y > r.Y && y < r.Y + r.Height;
+
+    // The ends of the span and the cuts inside it, in order, without repeats.
+    private static int Cuts(Span<float> into, float start, float length, float a, float b, float c, float d)
+    {
+        var n = 0;
+        into[n++] = start;
+        Span<float> cuts = stackalloc float[4];
+        cuts[0] = a;
+        cuts[1] = b;
+        cuts[2] = c;
+        cuts[3] = d;
+        cuts.Sort();
+        foreach (var v in cuts)
+            if (v > into[n - 1] && v < start + length) into[n++] = v;
+        into[n++] = start + length;
+        return n;
+    }
+
+    // The part of the picture's area between fractions (u0, v0) and (u1, v1), top-left to bottom-right,
+    // onto the same part of dst (render textures are stored upside down).
+    private void DrawPiece(Rectangle area, Rectangle dst, float u0, float v0, float u1, float v1)
+    {
+        var src = new Rectangle(area.X + u0 * area.Width, _pageSize - area.Y - v1 * area.Height, (u1 - u0) * area.Width, -(v1 - v0) * area.Height);
+        var to = new Rectangle(dst.X + u0 * dst.Width, dst.Y + v0 * dst.Height, (u1 - u0) * dst.Width, (v1 - v0) * dst.Height);
+        Raylib.DrawTexturePro(_page.Texture, src, to, Vector2.Zero, 0, Color.White);
+    }
 
     private void Want(ref Entry e, Key key)
     {
@@ -109,6 +174,7 @@ public sealed class TextPictures : IDisposable
         public bool Ready;
         public Rectangle Area;
         public Vector2 Offset;
+        public int Scale;
     }
 
     /// <summary>
@@ -183,13 +249,15 @@ public sealed class TextPictures : IDisposable
             {
                 ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
                 if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || e.Ready || e.LastUsed != _frame) continue;
-                int w, h, pad = 0;
+                int w, h, pad = 0, scale = 1;
                 var shadow = ShadowBox(key);
                 if (key.Line == null)
                 {
-                    if (ShadowLayers == null) continue;
-                    w = shadow.W * 2;
-                    h = shadow.H * 2;
+                    if (ShadowLayers == null || !EnsurePage()) continue;
+                    // twice the size where it fits, else its own (a bar as wide as the window)
+                    scale = shadow.W * 2 <= _pageSize && shadow.H * 2 <= _pageSize ? 2 : 1;
+                    w = shadow.W * scale;
+                    h = shadow.H * scale;
                 }
                 else
                 {
@@ -217,8 +285,9 @@ public sealed class TextPictures : IDisposable
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 if (key.Line == null)
                 {
-                    var at = new Vector2(area.X, area.Y) + shadow.At * 2;
-                    ShadowLayers!(new Rectangle(at.X, at.Y, key.W / 4f, key.H / 4f), key.Radius / 4f, key.Offset / 4f, key.Fill / 255f);
+                    var at = new Vector2(area.X, area.Y) + shadow.At * scale;
+                    var k = scale / 8f;
+                    ShadowLayers!(new Rectangle(at.X, at.Y, key.W * k, key.H * k), key.Radius * k, key.Offset * k, key.Fill / 255f);
                     Rlgl.DrawRenderBatchActive();
                 }
                 else
@@ -229,6 +298,7 @@ public sealed class TextPictures : IDisposable
                 e.Ready = true;
                 e.Area = area;
                 e.Offset = new Vector2(pad, pad);
+                e.Scale = scale;
                 Baked++;
             }
         }
