@@ -201,8 +201,15 @@ public sealed class BossItem : Behaviour
     /// <summary>Knocks a striking top out: it falls through the floor, flung up and away, and goes a second later.</summary>
     public void DownTuoLuo(Collision other)
     {
+        var push = (-ArenaMath.Normalized(Direction) + Vector3.UnitY) * KnockOutPush;
+        // an arena top goes back to be sent again; anything else that strikes is simply destroyed
+        if (other.gameObject.GetComponent<TuoLuoItem>() is { } top)
+        {
+            top.KnockOut(push, KnockOutSeconds);
+            return;
+        }
         if (other.gameObject.GetComponent<SphereCollider>() is { } sphere) sphere.enabled = false;
-        other.rigidbody?.AddForce((-ArenaMath.Normalized(Direction) + Vector3.UnitY) * KnockOutPush, ForceMode.VelocityChange);
+        other.rigidbody?.AddForce(push, ForceMode.VelocityChange);
         Destroy(other.gameObject, KnockOutSeconds);
     }
 

@@ -656,13 +656,7 @@ internal sealed class PhysicsWorld : ILoopSystem
                 k.Tangent2.Apply(k.A, k.B, k.Tangent2.Impulse);
             }
         var inverseH = 1 / h;
-        for (var it = 0; it < SolverIterations; it++)
-        {
-            // a pass that changes no impulse any more has found the answer; the next ones would repeat it
-            var change = 0f;
-            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias: true));
-            if (change < SettledImpulse) break;
-        }
+        Passes(SolverIterations, inverseH, bias: true);
         for (var i = 0; i < _dynamic.Count; i++)
         {
             var b = _dynamic[i];
@@ -674,17 +668,24 @@ internal sealed class PhysicsWorld : ILoopSystem
                 b.Orientation = Quaternion.Normalize(new Quaternion(b.Orientation.X + spin.X, b.Orientation.Y + spin.Y, b.Orientation.Z + spin.Z, b.Orientation.W + spin.W));
             }
         }
-        for (var it = 0; it < RelaxIterations; it++)
-        {
-            var change = 0f;
-            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias: false));
-            if (change < SettledImpulse) break;
-        }
+        Passes(RelaxIterations, inverseH, bias: false);
         for (var i = 0; i < _dynamic.Count; i++)
         {
             var b = _dynamic[i];
             b.LinearVelocity *= 1 - b.LinearDamping;
             b.AngularVelocity *= 1 - b.AngularDamping;
+        }
+    }
+
+    // Up to that many passes over the contacts; a pass that changes no impulse any more has found the
+    // answer, and the next ones would repeat it.
+    private void Passes(int most, float inverseH, bool bias)
+    {
+        for (var it = 0; it < most; it++)
+        {
+            var change = 0f;
+            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias));
+            if (change < SettledImpulse) break;
         }
     }
 

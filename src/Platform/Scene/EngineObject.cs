@@ -10,13 +10,15 @@ namespace GyroMerge.Platform.Scene;
 public abstract class EngineObject
 {
     internal bool _destroyed;
+    // set aside for later use (see GameObject.Keep): it compares equal to null until restored
+    internal bool _kept;
 
     internal bool IsDestroyedInternal => _destroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        var aNull = a is null || a._destroyed;
-        var bNull = b is null || b._destroyed;
+        var aNull = a is null || a._destroyed || a._kept;
+        var bNull = b is null || b._destroyed || b._kept;
         if (aNull || bNull) return aNull && bNull;
         return ReferenceEquals(a, b);
     }
@@ -27,8 +29,8 @@ public abstract class EngineObject
 
     public override int GetHashCode() => RuntimeHelpers.GetHashCode(this);
 
-    /// <summary>True while the object has not been destroyed.</summary>
-    public static bool Exists(EngineObject? o) => o is not null && !o._destroyed;
+    /// <summary>True while the object has not been destroyed (nor set aside).</summary>
+    public static bool Exists(EngineObject? o) => o is not null && !o._destroyed && !o._kept;
 
     /// <summary>Copies a template (or a live object) with all its children and components into the scene.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : EngineObject =>
@@ -45,6 +47,25 @@ public abstract class EngineObject
         if (obj is null || obj._destroyed) return;
         if (delay > 0f) Engine.Scheduler.After(delay, s_markForDestroy, obj);
         else World.MarkForDestroy(obj);
+    }
+
+    private static readonly Action<object> s_keepIfDue = static o => World.KeepIfDue((GameObject)o);
+
+    /// <summary>
+    /// Sets an object aside after a delay of scaled time instead of destroying it (see
+    /// <see cref="GameObject.Keep"/>). A delay asked for before the object was last restored is forgotten.
+    /// </summary>
+    public static void Keep(GameObject? go, float delay)
+    {
+        if (go is null || go._destroyed || go._kept) return;
+        if (delay <= 0f)
+        {
+            go.Keep();
+            return;
+        }
+        var due = Engine.Clock.FrameTimeExact + delay;
+        if (due < go._keepDue) go._keepDue = due;
+        Engine.Scheduler.After(delay, s_keepIfDue, go);
     }
 
     /// <summary>Destroys at once, callbacks included; for engine code and tests, not for game rules.</summary>

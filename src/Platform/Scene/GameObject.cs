@@ -12,6 +12,8 @@ public sealed class GameObject : EngineObject
     internal bool isLive;
     internal bool persistent;
     internal string sceneName = "";
+    // the earliest time a delayed Keep asked for since the object was made or last restored
+    internal double _keepDue = double.PositiveInfinity;
     [ThreadStatic] private static int t_templateDepth;
 
     public string name { get; set; }
@@ -51,11 +53,48 @@ public sealed class GameObject : EngineObject
     }
 
     internal bool ComputeActiveInHierarchy() =>
-        isLive && !_destroyed && _activeSelf && (transform.parent == null || transform.parent.gameObject._activeInHierarchy);
+        isLive && !_destroyed && !_kept && _activeSelf && (transform.parent == null || transform.parent.gameObject._activeInHierarchy);
 
     internal void OnParentChanged()
     {
         if (isLive) World.RefreshActive(this);
+    }
+
+    // ---- keeping for later use ----
+
+    /// <summary>True while the object is set aside by <see cref="Keep"/> (and not destroyed since).</summary>
+    public bool isKept => _kept && !_destroyed;
+
+    /// <summary>
+    /// Sets the object aside instead of destroying it, for objects made often and alike: the tree is
+    /// switched off (disable hooks run, its routines and delayed calls by name stop) and, until
+    /// <see cref="Restore"/>, the object and its components compare equal to null as destroyed ones do,
+    /// so whoever still holds one lets it go. It stays in the scene's lists; a scene change destroys it.
+    /// The disable hooks already see it kept.
+    /// </summary>
+    public void Keep()
+    {
+        if (!isLive || _destroyed || _kept) return;
+        World.Keep(this);
+    }
+
+    /// <summary>
+    /// Brings a kept object back as if it were new: it compares as itself again, switches on (enable
+    /// hooks run) and every behaviour on it runs its start hook again before its next frame or physics
+    /// step. False when the object was not kept.
+    /// </summary>
+    public bool Restore()
+    {
+        if (!isKept) return false;
+        World.Restore(this);
+        return true;
+    }
+
+    /// <summary>Adds this object's live components of type <typeparamref name="T"/> to <paramref name="into"/> (no array made).</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+            if (!c._destroyed && c is T t) into.Add(t);
     }
 
     // ---- components ----

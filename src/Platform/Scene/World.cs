@@ -131,6 +131,54 @@ internal static class World
         for (var i = 0; i < children.Count; i++) RefreshActive(children.Items[i].gameObject);
     }
 
+    // ---- keeping objects for later use ----
+
+    public static void Keep(GameObject go)
+    {
+        MarkKept(go, true);
+        go._keepDue = double.PositiveInfinity;
+        RefreshActive(go);
+        StopCalls(go);
+    }
+
+    // delayed calls by name stop as they would on a destroyed object; routines stop with the switch-off
+    private static void StopCalls(GameObject go)
+    {
+        foreach (var c in go._components)
+            if (c is Behaviour b && !b._destroyed)
+            {
+                Engine.Scheduler.StopAll(b);
+                Engine.Scheduler.CancelInvoke(b, null);
+            }
+        foreach (var child in go.transform._children) StopCalls(child.gameObject);
+    }
+
+    public static void KeepIfDue(GameObject go)
+    {
+        if (!go.isLive || go._destroyed || go._kept) return;
+        if (Engine.Clock.FrameTimeExact + 1e-9 < go._keepDue) return; // asked for in an earlier life
+        Keep(go);
+    }
+
+    public static void Restore(GameObject go)
+    {
+        MarkKept(go, false);
+        go._keepDue = double.PositiveInfinity;
+        RefreshActive(go);
+    }
+
+    private static void MarkKept(GameObject go, bool kept)
+    {
+        go._kept = kept;
+        foreach (var c in go._components)
+        {
+            c._kept = kept;
+            // back from keeping, a behaviour starts as on a new object
+            if (!kept && c is Behaviour b) b._started = false;
+        }
+        foreach (var child in go.transform._children) MarkKept(child.gameObject, kept);
+    }
+
     // ---- finding ----
 
     public static GameObject? Find(string name)

@@ -73,7 +73,7 @@ public sealed class Scheduler
 
     /// <summary>
     /// The engine's own delayed call of <paramref name="action"/> on <paramref name="state"/>: no closure,
-    /// and the call is reused once it has run (every top sent into the arena is destroyed this way).
+    /// and the call is reused once it has run (delayed destruction and setting aside use it).
     /// </summary>
     internal void After(float seconds, Action<object> action, object state)
     {
@@ -93,7 +93,7 @@ public sealed class Scheduler
         return Add(action, delay, interval, false, owner, methodName);
     }
 
-    // Every destroyed behaviour passes here (every top sent into the arena): both lists are walked in
+    // Every destroyed or set-aside behaviour passes here: both lists are walked in
     // place, with no array of them made for the walk.
     internal void CancelInvoke(Behaviour owner, string? methodName)
     {

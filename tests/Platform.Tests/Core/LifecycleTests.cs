@@ -194,6 +194,62 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_object_is_switched_off_and_looks_gone_and_restored_it_starts_again_as_a_new_one()
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var go = new GameObject("top") { tag = "battlegyro" };
+        var r = go.AddComponent<Recorder>();
+        var child = new GameObject("trail");
+        var cr = child.AddComponent<Recorder>();
+        cr.Id = "c";
+        child.transform.SetParent(go.transform);
+        host.Step();
+        Calls.Clear();
+
+        go.Keep();
+        Assert.Equal(["r.OnDisable", "c.OnDisable"], Calls);
+        Assert.True(go == null && r == null && child == null && cr == null);
+        Assert.True(go!.isKept);
+        Assert.False(EngineObject.Exists(r));
+        Assert.Null(GameObject.FindWithTag("battlegyro"));
+        Calls.Clear();
+        host.Step(3);
+        Assert.Empty(Calls); // nothing runs while kept, nothing is destroyed
+
+        Assert.True(go.Restore());
+        Assert.False(go.Restore()); // once
+        Assert.True(go != null && r != null && cr != null);
+        Assert.Same(go, GameObject.FindWithTag("battlegyro"));
+        host.Step();
+        Assert.Equal(["r.OnEnable", "c.OnEnable", "r.Start", "c.Start", "r.FixedUpdate", "c.FixedUpdate", "r.Update", "c.Update", "r.LateUpdate", "c.LateUpdate"], Calls);
+    }
+
+    [Fact]
+    public void A_delayed_keep_comes_on_time_and_one_asked_for_before_a_restore_is_forgotten()
+    {
+        var host = new HeadlessHost(frameTime: 0.1f);
+        var go = new GameObject("top");
+        EngineObject.Keep(go, 1.5f); // its life
+        host.Step(5);
+        EngineObject.Keep(go, 0.3f); // knocked out: the earlier end wins
+        host.Step(2);
+        Assert.True(go != null);
+        host.Step(2);
+        Assert.True(go.isKept, "not kept 0.4 s after a keep in 0.3 s");
+        go.Restore();
+        EngineObject.Keep(go, 1.5f); // a new life; the first life's end (at 1.5 s) must not cut it short
+        host.Step(13);
+        Assert.True(go != null, "kept by a delay of an earlier life");
+        host.Step(3);
+        Assert.True(go.isKept);
+        // a scene change destroys kept objects as any other
+        SceneManager.RegisterScene("other", () => { });
+        SceneManager.LoadSceneImmediate("other");
+        Assert.False(go.isKept);
+        Assert.False(go.Restore());
+    }
+
+    [Fact]
     public void Destroy_after_a_delay_follows_scaled_time()
     {
         var host = new HeadlessHost(frameTime: 0.1f);
