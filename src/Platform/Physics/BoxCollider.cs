@@ -24,6 +24,5 @@ public sealed class BoxCollider : Collider
         shape.Kind = ShapeKind.Box;
         shape.Offset = center * scale;
         shape.Half = new Vector3(Positive(s.X), Positive(s.Y), Positive(s.Z)) * 0.5f;
-        shape.Radius = shape.Half.Length();
     }
 }

@@ -104,7 +104,9 @@ internal sealed class ColliderShape
     public int Id { get; private set; }
 
     public ShapeKind Kind;
+    /// <summary>A sphere's radius (spheres only).</summary>
     public float Radius;
+    /// <summary>Half a box's size along its own axes (boxes only).</summary>
     public Vector3 Half;
     public Vector3 Offset;
 

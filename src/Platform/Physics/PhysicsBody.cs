@@ -97,19 +97,13 @@ internal sealed class PhysicsBody
         if (InWorld && IsDynamic) AngularVelocity = w * AngularFreedom;
     }
 
-    private static Vector3 Freedom(Vector3 inverseMass) =>
+    /// <summary>1 along the world axes the body may move along, 0 along frozen ones.</summary>
+    public static Vector3 Freedom(Vector3 inverseMass) =>
         new(inverseMass.X > 0 ? 1 : 0, inverseMass.Y > 0 ? 1 : 0, inverseMass.Z > 0 ? 1 : 0);
 
     public void MarkDirty() => _shapesDirty = true;
 
     public void MarkSettingsDirty() => _settingsDirty = true;
-
-    /// <summary>Every volume is described anew at the next sync.</summary>
-    public void MarkAllShapesDirty()
-    {
-        foreach (var c in Colliders) c._shapeDirty = true;
-        _shapesDirty = true;
-    }
 
     public void AddCollider(Collider c)
     {

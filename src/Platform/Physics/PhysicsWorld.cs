@@ -45,7 +45,6 @@ internal sealed class PhysicsWorld : ILoopSystem
     private readonly Dictionary<GameObject, PhysicsBody> _byObject = new();
     private int _nextId;
     private int _stamp;
-    private int _substep;
 
     // Every volume in the world in the order it came in; those with a rigid body on their object
     // (movers) and those without (still scenery) apart, with the still ones' bounds packed.
@@ -259,7 +258,6 @@ internal sealed class PhysicsWorld : ILoopSystem
         Prepare();
         // the volumes are met once a step, where the hand moves put them; the contacts found are then
         // solved in substeps, each seeing how far the bodies have moved since
-        _substep = 0;
         Detect();
         for (var i = 0; i < n; i++) Solve(h, warm: i > 0);
         RefreshMoverPoses();
@@ -378,13 +376,12 @@ internal sealed class PhysicsWorld : ILoopSystem
         if (t.Stamp != _stamp)
         {
             t.Stamp = _stamp;
-            t.ContactSubstep = _substep;
             t.Contacts.Clear();
             t.ColliderA = ReferenceEquals(ba, t.A) ? ca : cb;
             t.ColliderB = ReferenceEquals(ba, t.A) ? cb : ca;
         }
-        // Only the contacts of the first substep that saw the touch: the moment of impact.
-        if (t.ContactSubstep != _substep || t.Contacts.Count >= 4) return;
+        // the volumes are met once a step: these are the contacts of the moment of impact
+        if (t.Contacts.Count >= Collision.MaxContacts) return;
         // the contact's normal pushes B along it; store it as the push on t.A.
         var towardA = ReferenceEquals(ba, t.A) ? -n : n;
         t.Contacts.Add(new RawContact((pa + pb) * 0.5f, Ray.SafeNormalize(towardA), -penetration));
@@ -644,7 +641,7 @@ internal sealed class PhysicsWorld : ILoopSystem
         for (var i = 0; i < _dynamic.Count; i++)
         {
             var b = _dynamic[i];
-            if (b.AffectedByGravity) b.LinearVelocity += gravity * h * Freedom(b.InverseMass);
+            if (b.AffectedByGravity) b.LinearVelocity += gravity * h * PhysicsBody.Freedom(b.InverseMass);
         }
         // from the second substep on, what the last one found is applied first and refined
         if (warm)
@@ -688,9 +685,6 @@ internal sealed class PhysicsWorld : ILoopSystem
             if (change < SettledImpulse) break;
         }
     }
-
-    private static Vector3 Freedom(Vector3 inverseMass) =>
-        new(inverseMass.X > 0 ? 1 : 0, inverseMass.Y > 0 ? 1 : 0, inverseMass.Z > 0 ? 1 : 0);
 
     /// <summary>The largest impulse change a pass may leave: the solver stops when no contact changes more.</summary>
     private const float SettledImpulse = 1e-4f;
@@ -851,7 +845,6 @@ internal sealed class PhysicsWorld : ILoopSystem
         public Collider? ColliderA;
         public Collider? ColliderB;
         public int Stamp = -1;
-        public int ContactSubstep;
         public bool New;
         public readonly List<RawContact> Contacts = new(Collision.MaxContacts);
 
@@ -862,7 +855,6 @@ internal sealed class PhysicsWorld : ILoopSystem
             B = b;
             ColliderA = ColliderB = null;
             Stamp = -1;
-            ContactSubstep = 0;
             New = false;
             Contacts.Clear();
         }

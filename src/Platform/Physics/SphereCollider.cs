@@ -24,6 +24,5 @@ public sealed class SphereCollider : Collider
         shape.Kind = ShapeKind.Sphere;
         shape.Offset = center * scale;
         shape.Radius = Positive(_radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)));
-        shape.Half = new Vector3(shape.Radius);
     }
 }
