@@ -47,6 +47,18 @@ public sealed class FxAtlas : IDisposable
         };
     }
 
+    /// <summary>
+    /// Radius (a fraction of the cell's half) inside which the ring's alpha is below 1/255: its
+    /// profile exp(-((r - 0.82) / 0.11)^2) falls there at r = 0.82 - 0.11 * sqrt(ln 255) = 0.561.
+    /// </summary>
+    public const float RingInner = 0.55f;
+
+    /// <summary>
+    /// Radius beyond which the ring's texture is empty: its profile is cut at r = 1, and filtering
+    /// smears that edge by one texel (1/32 of the half).
+    /// </summary>
+    public const float RingOuter = 1 + 1f / 32;
+
     /// <summary>Texture coordinates of a shape's cell: (u0, v0, u1, v1).</summary>
     public static Vector4 Uv(Shape s) => new((int)s / (float)Cells, 0, ((int)s + 1) / (float)Cells, 1);
 

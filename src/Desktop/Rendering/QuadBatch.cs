@@ -64,6 +64,54 @@ public sealed unsafe class QuadBatch : IDisposable
         _count++;
     }
 
+    /// <summary>Adds a quad of four corners with a texture coordinate each.</summary>
+    public void Add(in Vector3 a, in Vector3 b, in Vector3 c, in Vector3 d, Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td, uint color)
+    {
+        if (_count >= Capacity) return;
+        var i = _count * 4;
+        _pos[i] = a;
+        _pos[i + 1] = b;
+        _pos[i + 2] = c;
+        _pos[i + 3] = d;
+        _uv[i] = ta;
+        _uv[i + 1] = tb;
+        _uv[i + 2] = tc;
+        _uv[i + 3] = td;
+        _col[i] = _col[i + 1] = _col[i + 2] = _col[i + 3] = color;
+        _count++;
+    }
+
+    /// <summary>
+    /// The part of a <see cref="Flat"/> square between two radii (fractions of the half size) as a
+    /// band of <paramref name="segments"/> quads, textured exactly as the whole square would be: for
+    /// a ring-shaped texture whose inside and corners are empty, the renderer then fills only the
+    /// band. The inner edge runs just inside the inner radius, the outer just outside the outer one
+    /// but never beyond the square.
+    /// </summary>
+    public void FlatBand(in Vector3 centre, in Vector3 axisA, in Vector3 axisB, float inner, float outer, int segments, Vector4 uv, uint color)
+    {
+        if (Capacity - _count < segments) return;
+        // the chords between the outer corners touch the outer circle
+        outer /= MathF.Cos(MathF.PI / segments);
+        var a0 = centre + axisA * inner;
+        var b0 = centre + axisA * Math.Min(outer, 1);
+        Vector2 ta0 = Tex(inner, 0), tb0 = Tex(Math.Min(outer, 1), 0);
+        for (var k = 1; k <= segments; k++)
+        {
+            var t = k * MathF.Tau / segments;
+            float c = MathF.Cos(t), s = MathF.Sin(t);
+            float pi = c * inner, qi = s * inner;
+            float po = Math.Clamp(c * outer, -1, 1), qo = Math.Clamp(s * outer, -1, 1);
+            var a1 = centre + axisA * pi + axisB * qi;
+            var b1 = centre + axisA * po + axisB * qo;
+            Vector2 ta1 = Tex(pi, qi), tb1 = Tex(po, qo);
+            Add(a0, b0, b1, a1, ta0, tb0, tb1, ta1, color);
+            (a0, b0, ta0, tb0) = (a1, b1, ta1, tb1);
+        }
+
+        Vector2 Tex(float p, float q) => new(uv.X + (p + 1) * 0.5f * (uv.Z - uv.X), uv.Y + (q + 1) * 0.5f * (uv.W - uv.Y));
+    }
+
     /// <summary>A square facing the camera.</summary>
     public void Billboard(in Vector3 centre, float half, in Vector3 camRight, in Vector3 camUp, Vector4 uv, uint color)
     {

@@ -246,6 +246,9 @@ public sealed class SceneRenderer : IDisposable
             QuadBatch.Pack(new Vector4(0.16f, 0.1f, 0.3f, alpha)));
     }
 
+    // Half size (world units) from which a ring glow is drawn as its band.
+    private const float LargeRing = 1f;
+
     private void AddGlow(GlowDef g, in Matrix4x4 world, float size, float elapsed, float duration, in ViewSetup view, float alpha)
     {
         if (!_glowColors.TryGetValue(g, out var c)) _glowColors[g] = c = EffectSimulator.ToVec(g.Color);
@@ -272,7 +275,13 @@ public sealed class SceneRenderer : IDisposable
                 var half = g.Shape == GlowShape.Ring ? r / 0.82f : r;
                 var ax = Vector3.TransformNormal(new Vector3(half, 0, 0), world);
                 var az = Vector3.TransformNormal(new Vector3(0, 0, half), world);
-                (g.Paint ? _painted : _additive).Flat(centre, ax, az, FxAtlas.Uv(g.Shape == GlowShape.Ring ? FxAtlas.Shape.Ring : FxAtlas.Shape.Dot), color);
+                var batch = g.Paint ? _painted : _additive;
+                // a ring as wide as the arena is drawn as its band alone: the square's empty middle
+                // and corners would cost half its pixels for nothing
+                if (g.Shape == GlowShape.Ring && ax.Length() > LargeRing)
+                    batch.FlatBand(centre, ax, az, FxAtlas.RingInner, FxAtlas.RingOuter, 32, FxAtlas.Uv(FxAtlas.Shape.Ring), color);
+                else
+                    batch.Flat(centre, ax, az, FxAtlas.Uv(g.Shape == GlowShape.Ring ? FxAtlas.Shape.Ring : FxAtlas.Shape.Dot), color);
                 break;
             }
             case GlowShape.Halo:
