@@ -211,6 +211,20 @@ public class ModelTests
             sim.Update(1 / 60f);
         }
         Assert.Equal(0, sim.ParticleCount); // every spark outlived
+        sim.BeginFrame();
+        sim.Update(1 / 60f); // no longer shown: the spark has ended
+
+        // a new spark takes over the ended one's state, and bursts as fully as the first did
+        var next = new object();
+        sim.BeginFrame();
+        sim.Touch(next, spark, 1, Matrix4x4.Identity, 1);
+        sim.Update(1 / 60f);
+        Assert.Equal(spark.Emitters.Sum(e => e.Burst), sim.ParticleCount);
+        for (var i = 0; i < 61; i++)
+        {
+            sim.BeginFrame();
+            sim.Update(1 / 60f);
+        }
 
         var trail = Library.GetEffect("top_trail");
         var mover = new object();

@@ -40,6 +40,8 @@ public sealed class EffectSimulator
 
     private readonly Dictionary<object, State> _states = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _dead = new();
+    // states of effects that have ended, kept with their particle pools for the next new effect
+    private readonly Stack<State> _spare = new();
     private readonly Dictionary<EmitterDef, (Vector4 c0, Vector4 c1)> _colors = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
@@ -60,7 +62,8 @@ public sealed class EffectSimulator
         if (!_states.TryGetValue(key, out var s))
         {
             // seeded in the order effects first show, not by object hash: the same run, the same sparks
-            s = new State { Rng = (++_seeds * 0x9E3779B9u) | 1 };
+            s = _spare.Count > 0 ? _spare.Pop() : new State();
+            s.Rng = (++_seeds * 0x9E3779B9u) | 1;
             _states[key] = s;
         }
         if (!ReferenceEquals(s.Def, def) || s.Generation != generation)
@@ -68,8 +71,16 @@ public sealed class EffectSimulator
             s.Def = def;
             s.Generation = generation;
             s.Elapsed = 0;
-            s.Accum = new float[def.Emitters.Count];
-            s.Bursts = new int[def.Emitters.Count];
+            if (s.Accum.Length != def.Emitters.Count)
+            {
+                s.Accum = new float[def.Emitters.Count];
+                s.Bursts = new int[def.Emitters.Count];
+            }
+            else
+            {
+                Array.Clear(s.Accum);
+                Array.Clear(s.Bursts);
+            }
             s.Count = 0; // a restarted effect starts clean
         }
         s.World = world;
@@ -92,7 +103,14 @@ public sealed class EffectSimulator
             total += s.Count;
             if (!shown && s.Count == 0) _dead.Add(key);
         }
-        foreach (var k in _dead) _states.Remove(k);
+        foreach (var k in _dead)
+            if (_states.Remove(k, out var gone))
+            {
+                gone.Def = null!;
+                gone.Generation = -1;
+                gone.Count = 0;
+                _spare.Push(gone);
+            }
         _dead.Clear();
         ParticleCount = total;
     }

@@ -15,7 +15,17 @@ public sealed class TopIconRenderer(SceneRenderer scene) : IDisposable
     public Action? Restore { get; set; }
 
     /// <summary>The icon of top level <paramref name="level"/> (1..15), square, <paramref name="sizePx"/> pixels.</summary>
-    public Texture2D Get(int level, int sizePx) => GetModel("tuoluo" + level, sizePx);
+    public Texture2D Get(int level, int sizePx) => GetModel(ModelId(level), sizePx);
+
+    // The model names of the levels, made once: an icon drawn every frame names its model every frame.
+    private static string?[] s_ids = [];
+
+    private static string ModelId(int level)
+    {
+        if ((uint)level >= 256) return "tuoluo" + level;
+        if (level >= s_ids.Length) Array.Resize(ref s_ids, level + 1);
+        return s_ids[level] ??= "tuoluo" + level;
+    }
 
     /// <summary>The icon of any model of the library.</summary>
     public Texture2D GetModel(string modelId, int sizePx)

@@ -276,11 +276,24 @@ public sealed class Painter(FontCache fonts)
         float outline = 0, Color? outlineColor = null, bool bold = false, float fade = 1f)
     {
         if (string.IsNullOrEmpty(text) || size < 4 || color.A == 0 || fade <= 0) return;
+        var rim = outlineColor ?? new Color(30, 20, 50, 255);
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            // one line that needs no breaking (most texts: counters, labels) is drawn without the
+            // wrap cache, so a counter's every new value costs no lines array
+            var width = MeasureText(text, size).X;
+            if (!wrap || width <= box.Width + 0.5f)
+            {
+                var left = hAlign switch { 1 => box.X + (box.Width - width) / 2, 2 => box.X + box.Width - width, _ => box.X };
+                var top = vAlign switch { 1 => box.Y + (box.Height - size) / 2, 2 => box.Y + box.Height - size, _ => box.Y };
+                Fonts.Pictures.Draw(text, new Vector2(MathF.Round(left), MathF.Round(top)), size, color, outline, rim, bold, fade);
+                return;
+            }
+        }
         var lines = Lines(text, size, wrap ? box.Width : float.MaxValue);
         var lineH = size * 1.18f;
         var total = lines.Length * lineH - (lineH - size);
         var y = vAlign switch { 1 => box.Y + (box.Height - total) / 2, 2 => box.Y + box.Height - total, _ => box.Y };
-        var rim = outlineColor ?? new Color(30, 20, 50, 255);
         foreach (var line in lines)
         {
             var w = MeasureText(line, size).X;

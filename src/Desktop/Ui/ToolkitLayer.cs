@@ -41,7 +41,7 @@ public sealed class ToolkitLayer : IUiLayer
         if (root == null) return;
         var p = PainterFor(ctx);
         var s = root.contentScaleFactor;
-        foreach (var child in root.children) Visit(p, ctx, child, new Frame(new Vector2(s), Vector2.Zero), 1f, false, true);
+        for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f, false, true);
     }
 
     private static void Visit(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha, bool grayed, bool prewarm)
@@ -127,8 +127,8 @@ public sealed class ToolkitLayer : IUiLayer
         {
             case "rect":
             case "round":
-                var fill = data.color != null ? UiColor.Parse(data.color) : UiColor.white;
-                var fill2 = data.color2 != null ? UiColor.Parse(data.color2) : fill;
+                var fill = data.color != null ? Parsed(data.color) : UiColor.white;
+                var fill2 = data.color2 != null ? Parsed(data.color2) : fill;
                 var r = data.shape == "round" ? MathF.Min(rect.Width, rect.Height) / 2 : 0;
                 p.RoundRect(rect, r, Painter.ToRl(fill * tint, alpha), Painter.ToRl(fill2 * tint, alpha));
                 break;
@@ -136,6 +136,15 @@ public sealed class ToolkitLayer : IUiLayer
                 Icons.Draw(p, ctx, data.shape, data.level, rect, tint, alpha);
                 break;
         }
+    }
+
+    // The packages' few colour texts, parsed once rather than every frame.
+    private static readonly Dictionary<string, UiColor> s_colors = new();
+
+    private static UiColor Parsed(string hex)
+    {
+        if (!s_colors.TryGetValue(hex, out var c)) s_colors[hex] = c = UiColor.Parse(hex);
+        return c;
     }
 
     private static void Warm(DrawContext ctx, ImageData data, Rectangle rect)
