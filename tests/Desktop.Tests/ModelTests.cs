@@ -199,48 +199,31 @@ public class ModelTests
     {
         var sim = new EffectSimulator();
         var spark = Library.GetEffect("spark");
-        var key = new object();
-        sim.BeginFrame();
-        sim.Touch(key, spark, 1, Matrix4x4.Identity, 1);
-        sim.Update(1 / 60f);
-        Assert.Equal(spark.Emitters.Sum(e => e.Burst), sim.ParticleCount);
-        for (var i = 0; i < 60; i++)
+        // one frame, with one effect shown (or none)
+        void Frame(object? key = null, EffectDef? def = null, float x = 0)
         {
             sim.BeginFrame();
-            sim.Touch(key, spark, 1, Matrix4x4.Identity, 1);
+            if (key != null) sim.Touch(key, def!, 1, Matrix4x4.CreateTranslation(x, 0, 0), 1);
             sim.Update(1 / 60f);
         }
+        var key = new object();
+        Frame(key, spark);
+        Assert.Equal(spark.Emitters.Sum(e => e.Burst), sim.ParticleCount);
+        for (var i = 0; i < 60; i++) Frame(key, spark);
         Assert.Equal(0, sim.ParticleCount); // every spark outlived
-        sim.BeginFrame();
-        sim.Update(1 / 60f); // no longer shown: the spark has ended
+        Frame(); // no longer shown: the spark has ended
 
         // a new spark takes over the ended one's state, and bursts as fully as the first did
-        var next = new object();
-        sim.BeginFrame();
-        sim.Touch(next, spark, 1, Matrix4x4.Identity, 1);
-        sim.Update(1 / 60f);
+        Frame(new object(), spark);
         Assert.Equal(spark.Emitters.Sum(e => e.Burst), sim.ParticleCount);
-        for (var i = 0; i < 61; i++)
-        {
-            sim.BeginFrame();
-            sim.Update(1 / 60f);
-        }
+        for (var i = 0; i < 61; i++) Frame();
 
         var trail = Library.GetEffect("top_trail");
         var mover = new object();
-        for (var i = 0; i < 30; i++)
-        {
-            sim.BeginFrame();
-            sim.Touch(mover, trail, 1, Matrix4x4.CreateTranslation(i * 0.1f, 0, 0), 1);
-            sim.Update(1 / 60f);
-        }
+        for (var i = 0; i < 30; i++) Frame(mover, trail, i * 0.1f);
         var alive = sim.ParticleCount;
         Assert.InRange(alive, 10, 40);
-        for (var i = 0; i < 60; i++)
-        {
-            sim.BeginFrame(); // no longer shown: no new particles, the old ones fade out
-            sim.Update(1 / 60f);
-        }
+        for (var i = 0; i < 60; i++) Frame(); // no longer shown: no new particles, the old ones fade out
         Assert.Equal(0, sim.ParticleCount);
     }
 }

@@ -106,9 +106,7 @@ public sealed class EffectSimulator
         foreach (var k in _dead)
             if (_states.Remove(k, out var gone))
             {
-                gone.Def = null!;
-                gone.Generation = -1;
-                gone.Count = 0;
+                gone.Def = null!; // the next effect to take it starts clean (see Touch)
                 _spare.Push(gone);
             }
         _dead.Clear();

@@ -48,21 +48,8 @@ public sealed unsafe class QuadBatch : IDisposable
     public void Clear() => _count = 0;
 
     /// <summary>Adds a quad of four corners (in order round the quad) with one colour.</summary>
-    public void Add(in Vector3 a, in Vector3 b, in Vector3 c, in Vector3 d, Vector4 uv, uint color)
-    {
-        if (_count >= Capacity) return;
-        var i = _count * 4;
-        _pos[i] = a;
-        _pos[i + 1] = b;
-        _pos[i + 2] = c;
-        _pos[i + 3] = d;
-        _uv[i] = new Vector2(uv.X, uv.Y);
-        _uv[i + 1] = new Vector2(uv.Z, uv.Y);
-        _uv[i + 2] = new Vector2(uv.Z, uv.W);
-        _uv[i + 3] = new Vector2(uv.X, uv.W);
-        _col[i] = _col[i + 1] = _col[i + 2] = _col[i + 3] = color;
-        _count++;
-    }
+    public void Add(in Vector3 a, in Vector3 b, in Vector3 c, in Vector3 d, Vector4 uv, uint color) =>
+        Add(a, b, c, d, new Vector2(uv.X, uv.Y), new Vector2(uv.Z, uv.Y), new Vector2(uv.Z, uv.W), new Vector2(uv.X, uv.W), color);
 
     /// <summary>Adds a quad of four corners with a texture coordinate each.</summary>
     public void Add(in Vector3 a, in Vector3 b, in Vector3 c, in Vector3 d, Vector2 ta, Vector2 tb, Vector2 tc, Vector2 td, uint color)

@@ -284,24 +284,29 @@ public sealed class Painter(FontCache fonts)
             var width = MeasureText(text, size).X;
             if (!wrap || width <= box.Width + 0.5f)
             {
-                var left = hAlign switch { 1 => box.X + (box.Width - width) / 2, 2 => box.X + box.Width - width, _ => box.X };
-                var top = vAlign switch { 1 => box.Y + (box.Height - size) / 2, 2 => box.Y + box.Height - size, _ => box.Y };
-                Fonts.Pictures.Draw(text, new Vector2(MathF.Round(left), MathF.Round(top)), size, color, outline, rim, bold, fade);
+                TextLine(text, width, box, hAlign, Top(box, vAlign, size), size, color, outline, rim, bold, fade);
                 return;
             }
         }
         var lines = Lines(text, size, wrap ? box.Width : float.MaxValue);
         var lineH = size * 1.18f;
-        var total = lines.Length * lineH - (lineH - size);
-        var y = vAlign switch { 1 => box.Y + (box.Height - total) / 2, 2 => box.Y + box.Height - total, _ => box.Y };
+        var y = Top(box, vAlign, lines.Length * lineH - (lineH - size));
         foreach (var line in lines)
         {
-            var w = MeasureText(line, size).X;
-            var x = hAlign switch { 1 => box.X + (box.Width - w) / 2, 2 => box.X + box.Width - w, _ => box.X };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            Fonts.Pictures.Draw(line, pos, size, color, outline, rim, bold, fade);
+            TextLine(line, MeasureText(line, size).X, box, hAlign, y, size, color, outline, rim, bold, fade);
             y += lineH;
         }
+    }
+
+    // Where a block of text this tall starts in the box.
+    private static float Top(Rectangle box, int vAlign, float height) =>
+        vAlign switch { 1 => box.Y + (box.Height - height) / 2, 2 => box.Y + box.Height - height, _ => box.Y };
+
+    // One line of text, aligned in the box horizontally, at whole pixels.
+    private void TextLine(string line, float width, Rectangle box, int hAlign, float y, float size, Color color, float outline, Color rim, bool bold, float fade)
+    {
+        var x = hAlign switch { 1 => box.X + (box.Width - width) / 2, 2 => box.X + box.Width - width, _ => box.X };
+        Fonts.Pictures.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, outline, rim, bold, fade);
     }
 
     public static int BakeSize(float size) => TextPictures.BakeSize(size);
