@@ -11,6 +11,7 @@ using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Board;
 
@@ -21,7 +22,7 @@ namespace GyroMerge.Game.Board;
 public sealed class ModelDrage : Behaviour
 {
     /// <summary>Shown when two tops of the highest level meet: there is no level above.</summary>
-    public const string MaxLevelToast = "已是最高等级";
+    public const string MaxLevelToast = "toast.max_level";
 
     public static ModelDrage? instance;
 
@@ -172,7 +173,7 @@ public sealed class ModelDrage : Behaviour
         OnDataTuoLuo();
         mergeType = -1;
         board.dragObject = null;
-        if (toast != null) BasePanel.OnSendTipBoxUI(toast);
+        if (toast != null) BasePanel.OnSendTipBoxUI(Texts.Get(toast));
     }
 
     private static void GoHome(Mergeitem a) => a.transform.position = a.actionPos;

@@ -10,6 +10,7 @@ using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.Tweening;
 using GyroMerge.Platform.UI;
 using InputState = GyroMerge.Platform.Input.Input;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -19,10 +20,10 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public sealed class MainPanel : BasePanel
 {
-    public const string BoardFull = "机甲位置已满";
-    public const string NoGold = "金币不足";
-    public const string NoDiamond = "钻石不足";
-    public const string TopLevelReached = "已是最高等级";
+    public const string BoardFull = "toast.board_full";
+    public const string NoGold = "toast.no_gold";
+    public const string NoDiamond = "toast.no_diamond";
+    public const string TopLevelReached = "toast.max_level";
     public const string BuyTopEvent = "Event_ads_buy_tuoluo";
     public const string UpgradeEvent = "Event_ads_upgrade";
     public const float FlyInSeconds = 1.5f;
@@ -108,7 +109,7 @@ public sealed class MainPanel : BasePanel
     {
         if (MergeManager.instance == null || MergeManager.instance.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (btn_buy!.GetChild("ads").visible)
@@ -143,7 +144,7 @@ public sealed class MainPanel : BasePanel
         var level = top.GetComponent<Mergeitem>()!.level;
         if (level >= DataManager.TUOLUO_MAX_LEVEL)
         {
-            OnSendTipBoxUI(TopLevelReached);
+            OnSendTipBoxUI(Texts.Get(TopLevelReached));
             return false;
         }
         at_upgrade_merge_btn ??= UIPackage.CreateObject(Mergeitem.BadgePackage, Mergeitem.BadgeComponent).asButton;
@@ -271,7 +272,7 @@ public sealed class MainPanel : BasePanel
         var board = MergeManager.instance;
         if (board == null || board.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (level < 0) level = GetBuyinfo();
@@ -279,12 +280,12 @@ public sealed class MainPanel : BasePanel
         if (level <= 0) return;
         if (state == 2 && Prefs.GetInt(DataEvents.Data_Totol_Diamond) < diamond)
         {
-            OnSendTipBoxUI(NoDiamond);
+            OnSendTipBoxUI(Texts.Get(NoDiamond));
             return;
         }
         if (state == 1 && gold < Price(level))
         {
-            OnSendTipBoxUI(NoGold);
+            OnSendTipBoxUI(Texts.Get(NoGold));
             return;
         }
         board.OnCreateTuoLuo(level, 1, 0);

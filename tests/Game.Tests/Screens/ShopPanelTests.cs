@@ -2,6 +2,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -54,7 +55,7 @@ public sealed class ShopPanelTests : PanelTest
         Open("btn_shop");
         var price = DataManager.OnGetTuoLuoBuyGold(1001);
         Tap(Buy(0));
-        Assert.Contains(ShopPanel.Bought, Toasts());
+        Assert.Contains(Texts.Get(ShopPanel.Bought), Toasts());
         Assert.Equal("1#0", Slot(1));
         Assert.Equal((1000 - price).ToString(), Gold());
         var next = DataManager.OnGetTuoLuoBuyGold(1001);
@@ -96,9 +97,9 @@ public sealed class ShopPanelTests : PanelTest
         Assert.Single(Board.dic_tuoluo);
         Assert.Equal(gold.ToString(), Gold());
         Assert.Equal(0, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
-        Assert.DoesNotContain(ShopPanel.Bought, Toasts());
+        Assert.DoesNotContain(Texts.Get(ShopPanel.Bought), Toasts());
         if (toast == null) Assert.Empty(Toasts());
-        else Assert.Contains(toast, Toasts());
+        else Assert.Contains(Texts.Get(toast), Toasts());
     }
 
     [Fact]
@@ -109,7 +110,7 @@ public sealed class ShopPanelTests : PanelTest
         StartGame();
         Open("btn_shop");
         Tap(Buy(0));
-        Assert.Equal([MainPanel.BoardFull], Toasts());
+        Assert.Equal([Texts.Get(MainPanel.BoardFull)], Toasts());
         Assert.Equal("1000", Gold());
     }
 

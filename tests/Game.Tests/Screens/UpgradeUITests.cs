@@ -2,6 +2,7 @@ using GyroMerge.Game.Board;
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -65,6 +66,6 @@ public sealed class UpgradeUITests : PanelTest
         Host.Step();
         Assert.False(Upgrade.isShowing);
         Assert.Empty(Panels.PanelMasks);
-        Assert.Equal(toast, Toasts().Contains(MainPanel.TopLevelReached));
+        Assert.Equal(toast, Toasts().Contains(Texts.Get(MainPanel.TopLevelReached)));
     }
 }
