@@ -42,7 +42,10 @@ public sealed partial class MergeManager
     /// <summary>Slot number to board top, occupied slots only.</summary>
     public IReadOnlyDictionary<int, GameObject> dic_tuoluo => _tops;
 
-    /// <summary>After every board operation, once it is complete and saved. See the class notes.</summary>
+    /// <summary>
+    /// After every board operation, once it is complete and saved (the restore at start raises an Add per
+    /// top and saves nothing: the records are what it reads). See the class notes.
+    /// </summary>
     public event Action<BoardChange>? Changed;
     /// <summary>After every save of the board's records: once per operation, once per drop.</summary>
     public event Action? Saved;

@@ -119,32 +119,36 @@ public sealed class Mergeitem : Behaviour, IFightOrigin
     {
         var drag = ModelDrage.instance;
         if (drag == null) return;
-        if (other.CompareTag(MergeManager.SlotTag)) drag.SetTarget(0, other.gameObject);
-        if (IsOtherTopOfDrag(other)) drag.SetTarget(1, other.gameObject);
+        AimAt(drag, other);
         if (other.name == MergeManager.ArenaEntryName)
         {
             drag.mergeType = 2;
             Log.Info("擂台开打");
         }
-        if (other.name == MergeManager.TrashName)
-        {
-            drag.mergeType = 3;
-            Log.Info("垃圾桶");
-        }
+        OverBin(drag, other);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         var drag = ModelDrage.instance;
         if (drag == null) return;
+        AimAt(drag, other);
+        if (other.name == MergeManager.BattleName) drag.mergeType = -1;
+        OverBin(drag, other);
+    }
+
+    // an empty slot or another top becomes the drop target, on entering and on every step inside
+    private static void AimAt(ModelDrage drag, Collider other)
+    {
         if (other.CompareTag(MergeManager.SlotTag)) drag.SetTarget(0, other.gameObject);
         if (IsOtherTopOfDrag(other)) drag.SetTarget(1, other.gameObject);
-        if (other.name == MergeManager.BattleName) drag.mergeType = -1;
-        if (other.name == MergeManager.TrashName)
-        {
-            drag.mergeType = 3;
-            Log.Info("垃圾桶");
-        }
+    }
+
+    private static void OverBin(ModelDrage drag, Collider other)
+    {
+        if (other.name != MergeManager.TrashName) return;
+        drag.mergeType = 3;
+        Log.Info("垃圾桶");
     }
 
     protected override void OnTriggerExit(Collider other)
