@@ -72,6 +72,7 @@ public sealed partial class MergeManager : Behaviour
         if (merge_time > 0)
         {
             merge_time -= Time.deltaTime;
+            KeepAutoMergeTime();
             AutoMergeTuoLuo();
         }
         else merge_time = 0;

@@ -79,6 +79,7 @@ public sealed class MainPanel : BasePanel
         if (DataManager.IsCheckOpenOffline()) ToOtherPanel(UIPanelType.OfflineUI);
 
         MergeManager.instance?.OnRestoreTuoLuo();
+        MergeManager.instance?.ResumeAutoMerge();
     }
 
     protected override void OnShown()
