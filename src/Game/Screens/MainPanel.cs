@@ -82,6 +82,7 @@ public sealed class MainPanel : BasePanel
         {
             board.TopTapped += slot => OpenUpgrade(slot);
             board.OnRestoreTuoLuo();
+            board.ResumeAutoMerge();
         }
     }
 
