@@ -87,7 +87,12 @@ public sealed class MainPanel : BasePanel
 
         if (DataManager.IsCheckOpenOffline()) ToOtherPanel(UIPanelType.OfflineUI);
 
-        MergeManager.instance?.OnRestoreTuoLuo();
+        if (MergeManager.instance is { } board)
+        {
+            board.TopTapped += slot => OpenUpgrade(slot);
+            board.OnRestoreTuoLuo();
+            board.ResumeAutoMerge();
+        }
     }
 
     protected override void OnShown()
@@ -160,8 +165,8 @@ public sealed class MainPanel : BasePanel
     public bool OpenUpgrade(int slot)
     {
         var board = MergeManager.instance;
-        if (board == null || !board.dic_tuoluo.TryGetValue(slot, out var top)) return false;
-        var level = top.GetComponent<Mergeitem>()!.level;
+        if (board?.Top(slot) is not { } top) return false;
+        var level = top.level;
         if (level >= DataManager.TUOLUO_MAX_LEVEL)
         {
             OnSendTipBoxUI(TopLevelReached);
@@ -182,16 +187,9 @@ public sealed class MainPanel : BasePanel
         if (chosen == null || !int.TryParse(chosen.name, out var slot)) return;
         chosen.name = ""; // one reward, one level
         var board = MergeManager.instance;
-        if (board == null || !board.dic_tuoluo.TryGetValue(slot, out var top)) return;
-        var item = top.GetComponent<Mergeitem>()!;
-        // the slot must still hold the top that was chosen, and no top goes past the highest level
-        if (DecimalText.Format(item.level) != chosen.title || item.level >= DataManager.TUOLUO_MAX_LEVEL) return;
-        var merges = Prefs.GetInt(DataEvents.Data_hc_number);
-        item.level += 1;
-        board.stageTL_list[slot] = item.level;
-        item.OnCreateTuoLuo(item.level);
-        Prefs.SetInt(DataEvents.Data_hc_number, merges); // an upgrade is not a merge: the daily count stays
-        board.SaveBoard();
+        // the slot must still hold the top that was chosen; the board refuses a top at the highest level
+        if (board?.Top(slot) is not { } item || DecimalText.Format(item.level) != chosen.title) return;
+        board.Upgrade(slot);
     }
 
     /// <summary>Adds gold (negative to spend), refreshes the counter and the buy button.</summary>
@@ -296,7 +294,7 @@ public sealed class MainPanel : BasePanel
             OnSendTipBoxUI(NoGold);
             return;
         }
-        board.OnCreateTuoLuo(level, 1, 0);
+        board.Add(level, BoardCause.Purchase);
         if (state == 2)
         {
             OnGetDiamond(-diamond);
