@@ -225,6 +225,7 @@ public sealed partial class MergeManager
         sphere.radius = TopVolumeRadius;
         var top = go.AddComponent<Mergeitem>();
         top.level = level;
+        top.Model = model;
         go.tag = TopTag;
         Take(slot, top);
         if (save) SaveBoard();

@@ -40,6 +40,8 @@ public sealed class MainPanel : BasePanel
 
     private GTextField? _txtLevel;
     private GImage? _bossBlood;
+    private GObject? _bloodText, _buyCoin, _buyFree;
+    private Feel.ClaimDots? _dots;
     private string _autoTitle = "";
     private int _autoSeconds = int.MinValue;
 
@@ -74,6 +76,13 @@ public sealed class MainPanel : BasePanel
         btn_box.onClick.Add(() => ToOtherPanel(UIPanelType.MainBoxUI));
         btn_buy.onClick.Add(OnClickBuy);
         btn_auto.onClick.Add(OnClickAuto);
+
+        _bloodText = Content.GetChild("txt_blood");
+        _buyCoin = btn_buy.GetChild("coin");
+        _buyFree = btn_buy.GetChild("free");
+        _buyFree.text = Feel.FeelTexts.Free;
+        _dots = new Feel.ClaimDots(Content.GetChild("btn_shop").asCom, Content.GetChild("btn_rank").asCom);
+        _ = Feel.Feedback.Instance;
 
         OnGetDiamond(0);
         AddBoxDiamond(0);
@@ -111,7 +120,19 @@ public sealed class MainPanel : BasePanel
         }
         upgradeOffer?.Update(Time.deltaTime);
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
+        _dots?.Tick(Time.deltaTime);
+        // a new boss: its full blood over the gauge before its first hit
+        var boss = InputManager.Instance?.boss_game;
+        if (!ReferenceEquals(boss, _bloodOf))
+        {
+            _bloodOf = boss;
+            if (boss != null)
+                ShowBlood(Prefs.GetFloat(DataEvents.Data_boss_blood),
+                    DataManager.OnGetBossTotalBlood(SavedValues.ReadInt(DataEvents.Data_boss_level, 1, int.MaxValue - 1)));
+        }
     }
+
+    private Platform.Scene.GameObject? _bloodOf;
 
     private void OnClickBuy()
     {
@@ -173,30 +194,15 @@ public sealed class MainPanel : BasePanel
     public void OnGetGold(BigInteger gold)
     {
         DataManager.OnChangeGold(gold, out var total);
-        ShowGold(total);
+        Feel.CounterTitles.ShowGold(btn_gold!, total, count: !gold.IsZero);
         if (gold > 0) btn_gold!.GetTransition("t_scale").Play();
         GetBuyinfo();
-    }
-
-    // The counter's short notation changes far less often than the balance ("18.2k" for a hundred coins):
-    // it is written out on the stack and made into a new title only when it differs from the one shown.
-    private void ShowGold(BigInteger total)
-    {
-        Span<char> text = stackalloc char[MathChange.ShortMax];
-        var length = total.Sign < 0 ? -1 : MathChange.FormatShort(total, text);
-        if (length < 0)
-        {
-            btn_gold!.title = MathChange.OnChangeGlodNumber(total);
-            return;
-        }
-        if (btn_gold!.title is { } shown && shown.AsSpan().SequenceEqual(text[..length])) return;
-        btn_gold.title = new string(text[..length]);
     }
 
     public void OnGetDiamond(int diamond)
     {
         var total = DataManager.OnChangeDiamond(diamond);
-        btn_diamond!.title = DecimalText.Format(total);
+        Feel.CounterTitles.ShowDiamonds(btn_diamond!, total, count: diamond != 0);
         AddBoxDiamond(0);
     }
 
@@ -253,6 +259,9 @@ public sealed class MainPanel : BasePanel
         }
         btn_buy.title = _buyPriceText;
         btn_buy.icon = ResAddress.TopIcon(n);
+        // a video offer shows no price: a play badge and "free" where the price stands
+        if (_buyCoin != null) _buyCoin.visible = title.visible;
+        if (_buyFree != null) _buyFree.visible = ads.visible;
         return n;
     }
 
@@ -314,12 +323,26 @@ public sealed class MainPanel : BasePanel
         // kept exactly beside the saved float: a strike smaller than the float's step still counts
         var left = BossBlood.Hit(blood);
         _bossBlood!.fillAmount = (float)(left / total);
+        ShowBlood(left, total);
         if (!(left < 0)) return;
         Log.Info("boss  die");
         if (level % 3 == 0) Prefs.SetString(DataEvents.Data_today_level_ + level, "1#1");
         Prefs.SetInt(DataEvents.Data_boss_level, level + 1);
         OnAniamDiamond();
         GTween.DelayedCall(NextBossDelay).OnComplete(() => InputManager.Instance?.OnBossTuoLuo());
+    }
+
+    /// <summary>The blood left over the gauge, in the gold notation: "12.3k / 15.0k". A new text only when it changes.</summary>
+    private void ShowBlood(double left, double total)
+    {
+        if (_bloodText == null) return;
+        Span<char> text = stackalloc char[2 * Feel.ShortNumber.Max + 3];
+        var n = Feel.ShortNumber.Format(left, text);
+        " / ".CopyTo(text[n..]);
+        n += 3;
+        n += Feel.ShortNumber.Format(total, text[n..]);
+        if (_bloodText.text is { } shown && shown.AsSpan().SequenceEqual(text[..n])) return;
+        _bloodText.text = new string(text[..n]);
     }
 
     /// <summary>The boss reward goes into the box at once; a diamond flies from the boss bar to the box.</summary>
@@ -332,7 +355,12 @@ public sealed class MainPanel : BasePanel
 
     /// <summary>A diamond flies from the screen centre to the counter; the diamonds count when it lands.</summary>
     public void AddDiamondAnimaod(int addDiamond) =>
-        Fly(new Vector2(GRoot.inst.width * 0.5f, GRoot.inst.height * 0.5f), btn_diamond!.xy, () => OnGetDiamond(addDiamond));
+        Fly(new Vector2(GRoot.inst.width * 0.5f, GRoot.inst.height * 0.5f), btn_diamond!.xy, () =>
+        {
+            Feel.Cues.Coin();
+            btn_diamond.GetTransitionOrNull("t_scale")?.Play();
+            OnGetDiamond(addDiamond);
+        });
 
     private static void Fly(Vector2 from, Vector2 to, Action? landed)
     {
