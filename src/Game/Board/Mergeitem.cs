@@ -96,7 +96,7 @@ public sealed class Mergeitem : Behaviour
         Attach(TopModelPrefix + level, shown: true);
         if (glevel_icon != null && !glevel_icon.isDisposed) glevel_icon.title = level.ToString();
 
-        Prefs.SetInt(DataEvents.Data_hc_number, Prefs.GetInt(DataEvents.Data_hc_number) + 1);
+        DataManager.OnCountUp(DataEvents.Data_hc_number);
         if (Prefs.GetInt(DataEvents.Data_Tl_Merge_Max) < level) Prefs.SetInt(DataEvents.Data_Tl_Merge_Max, level);
 
         effect_select = Attach(HighlightPath, shown: false);
