@@ -27,7 +27,7 @@ public static partial class DataManager
     public static void TuoLuoBaseData()
     {
         for (var s = 0; s < MERGE_MAX_POS; s++)
-            SetStringIfMissing(DataEvents.Data_TL_ + s, s == 0 ? "1#0" : "0#0");
+            SetStringIfMissing(BoardRecords.Key(s), s == 0 ? BoardRecords.FirstTop : BoardRecords.Empty);
         SetIntIfMissing(DataEvents.Data_Tl_Merge_Max, 1);
         SetStringIfMissing(DataEvents.Data_Totol_Gold, "256");
         SetIntIfMissing(DataEvents.Data_Totol_Diamond, 0);

@@ -56,6 +56,8 @@ public static class TimeManger
         var start = DecimalText.ParseLong(dt, DataEvents.Data_player_offline_time);
         // Worked in seconds rather than calendar times, so no stored value can throw out of range.
         var elapsed = LocalSeconds(LocalNow) - start;
+        // the reference lies the allowance ahead of the moment it was written
+        OfflineEarnings.awaySeconds = (long)Math.Clamp(elapsed + OfflineAllowanceSeconds, 0, long.MaxValue / 2);
         var total = ToInt32Saturated(elapsed);
         if (total > MaxOfflineSeconds) total = MaxOfflineSeconds;
         var rate = Prefs.GetString(DataEvents.Data_shouyi_money);
