@@ -297,12 +297,19 @@ set_button = {"size": [100, 100], "extension": "Button", "downScale": 0.94, "piv
               "children": [graph("bg", 0, 0, 100, 100, "#8C86FF", "#5B52D6", radius=30, line="#FFFFFF", lw=4, shadow=6),
                            image("icon", res("gear"), 16, 16, 68, 68, touchable=False),
                            pressed_overlay(100, 100, 30)]}
+# the upgrade offer over one board top: says what it is ("升级") and that a video comes with it
+upgrade_badge = {"size": [112, 112], "extension": "Button", "downScale": 0.9, "pivot": [0.5, 0.5],
+                 "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": [
+    graph("bg", 0, 0, 112, 112, GREEN_TOP, GREEN_BOTTOM, shape="ellipse", line="#FFFFFF", lw=5, shadow=6),
+    text("title", 0, 0, 112, 112, "升级", 34, bold=True, stroke=GREEN_LINE, sw=3, touchable=False),
+    comp("ads", res("VideoBadge"), 70, -10, 52, 52, touchable=False),
+    pressed_overlay(112, 112, 56)]}
 write("MainUI", {"components": {
     "Main": {"size": [W, H], "opaque": False, "children": main_children},
     "level_icon": level_icon, "addgold": addgold, "bossbar": bossbar,
     "BossBanner": boss_banner, "NewTopCard": new_top_card,
     "BuyButton": buy, "MenuShop": shop_btn, "MenuRank": rank_btn, "MenuAuto": auto_btn, "MenuBox": box_btn,
-    "SetButton": set_button}})
+    "SetButton": set_button, "upgrade_badge": upgrade_badge}})
 
 # ---------------------------------------------------------------- SetUI
 toggle = {"size": [200, 96], "extension": "Button", "mode": "Check", "pivot": [0.5, 0.5],
@@ -526,7 +533,17 @@ tip = {"size": [tw, th], "opaque": False, "pivot": [0.5, 0.5], "children": [
         {"target": "bg", "type": "xy", "time": 1.3, "duration": 0.4, "from": [0, 0], "to": [0, -50], "ease": "QuadIn"},
         {"target": "title", "type": "xy", "time": 1.3, "duration": 0.4, "from": [30, 0], "to": [30, -50], "ease": "QuadIn"},
         {"type": "alpha", "time": 1.3, "duration": 0.4, "from": [1], "to": [0], "ease": "QuadIn"}]}]}
-write("TipBoxUI", {"components": {"Main": tip}})
+# a yes/no question over everything but the toasts; its dim takes every touch meant for what lies below
+qw, qh = 820, 480
+question = {"size": [W, H], "opaque": True, "children": [
+    graph("dim", 0, 0, W, H, "#0A082099", rel=["size"]),
+    graph("panel_bg", (W - qw) / 2, (H - qh) / 2, qw, qh, PANEL_TOP, PANEL_BOTTOM, radius=44, line=PANEL_RIM, lw=5, shadow=14,
+          rel=["center", "middle"]),
+    text("title", (W - qw) / 2 + 40, (H - qh) / 2 + 50, qw - 80, 200, "确定丢弃?", 56, bold=True, stroke=OUTLINE, sw=4,
+         rel=["center", "middle"], touchable=False),
+    comp("btn_no", res("BtnSecondary"), W / 2 - 350, (H - qh) / 2 + 300, 320, 120, title="取消", rel=["center", "middle"]),
+    comp("btn_yes", res("BtnPrimary"), W / 2 + 30, (H - qh) / 2 + 300, 320, 120, title="确定", rel=["center", "middle"])]}
+write("TipBoxUI", {"components": {"Main": tip, "Question": question}})
 
 # ---------------------------------------------------------------- GuideLayerUI
 guide = {"size": [W, H], "opaque": False, "children": [

@@ -22,7 +22,6 @@ public sealed class MainPanel : BasePanel
     public const string BoardFull = "机甲位置已满";
     public const string NoGold = "金币不足";
     public const string NoDiamond = "钻石不足";
-    public const string TopLevelReached = "已是最高等级";
     public const string BuyTopEvent = "Event_ads_buy_tuoluo";
     public const string UpgradeEvent = "Event_ads_upgrade";
     public const float FlyInSeconds = 1.5f;
@@ -45,6 +44,9 @@ public sealed class MainPanel : BasePanel
     private Feel.ClaimDots? _dots;
     private string _autoTitle = "";
     private int _autoSeconds = int.MinValue;
+
+    /// <summary>The upgrade offer's badge over a board top, now and then (the only way to the upgrade panel).</summary>
+    public UpgradeOffer? upgradeOffer;
 
     static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
 
@@ -87,9 +89,10 @@ public sealed class MainPanel : BasePanel
 
         if (DataManager.IsCheckOpenOffline()) ToOtherPanel(UIPanelType.OfflineUI);
 
+        upgradeOffer = new UpgradeOffer(this);
+        // a plain tap on a top opens nothing: the upgrade comes only as the offer's badge
         if (MergeManager.instance is { } board)
         {
-            board.TopTapped += slot => OpenUpgrade(slot);
             board.OnRestoreTuoLuo();
             board.ResumeAutoMerge();
         }
@@ -115,6 +118,7 @@ public sealed class MainPanel : BasePanel
             // the countdown's badge only shows while a period runs
             if (btn_auto.GetChildOrNull("title_bg") is { } badge) badge.visible = left >= 0;
         }
+        upgradeOffer?.Update(Time.deltaTime);
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
         _dots?.Tick(Time.deltaTime);
         // a new boss: its full blood over the gauge before its first hit
@@ -158,23 +162,17 @@ public sealed class MainPanel : BasePanel
     private void OnAdsBuyTuoLuo() => BuyTuoLuo(-1, 0, 0);
 
     /// <summary>
-    /// Opens the upgrade panel for the top on <paramref name="slot"/> (the board's gesture calls it);
-    /// <see cref="at_upgrade_merge_btn"/> names the slot and the top's level. An empty slot or a top at
-    /// the highest level opens nothing.
+    /// Opens the upgrade panel for the top on <paramref name="slot"/> (the offer's badge calls it);
+    /// <see cref="at_upgrade_merge_btn"/> names the slot and the top's level. An empty slot or a top the
+    /// offer may not carry (<see cref="UpgradeOffer.IsEligible"/>) opens nothing.
     /// </summary>
     public bool OpenUpgrade(int slot)
     {
         var board = MergeManager.instance;
-        if (board?.Top(slot) is not { } top) return false;
-        var level = top.level;
-        if (level >= DataManager.TUOLUO_MAX_LEVEL)
-        {
-            OnSendTipBoxUI(TopLevelReached);
-            return false;
-        }
+        if (board?.Top(slot) is not { } top || !UpgradeOffer.IsEligible(top.level)) return false;
         at_upgrade_merge_btn ??= UIPackage.CreateObject(Mergeitem.BadgePackage, Mergeitem.BadgeComponent).asButton;
         at_upgrade_merge_btn.name = DecimalText.Format(slot);
-        at_upgrade_merge_btn.title = DecimalText.Format(level);
+        at_upgrade_merge_btn.title = DecimalText.Format(top.level);
         ToOtherPanel(UIPanelType.UpgradeUI);
         return true;
     }
