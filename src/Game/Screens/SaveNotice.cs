@@ -13,6 +13,7 @@ public static class SaveNotice
     public const string DiskFull = "toast.disk_full";
     public const string NotSaved = "toast.not_saved";
     public const string SavedAgain = "toast.saved_again";
+    public const string Repaired = "toast.repaired";
 
     private static bool s_installed;
 
@@ -23,6 +24,13 @@ public static class SaveNotice
         s_installed = true;
         Prefs.SaveFailed += message => Show(message.Contains("Free some space", StringComparison.Ordinal) ? DiskFull : NotSaved);
         Prefs.SaveRecovered += _ => Show(SavedAgain);
+    }
+
+    /// <summary>Once the UI is up: tells the player that damaged saved values were put right at this start.</summary>
+    public static void TellRepairs()
+    {
+        if (GameManager.Instance?.currentUiManager is null) return;
+        if (SaveCheck.TakeUntold() > 0) Show(Repaired);
     }
 
     private static void Show(string toast)
