@@ -208,7 +208,7 @@ public sealed class MainPanel : BasePanel
 
     public void AddBoxDiamond(int add)
     {
-        var t = add + Prefs.GetInt(DataEvents.Data_boss_box_diamond);
+        var t = DataManager.SaturatingAdd(Prefs.GetInt(DataEvents.Data_boss_box_diamond), add);
         Log.Info("<color=red>boxDiamond==</color>" + t);
         if (t <= 0)
         {
