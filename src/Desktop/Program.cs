@@ -26,8 +26,6 @@ public static class Program
         Scripting.ScriptOptions.ScriptOption,
         Scripting.ScriptOptions.NowOption,
         Scripting.ScriptOptions.DevOption,
-        Bot.BotOptions.OutOption,
-        Bot.BotOptions.BotOption,
         Scripting.RecordOptions.RecordOption,
         ModelGallery.Option,
         Ui.UiGallery.Option,
@@ -58,9 +56,9 @@ public static class Program
     // Larger windows end in an X error (and a frame buffer of gigabytes); smaller ones cannot show the board.
     private const int MinWidth = 90, MinHeight = 160, MaxSide = 8192;
 
-    public static RootCommand Build(List<HostOption> extensions)
+    public static RootCommand Build(List<HostOption> extensions, string description = "GyroMerge: spin, merge and battle tops")
     {
-        var root = new RootCommand("GyroMerge: spin, merge and battle tops");
+        var root = new RootCommand(description);
         foreach (var o in new Option[] { Headless, Frames, Screenshot, DataDir, Font, Seed, Reset, Stats, WindowSize, Lang }) root.Options.Add(o);
         foreach (var e in extensions) root.Options.Add(e.Option);
         root.SetAction(parse =>
