@@ -2,7 +2,7 @@ namespace GyroMerge.Platform.Device;
 
 /// <summary>
 /// The current device facts. The host installs the desktop provider with its data folder at start-up and
-/// reports focus changes; tests install a <see cref="FakeDeviceFacts"/>. Until then (and after an engine
+/// reports focus changes; tests install a fake of their own. Until then (and after an engine
 /// reset) a desktop provider whose device id lives only in memory answers.
 /// </summary>
 public static class Device
@@ -19,6 +19,7 @@ public static class Device
 
     public static NetworkReachability InternetReachability => s_facts.InternetReachability;
     public static SystemLanguage SystemLanguage => s_facts.SystemLanguage;
+    public static string SystemLocale => s_facts.SystemLocale;
     public static string AppVersion => s_facts.AppVersion;
     public static string PackageId => s_facts.PackageId;
     public static string ProductName => s_facts.ProductName;

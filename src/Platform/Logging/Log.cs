@@ -47,7 +47,7 @@ public static class Log
     /// <summary>Silences the console (tests keep their output clean); captures still see every line.</summary>
     public static void Quiet() => Configure(null, console: false);
 
-    /// <summary>Flushes and closes the file.</summary>
+    /// <summary>Flushes and closes the file. Never throws: a log that cannot be written (a full disk) must not end the game.</summary>
     public static void Close()
     {
         lock (Gate) CloseFile();
@@ -72,8 +72,15 @@ public static class Log
                 // warnings and errors to the error stream, read there by whoever started us
                 var length = Compose(0, mark, text);
                 var to = level == LogLevel.Info ? Console.Out : Console.Error;
-                to.Write(s_chars, 0, length);
-                to.Flush();
+                try
+                {
+                    to.Write(s_chars, 0, length);
+                    to.Flush();
+                }
+                catch (IOException)
+                {
+                    // a closed console loses the line, never the game
+                }
             }
             if (s_file != null) ToFile(mark, text);
         }
@@ -97,10 +104,11 @@ public static class Log
             s_file.Flush();
             s_fileBytes += n;
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // a full or vanished disk ends the file, never the game
+            // a full or vanished disk ends the file, never the game; the console still has the lines
             CloseFile();
+            Complain("the log file could not be written: ", ex);
         }
     }
 
@@ -155,9 +163,28 @@ public static class Log
 
     private static void CloseFile()
     {
-        s_file?.Dispose();
+        var file = s_file;
         s_file = null;
         s_fileBytes = 0;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Complain("the log file could not be finished: ", ex);
+        }
+    }
+
+    private static void Complain(string what, Exception ex)
+    {
+        try
+        {
+            Console.Error.WriteLine("WRN " + what + (ex is IOException { HResult: 28 } ? "the disk is full" : ex.Message));
+        }
+        catch (IOException)
+        {
+        }
     }
 
     /// <summary>Collects every line written while it is open (dispose to stop).</summary>

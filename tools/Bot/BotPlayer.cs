@@ -8,7 +8,7 @@ using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
 using PlayerInput = GyroMerge.Platform.Input.Input;
 
-namespace GyroMerge.Desktop.Bot;
+namespace GyroMerge.Tools.Bot;
 
 /// <summary>
 /// An attentive player's hand, through the real input: it presses, drags and taps the way a finger does
@@ -164,8 +164,7 @@ public sealed class BotPlayer
         return null;
     }
 
-    private static bool Fighting(MergeManager board, int slot) =>
-        board.dic_tuoluo.TryGetValue(slot, out var top) && top.GetComponent<Mergeitem>() is { battleType: 1 };
+    private static bool Fighting(MergeManager board, int slot) => board.Top(slot) is { battleType: 1 };
 
     /// <summary>The strongest top that is not fighting.</summary>
     private static int? IdleTop(MergeManager board)
