@@ -93,7 +93,8 @@ public sealed class WindowHost : IDisposable
         AudioSystem.Backend = Audio;
         ScriptOptions.ApplyClock(settings);
         if (settings.Record != null)
-            _recorder = new ScriptRecorder(new StreamWriter(settings.Record),
+            // each line reaches the file as it is played, so a watcher can follow the session
+            _recorder = new ScriptRecorder(new StreamWriter(settings.Record) { AutoFlush = true },
                 new ScriptHeader(settings.Seed, settings.Now is { } now ? ScriptOptions.FormatNow(now, ScriptOptions.LocalZone(settings)) : null,
                     Dev: Game.Core.DevKeys.Enabled, Zone: ZoneName(ScriptOptions.LocalZone(settings))));
     }
