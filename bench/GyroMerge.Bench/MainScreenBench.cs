@@ -10,6 +10,7 @@ using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Sdk;
+using GyroMerge.TestSupport;
 
 namespace GyroMerge.Bench;
 

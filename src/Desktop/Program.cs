@@ -119,15 +119,27 @@ public static class Program
         settings.Seed = seed;
         Rng.Seed(seed);
         if (!DataSetup.Open(settings)) return DataSetup.ExitCode;
+        // Before the first frame reads or commits anything: damaged values are repaired, or the start refused
+        // (on the run's own clock, which names the copy and dates a repaired time).
+        Scripting.ScriptOptions.ApplyClock(settings);
+        if (Game.Core.SaveCheck.AtStart() is { } refused)
+        {
+            Log.Error(refused);
+            DataSetup.Close();
+            return DataSetup.ExitCode;
+        }
         Log.Info($"random seed {seed}");
+        int code;
         try
         {
-            return RunScene(settings);
+            code = RunScene(settings);
         }
         finally
         {
             DataSetup.Close();
         }
+        // A run that ends with its last changes unsaved (a full disk) has not done what it was asked.
+        return code == 0 && Platform.Storage.Prefs.LastChangesLost ? DataSetup.NotSavedExitCode : code;
     }
 
     /// <summary>Registers the game's templates and scenes and opens its first scene.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
-using GyroMerge.Platform.Device;
 using DeviceFacts = GyroMerge.Platform.Device.Device;
+using GyroMerge.Platform.Device;
+using GyroMerge.TestSupport;
 
 namespace GyroMerge.Platform.Tests;
 

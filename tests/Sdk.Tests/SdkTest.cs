@@ -4,6 +4,7 @@ using GyroMerge.Platform.Hosting;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Sdk.Ads;
+using GyroMerge.TestSupport;
 
 namespace GyroMerge.Sdk.Tests;
 

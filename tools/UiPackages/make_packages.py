@@ -152,6 +152,17 @@ all_components = {
     "AnimDiamond": {"size": [110, 110], "pivot": [0.5, 0.5], "opaque": False, "children": [
         image("glow", res("glow"), -20, -20, 150, 150, touchable=False),
         image("gem", res("gem"), 10, 10, 90, 90, touchable=False)]},
+    # a reward's coin or gem on its way to the counter
+    "AnimCoin": {"size": [80, 80], "pivot": [0.5, 0.5], "opaque": False, "children": [
+        image("glow", res("glow"), -16, -16, 112, 112, touchable=False),
+        image("coin", res("coin"), 4, 4, 72, 72, touchable=False)]},
+    "AnimGem": {"size": [80, 80], "pivot": [0.5, 0.5], "opaque": False, "children": [
+        image("glow", res("glow"), -16, -16, 112, 112, touchable=False),
+        image("gem", res("gem"), 4, 4, 72, 72, touchable=False)]},
+    # something to claim behind a button: a red dot with how many
+    "RedDot": {"size": [60, 60], "opaque": False, "pivot": [0.5, 0.5], "children": [
+        graph("bg", 0, 0, 60, 60, "#FF5A6E", "#E3263F", shape="ellipse", line="#FFFFFF", lw=4, shadow=3, touchable=False),
+        text("title", 0, 0, 60, 60, "1", 34, bold=True, stroke=OUTLINE, sw=2, touchable=False)]},
     "BtnPrimary": button(360, 130, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, title="确定"),
     "BtnSecondary": button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, title="领取"),
     "BtnPrimaryIcon": button(360, 130, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, icon_size=76, title="10", icon=res("gem")),
@@ -164,7 +175,8 @@ all_components = {
                               graph("down", 0, 0, 104, 104, "#00000033", shape="ellipse", touchable=False,
                                     gear={"controller": "button", "pages": [1]})]},
     "CounterGold": counter("coin"),
-    "CounterDiamond": counter("gem", 270),
+    # room for eight digits between the gem and the "+"
+    "CounterDiamond": counter("gem", 360),
     "VideoBadge": {"size": [64, 64], "opaque": False, "children": [
         graph("bg", 0, 0, 64, 64, "#FF6B8E", "#E8376A", radius=18, line="#FFFFFF", lw=4, shadow=3, rel=["size"]),
         image("play", res("play"), 14, 12, 40, 40, touchable=False)]},
@@ -208,6 +220,8 @@ box_btn["children"] += [graph("title_bg", 100, -14, 74, 56, "#FF4D6D", radius=28
                         text("title", 100, -14, 74, 56, "2", 34, bold=True, stroke=OUTLINE, sw=2)]
 shop_btn = menu_button("商店", "shop", title=None)
 rank_btn = menu_button("任务", "tasks", title=None)
+for b in (shop_btn, rank_btn):
+    b["children"].append(comp("dot", res("RedDot"), 106, -16, 60, 60, visible=False, touchable=False))
 
 buy = {"size": [340, 210], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
        "controllers": [{"name": "button", "pages": ["up", "down"]}],
@@ -216,6 +230,8 @@ buy = {"size": [340, 210], "extension": "Button", "downScale": 0.94, "pivot": [0
            loader("icon", 100, 4, 140, 140, url=res("1")),
            image("coin", res("coin"), 70, 140, 52, 52, touchable=False),
            text("title", 122, 138, 170, 56, "200", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
+           # video mode: no price, the top is free
+           text("free", 0, 136, 340, 62, "免费", 44, bold=True, stroke=OUTLINE, sw=3, visible=False),
            text("buy_label", 0, 146, 340, 50, "", 1),
            comp("ads", res("VideoBadge"), 262, -18, 86, 86, visible=False, touchable=False)]}
 # the price or the ad marker: "title" shows the price; "ads" the video badge
@@ -227,15 +243,36 @@ level_icon = {"size": [64, 64], "extension": "Button", "opaque": False, "pivot":
 addgold = {"size": [260, 80], "opaque": False, "children": [
     image("coin", res("coin"), 0, 8, 64, 64, touchable=False),
     text("title", 68, 0, 192, 80, "+0", 48, color="#FFE14D", bold=True, stroke="#4A2200", sw=4, align="left", touchable=False)]}
-bossbar = {"size": [240, 34], "extension": "ProgressBar", "opaque": False, "children": [
-    graph("bg", 0, 0, 240, 34, "#1A0F2ECC", radius=17, line="#FFFFFF", lw=3),
-    graph("bar", 4, 4, 232, 26, "#FF6B5B", "#D62C3C", radius=13),
-    text("title", 0, 0, 240, 34, "100%", 22, bold=True, stroke=OUTLINE, sw=2)]}
+# readable in a small window: the percentage in 30 design px, outlined
+bossbar = {"size": [280, 50], "extension": "ProgressBar", "opaque": False, "children": [
+    graph("bg", 0, 0, 280, 50, "#1A0F2ECC", radius=25, line="#FFFFFF", lw=4),
+    graph("bar", 5, 5, 270, 40, "#FF6B5B", "#D62C3C", radius=20),
+    text("title", 0, 0, 280, 50, "100%", 32, bold=True, stroke=OUTLINE, sw=4)]}
+# the moment a boss falls: over the arena, letting every touch through
+boss_banner = {"size": [860, 250], "opaque": False, "pivot": [0.5, 0.5], "touchable": False, "children": [
+    graph("glow", 30, 20, 800, 210, "#FFF59D55", radius=100, touchable=False),
+    graph("tail_l", 0, 90, 160, 110, "#D62C3C", "#9A1B2A", radius=20, touchable=False),
+    graph("tail_r", 700, 90, 160, 110, "#D62C3C", "#9A1B2A", radius=20, touchable=False),
+    graph("bg", 70, 30, 720, 170, "#FFC83D", "#FF7A1C", radius=50, line="#FFFFFF", lw=6, shadow=12, touchable=False),
+    image("star_l", res("star"), 96, 62, 84, 84, touchable=False),
+    image("star_r", res("star"), 680, 62, 84, 84, touchable=False),
+    text("title", 170, 30, 520, 110, "击败 BOSS!", 72, bold=True, stroke="#7A2A00", sw=5, touchable=False),
+    text("next", 170, 128, 520, 60, "下一关 Lv.2", 40, color="#FFF8E1", bold=True, stroke="#7A2A00", sw=3, touchable=False)]}
+# the first top of a level ever: its icon, level and name; it lets every touch through
+new_top_card = {"size": [600, 700], "opaque": False, "pivot": [0.5, 0.5], "touchable": False, "children": [
+    graph("bg", 0, 40, 600, 660, PANEL_TOP, PANEL_BOTTOM, radius=48, line="#FFE066", lw=6, shadow=16, touchable=False),
+    comp("top", res("Ribbon"), -20, -10, 640, 124, title="新陀螺!", touchable=False),
+    image("glow", res("glow"), 100, 130, 400, 360, touchable=False),
+    loader("icon", 140, 150, 320, 320, url=res("2"), touchable=False),
+    graph("lv_bg", 220, 470, 160, 64, "#FFC83D", "#FF9F1C", radius=32, line="#FFFFFF", lw=3, touchable=False),
+    text("level", 220, 470, 160, 64, "Lv.2", 38, color=DARK_TEXT, bold=True, touchable=False),
+    text("name", 20, 546, 560, 70, "漆红陀螺", 48, bold=True, stroke=OUTLINE, sw=3, touchable=False),
+    text("hint", 20, 622, 560, 50, "点击继续", 26, color="#C9C5FF", touchable=False)]}
 
 main_children = [
     graph("top_shade", 0, 0, W, 330, "#140F38B0", "#140F3800", rel=["width"], touchable=False),
     comp("btn_gold", res("CounterGold"), 24, 44, rel=[]),
-    comp("btn_diamond", res("CounterDiamond"), 666, 44, rel=["right"]),
+    comp("btn_diamond", res("CounterDiamond"), 576, 44, rel=["right"]),
     comp("btn_set", "SetButton", 956, 40, rel=["right"]),
     # boss level and blood gauge
     graph("boss_plate", 240, 168, 600, 118, "#1A1640C8", radius=36, line="#8C86FF", lw=3, rel=["center"], touchable=False),
@@ -245,6 +282,7 @@ main_children = [
     graph("blood_bg", 350, 236, 466, 36, "#120C2A", radius=18, line="#FFFFFF66", lw=2, rel=["center"], touchable=False),
     image("boss_blood", res("white"), 356, 242, 454, 24, color="#FF5A4A", fillMethod="horizontal", fillAmount=1, rel=["center"]),
     graph("blood_shine", 360, 243, 446, 8, "#FFFFFF40", radius=4, touchable=False, rel=["center"]),
+    text("txt_blood", 350, 236, 466, 36, "", 26, bold=True, stroke=OUTLINE, sw=3, touchable=False, rel=["center"]),
     # bottom bar
     graph("bottom_bar", -20, 1690, W + 40, 260, PANEL_TOP, PANEL_BOTTOM, radius=56, line=PANEL_RIM, lw=5, shadow=10,
           rel=["width", "bottom"]),
@@ -259,11 +297,19 @@ set_button = {"size": [100, 100], "extension": "Button", "downScale": 0.94, "piv
               "children": [graph("bg", 0, 0, 100, 100, "#8C86FF", "#5B52D6", radius=30, line="#FFFFFF", lw=4, shadow=6),
                            image("icon", res("gear"), 16, 16, 68, 68, touchable=False),
                            pressed_overlay(100, 100, 30)]}
+# the upgrade offer over one board top: says what it is ("升级") and that a video comes with it
+upgrade_badge = {"size": [112, 112], "extension": "Button", "downScale": 0.9, "pivot": [0.5, 0.5],
+                 "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": [
+    graph("bg", 0, 0, 112, 112, GREEN_TOP, GREEN_BOTTOM, shape="ellipse", line="#FFFFFF", lw=5, shadow=6),
+    text("title", 0, 0, 112, 112, "升级", 34, bold=True, stroke=GREEN_LINE, sw=3, touchable=False),
+    comp("ads", res("VideoBadge"), 70, -10, 52, 52, touchable=False),
+    pressed_overlay(112, 112, 56)]}
 write("MainUI", {"components": {
     "Main": {"size": [W, H], "opaque": False, "children": main_children},
     "level_icon": level_icon, "addgold": addgold, "bossbar": bossbar,
+    "BossBanner": boss_banner, "NewTopCard": new_top_card,
     "BuyButton": buy, "MenuShop": shop_btn, "MenuRank": rank_btn, "MenuAuto": auto_btn, "MenuBox": box_btn,
-    "SetButton": set_button}})
+    "SetButton": set_button, "upgrade_badge": upgrade_badge}})
 
 # ---------------------------------------------------------------- SetUI
 toggle = {"size": [200, 96], "extension": "Button", "mode": "Check", "pivot": [0.5, 0.5],
@@ -337,7 +383,7 @@ px, py, pw, ph = 40, 250, 1000, 1480
 shop_children = panel(px, py, pw, ph, "商店") + [
     close_button(px + pw - 86, py - 34),
     comp("btn_gold", res("CounterGold"), px + 40, py + 90),
-    comp("btn_diamond", res("CounterDiamond"), px + pw - 310, py + 90),
+    comp("btn_diamond", res("CounterDiamond"), px + pw - 400, py + 90),
     comp("btn_gold_free", "FreeGold", px + 40, py + 210),
     comp("btn_diamond_free", "FreeDiamond", px + 510, py + 210),
     graph("list_bg", px + 30, py + 370, pw - 60, ph - 400, INSET, radius=32),
@@ -408,12 +454,14 @@ get_btn = {"size": [200, 110], "extension": "Button", "downScale": 0.94, "pivot"
            "controllers": [{"name": "button", "pages": ["up", "down"]}],
            "children": button_face(200, 110, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, r=30) + [
                image("gem", res("gem"), 18, 24, 62, 62, touchable=False),
-               text("title", 80, 0, 110, 110, "5", 44, bold=True, stroke=OUTLINE, sw=3)]}
+               text("title", 80, 0, 110, 110, "5", 44, bold=True, stroke=OUTLINE, sw=3),
+               # a claimed task: the reward is gone, the button says so
+               text("done", 0, 0, 200, 110, "已领取", 38, bold=True, stroke=OUTLINE, sw=3, visible=False)]}
 px, py, pw, ph = 40, 250, 1000, 1480
 rank_children = panel(px, py, pw, ph, "每日任务") + [
     comp("btn_back", res("BtnClose"), px + pw - 86, py - 34, 104, 104),
     comp("btn_gold", res("CounterGold"), px + 40, py + 90),
-    comp("btn_diamond", res("CounterDiamond"), px + pw - 310, py + 90),
+    comp("btn_diamond", res("CounterDiamond"), px + pw - 400, py + 90),
     graph("list_bg", px + 30, py + 220, pw - 60, ph - 250, INSET, radius=32),
     {"type": "list", "name": "list_rank", "xy": [px + 50, py + 240], "size": [row_w, ph - 290],
      "defaultItem": "ui://RankUI/RankItem", "lineGap": 4},
@@ -485,7 +533,17 @@ tip = {"size": [tw, th], "opaque": False, "pivot": [0.5, 0.5], "children": [
         {"target": "bg", "type": "xy", "time": 1.3, "duration": 0.4, "from": [0, 0], "to": [0, -50], "ease": "QuadIn"},
         {"target": "title", "type": "xy", "time": 1.3, "duration": 0.4, "from": [30, 0], "to": [30, -50], "ease": "QuadIn"},
         {"type": "alpha", "time": 1.3, "duration": 0.4, "from": [1], "to": [0], "ease": "QuadIn"}]}]}
-write("TipBoxUI", {"components": {"Main": tip}})
+# a yes/no question over everything but the toasts; its dim takes every touch meant for what lies below
+qw, qh = 820, 480
+question = {"size": [W, H], "opaque": True, "children": [
+    graph("dim", 0, 0, W, H, "#0A082099", rel=["size"]),
+    graph("panel_bg", (W - qw) / 2, (H - qh) / 2, qw, qh, PANEL_TOP, PANEL_BOTTOM, radius=44, line=PANEL_RIM, lw=5, shadow=14,
+          rel=["center", "middle"]),
+    text("title", (W - qw) / 2 + 40, (H - qh) / 2 + 50, qw - 80, 200, "确定丢弃?", 56, bold=True, stroke=OUTLINE, sw=4,
+         rel=["center", "middle"], touchable=False),
+    comp("btn_no", res("BtnSecondary"), W / 2 - 350, (H - qh) / 2 + 300, 320, 120, title="取消", rel=["center", "middle"]),
+    comp("btn_yes", res("BtnPrimary"), W / 2 + 30, (H - qh) / 2 + 300, 320, 120, title="确定", rel=["center", "middle"])]}
+write("TipBoxUI", {"components": {"Main": tip, "Question": question}})
 
 # ---------------------------------------------------------------- GuideLayerUI
 guide = {"size": [W, H], "opaque": False, "children": [

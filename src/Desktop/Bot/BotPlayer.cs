@@ -164,8 +164,7 @@ public sealed class BotPlayer
         return null;
     }
 
-    private static bool Fighting(MergeManager board, int slot) =>
-        board.dic_tuoluo.TryGetValue(slot, out var top) && top.GetComponent<Mergeitem>() is { battleType: 1 };
+    private static bool Fighting(MergeManager board, int slot) => board.Top(slot) is { battleType: 1 };
 
     /// <summary>The strongest top that is not fighting.</summary>
     private static int? IdleTop(MergeManager board)

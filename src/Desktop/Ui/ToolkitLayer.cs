@@ -121,6 +121,9 @@ public sealed class ToolkitLayer : IUiLayer
         if (clipKids) p.PopClip();
     }
 
+    /// <summary>Whether a package picture of that shape is painted: the plain fills here, the rest by <see cref="Icons"/>.</summary>
+    public static bool Paints(string shape) => shape is "rect" or "round" || Icons.Has(shape);
+
     private static void Paint(Painter p, DrawContext ctx, ImageData data, Rectangle rect, UiColor tint, float alpha, float k)
     {
         switch (data.shape)

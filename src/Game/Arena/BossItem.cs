@@ -230,6 +230,11 @@ public sealed class BossItem : Behaviour
         var win = Instantiate(Resources.Load<GameObject>(ResPath.shengli), Vector3.Zero, Quaternion.Identity);
         Destroy(win, VictorySeconds);
         Destroy(gameObject, RemoveDelay);
+        // the moment of it: the boss scales away, a fanfare, the banner with the level that comes next
+        var feel = Feel.Feedback.Instance;
+        feel.Exit.Play(gameObject);
+        feel.Banner.Show(Prefs.GetInt(DataEvents.Data_boss_level));
+        Feel.Cues.Fanfare();
     }
 
     protected override void OnDisable() => Gone();

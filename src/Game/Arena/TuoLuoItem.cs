@@ -1,5 +1,4 @@
 using System.Numerics;
-using GyroMerge.Game.Board;
 using GyroMerge.Game.Core;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Physics;
@@ -204,7 +203,8 @@ public sealed class TuoLuoItem : Behaviour
     public void UptateSetXY()
     {
         DataManager.OnVibrate();
-        ArenaFx.Instance.Popup(_goldTitle, gold, transform.position);
+        ArenaFx.Instance.Popup(this, _goldTitle, gold, transform.position);
+        Feel.Cues.Hit();
     }
 
     protected override void OnDisable() => End();
@@ -217,7 +217,7 @@ public sealed class TuoLuoItem : Behaviour
         if (_ended) return;
         _ended = true;
         if (gameObject.isKept) PutAside();
-        if (tiziTuoLuo != null && tiziTuoLuo.GetComponent<Mergeitem>() is { } boardTop) boardTop.battleType = 0;
+        if (tiziTuoLuo != null && tiziTuoLuo.GetComponent<IFightOrigin>() is { } origin) origin.OnFightEnded();
         var arena = InputManager.Instance;
         if (arena == null) return;
         arena.fireNumber -= 1;

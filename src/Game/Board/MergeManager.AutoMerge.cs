@@ -4,6 +4,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.Tweening;
 using GyroMerge.Platform.UI;
 
@@ -28,6 +29,54 @@ public sealed partial class MergeManager
         isMergeComponent = true;
         isAutoBattle = true;
         merge_time = DataManager.AUTO_MERGE_TIME;
+        _keptSecond = int.MinValue;
+        KeepAutoMergeTime();
+    }
+
+    // the whole second of the period last written to the store
+    private int _keptSecond = int.MinValue;
+
+    /// <summary>
+    /// A bought period counts time played, not time away: what is left is saved as the countdown moves
+    /// (once a shown second, so a crash gives back less than a second) and removed when it runs out.
+    /// </summary>
+    private void KeepAutoMergeTime()
+    {
+        if (merge_time <= 0)
+        {
+            _keptSecond = int.MinValue;
+            if (Prefs.HasKey(DataEvents.Data_auto_merge_time)) Prefs.DeleteKey(DataEvents.Data_auto_merge_time);
+            return;
+        }
+        var second = (int)merge_time;
+        if (second == _keptSecond) return;
+        _keptSecond = second;
+        Prefs.SetFloat(DataEvents.Data_auto_merge_time, merge_time);
+    }
+
+    /// <summary>
+    /// The period the last run left unfinished goes on where it stopped (at start, once the board is back).
+    /// A saved time that no period can have is reported and left in the store; no period runs.
+    /// </summary>
+    public void ResumeAutoMerge()
+    {
+        if (!Prefs.HasKey(DataEvents.Data_auto_merge_time)) return;
+        var left = Prefs.GetFloat(DataEvents.Data_auto_merge_time);
+        if (!(left >= 0 && left <= DataManager.AUTO_MERGE_TIME))
+        {
+            Log.Error(new SavedValueException(DataEvents.Data_auto_merge_time, left.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "the seconds left must be 0 to " + DataManager.AUTO_MERGE_TIME.ToString(System.Globalization.CultureInfo.InvariantCulture)).Message);
+            return;
+        }
+        if (left <= 0)
+        {
+            Prefs.DeleteKey(DataEvents.Data_auto_merge_time);
+            return;
+        }
+        isMergeComponent = true;
+        isAutoBattle = true;
+        merge_time = left;
+        _keptSecond = (int)left;
     }
 
     internal bool IsAutoMerging(GameObject go) =>
@@ -48,12 +97,12 @@ public sealed partial class MergeManager
     // level have no level to become, so such a pair is passed over.
     private bool FindPair(out int i, out int j)
     {
-        for (i = 0; i < stageTL_list.Count; i++)
+        for (i = 0; i < _levels.Count; i++)
         {
-            var l = stageTL_list[i];
+            var l = _levels[i];
             if (l <= 0 || l >= DataManager.TUOLUO_MAX_LEVEL) continue;
-            for (j = i + 1; j < stageTL_list.Count; j++)
-                if (stageTL_list[j] == l) return true;
+            for (j = i + 1; j < _levels.Count; j++)
+                if (_levels[j] == l) return true;
         }
         i = j = -1;
         return false;
@@ -62,8 +111,8 @@ public sealed partial class MergeManager
     private void StartAutoMerge(int i, int j)
     {
         Log.Info("可以自动合成=" + i + "   " + j);
-        var keeper = dic_tuoluo[i].GetComponent<Mergeitem>()!;
-        var mover = dic_tuoluo[j].GetComponent<Mergeitem>()!;
+        var keeper = Top(i)!;
+        var mover = Top(j)!;
         EndDrag();
         _keeper = keeper;
         _mover = mover;
@@ -91,21 +140,15 @@ public sealed partial class MergeManager
     {
         _keeper = _mover = null;
         Log.Info("自动合成完成");
-        if (StillOnBoard(keeper) && StillOnBoard(mover) && keeper != mover && keeper.level == mover.level)
-        {
-            stageTL_list[keeper.pos] += 1;
-            keeper.level += 1;
-            keeper.OnCreateTuoLuo(keeper.level);
-            keeper.battleType = 0;
-            OnDeleteTuoLuo(mover.pos);
-        }
-        else if (mover != null) mover.transform.position = mover.actionPos;
         isMergeComponent = true;
+        // a pair that no longer stands where it stood (or no longer matches) merges nothing: the mover goes home
+        if (StillOnBoard(keeper) && StillOnBoard(mover) && Merge(mover.pos, keeper.pos, BoardCause.AutoMerge)) return;
+        if (mover != null) mover.transform.position = mover.actionPos;
         SaveBoard();
     }
 
     private bool StillOnBoard(Mergeitem? item) =>
-        item != null && dic_tuoluo.TryGetValue(item.pos, out var go) && go == item.gameObject;
+        item != null && _tops.TryGetValue(item.pos, out var go) && go == item.gameObject;
 
     public void AutoBattle()
     {
@@ -123,9 +166,8 @@ public sealed partial class MergeManager
     // slot order: the lowest idle top goes first
     private Mergeitem? FirstIdleTop()
     {
-        for (var s = 0; s < stageTL_list.Count; s++)
-            if (dic_tuoluo.TryGetValue(s, out var go) && go != null && go.GetComponent<Mergeitem>() is { battleType: 0 } item)
-                return item;
+        for (var s = 0; s < _levels.Count; s++)
+            if (Top(s) is { battleType: 0 } item) return item;
         return null;
     }
 
@@ -135,7 +177,7 @@ public sealed partial class MergeManager
         var z = Rng.Range(-1f, 1f);
         var landing = new Vector3(x, 1.5f, z);
         var level = b.level;
-        b.battleType = 1;
+        SetFighting(b, true);
         // the copy learns its board top when its flight in ends
         var copy = TuoLuoItem.Send(level, b.actionPos, landing - b.actionPos, null);
         var board = b.gameObject;

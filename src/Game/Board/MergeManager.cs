@@ -4,18 +4,14 @@ using GyroMerge.Platform;
 using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Input;
 using GyroMerge.Platform.Logging;
-using GyroMerge.Platform.Physics;
-using GyroMerge.Platform.Resources;
 using GyroMerge.Platform.Scene;
-using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.Timing;
-using GyroMerge.Platform.Tweening;
 
 namespace GyroMerge.Game.Board;
 
 /// <summary>
-/// The board controller: the twelve slots and the tops on them (create, find a free slot, remove, save,
-/// restore), the developer shortcuts and the auto-merge period with its auto battle.
+/// The board controller: the twelve slots and the tops on them, the developer shortcuts and the auto-merge
+/// period with its auto battle. The board's state and every operation on it are in MergeManager.Board.cs.
 /// </summary>
 public sealed partial class MergeManager : Behaviour
 {
@@ -33,13 +29,13 @@ public sealed partial class MergeManager : Behaviour
 
     public static MergeManager? instance;
 
-    public readonly List<GameObject> stageList = new();
-    public readonly List<int> stageTL_list = new();
-    public readonly Dictionary<int, GameObject> dic_tuoluo = new();
     public GameObject? dragObject;
     public bool isMergeComponent;
     public bool isAutoBattle;
     public float merge_time;
+
+    /// <summary>A short tap on a board top, with its slot: the main panel opens the top's upgrade.</summary>
+    public event Action<int>? TopTapped;
 
     static MergeManager() => Engine.RegisterReset(() => instance = null);
 
@@ -53,16 +49,7 @@ public sealed partial class MergeManager : Behaviour
     /// <summary>The slot table, once every object of the scene exists; then the hand on the board.</summary>
     protected override void Start()
     {
-        for (var i = 0; i < transform.childCount; i++)
-        {
-            var slot = transform.GetChild(i).gameObject;
-            var box = slot.AddComponent<BoxCollider>();
-            box.size = SlotVolumeSize;
-            box.isTrigger = true;
-            slot.AddComponent<MergeTaiZiPos>().PosIndex = i;
-            stageList.Add(slot);
-            stageTL_list.Add(0);
-        }
+        BuildSlots();
         gameObject.AddComponent<ModelDrage>();
     }
 
@@ -72,6 +59,7 @@ public sealed partial class MergeManager : Behaviour
         if (merge_time > 0)
         {
             merge_time -= Time.deltaTime;
+            KeepAutoMergeTime();
             AutoMergeTuoLuo();
         }
         else merge_time = 0;
@@ -80,126 +68,43 @@ public sealed partial class MergeManager : Behaviour
     // Shortcuts for the people making the game; a player's run never sees them.
     private void OnDevKeys()
     {
-        if (Input.GetKeyDown(Key.K)) OnCreateTuoLuo(1, 1, 0);
+        if (Input.GetKeyDown(Key.K)) Add(1, BoardCause.DevKey);
         if (Input.GetKeyDown(Key.D)) OnDeleteTuoLuo();
         if (Input.GetKeyDown(Key.A)) OnAutoMergeFire();
     }
 
     /// <summary>
-    /// A top of <paramref name="tl_level"/>: kind 0 on slot <paramref name="pos"/> without saving (the restore),
-    /// any other kind on the lowest free slot, kind 1 then saving the board (purchases, shortcut).
+    /// A top of <paramref name="tl_level"/>: kind 0 on slot <paramref name="pos"/> without saving (the restore;
+    /// the caller knows the slot to be empty), any other kind on the lowest free slot, kind 1 then saving
+    /// the board (a purchase). See <see cref="Add(int, BoardCause)"/>.
     /// </summary>
     public void OnCreateTuoLuo(int tl_level, int _type, int pos)
     {
-        if (_type != 0) pos = isCheckPos();
-        if (pos < 0)
-        {
-            Log.Info("位置已经满了");
-            return;
-        }
-        var model = Instantiate(Resources.Load<GameObject>(Mergeitem.TopModelPrefix + tl_level));
-        var top = new GameObject("tuoluo_" + pos);
-        top.transform.position = stageList[pos].transform.position + TopOnSlot;
-        model.transform.SetParent(top.transform, false);
-        model.transform.localPosition = Vector3.Zero;
-        top.AddComponent<RotateVector3>();
-        var sphere = top.AddComponent<SphereCollider>();
-        sphere.isTrigger = true;
-        sphere.center = TopVolumeCentre;
-        sphere.radius = TopVolumeRadius;
-        var item = top.AddComponent<Mergeitem>();
-        item.level = tl_level;
-        item.pos = pos;
-        top.tag = TopTag;
-
-        stageTL_list[pos] = tl_level;
-        dic_tuoluo[pos] = top;
-        SlotMarker(pos).OnActiveColler(false);
-        if (_type == 1) SaveBoard();
+        if (_type == 0) Add(tl_level, pos, BoardCause.Restore, save: false);
+        else Add(tl_level, isCheckPos(), _type == 1 ? BoardCause.Purchase : BoardCause.Call, save: _type == 1);
     }
 
     /// <summary>The lowest empty slot, or -1 on a full board.</summary>
     public int isCheckPos()
     {
-        for (var i = 0; i < stageTL_list.Count; i++)
-            if (stageTL_list[i] == 0) return i;
+        for (var i = 0; i < _levels.Count; i++)
+            if (_levels[i] == 0) return i;
         return -1;
     }
 
-    /// <summary>Removes the top on a slot and empties its saved record; an empty slot is left alone.</summary>
-    public void OnDeleteTuoLuo(int indexPos)
-    {
-        if (!RemoveTop(indexPos)) return;
-        Prefs.SetString(DataEvents.Data_TL_ + indexPos, EmptyRecord);
-    }
+    /// <summary>Removes the top on a slot (see <see cref="Remove"/>); an empty slot is left alone.</summary>
+    public void OnDeleteTuoLuo(int indexPos) => Remove(indexPos, BoardCause.Call);
 
     /// <summary>Developer shortcut: removes the top on a random slot.</summary>
     public void OnDeleteTuoLuo()
     {
         var slot = Rng.Range(0, DataManager.MERGE_MAX_POS);
-        if (!dic_tuoluo.ContainsKey(slot))
-        {
-            Log.Info("已经null==" + slot);
-            return;
-        }
         // the record is emptied too, or the removed top would come back at the next start
-        OnDeleteTuoLuo(slot);
+        if (!Remove(slot, BoardCause.DevKey)) Log.Info("已经null==" + slot);
     }
 
-    /// <summary>The saved board comes back, once, when the main screen is built; every top starts idle.</summary>
-    public void OnRestoreTuoLuo()
-    {
-        for (var s = 0; s < DataManager.MERGE_MAX_POS; s++)
-        {
-            int level;
-            try
-            {
-                level = ParseLevel(s, Prefs.GetString(DataEvents.Data_TL_ + s));
-            }
-            catch (InvalidDataException ex)
-            {
-                // a damaged record leaves its slot empty and untouched in the store; the other slots still come back
-                Log.Error(ex.Message);
-                continue;
-            }
-            if (level > 0) OnCreateTuoLuo(level, 0, s);
-        }
-    }
-
-    public const string EmptyRecord = "0#0";
-
-    private static int ParseLevel(int slot, string record)
-    {
-        var first = record.Split('#')[0];
-        if (!int.TryParse(first, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var level)
-            || level < 0 || level > DataManager.TUOLUO_MAX_LEVEL)
-            throw new InvalidDataException($"saved board slot {slot} (\"{DataEvents.Data_TL_}{slot}\") holds \"{record}\", not a level 0..{DataManager.TUOLUO_MAX_LEVEL} followed by '#'");
-        return level;
-    }
-
-    private bool RemoveTop(int indexPos)
-    {
-        if (!dic_tuoluo.TryGetValue(indexPos, out var top)) return false;
-        Destroy(top);
-        dic_tuoluo.Remove(indexPos);
-        stageTL_list[indexPos] = 0;
-        SlotMarker(indexPos).OnActiveColler(true);
-        return true;
-    }
-
-    internal MergeTaiZiPos SlotMarker(int slot) => stageList[slot].GetComponent<MergeTaiZiPos>()!;
-
-    /// <summary>Writes every occupied slot's record; emptied slots were written when they emptied.</summary>
-    internal void SaveBoard()
-    {
-        foreach (var (s, top) in dic_tuoluo)
-        {
-            var item = top.GetComponent<Mergeitem>();
-            if (item == null) continue;
-            Log.Info(" key==" + s + "    " + item.level);
-            Prefs.SetString(DataEvents.Data_TL_ + s, item.level + "#" + item.battleType);
-        }
-    }
+    /// <summary>The hand reports a short tap on the top on <paramref name="slot"/>.</summary>
+    internal void OnTopTapped(int slot) => TopTapped?.Invoke(slot);
 
     internal static void BroadcastSelect(int level)
     {

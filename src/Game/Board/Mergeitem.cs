@@ -1,4 +1,5 @@
 using System.Numerics;
+using GyroMerge.Game.Arena;
 using GyroMerge.Game.Core;
 using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
@@ -6,7 +7,6 @@ using GyroMerge.Platform.Physics;
 using GyroMerge.Platform.Rendering;
 using GyroMerge.Platform.Resources;
 using GyroMerge.Platform.Scene;
-using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Game.Board;
@@ -14,8 +14,10 @@ namespace GyroMerge.Game.Board;
 /// <summary>
 /// One top standing on the board: its slot, level and home, its level badge on screen, the same-level
 /// highlight, the fighting effect, and (through its trigger volume) what the dragged top is over.
+/// Its slot, level, home and battle flag are the board's (<see cref="MergeManager"/>): only the board's
+/// operations write them.
 /// </summary>
-public sealed class Mergeitem : Behaviour
+public sealed class Mergeitem : Behaviour, IFightOrigin
 {
     public const string BadgePackage = "MainUI";
     public const string BadgeComponent = "level_icon";
@@ -34,6 +36,11 @@ public sealed class Mergeitem : Behaviour
     public GButton? glevel_icon;
     public GameObject? effect_select;
     public GameObject? Effect_battle;
+    /// <summary>
+    /// The top's model, the child to animate for a look (a pop, a bounce). After a rebuild the old model
+    /// is still a child until the end of the frame, so look it up here, not by child index.
+    /// </summary>
+    public GameObject? Model { get; internal set; }
 
     private Action<int>? _onSelect;
 
@@ -42,7 +49,6 @@ public sealed class Mergeitem : Behaviour
         // no gravity: the top is moved only by hand; the body lets its trigger volume report overlaps
         var body = gameObject.AddComponent<Rigidbody>();
         body.useGravity = false;
-        actionPos = transform.position;
 
         glevel_icon = UIPackage.CreateObject(BadgePackage, BadgeComponent).asButton;
         glevel_icon.title = level.ToString();
@@ -88,16 +94,16 @@ public sealed class Mergeitem : Behaviour
         badge.SetXY(ui.X + BadgeOffset.X - badge.width * 0.5f, ui.Y + BadgeOffset.Y - badge.height * 0.5f);
     }
 
-    /// <summary>Rebuilds the top for a new level after a merge; the caller has set <see cref="level"/>.</summary>
+    /// <summary>
+    /// Rebuilds the top's looks for a new level (model, badge, highlight, fighting effect) after a merge or
+    /// an upgrade; the board has set <see cref="level"/> and counts the merge itself.
+    /// </summary>
     public void OnCreateTuoLuo(int level)
     {
         var children = transform.Children.ToArray();
         foreach (var child in children) Destroy(child.gameObject);
-        Attach(TopModelPrefix + level, shown: true);
+        Model = Attach(TopModelPrefix + level, shown: true);
         if (glevel_icon != null && !glevel_icon.isDisposed) glevel_icon.title = level.ToString();
-
-        Prefs.SetInt(DataEvents.Data_hc_number, Prefs.GetInt(DataEvents.Data_hc_number) + 1);
-        if (Prefs.GetInt(DataEvents.Data_Tl_Merge_Max) < level) Prefs.SetInt(DataEvents.Data_Tl_Merge_Max, level);
 
         effect_select = Attach(HighlightPath, shown: false);
         Effect_battle = Attach(BattleEffectPath, shown: false);
@@ -118,32 +124,36 @@ public sealed class Mergeitem : Behaviour
     {
         var drag = ModelDrage.instance;
         if (drag == null) return;
-        if (other.CompareTag(MergeManager.SlotTag)) drag.SetTarget(0, other.gameObject);
-        if (IsOtherTopOfDrag(other)) drag.SetTarget(1, other.gameObject);
+        AimAt(drag, other);
         if (other.name == MergeManager.ArenaEntryName)
         {
             drag.mergeType = 2;
             Log.Info("擂台开打");
         }
-        if (other.name == MergeManager.TrashName)
-        {
-            drag.mergeType = 3;
-            Log.Info("垃圾桶");
-        }
+        OverBin(drag, other);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         var drag = ModelDrage.instance;
         if (drag == null) return;
+        AimAt(drag, other);
+        if (other.name == MergeManager.BattleName) drag.mergeType = -1;
+        OverBin(drag, other);
+    }
+
+    // an empty slot or another top becomes the drop target, on entering and on every step inside
+    private static void AimAt(ModelDrage drag, Collider other)
+    {
         if (other.CompareTag(MergeManager.SlotTag)) drag.SetTarget(0, other.gameObject);
         if (IsOtherTopOfDrag(other)) drag.SetTarget(1, other.gameObject);
-        if (other.name == MergeManager.BattleName) drag.mergeType = -1;
-        if (other.name == MergeManager.TrashName)
-        {
-            drag.mergeType = 3;
-            Log.Info("垃圾桶");
-        }
+    }
+
+    private static void OverBin(ModelDrage drag, Collider other)
+    {
+        if (other.name != MergeManager.TrashName) return;
+        drag.mergeType = 3;
+        Log.Info("垃圾桶");
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -170,6 +180,9 @@ public sealed class Mergeitem : Behaviour
         var b = other.GetComponent<Mergeitem>();
         return a != null && b != null && a.pos != b.pos;
     }
+
+    /// <summary>The copy sent into the arena from this top has ended its fight: the top may be sent again.</summary>
+    public void OnFightEnded() => MergeManager.SetFighting(this, false);
 
     protected override void OnDisable() => Release();
 

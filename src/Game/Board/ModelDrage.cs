@@ -1,14 +1,12 @@
 using System.Numerics;
 using GyroMerge.Game.Arena;
 using GyroMerge.Game.Core;
-using GyroMerge.Game.Screens;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Input;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Physics;
 using GyroMerge.Platform.Rendering;
 using GyroMerge.Platform.Scene;
-using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.UI;
 
@@ -110,8 +108,8 @@ public sealed class ModelDrage : Behaviour
             var tapped = TappedTop(board, px);
             OnMergeState();
             MergeManager.BroadcastSelect(-1);
-            // a short tap on a top, without dragging it anywhere, opens its upgrade
-            if (tapped >= 0) MainPanel.Instace?.OpenUpgrade(tapped);
+            // a short tap on a top, without dragging it anywhere, is the board's to report (the main panel opens the top's upgrade)
+            if (tapped >= 0) board.OnTopTapped(tapped);
         }
     }
 
@@ -142,7 +140,19 @@ public sealed class ModelDrage : Behaviour
         return picked.GetComponent<Mergeitem>()!.pos;
     }
 
-    /// <summary>Resolves the drop of the picked top on the release frame.</summary>
+    /// <summary>
+    /// Asked before a drop on the bin takes a top away, with that top: true lets it go now; false keeps
+    /// it (it goes home, and the drop changes nothing), and whoever asked calls
+    /// <see cref="MergeManager.Remove"/> with <see cref="BoardCause.Bin"/> later if the player agrees.
+    /// Unset, every top dropped on the bin goes at once.
+    /// </summary>
+    public Func<Mergeitem, bool>? BinQuestion;
+
+    /// <summary>
+    /// Resolves the drop of the picked top on the release frame: decides what the drop means and asks the
+    /// board for it. Every drop saves the board once: the board's operation saves, and a drop that changes
+    /// no slot (home, into the arena, refused) saves through <see cref="OnDataTuoLuo"/>.
+    /// </summary>
     public void OnMergeState()
     {
         var board = MergeManager.instance!;
@@ -151,116 +161,62 @@ public sealed class ModelDrage : Behaviour
         var a = picked.GetComponent<Mergeitem>()!;
         Log.Info("mergeType == " + mergeType);
         string? toast = null;
-        switch (mergeType)
+        var changed = mergeType switch
         {
-            case 0:
-                MoveToSlot(board, a);
-                break;
-            case 1:
-                toast = OnTop(board, a);
-                break;
-            case 2:
-                SendIntoArena(a);
-                break;
-            case 3:
-                board.OnDeleteTuoLuo(a.pos);
-                break;
-            default:
-                GoHome(a);
-                break;
+            0 => MoveToSlot(board, a),
+            1 => OnTop(board, a, out toast),
+            2 => SendIntoArena(a),
+            3 => IntoBin(board, a),
+            _ => false,
+        };
+        if (!changed)
+        {
+            GoHome(a);
+            OnDataTuoLuo();
         }
-        OnDataTuoLuo();
         mergeType = -1;
         board.dragObject = null;
-        if (toast != null) BasePanel.OnSendTipBoxUI(toast);
+        if (toast != null) TipBox.Show(toast);
     }
 
     private static void GoHome(Mergeitem a) => a.transform.position = a.actionPos;
 
-    private void MoveToSlot(MergeManager board, Mergeitem a)
-    {
-        var marker = targetObject != null ? targetObject.GetComponent<MergeTaiZiPos>() : null;
-        // a slot taken since it was reported (or no slot at all) takes nothing
-        if (marker == null || board.stageTL_list[marker.PosIndex] != 0)
-        {
-            GoHome(a);
-            return;
-        }
-        var s = marker.PosIndex;
-        var p = a.pos;
-        Log.Info("taizi======" + p + "           " + s);
-        board.SlotMarker(p).OnActiveColler(true);
-        board.stageTL_list[p] = 0;
-        board.dic_tuoluo.Remove(p);
-        Prefs.SetString(DataEvents.Data_TL_ + p, MergeManager.EmptyRecord);
+    // a slot taken since it was reported (or no slot at all) takes nothing
+    private bool MoveToSlot(MergeManager board, Mergeitem a) =>
+        targetObject != null && targetObject.GetComponent<MergeTaiZiPos>() is { } marker && board.Move(a.pos, marker.PosIndex);
 
-        board.SlotMarker(s).OnActiveColler(false);
-        board.stageTL_list[s] = a.level;
-        board.dic_tuoluo[s] = a.gameObject;
-        a.pos = s;
-        a.actionPos = board.stageList[s].transform.position + MergeManager.TopOnSlot;
-        a.transform.position = a.actionPos;
-    }
-
-    // Merge with a top of the same level, swap with any other; returns a toast to show, if any.
-    private string? OnTop(MergeManager board, Mergeitem a)
+    // Merge with a top of the same level, swap with any other; two tops of the highest level stay apart.
+    private bool OnTop(MergeManager board, Mergeitem a, out string? toast)
     {
+        toast = null;
         var b = targetObject != null ? targetObject.GetComponent<Mergeitem>() : null;
-        if (b == null || b == a || !board.dic_tuoluo.TryGetValue(b.pos, out var onSlot) || onSlot != b.gameObject)
-        {
-            GoHome(a);
-            return null;
-        }
-        if (b.level == a.level)
-        {
-            if (b.level >= DataManager.TUOLUO_MAX_LEVEL)
-            {
-                GoHome(a);
-                return MaxLevelToast;
-            }
-            Log.Info("qq合成=" + b.level + "  " + a.pos + "   " + b.pos);
-            board.stageTL_list[b.pos] += 1;
-            b.battleType = 0;
-            b.level += 1;
-            Log.Info("hh合成=" + b.level);
-            b.OnCreateTuoLuo(b.level);
-            board.OnDeleteTuoLuo(a.pos);
-            return null;
-        }
-
-        Log.Info("交换位置");
-        int aPos = a.pos, aLevel = a.level, bPos = b.pos, bLevel = b.level;
-        var aHome = a.actionPos;
-        var bHome = b.actionPos;
-        board.stageTL_list[aPos] = bLevel;
-        board.dic_tuoluo[aPos] = b.gameObject;
-        a.transform.position = bHome;
-        a.pos = bPos;
-        a.actionPos = bHome;
-        board.stageTL_list[bPos] = aLevel;
-        board.dic_tuoluo[bPos] = a.gameObject;
-        b.transform.position = aHome;
-        b.actionPos = aHome;
-        b.pos = aPos;
-        return null;
+        if (b == null || b == a || board.Top(b.pos) != b) return false;
+        if (b.level != a.level) return board.Swap(a.pos, b.pos);
+        if (b.level < DataManager.TUOLUO_MAX_LEVEL) return board.Merge(a.pos, b.pos, BoardCause.Hand);
+        toast = MaxLevelToast;
+        return false;
     }
 
-    private static void SendIntoArena(Mergeitem a)
+    private bool IntoBin(MergeManager board, Mergeitem a) =>
+        BinQuestion?.Invoke(a) != false && board.Remove(a.pos, BoardCause.Bin);
+
+    // Sends a copy into the arena; the top itself goes home and stays on its slot, so no slot changes.
+    private static bool SendIntoArena(Mergeitem a)
     {
         if (a.battleType == 1)
         {
             Log.Info("已经上阵");
-            GoHome(a);
-            return;
+            return false;
         }
         var drop = a.transform.position;
         var level = a.level;
-        a.battleType = 1;
+        MergeManager.SetFighting(a, true);
         GoHome(a);
         // the throw runs from the top's slot to where it was released
         TuoLuoItem.Send(level, drop + new Vector3(0, 1, 0), drop - a.actionPos, a.gameObject);
+        return false;
     }
 
-    /// <summary>Saves every occupied slot's record (after every drop, and after a saved creation).</summary>
-    public void OnDataTuoLuo() => MergeManager.instance?.SaveBoard();
+    /// <summary>Saves every occupied slot's record (after a drop that changed no slot).</summary>
+    public void OnDataTuoLuo() => MergeManager.instance?.OnDataTuoLuo();
 }

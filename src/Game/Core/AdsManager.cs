@@ -69,7 +69,7 @@ public sealed class AdsManager : Behaviour
             return;
         }
         EventCenter.Broadcast(event_reward);
-        Prefs.SetInt(DataEvents.Data_ads_number, Prefs.GetInt(DataEvents.Data_ads_number) + 1);
+        DataManager.OnCountUp(DataEvents.Data_ads_number);
         Game_SendTestEvent(event_reward);
     }
 

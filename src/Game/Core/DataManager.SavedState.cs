@@ -9,9 +9,14 @@ public static partial class DataManager
     /// <summary>Every third boss level up to this one has a milestone record.</summary>
     public const int LEVEL_MILESTONE_MAX = 6000;
 
-    /// <summary>Once per run, from the start scene: defaults and daily reset, tables, purchase counters, income rate.</summary>
+    /// <summary>
+    /// Once per run, from the start scene: damaged values repaired (the host has usually done it before the
+    /// first frame), clock references brought back, defaults and daily reset, tables, purchase counters, income rate.
+    /// </summary>
     public static void OnInitData()
     {
+        SaveCheck.AtStartOrThrow();
+        TimeManger.OnCheckClockReferences();
         TuoLuoBaseData();
         OnJsonInit();
         OnBuyNumberInit();
@@ -22,7 +27,7 @@ public static partial class DataManager
     public static void TuoLuoBaseData()
     {
         for (var s = 0; s < MERGE_MAX_POS; s++)
-            SetStringIfMissing(DataEvents.Data_TL_ + s, s == 0 ? "1#0" : "0#0");
+            SetStringIfMissing(BoardRecords.Key(s), s == 0 ? BoardRecords.FirstTop : BoardRecords.Empty);
         SetIntIfMissing(DataEvents.Data_Tl_Merge_Max, 1);
         SetStringIfMissing(DataEvents.Data_Totol_Gold, "256");
         SetIntIfMissing(DataEvents.Data_Totol_Diamond, 0);

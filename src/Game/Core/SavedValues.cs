@@ -42,7 +42,7 @@ public static class SavedValues
 
     /// <summary>Board slot <paramref name="slot"/>: the level of its top (0 = empty, up to 15) and its battle flag (0 or 1).</summary>
     public static (int Level, int Battle) SlotRecord(int slot) =>
-        ReadPair(DataEvents.Data_TL_ + slot, (0, DataManager.TUOLUO_MAX_LEVEL), (0, 1), "the top level", "the battle flag");
+        ReadPair(BoardRecords.Key(slot), (0, DataManager.TUOLUO_MAX_LEVEL), (0, 1), "the top level", "the battle flag");
 
     /// <summary>Boss milestone <paramref name="level"/>: its claim state (0 open, 1 reached, 2 claimed) and its progress (0 or 1).</summary>
     public static (int State, int Progress) MilestoneRecord(int level) =>

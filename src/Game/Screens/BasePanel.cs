@@ -10,7 +10,7 @@ namespace GyroMerge.Game.Screens;
 public abstract class BasePanel : Window
 {
     public const int PanelSortingOrder = 2;
-    public const int ToastSortingOrder = 10;
+    public const int ToastSortingOrder = Core.TipBox.SortingOrder;
 
     protected readonly string _packageName;
     protected readonly UIPanelType _currentUiPanelType;
@@ -39,13 +39,7 @@ public abstract class BasePanel : Window
     public virtual void OnInitPannel() { }
 
     /// <summary>A short message over everything; each call makes a new one.</summary>
-    public static void OnSendTipBoxUI(string msg)
-    {
-        var tip = UIPackage.CreateObject("TipBoxUI", "Main").asCom;
-        tip.sortingOrder = ToastSortingOrder;
-        GRoot.inst.AddChild(tip);
-        tip.GetChild("title").text = msg;
-    }
+    public static void OnSendTipBoxUI(string msg) => Core.TipBox.Show(msg);
 
     public void OnScaleShow()
     {

@@ -36,6 +36,7 @@ public sealed class OfflineUI : BasePanel
         OnScaleShow();
         // every digit: the player sees exactly what was earned
         Content.GetChild("txt_gold").text = DecimalText.Format(total_gold);
+        Content.GetChild("note").text = Feel.FeelTexts.Away(OfflineEarnings.awaySeconds);
         Log.Info("total_gold=" + DecimalText.Format(total_gold));
         AdsManager.Instance?.UI_ShowBanner();
     }
@@ -55,7 +56,9 @@ public sealed class OfflineUI : BasePanel
         // a second reward for the same absence pays nothing
         if (!isShowing) return;
         OfflineEarnings.Claimed();
-        MainPanel.Instace!.OnGetGold(gold);
+        var main = MainPanel.Instace!;
+        main.OnGetGold(gold);
+        Feel.Feedback.Instance.Flights.Fly(false, Content.GetChild("big_icon"), main.btn_gold);
         ToOtherPanel(UIPanelType.MainUI);
     }
 }

@@ -69,9 +69,11 @@ public sealed class RankUI : BasePanel
         row.GetChild("txt_level").text = DecimalText.Format(index);
         var count = Prefs.GetInt(task.showType == KindMerges ? DataEvents.Data_hc_number : DataEvents.Data_ads_number);
         var state = Prefs.GetString(DataEvents.Data_today_task_ + index).Split('#')[0];
-        row.GetChild("txt_bar").text = "(" + count + "/" + task.Count + ")";
+        // the progress shows at most the target: (10/10), not (1234/10)
+        row.GetChild("txt_bar").text = "(" + Math.Min(count, task.Count) + "/" + task.Count + ")";
         row.GetChild("bar").asProgress.value = (double)count / task.Count * 100;
         get.enabled = state != "2" && count >= task.Count;
+        ShowClaimed(get, state == "2");
     }
 
     private static void RenderBoss(GComponent row, GButton get, TaskData task)
@@ -85,6 +87,7 @@ public sealed class RankUI : BasePanel
             row.GetChild("txt_des").text = task.Des.Replace("{0}", DecimalText.Format(level), StringComparison.Ordinal);
             get.title = DecimalText.Format(task.RewardNumber);
             get.enabled = progress > 0;
+            ShowClaimed(get, false);
             row.GetChild("txt_bar").text = "(" + progress + "/" + 1 + ")";
             row.GetChild("bar").asProgress.value = progress * 100;
             row.GetChild("txt_level").text = DecimalText.Format(level);
@@ -92,6 +95,17 @@ public sealed class RankUI : BasePanel
         }
         // every milestone claimed: the row keeps what it showed, and nothing is left to claim
         get.enabled = false;
+        ShowClaimed(get, true);
+    }
+
+    /// <summary>A claimed task's button reads "已领取" without its reward (rows are reused: set at every rendering).</summary>
+    private static void ShowClaimed(GButton get, bool claimed)
+    {
+        if (get.GetChildOrNull("done") is not { } done) return;
+        done.text = Feel.FeelTexts.Claimed;
+        done.visible = claimed;
+        get.GetChild("title").visible = !claimed;
+        get.GetChild("gem").visible = !claimed;
     }
 
     private void OnClaim(GComponent row, int index, TaskData task)
@@ -115,6 +129,8 @@ public sealed class RankUI : BasePanel
                 MainPanel.Instace!.OnGetDiamond(task.RewardNumber);
                 break;
         }
+        if (task.showType is KindMerges or KindVideos or KindBoss)
+            Feel.Feedback.Instance.Flights.Fly(true, row.GetChild("btn_get"), Content.GetChild("btn_diamond").asButton);
         list_rank!.RefreshVirtualList();
         PanelParts.SetCountersLater(Content, CounterDelay);
     }

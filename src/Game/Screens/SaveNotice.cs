@@ -12,6 +12,7 @@ public static class SaveNotice
     public const string DiskFull = "磁盘已满，进度暂未保存，请清理磁盘空间";
     public const string NotSaved = "进度暂未保存，正在重试";
     public const string SavedAgain = "进度已恢复保存";
+    public const string Repaired = "存档中有损坏的数据，已恢复为安全值";
 
     private static bool s_installed;
 
@@ -22,6 +23,13 @@ public static class SaveNotice
         s_installed = true;
         Prefs.SaveFailed += message => Show(message.Contains("Free some space", StringComparison.Ordinal) ? DiskFull : NotSaved);
         Prefs.SaveRecovered += _ => Show(SavedAgain);
+    }
+
+    /// <summary>Once the UI is up: tells the player that damaged saved values were put right at this start.</summary>
+    public static void TellRepairs()
+    {
+        if (GameManager.Instance?.currentUiManager is null) return;
+        if (SaveCheck.TakeUntold() > 0) Show(Repaired);
     }
 
     private static void Show(string toast)

@@ -95,8 +95,38 @@ public sealed class ShopPanel : BasePanel
 
         var buy = row.GetChild("btn_buy").asButton;
         buy.GetController("c_button").selectedIndex = page;
+        ShowState(row, buy, level, page, id, top.Diamond);
         buy.onClick.Set(() => OnClickRow(level, page, top.Diamond));
     }
+
+    // Rows are reused as the list scrolls: every rendering sets each of these again.
+    private static readonly Color PriceGold = Color.Parse("#FFE066"), PriceDiamond = Color.Parse("#9BEBFF"), TooDear = Color.Parse("#FF5A5A");
+
+    /// <summary>
+    /// What the player sees at a glance: a price the balance does not cover is red and its button dimmed
+    /// (still tappable, for the refusal's message); the level-15 row, once that top is owned, reads as the
+    /// top level rather than as locked.
+    /// </summary>
+    private void ShowState(GComponent row, GButton buy, int level, int page, int id, int diamond)
+    {
+        var affordable = page switch
+        {
+            PageGold => DataManager.GoldBalance() >= DataManager.OnGetTuoLuoBuyGold(id),
+            PageDiamond => Prefs.GetInt(DataEvents.Data_Totol_Diamond) >= diamond,
+            _ => true,
+        };
+        row.GetChild("txt_gold").asTextField.color = page == PageGold && !affordable ? TooDear : PriceGold;
+        row.GetChild("txt_diamond").asTextField.color = page == PageDiamond && !affordable ? TooDear : PriceDiamond;
+        buy.grayed = !affordable;
+        var owned = page == PageLocked && level == DataManager.TUOLUO_MAX_LEVEL && merge_max - 1000 >= DataManager.TUOLUO_MAX_LEVEL;
+        row.GetChild("locked").text = owned ? Feel.FeelTexts.TopLevelOwned : LockedText;
+        row.GetChild("lock").visible = !owned;
+        if (owned) row.GetChild("icon").asLoader.color = Color.white;
+        if (buy.GetChildOrNull("lbl3") is { } lockedLabel) lockedLabel.text = owned ? Feel.FeelTexts.TopLevel : LockedButton;
+    }
+
+    /// <summary>A locked row's line and its button's label, as the package has them.</summary>
+    public const string LockedText = "合成更高等级解锁", LockedButton = "未解锁";
 
     private void OnClickRow(int level, int page, int diamond)
     {
@@ -135,12 +165,14 @@ public sealed class ShopPanel : BasePanel
     private void OnFreeGold()
     {
         MainPanel.Instace!.OnGetGold(DataManager.OnAddShopGold());
+        Feel.Feedback.Instance.Flights.Fly(false, _freeGold, Content.GetChild("btn_gold").asButton);
         PanelParts.SetCountersLater(Content, CounterDelay);
     }
 
     private void OnFreeDiamond()
     {
         MainPanel.Instace!.OnGetDiamond(DataManager.AUTO_BUY_DIAMOND);
+        Feel.Feedback.Instance.Flights.Fly(true, Content.GetChild("btn_diamond_free"), Content.GetChild("btn_diamond").asButton);
         PanelParts.SetCountersLater(Content, CounterDelay);
     }
 

@@ -211,12 +211,12 @@ public sealed class BuiltinUISystem : ILoopSystem
     // the canvas is laid out again only when the window or something its layout reads has changed.
     private static List<(Graphic graphic, Rect rect)> HitsOf(Canvas c)
     {
-        if (c.HitsVersion == World.UiShapeVersion && c.HitsWidth == Screen.width && c.HitsHeight == Screen.height && !s_noCache)
+        if (c.HitsVersion == OverlayLayout.Version && c.HitsWidth == Screen.width && c.HitsHeight == Screen.height && !s_noCache)
             return c.Hits;
         c.Hits.Clear();
         Layout(c, null, c.Hits);
         // read after the layout, which may itself have set the canvas's scale
-        c.HitsVersion = World.UiShapeVersion;
+        c.HitsVersion = OverlayLayout.Version;
         c.HitsWidth = Screen.width;
         c.HitsHeight = Screen.height;
         return c.Hits;

@@ -22,7 +22,7 @@ public sealed class Canvas : Behaviour
         {
             _sortingOrder = value;
             BuiltinUISystem.MarkCanvasOrderDirty();
-            World.UiShapeVersion++;
+            OverlayLayout.Changed();
         }
     }
 
@@ -36,7 +36,7 @@ public sealed class Canvas : Behaviour
         {
             if (_scaleFactor == value) return;
             _scaleFactor = value;
-            World.UiShapeVersion++;
+            OverlayLayout.Changed();
         }
     }
 

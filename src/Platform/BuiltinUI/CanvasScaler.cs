@@ -22,19 +22,19 @@ public sealed class CanvasScaler : Behaviour
     private float _scaleFactor = 1f;
 
     // Each setting changes the canvas's scale: the layout caches hear of it.
-    public ScaleMode uiScaleMode { get => _mode; set { _mode = value; World.UiShapeVersion++; } }
-    public Vector2 referenceResolution { get => _reference; set { _reference = value; World.UiShapeVersion++; } }
-    public ScreenMatchMode screenMatchMode { get => _screenMatch; set { _screenMatch = value; World.UiShapeVersion++; } }
+    public ScaleMode uiScaleMode { get => _mode; set { _mode = value; OverlayLayout.Changed(); } }
+    public Vector2 referenceResolution { get => _reference; set { _reference = value; OverlayLayout.Changed(); } }
+    public ScreenMatchMode screenMatchMode { get => _screenMatch; set { _screenMatch = value; OverlayLayout.Changed(); } }
 
     /// <summary>0 matches the width, 1 the height; clamped to 0..1.</summary>
     public float matchWidthOrHeight
     {
         get => _match;
-        set { _match = Math.Clamp(value, 0f, 1f); World.UiShapeVersion++; }
+        set { _match = Math.Clamp(value, 0f, 1f); OverlayLayout.Changed(); }
     }
 
     /// <summary>Used when the mode is constant pixel size.</summary>
-    public float scaleFactor { get => _scaleFactor; set { _scaleFactor = value; World.UiShapeVersion++; } }
+    public float scaleFactor { get => _scaleFactor; set { _scaleFactor = value; OverlayLayout.Changed(); } }
 
     public static float ComputeScale(ScaleMode mode, Vector2 reference, ScreenMatchMode match, float matchWeight, float constant,
         float screenWidth, float screenHeight)

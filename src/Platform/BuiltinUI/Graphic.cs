@@ -16,7 +16,7 @@ public abstract class Graphic : Behaviour
         {
             if (_raycastTarget == value) return;
             _raycastTarget = value;
-            World.UiShapeVersion++;
+            OverlayLayout.Changed();
         }
     }
 

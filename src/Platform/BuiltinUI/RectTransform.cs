@@ -32,13 +32,12 @@ public sealed class RectTransform : Component
     {
         if (field == value) return;
         field = value;
-        World.UiShapeVersion++;
+        OverlayLayout.Changed();
     }
 
     protected internal override void OnAttachedToLiveObject()
     {
-        transform._uiPlaced = true;
-        World.UiShapeVersion++;
+        OverlayLayout.Watch(transform);
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>

@@ -2,7 +2,7 @@ namespace GyroMerge.Platform.Device;
 
 /// <summary>
 /// The current device facts. The host installs the desktop provider with its data folder at start-up and
-/// reports focus changes; tests install a <see cref="FakeDeviceFacts"/>. Until then (and after an engine
+/// reports focus changes; tests install a fake of their own. Until then (and after an engine
 /// reset) a desktop provider whose device id lives only in memory answers.
 /// </summary>
 public static class Device

@@ -27,7 +27,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (IsAttached) World.UiShapeChanged(gameObject);
+            if (IsAttached) World.ShapeChanged(gameObject);
             if (!IsAttached || _destroyed || !_awoken || !gameObject.activeInHierarchy) return;
             if (value) World.EnableBehaviour(this);
             else World.DisableBehaviour(this);

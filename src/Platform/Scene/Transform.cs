@@ -16,8 +16,8 @@ public sealed class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> _children = new();
 
-    /// <summary>The object has an overlay UI placement rectangle: its changes reach <see cref="World.UiShapeVersion"/>.</summary>
-    internal bool _uiPlaced;
+    /// <summary>Something outside the scene lays this object out: its changes reach <see cref="World.ShapeWatcher"/>.</summary>
+    internal bool _shapeWatched;
 
     /// <summary>Bumped on every change of this transform or an ancestor; lets physics spot hand moves.</summary>
     public int Version { get; private set; }
@@ -64,22 +64,22 @@ public sealed class Transform : Component
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         Touch();
-        if (UiPlacedWithin() || (old?._uiPlaced ?? false) || (newParent?._uiPlaced ?? false)) World.UiShapeVersion++;
+        if (ShapeWatchedWithin() || (old?._shapeWatched ?? false) || (newParent?._shapeWatched ?? false)) World.AnyShapeChanged();
         gameObject.OnParentChanged();
     }
 
-    private bool UiPlacedWithin()
+    private bool ShapeWatchedWithin()
     {
-        if (_uiPlaced) return true;
+        if (_shapeWatched) return true;
         foreach (var c in _children)
-            if (c.UiPlacedWithin()) return true;
+            if (c.ShapeWatchedWithin()) return true;
         return false;
     }
 
     /// <summary>A change of the order of children, which the overlay UI draws and hits in.</summary>
     internal void ChildOrderChanged()
     {
-        if (UiPlacedWithin()) World.UiShapeVersion++;
+        if (ShapeWatchedWithin()) World.AnyShapeChanged();
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;
@@ -103,7 +103,7 @@ public sealed class Transform : Component
         {
             _localScale = value;
             Touch();
-            if (_uiPlaced) World.UiShapeVersion++;
+            if (_shapeWatched) World.AnyShapeChanged();
         }
     }
 
@@ -212,7 +212,7 @@ public sealed class Transform : Component
         _localRotation = src._localRotation;
         _localScale = src._localScale;
         Touch();
-        if (_uiPlaced) World.UiShapeVersion++;
+        if (_shapeWatched) World.AnyShapeChanged();
     }
 
     internal void DetachFromParentSilently()

@@ -18,17 +18,20 @@ internal static class World
     private static readonly List<EngineObject> s_destroyQueue = new();
 
     /// <summary>
-    /// Bumped whenever something the overlay UI's layout reads may have changed on an object with a
-    /// placement rectangle: it turns on or off, joins, leaves or moves in the hierarchy, changes its
-    /// scale, or one of its components joins, leaves or is switched. Layout caches compare it; the
-    /// rectangle's own settings bump it too. 3D objects, which change all the time, do not.
+    /// Told whenever something may have changed on an object whose shape is watched
+    /// (<see cref="Transform._shapeWatched"/>): it turns on or off, joins, leaves or moves in the
+    /// hierarchy, changes its scale, or one of its components joins, leaves or is switched; and when the
+    /// world is cleared. The overlay UI's layout cache is the watcher; 3D objects, which change all the
+    /// time, are not watched.
     /// </summary>
-    internal static int UiShapeVersion;
+    internal static Action? ShapeWatcher;
 
-    internal static void UiShapeChanged(GameObject go)
+    internal static void ShapeChanged(GameObject go)
     {
-        if (go.transform._uiPlaced) UiShapeVersion++;
+        if (go.transform._shapeWatched) ShapeWatcher?.Invoke();
     }
+
+    internal static void AnyShapeChanged() => ShapeWatcher?.Invoke();
 
     public static int ObjectCount => s_objects.Count;
     public static IReadOnlyList<GameObject> Objects => s_objects;
@@ -46,7 +49,7 @@ internal static class World
     public static void OnComponentAdded(Component c)
     {
         c.OnAttachedToLiveObject();
-        UiShapeChanged(c.gameObject);
+        ShapeChanged(c.gameObject);
         if (c is not Behaviour b) return;
         Join(b);
         if (b.gameObject._activeInHierarchy) Awaken(b);
@@ -112,7 +115,7 @@ internal static class World
             return;
         }
         root._activeInHierarchy = now;
-        UiShapeChanged(root);
+        ShapeChanged(root);
         if (!now) Engine.Scheduler.StopOwnedBy(root);
         // Snapshot: a hook may add components to this very object.
         using (var components = new Snapshot<Component>(root._components))
@@ -325,7 +328,7 @@ internal static class World
                 if (go._activeInHierarchy)
                 {
                     go._activeInHierarchy = false;
-                    UiShapeChanged(go);
+                    ShapeChanged(go);
                     DisableTree(go);
                 }
                 Engine.Scheduler.StopOwnedBy(go);
@@ -350,7 +353,7 @@ internal static class World
             var child = children.Items[i];
             if (!child.gameObject._activeInHierarchy) continue;
             child.gameObject._activeInHierarchy = false;
-            UiShapeChanged(child.gameObject);
+            ShapeChanged(child.gameObject);
             DisableTree(child.gameObject);
         }
     }
@@ -363,7 +366,7 @@ internal static class World
             for (var i = 0; i < components.Count; i++) DestroyComponent(components.Items[i]);
         go._destroyed = true;
         go.isLive = false;
-        UiShapeChanged(go);
+        ShapeChanged(go);
         s_objects.Remove(go);
     }
 
@@ -379,7 +382,7 @@ internal static class World
             if (b._inWorld) Leave(b);
         }
         c._destroyed = true;
-        if (c.IsAttached) UiShapeChanged(c.gameObject);
+        if (c.IsAttached) ShapeChanged(c.gameObject);
         try { c.OnRemovedFromWorld(); }
         catch (Exception ex) { Logging.Log.Exception(ex, "Exception while removing " + c.GetType().Name); }
     }
@@ -420,7 +423,7 @@ internal static class World
         s_lateUpdates.Clear();
         s_startQueue.Clear();
         s_destroyQueue.Clear();
-        UiShapeVersion++;
+        AnyShapeChanged();
         ActiveScene = "";
     }
 

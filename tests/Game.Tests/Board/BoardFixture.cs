@@ -127,22 +127,7 @@ public abstract class BoardFixture : GameDataFixture
     protected void DragTo(GameObject top, Vector3 target) => Host.PointerUp(Carry(top, target));
 
     /// <summary>The board's tables, the slot volumes and the saved records all say the same.</summary>
-    protected void AssertConsistent()
-    {
-        for (var s = 0; s < DataManager.MERGE_MAX_POS; s++)
-        {
-            var level = Board.stageTL_list[s];
-            var box = Board.stageList[s].GetComponent<GyroMerge.Platform.Physics.BoxCollider>()!;
-            Assert.Equal(level > 0, Board.dic_tuoluo.ContainsKey(s));
-            Assert.Equal(level == 0, box.enabled);
-            Assert.Equal(level.ToString(), Record(s).Split('#')[0]);
-            if (level == 0) continue;
-            var item = Top(s);
-            Assert.Equal(s, item.pos);
-            Assert.Equal(level, item.level);
-            Assert.Equal(SlotPosition(s) + MergeManager.TopOnSlot, item.actionPos);
-        }
-    }
+    protected void AssertConsistent() => BoardChecks.AssertConsistent(Board);
 
     protected void AssertLevels(string layout) => Assert.Equal(Levels(layout), Board.stageTL_list.ToArray());
 }

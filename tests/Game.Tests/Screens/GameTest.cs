@@ -10,6 +10,7 @@ using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
 using GyroMerge.Sdk;
+using GyroMerge.TestSupport;
 
 namespace GyroMerge.Game.Tests.Screens;
 

@@ -86,7 +86,7 @@ public sealed class MainPanelTests : GameTest
     }
 
     [Fact]
-    public void Adding_gold_plays_the_counter_pop_only_for_a_gain()
+    public void Adding_gold_plays_the_counter_pop_only_for_a_gain_and_counts_the_counter_to_the_total()
     {
         StartGame();
         var pop = Main.btn_gold!.GetTransition("t_scale");
@@ -95,7 +95,11 @@ public sealed class MainPanelTests : GameTest
         Assert.False(pop.playing);
         Main.OnGetGold(1_000_000);
         Assert.True(pop.playing);
-        Assert.Equal(MathChange.OnChangeGlodNumber(Prefs.GetString(DataEvents.Data_Totol_Gold)), Main.btn_gold.title);
+        var total = MathChange.OnChangeGlodNumber(Prefs.GetString(DataEvents.Data_Totol_Gold));
+        Host.StepSeconds(0.15f);
+        Assert.NotEqual(total, Main.btn_gold.title); // on its way
+        Host.StepSeconds(0.3f);
+        Assert.Equal(total, Main.btn_gold.title);
     }
 
     [Fact]
@@ -140,6 +144,7 @@ public sealed class MainPanelTests : GameTest
         Assert.Equal(0, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
         Host.StepSeconds(0.2f);
         Assert.Equal(6, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
+        Host.StepSeconds(0.4f); // the counter counts up from the landing
         Assert.Equal("6", Main.btn_diamond!.title);
     }
 

@@ -8,6 +8,7 @@ using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
 using GyroMerge.Sdk;
 using GyroMerge.Sdk.Ads;
+using GyroMerge.TestSupport;
 
 namespace GyroMerge.Game.Tests.Screens;
 

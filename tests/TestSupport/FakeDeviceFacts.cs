@@ -1,4 +1,6 @@
-namespace GyroMerge.Platform.Device;
+using GyroMerge.Platform.Device;
+
+namespace GyroMerge.TestSupport;
 
 /// <summary>Device facts a test sets as it likes.</summary>
 public sealed class FakeDeviceFacts : IDeviceFacts

@@ -1,0 +1,214 @@
+using System.Numerics;
+
+namespace GyroMerge.Platform.Physics;
+
+/// <summary>
+/// The contact solver: sequential impulses over the contacts of one step, in the order they were
+/// found, so one scene always plays the same.
+/// </summary>
+/// <remarks>
+/// <para>What it handles: dynamic spheres and boxes resting on and pushing against static and
+/// kinematic scenery and each other; gravity (per body); friction (one coefficient for every pair,
+/// <see cref="Friction"/>, up to its share of the normal push); rotation frozen per axis; damping;
+/// overlap corrected a share a substep (<see cref="BiasFactor"/>), the push of that correction taken
+/// back out of the velocity in the relax passes so that correcting an overlap adds no bounce. The
+/// volumes are met once a step where the hand moves put them, and the contacts found then are solved
+/// in the step's substeps, each seeing how far the bodies have moved since.</para>
+/// <para>What it does not do, measured from outside:</para>
+/// <list type="bullet">
+/// <item>No restitution: a contact only stops the approach; nothing bounces off a wall or the floor.</item>
+/// <item>No continuous collision: volumes are tested where they stand once a step, so a fast, small
+/// body tunnels (a 0.25 m ball passes a 0.2 m wall at 60 m/s).</item>
+/// <item>No stable tall stacks: with four and two passes a substep and no contact caching across steps,
+/// a stack of 6 boxes falls over.</item>
+/// </list>
+/// <para>Why the game needs none of it: its arena tops and boss are spheres on a flat floor inside a
+/// low wall, moved by hand at about 5 m/s (well under a tenth of a radius a step) and turned away by a
+/// ray cast's reflection, not by a bounce; the board's tops are kinematic triggers that never touch;
+/// nothing is ever stacked. What the solver is asked is to keep spheres on the floor and out of each
+/// other and the wall, the same every run.</para>
+/// </remarks>
+internal sealed class ContactSolver
+{
+    // Iterations a substep with position correction, then without it (the push that corrected an
+    // overlap is taken back out of the velocity); a share of the overlap corrected each substep, an
+    // overlap left alone, the fastest correction, friction between any two volumes.
+    public const int SolverIterations = 4;
+    public const int RelaxIterations = 2;
+    public const float BiasFactor = 0.2f;
+    public const float AllowedPenetration = 0.01f;
+    public const float MaxBias = 10f;
+    public const float Friction = 0.2f;
+
+    private Constraint[] _constraints = new Constraint[64];
+    private int _constraintCount;
+
+    /// <summary>How many contacts this step holds.</summary>
+    public int Count => _constraintCount;
+
+    /// <summary>Forgets the last step's contacts.</summary>
+    public void Clear() => _constraintCount = 0;
+
+
+    // One direction of a contact, with what the solver needs of both bodies worked out once a step:
+    // how a push along it turns each body (Cross, the lever), how much velocity and spin one unit of
+    // push gives each (Linear, Angular), and the push one unit of velocity needs (Mass).
+    private struct Row
+    {
+        public Vector3 Direction, CrossA, CrossB, LinearA, LinearB, AngularA, AngularB;
+        public float Mass, Impulse;
+
+        public void Set(PhysicsBody a, PhysicsBody b, Vector3 ra, Vector3 rb, Vector3 d)
+        {
+            Direction = d;
+            CrossA = Vector3.Cross(ra, d);
+            CrossB = Vector3.Cross(rb, d);
+            LinearA = a.InverseMass * d;
+            LinearB = b.InverseMass * d;
+            AngularA = a.InverseInertiaWorld.Transform(CrossA);
+            AngularB = b.InverseInertiaWorld.Transform(CrossB);
+            var k = Vector3.Dot(d, LinearA) + Vector3.Dot(d, LinearB) + Vector3.Dot(CrossA, AngularA) + Vector3.Dot(CrossB, AngularB);
+            Mass = k > 1e-12f ? 1 / k : 0;
+            Impulse = 0;
+        }
+
+        /// <summary>How fast B moves away from A along the direction at the contact.</summary>
+        public readonly float Velocity(PhysicsBody a, PhysicsBody b) =>
+            Vector3.Dot(Direction, b.LinearVelocity - a.LinearVelocity) + Vector3.Dot(CrossB, b.AngularVelocity) - Vector3.Dot(CrossA, a.AngularVelocity);
+
+        /// <summary>A push of <paramref name="amount"/> on B along the direction, and its opposite on A.</summary>
+        public readonly void Apply(PhysicsBody a, PhysicsBody b, float amount)
+        {
+            if (a.Motion == Motion.Dynamic)
+            {
+                a.LinearVelocity -= LinearA * amount;
+                a.AngularVelocity -= AngularA * amount;
+            }
+            if (b.Motion == Motion.Dynamic)
+            {
+                b.LinearVelocity += LinearB * amount;
+                b.AngularVelocity += AngularB * amount;
+            }
+        }
+    }
+
+    private struct Constraint
+    {
+        public PhysicsBody A, B;
+        public Row Normal, Tangent1, Tangent2;
+        public float Depth;
+        public Vector3 StartA, StartB;
+    }
+
+    /// <summary>Takes one contact found this step (<paramref name="stamp"/> numbers the step).</summary>
+    public void Add(PhysicsBody a, PhysicsBody b, in ContactData c, int stamp)
+    {
+        if (_constraintCount == _constraints.Length) Array.Resize(ref _constraints, _constraints.Length * 2);
+        ref var k = ref _constraints[_constraintCount++];
+        var point = (c.PointA + c.PointB) * 0.5f;
+        // only bodies in contact need their inertia in world axes, once a step
+        if (a.Motion == Motion.Dynamic && a.InertiaStamp != stamp) { a.UpdateInertia(); a.InertiaStamp = stamp; }
+        if (b.Motion == Motion.Dynamic && b.InertiaStamp != stamp) { b.UpdateInertia(); b.InertiaStamp = stamp; }
+        k.A = a;
+        k.B = b;
+        var ra = point - a.Position;
+        var rb = point - b.Position;
+        k.Depth = c.Depth;
+        k.StartA = a.Position;
+        k.StartB = b.Position;
+        // any two directions across the normal
+        var n = c.Normal;
+        var t = Vector3.Normalize(MathF.Abs(n.X) > 0.57f ? new Vector3(n.Y, -n.X, 0) : new Vector3(0, n.Z, -n.Y));
+        k.Normal.Set(a, b, ra, rb, n);
+        k.Tangent1.Set(a, b, ra, rb, t);
+        k.Tangent2.Set(a, b, ra, rb, Vector3.Cross(n, t));
+    }
+
+    /// <summary>
+    /// One substep of <paramref name="h"/> seconds for the dynamic bodies: gravity, the contacts with
+    /// position correction, the move, the contacts again without it, damping. From the second substep
+    /// of a step on (<paramref name="warm"/>), the impulses the last one found are applied first.
+    /// </summary>
+    public void Solve(float h, bool warm, List<PhysicsBody> dynamic, Vector3 gravity)
+    {
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var b = dynamic[i];
+            if (b.AffectedByGravity) b.LinearVelocity += gravity * h * PhysicsBody.Freedom(b.InverseMass);
+        }
+        // from the second substep on, what the last one found is applied first and refined
+        if (warm)
+            for (var i = 0; i < _constraintCount; i++)
+            {
+                ref var k = ref _constraints[i];
+                k.Normal.Apply(k.A, k.B, k.Normal.Impulse);
+                k.Tangent1.Apply(k.A, k.B, k.Tangent1.Impulse);
+                k.Tangent2.Apply(k.A, k.B, k.Tangent2.Impulse);
+            }
+        var inverseH = 1 / h;
+        Passes(SolverIterations, inverseH, bias: true);
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var b = dynamic[i];
+            b.Position += b.LinearVelocity * h;
+            var w = b.AngularVelocity;
+            if (w != Vector3.Zero)
+            {
+                var spin = new Quaternion(w * (0.5f * h), 0) * b.Orientation;
+                b.Orientation = Quaternion.Normalize(new Quaternion(b.Orientation.X + spin.X, b.Orientation.Y + spin.Y, b.Orientation.Z + spin.Z, b.Orientation.W + spin.W));
+            }
+        }
+        Passes(RelaxIterations, inverseH, bias: false);
+        for (var i = 0; i < dynamic.Count; i++)
+        {
+            var b = dynamic[i];
+            b.LinearVelocity *= 1 - b.LinearDamping;
+            b.AngularVelocity *= 1 - b.AngularDamping;
+        }
+    }
+
+    // Up to that many passes over the contacts; a pass that changes no impulse any more has found the
+    // answer, and the next ones would repeat it.
+    private void Passes(int most, float inverseH, bool bias)
+    {
+        for (var it = 0; it < most; it++)
+        {
+            var change = 0f;
+            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias));
+            if (change < SettledImpulse) break;
+        }
+    }
+
+    /// <summary>The largest impulse change a pass may leave: the solver stops when no contact changes more.</summary>
+    private const float SettledImpulse = 1e-4f;
+
+    /// <summary>Solves one contact against the velocities now; returns how much its impulses changed.</summary>
+    private static float SolveContact(ref Constraint k, float inverseH, bool bias)
+    {
+        PhysicsBody a = k.A, b = k.B;
+        var push = 0f;
+        if (bias)
+        {
+            // the overlap left now that the bodies have moved since it was found
+            var depth = k.Depth - Vector3.Dot(b.Position - k.StartB - (a.Position - k.StartA), k.Normal.Direction);
+            push = MathF.Min(BiasFactor * inverseH * MathF.Max(depth - AllowedPenetration, 0), MaxBias);
+        }
+        var lambda = k.Normal.Mass * (push - k.Normal.Velocity(a, b));
+        var total = MathF.Max(k.Normal.Impulse + lambda, 0);
+        lambda = total - k.Normal.Impulse;
+        k.Normal.Impulse = total;
+        k.Normal.Apply(a, b, lambda);
+
+        // friction across the normal, both ways from the same velocities, up to its share of the push
+        var limit = Friction * total;
+        var f1 = Math.Clamp(k.Tangent1.Impulse - k.Tangent1.Mass * k.Tangent1.Velocity(a, b), -limit, limit);
+        var f2 = Math.Clamp(k.Tangent2.Impulse - k.Tangent2.Mass * k.Tangent2.Velocity(a, b), -limit, limit);
+        var d1 = f1 - k.Tangent1.Impulse;
+        var d2 = f2 - k.Tangent2.Impulse;
+        k.Tangent1.Apply(a, b, d1);
+        k.Tangent2.Apply(a, b, d2);
+        k.Tangent1.Impulse = f1;
+        k.Tangent2.Impulse = f2;
+        return MathF.Max(MathF.Abs(lambda), MathF.Max(MathF.Abs(d1), MathF.Abs(d2)));
+    }
+}
