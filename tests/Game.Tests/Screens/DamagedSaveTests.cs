@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Localization;
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform;
@@ -86,7 +87,7 @@ public sealed class DamagedSaveTests : GameTest
         }
         Assert.Equal("6#0", Slot(0));
         Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
-        Assert.Contains(SaveNotice.Repaired, Toasts());
+        Assert.Contains(Texts.Get(SaveNotice.Repaired), Toasts());
 
         // the store as it was sits beside it, and the file itself held the damage until this start
         var copy = Assert.Single(Directory.GetFiles(_dir, "prefs.db.damaged-*"));
