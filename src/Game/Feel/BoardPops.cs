@@ -1,10 +1,9 @@
 using System.Numerics;
 using GyroMerge.Game.Arena;
 using GyroMerge.Game.Core;
-using GyroMerge.Platform.Rendering.Models;
+using GyroMerge.Game.Board;
 using GyroMerge.Platform.Resources;
 using GyroMerge.Platform.Scene;
-using Transform = GyroMerge.Platform.Scene.Transform;
 
 namespace GyroMerge.Game.Feel;
 
@@ -24,41 +23,35 @@ public sealed class BoardPops
 
     private struct Entry
     {
-        public GameObject Top;
-        public string ModelId;
+        public Mergeitem Top;
         public bool Drop, Landed;
         public float Elapsed;
     }
 
     private readonly List<Entry> _live = new();
-    private readonly Dictionary<int, string> _modelIds = new();
 
     public int Live => _live.Count;
 
     /// <summary>A merge made <paramref name="top"/> a level-<paramref name="level"/> top: burst, pop, chime.</summary>
-    public void Merged(GameObject top, int level)
+    public void Merged(Mergeitem top, int level)
     {
         ArenaFx.Instance.Spawn(Resources.Load<GameObject>(MergeEffect), top.transform.position, Quaternion.Identity, Vector3.One, 1f);
         Cues.Merge(level);
-        Start(top, level, drop: false);
+        Start(top, drop: false);
     }
 
     /// <summary>A bought top of <paramref name="level"/> appeared on its pad: it drops in.</summary>
-    public void Bought(GameObject top, int level) => Start(top, level, drop: true);
+    public void Bought(Mergeitem top, int level) => Start(top, drop: true);
 
-    private void Start(GameObject top, int level, bool drop)
+    private void Start(Mergeitem top, int level, bool drop)
     {
         for (var i = _live.Count - 1; i >= 0; i--)
             if (ReferenceEquals(_live[i].Top, top)) _live.RemoveAt(i); // the newer answer wins
-        _live.Add(new Entry { Top = top, ModelId = ModelId(level), Drop = drop });
-        Apply(_live[^1], 0);
+        _live.Add(new Entry { Top = top, Drop = drop });
+        _live[^1] = Apply(_live[^1], 0);
     }
 
-    private string ModelId(int level)
-    {
-        if (!_modelIds.TryGetValue(level, out var id)) _modelIds[level] = id = "tuoluo" + level;
-        return id;
-    }
+    private void Start(Mergeitem top, bool drop) => Start(top, 0, drop);
 
     public void Tick(float dt)
     {
@@ -78,7 +71,8 @@ public sealed class BoardPops
     // t < 0: put the model back as the rules left it
     private static Entry Apply(Entry e, float t)
     {
-        var model = Model(e.Top.transform, e.ModelId);
+        // the top's current model: after a merge the one it replaced is still a child until the frame ends
+        var model = e.Top.Model?.transform;
         if (model == null) return e;
         if (t < 0)
         {
@@ -107,17 +101,6 @@ public sealed class BoardPops
             : 1.25f - 0.25f * Smooth((p - 0.45f) / 0.55f);
         model.localScale = new Vector3(s);
         return e;
-    }
-
-    // the top's model, never the one a merge has just replaced (it is destroyed at the end of the frame)
-    private static Transform? Model(Transform top, string modelId)
-    {
-        for (var i = 0; i < top.childCount; i++)
-        {
-            var child = top.GetChild(i);
-            if (child.GetComponent<ModelRenderer>() is { } r && r.modelId == modelId) return child;
-        }
-        return null;
     }
 
     private static float Smooth(float x) => x * x * (3 - 2 * x);

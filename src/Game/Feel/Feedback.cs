@@ -1,3 +1,5 @@
+using GyroMerge.Game.Board;
+using GyroMerge.Game.Core;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Timing;
@@ -35,8 +37,14 @@ public sealed class Feedback : Behaviour
     /// <summary>The running feedback, if any was made (asking never makes one).</summary>
     public static Feedback? Current => s_instance;
 
+    private MergeManager? _board;
+    private Action<BoardChange>? _onBoard;
+    /// <summary>The highest level the player has had so far: a merge or an upgrade past it is a first.</summary>
+    private int _highest;
+
     protected override void Update()
     {
+        if (_board == null && MergeManager.instance is { } board) Watch(board);
         var dt = Time.deltaTime;
         CounterTitles.Tick(dt);
         Flights.Tick(dt);
@@ -46,8 +54,37 @@ public sealed class Feedback : Behaviour
         Exit.Tick(dt);
     }
 
+    private void Watch(MergeManager board)
+    {
+        _board = board;
+        _onBoard ??= OnBoardChanged;
+        board.Changed += _onBoard;
+        _highest = DataManager.GetMergeMax();
+        foreach (var level in board.stageTL_list) _highest = Math.Max(_highest, level);
+    }
+
+    private void OnBoardChanged(BoardChange c)
+    {
+        switch (c.Op)
+        {
+            case BoardOp.Merge:
+                Pops.Merged(c.Top, c.Level);
+                break;
+            case BoardOp.Upgrade:
+                Pops.Merged(c.Top, c.Level);
+                break;
+            case BoardOp.Add when c.Cause == BoardCause.Purchase:
+                Pops.Bought(c.Top, c.Level);
+                break;
+        }
+        if (c.Op is BoardOp.Merge or BoardOp.Upgrade && c.Level > _highest) Card.Show(c.Level);
+        if (c.Op != BoardOp.Remove) _highest = Math.Max(_highest, c.Level);
+    }
+
     protected override void OnDestroy()
     {
+        if (_board != null && _onBoard != null) _board.Changed -= _onBoard;
+        _board = null;
         Flights.Dispose();
         Banner.Dispose();
         Card.Dispose();

@@ -18,15 +18,20 @@ public sealed class NewTopCard
     public const float CloseSeconds = 0.2f;
     /// <summary>A tap this soon after the card opened is the tail of the merge's own drag, not a dismissal.</summary>
     public const float TapAfter = 0.25f;
-    public const float CentreY = 860f;
+    /// <summary>Over the arena, clear of the board where the player goes on playing.</summary>
+    public const float CentreY = 610f;
+    /// <summary>The merge's own burst and pop are seen first.</summary>
+    public const float Delay = 0.3f;
 
     private GComponent? _com;
     private GLoader? _icon;
     private GObject? _level, _name;
-    private float _elapsed = -1, _closing = -1;
+    private const float Idle = float.MinValue;
+    private float _elapsed = Idle, _closing = -1;
     private int _levelShown;
 
-    public bool Showing => _elapsed >= 0;
+    /// <summary>Shown now or about to be.</summary>
+    public bool Showing => _elapsed > Idle && _com is { isDisposed: false };
 
     /// <summary>The level on the card while it shows (tests), else 0.</summary>
     public int LevelShown => Showing ? _levelShown : 0;
@@ -48,21 +53,23 @@ public sealed class NewTopCard
         _icon!.url = ResAddress.TopIcon(level);
         _level!.text = "Lv." + level;
         _name!.text = TopNames.Of(level);
-        _elapsed = 0;
+        _elapsed = -Delay;
         _closing = -1;
         Place(1, 0);
-        _com.visible = true;
+        _com.visible = false;
     }
 
     public void Tick(float dt)
     {
-        if (_elapsed < 0 || _com == null) return;
+        if (_elapsed <= Idle || _com == null) return;
         if (_com.isDisposed)
         {
-            _elapsed = -1;
+            _elapsed = Idle;
             return;
         }
         _elapsed += dt;
+        if (_elapsed < 0) return;
+        _com.visible = true;
         if (_closing < 0 && (_elapsed >= StaySeconds || _elapsed >= TapAfter && InputState.GetMouseButtonDown(0)))
             _closing = 0;
         if (_closing >= 0)
@@ -72,7 +79,7 @@ public sealed class NewTopCard
             Place(1 - 0.3f * k, 1 - k);
             if (k < 1f) return;
             _com.visible = false;
-            _elapsed = -1;
+            _elapsed = Idle;
             return;
         }
         var pop = _elapsed < PopSeconds ? GTween.Evaluate(EaseType.BackOut, _elapsed / PopSeconds) : 1f;
@@ -92,6 +99,6 @@ public sealed class NewTopCard
     {
         _com?.Dispose();
         _com = null;
-        _elapsed = -1;
+        _elapsed = Idle;
     }
 }

@@ -10,6 +10,7 @@ using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.Tweening;
 using GyroMerge.Platform.UI;
 using InputState = GyroMerge.Platform.Input.Input;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -19,9 +20,9 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public sealed class MainPanel : BasePanel
 {
-    public const string BoardFull = "机甲位置已满";
-    public const string NoGold = "金币不足";
-    public const string NoDiamond = "钻石不足";
+    public const string BoardFull = "toast.board_full";
+    public const string NoGold = "toast.no_gold";
+    public const string NoDiamond = "toast.no_diamond";
     public const string BuyTopEvent = "Event_ads_buy_tuoluo";
     public const string UpgradeEvent = "Event_ads_upgrade";
     public const float FlyInSeconds = 1.5f;
@@ -141,7 +142,7 @@ public sealed class MainPanel : BasePanel
     {
         if (MergeManager.instance == null || MergeManager.instance.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (btn_buy!.GetChild("ads").visible)
@@ -211,7 +212,7 @@ public sealed class MainPanel : BasePanel
 
     public void AddBoxDiamond(int add)
     {
-        var t = add + Prefs.GetInt(DataEvents.Data_boss_box_diamond);
+        var t = DataManager.SaturatingAdd(Prefs.GetInt(DataEvents.Data_boss_box_diamond), add);
         Log.Info("<color=red>boxDiamond==</color>" + t);
         if (t <= 0)
         {
@@ -279,7 +280,7 @@ public sealed class MainPanel : BasePanel
         var board = MergeManager.instance;
         if (board == null || board.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (level < 0) level = GetBuyinfo();
@@ -287,12 +288,12 @@ public sealed class MainPanel : BasePanel
         if (level <= 0) return;
         if (state == 2 && Prefs.GetInt(DataEvents.Data_Totol_Diamond) < diamond)
         {
-            OnSendTipBoxUI(NoDiamond);
+            OnSendTipBoxUI(Texts.Get(NoDiamond));
             return;
         }
         if (state == 1 && gold < Price(level))
         {
-            OnSendTipBoxUI(NoGold);
+            OnSendTipBoxUI(Texts.Get(NoGold));
             return;
         }
         board.Add(level, BoardCause.Purchase);
