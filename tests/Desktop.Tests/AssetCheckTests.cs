@@ -6,6 +6,7 @@ namespace GyroMerge.Desktop.Tests;
 /// The player with one damaged asset of each kind: it prints one line naming the file and the JSON path
 /// and exits with 3 before a window opens; with the shipped assets the check finds nothing.
 /// </summary>
+[Collection(EngineStatics.Name)]
 public sealed class AssetCheckTests : IDisposable
 {
     private readonly string _assets = Path.Combine(Path.GetTempPath(), "gm-assets-" + Guid.NewGuid().ToString("N"));
