@@ -8,7 +8,7 @@ public class SceneryCacheTests
     [Fact]
     public void Cached_scenery_gives_the_same_smoothed_picture_as_drawing_it_all()
     {
-        var (pa, pb, w, h) = CachedPictures.Take("scenery", "GYROMERGE_NO_SCENERY_CACHE",
+        var (pa, pb, w, h) = CachedPictures.Take("GYROMERGE_NO_SCENERY_CACHE",
             output =>
             {
                 // the run must really have used the picture, else the comparison says nothing

@@ -82,8 +82,10 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, title);
         Raylib.SetWindowMinSize(180, 320);
-        // --stats measures what a frame costs, so it does not wait for the display.
-        Raylib.SetTargetFPS(settings.Stats ? 0 : 60);
+        // --stats measures what a frame costs, so it does not wait for the display; a script or a run
+        // that ends in a picture steps fixed 1/60 s frames whatever the wall clock does, so waiting
+        // for the display would only make it slower. Play by hand (recorded or not) keeps real time.
+        Raylib.SetTargetFPS(settings.Stats || StepsFixedFrames(settings) ? 0 : 60);
         Library = ModelLibrary.LoadFolder(Path.Combine(Resources.AssetsRoot, "Models"));
         Scene = new SceneRenderer(Library);
         // all of them now (about 80 ms for 47 models here), not a new boss's in the middle of a fight
@@ -97,10 +99,14 @@ public sealed class WindowHost : IDisposable
         AudioSystem.Backend = Audio;
         ScriptOptions.ApplyClock(settings);
         if (settings.Record != null)
-            _recorder = new ScriptRecorder(new StreamWriter(settings.Record),
+            // each line reaches the file as it is played, so a watcher can follow the session
+            _recorder = new ScriptRecorder(new StreamWriter(settings.Record) { AutoFlush = true },
                 new ScriptHeader(settings.Seed, settings.Now is { } now ? ScriptOptions.FormatNow(now, ScriptOptions.LocalZone(settings)) : null,
                     Dev: Game.Core.DevKeys.Enabled, Zone: ZoneName(ScriptOptions.LocalZone(settings))));
     }
+
+    /// <summary>Whether the run plays on its own, frame by frame, with no one at the mouse.</summary>
+    private static bool StepsFixedFrames(RunSettings settings) => settings.Script != null || settings.Screenshot != null;
 
     // The zone a recording names, when another computer can find it by that name (a zone read from a bare
     // /etc/localtime may have none); without it the replay takes its own computer's zone.
