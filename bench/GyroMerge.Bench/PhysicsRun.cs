@@ -12,16 +12,24 @@ public static class PhysicsRun
 
     public static void Run(int rounds)
     {
-        var ratios = new List<double>();
+        List<double> ratios = [], games = [], alones = [];
         for (var r = 0; r < rounds; r++)
         {
             var game = InGame();
             var alone = ArenaAlone();
             ratios.Add(game / alone);
+            games.Add(game);
+            alones.Add(alone);
             Console.WriteLine($"round {r + 1}: in game {game:0.00} us a step, arena alone {alone:0.00} us a step, {game / alone:0.00}x");
         }
-        ratios.Sort();
-        Console.WriteLine($"in game / arena alone: median {ratios[ratios.Count / 2]:0.00}x, {ratios[0]:0.00}x to {ratios[^1]:0.00}x");
+        Console.WriteLine($"in game {Median(games):0.00} us a step, arena alone {Median(alones):0.00} us a step (medians); " +
+            $"in game / arena alone: median {Median(ratios):0.00}x, {ratios.Min():0.00}x to {ratios.Max():0.00}x");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
     }
 
     private static double InGame()
