@@ -183,7 +183,7 @@ public static class SaveCheck
         if (!ReadsAsInt(key, kind.Value, out var v, out var fault))
             return new SaveFinding(key, Show(key), fault!, SavedAnswer.Repaired, safe, meaning);
         if (v < min || v > max)
-            return new SaveFinding(key, Show(key), "outside " + RangeText(min, max), SavedAnswer.Repaired, safe, meaning);
+            return new SaveFinding(key, Show(key), max == int.MaxValue ? "below " + Num(min) : "outside " + RangeText(min, max), SavedAnswer.Repaired, safe, meaning);
         value = v;
         return kind == PreferenceKind.Int ? null
             : new SaveFinding(key, Show(key), KindFault(kind.Value, PreferenceKind.Int), SavedAnswer.Converted, v, "the same number, as an int");
