@@ -177,7 +177,7 @@ public sealed class ReplayTests(ITestOutputHelper log) : IDisposable
         //   GYROMERGE_REPIN=1 dotnet test tests/Desktop.Tests -c Release --filter The_pinned_scenario
         System.IO.File.WriteAllText(File("scenario.gms"), System.IO.File.ReadAllText(ScenarioFile) + $"dump {File("scenario.json")}\n");
         // the start time is local and days begin at local midnight: one zone, so the hash is the same on every machine
-        var (code, output) = WindowSmokeTests.RunPlayer($"--headless --data-dir {File("s")} --script {File("scenario.gms")}",
+        var (code, output) = WindowSmokeTests.RunPlayer($"--headless --lang zh --data-dir {File("s")} --script {File("scenario.gms")}",
             new Dictionary<string, string> { ["TZ"] = "UTC" });
         Assert.True(code == 0, output);
         var hash = Convert.ToHexStringLower(SHA256.HashData(System.IO.File.ReadAllBytes(File("scenario.json"))));

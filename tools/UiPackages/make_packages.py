@@ -36,6 +36,10 @@ def graph(name, x, y, w, h, fill, fill2=None, radius=0, line=None, lw=None, shad
 def text(name, x, y, w, h, t="", size=32, color="#FFFFFF", align="center", valign="middle", bold=False, stroke=None, sw=None, **kw):
     d = {"type": "text", "name": name, "xy": [x, y], "size": [w, h], "text": t, "fontSize": size, "color": color,
          "align": align, "valign": valign}
+    if t.startswith("@"):
+        # a text the player reads: its key in assets/Texts/Texts.json, shown in the game's language
+        del d["text"]
+        d["textKey"] = t[1:]
     if bold: d["bold"] = True
     if stroke: d["stroke"] = stroke; d["strokeWidth"] = sw if sw is not None else 3
     d.update(kw)
@@ -60,6 +64,8 @@ def comp(name, src, x, y, w=None, h=None, **kw):
     d = {"type": "component", "name": name, "src": src, "xy": [x, y]}
     if w is not None: d["size"] = [w, h]
     d.update(kw)
+    if isinstance(d.get("title"), str) and d["title"].startswith("@"):
+        d["titleKey"] = d.pop("title")[1:]
     return d
 
 
@@ -163,10 +169,10 @@ all_components = {
     "RedDot": {"size": [60, 60], "opaque": False, "pivot": [0.5, 0.5], "children": [
         graph("bg", 0, 0, 60, 60, "#FF5A6E", "#E3263F", shape="ellipse", line="#FFFFFF", lw=4, shadow=3, touchable=False),
         text("title", 0, 0, 60, 60, "1", 34, bold=True, stroke=OUTLINE, sw=2, touchable=False)]},
-    "BtnPrimary": button(360, 130, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, title="确定"),
-    "BtnSecondary": button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, title="领取"),
+    "BtnPrimary": button(360, 130, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, title="@common.ok"),
+    "BtnSecondary": button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, title="@common.claim"),
     "BtnPrimaryIcon": button(360, 130, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, icon_size=76, title="10", icon=res("gem")),
-    "BtnVideo": {**button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, icon_size=0, title="免费"),
+    "BtnVideo": {**button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, icon_size=0, title="@common.free"),
                  },
     "BtnClose": {"size": [104, 104], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
                  "controllers": [{"name": "button", "pages": ["up", "down"]}],
@@ -189,7 +195,7 @@ all_components = {
         graph("bg", 0, 0, 640, 110, BLUE_TOP, "#3D7BF0", radius=34, line="#FFFFFF", lw=5, shadow=8),
         image("star_l", res("star"), 40, 25, 60, 60),
         image("star_r", res("star"), 540, 25, 60, 60),
-        text("title", 100, 0, 440, 110, "标题", 52, bold=True, stroke="#1B3F8A", sw=4)]},
+        text("title", 100, 0, 440, 110, "@common.title", 52, bold=True, stroke="#1B3F8A", sw=4)]},
     "ProgressBar": {"size": [400, 36], "extension": "ProgressBar", "opaque": False, "children": [
         graph("bg", 0, 0, 400, 36, "#15123A", radius=18, line="#8C86FF", lw=3),
         graph("bar", 4, 4, 392, 28, GREEN_TOP, GREEN_BOTTOM, radius=14)]},
@@ -210,16 +216,16 @@ def menu_button(label, icon, w=160, h=170, top=BLUE_TOP, bottom=BLUE_BOTTOM, lin
             "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": kids}
 
 
-auto_btn = menu_button("自动", "bolt", top=PURPLE_TOP, bottom=PURPLE_BOTTOM, line=PURPLE_LINE)
+auto_btn = menu_button("@main.auto", "bolt", top=PURPLE_TOP, bottom=PURPLE_BOTTOM, line=PURPLE_LINE)
 auto_btn["children"][-1] = text("title", 0, 112, 160, 0, "", 0)  # replaced below
 auto_btn["children"] = [c for c in auto_btn["children"] if c["name"] != "title"] + [
     graph("title_bg", 24, -26, 112, 52, "#1A1640E6", radius=26, line="#C58CFF", lw=3),
     text("title", 24, -26, 112, 52, "119", 34, bold=True, color="#FFE066", stroke=OUTLINE, sw=2)]
-box_btn = menu_button("宝箱", "box", top="#FFB36B", bottom="#F0772E", line="#9A3F10", title=None)
+box_btn = menu_button("@main.box", "box", top="#FFB36B", bottom="#F0772E", line="#9A3F10", title=None)
 box_btn["children"] += [graph("title_bg", 100, -14, 74, 56, "#FF4D6D", radius=28, line="#FFFFFF", lw=3),
                         text("title", 100, -14, 74, 56, "2", 34, bold=True, stroke=OUTLINE, sw=2)]
-shop_btn = menu_button("商店", "shop", title=None)
-rank_btn = menu_button("任务", "tasks", title=None)
+shop_btn = menu_button("@main.shop", "shop", title=None)
+rank_btn = menu_button("@main.tasks", "tasks", title=None)
 for b in (shop_btn, rank_btn):
     b["children"].append(comp("dot", res("RedDot"), 106, -16, 60, 60, visible=False, touchable=False))
 
@@ -319,31 +325,31 @@ toggle = {"size": [200, 96], "extension": "Button", "mode": "Check", "pivot": [0
                     gear={"controller": "button", "pages": [0]}),
               graph("track_off", 0, 0, 200, 96, GREY_TOP, GREY_BOTTOM, radius=48, line=GREY_LINE, lw=4, shadow=5,
                     gear={"controller": "button", "pages": [1]}),
-              text("on_label", 18, 0, 90, 96, "开", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [0]}),
-              text("off_label", 96, 0, 90, 96, "关", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [1]}),
+              text("on_label", 18, 0, 90, 96, "@set.on", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [0]}),
+              text("off_label", 96, 0, 90, 96, "@set.off", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [1]}),
               graph("knob_on", 110, 8, 80, 80, "#FFFFFF", "#E6E3FF", shape="ellipse", shadow=4, gear={"controller": "button", "pages": [0]}),
               graph("knob_off", 10, 8, 80, 80, "#FFFFFF", "#E6E3FF", shape="ellipse", shadow=4, gear={"controller": "button", "pages": [1]})]}
 px, py, pw, ph = 110, 560, 860, 760
-set_children = panel(px, py, pw, ph, "设置") + [
+set_children = panel(px, py, pw, ph, "@set.title") + [
     close_button(px + pw - 78, py - 30),
     graph("row1", px + 50, py + 130, pw - 100, 190, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
     graph("ico1_bg", px + 80, py + 160, 130, 130, "#FFFFFF22", shape="ellipse"),
     image("ico_audio", res("sound_on"), px + 95, py + 175, 100, 100),
-    text("lbl_audio", px + 240, py + 130, 300, 190, "声音", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
+    text("lbl_audio", px + 240, py + 130, 300, 190, "@set.sound", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
     comp("btn_audio", "Toggle", px + pw - 300, py + 177),
     graph("row2", px + 50, py + 360, pw - 100, 190, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
     graph("ico2_bg", px + 80, py + 390, 130, 130, "#FFFFFF22", shape="ellipse"),
     image("ico_vitate", res("vibrate_on"), px + 95, py + 405, 100, 100),
-    text("lbl_vitate", px + 240, py + 360, 300, 190, "震动", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
+    text("lbl_vitate", px + 240, py + 360, 300, 190, "@set.vibration", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
     comp("btn_vitate", "Toggle", px + pw - 300, py + 407),
-    text("hint", px, py + 600, pw, 90, "关闭声音后，音乐与音效都会静音", 28, color="#C9C5FF"),
+    text("hint", px, py + 600, pw, 90, "@set.sound_hint", 28, color="#C9C5FF"),
 ]
 write("SetUI", {"components": {"Main": {"size": [W, H], "children": set_children}, "Toggle": toggle}})
 
 # ---------------------------------------------------------------- ShopUI
 def state_button(w=230, h=110):
-    pages = [(BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, "免费"), (YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, "购买"),
-             (PURPLE_TOP, PURPLE_BOTTOM, PURPLE_LINE, "购买"), (GREY_TOP, GREY_BOTTOM, GREY_LINE, "未解锁")]
+    pages = [(BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, "@common.free"), (YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, "@shop.buy"),
+             (PURPLE_TOP, PURPLE_BOTTOM, PURPLE_LINE, "@shop.buy"), (GREY_TOP, GREY_BOTTOM, GREY_LINE, "@shop.locked")]
     kids = []
     for i, (t, b, l, lbl) in enumerate(pages):
         g = {"controller": "c_button", "pages": [i]}
@@ -368,19 +374,19 @@ shop_item = {"size": [row_w, row_h], "opaque": True,
                  text("lv_label", 14, 112, 36, 52, "Lv", 22, color=DARK_TEXT, bold=True),
                  text("txt_index", 44, 112, 50, 52, "1", 32, color=DARK_TEXT, bold=True),
                  comp("lock", res("LockBadge"), 120, 10, 60, 60, gear={"controller": "c_state", "pages": [3]}),
-                 text("name", 200, 22, 380, 56, "陀螺", 36, bold=True, stroke=OUTLINE, sw=2, align="left"),
+                 text("name", 200, 22, 380, 56, "@shop.top", 36, bold=True, stroke=OUTLINE, sw=2, align="left"),
                  image("coin", res("coin"), 200, 92, 56, 56, gear={"controller": "c_state", "pages": [1]}),
                  text("txt_gold", 264, 88, 330, 64, "200", 40, color="#FFE066", bold=True, stroke=OUTLINE, sw=3, align="left",
                       gear={"controller": "c_state", "pages": [1]}),
                  image("gem", res("gem"), 200, 92, 56, 56, gear={"controller": "c_state", "pages": [2]}),
                  text("txt_diamond", 264, 88, 330, 64, "20", 40, color="#9BEBFF", bold=True, stroke=OUTLINE, sw=3, align="left",
                       gear={"controller": "c_state", "pages": [2]}),
-                 text("free", 200, 88, 380, 64, "看视频免费领取", 32, color="#BDEBFF", align="left", gear={"controller": "c_state", "pages": [0]}),
-                 text("locked", 200, 88, 380, 64, "合成更高等级解锁", 30, color="#C9C5FF", align="left", gear={"controller": "c_state", "pages": [3]}),
+                 text("free", 200, 88, 380, 64, "@shop.free_video", 32, color="#BDEBFF", align="left", gear={"controller": "c_state", "pages": [0]}),
+                 text("locked", 200, 88, 380, 64, "@shop.locked_hint", 30, color="#C9C5FF", align="left", gear={"controller": "c_state", "pages": [3]}),
                  comp("btn_buy", "ShopBuyButton", 640, 32, enabledGear={"controller": "c_state", "pages": [0, 1, 2]}),
              ]}
 px, py, pw, ph = 40, 250, 1000, 1480
-shop_children = panel(px, py, pw, ph, "商店") + [
+shop_children = panel(px, py, pw, ph, "@shop.title") + [
     close_button(px + pw - 86, py - 34),
     comp("btn_gold", res("CounterGold"), px + 40, py + 90),
     comp("btn_diamond", res("CounterDiamond"), px + pw - 400, py + 90),
@@ -396,7 +402,7 @@ def free_button(icon, title, top, bottom, line):
     w, h = 450, 130
     kids = button_face(w, h, top, bottom, line, r=34) + [
         image("ico", res(icon), 22, 18, 94, 94, touchable=False),
-        text("lbl", 120, 10, 300, 56, "免费领取", 30, bold=True, stroke=OUTLINE, sw=2, align="left"),
+        text("lbl", 120, 10, 300, 56, "@shop.free_claim", 30, bold=True, stroke=OUTLINE, sw=2, align="left"),
         text("title", 120, 60, 300, 60, title, 42, bold=True, color="#FFF3B0", stroke=OUTLINE, sw=3, align="left"),
         video_badge(w - 52, -22, name="video", size=70)]
     return {"size": [w, h], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
@@ -411,13 +417,13 @@ write("ShopUI", {"components": {
 
 # ---------------------------------------------------------------- AutoUI
 px, py, pw, ph = 90, 470, 900, 980
-auto_children = panel(px, py, pw, ph, "自动合成") + [
+auto_children = panel(px, py, pw, ph, "@auto.title") + [
     comp("btn_back", res("BtnClose"), px + pw - 78, py - 30, 104, 104),
     comp("btn_diamond", res("CounterDiamond"), px + 40, py + 90),
     graph("art_bg", px + 250, py + 210, 400, 300, INSET, radius=40),
     image("art_bolt", res("bolt"), px + 300, py + 230, 160, 160),
     image("art_robot", res("robot"), px + 440, py + 250, 170, 170),
-    text("desc", px + 40, py + 530, pw - 80, 110, "自动合成相同陀螺并派出战斗", 36, bold=True, stroke=OUTLINE, sw=2),
+    text("desc", px + 40, py + 530, pw - 80, 110, "@auto.desc", 36, bold=True, stroke=OUTLINE, sw=2),
     image("clock", res("clock"), px + 330, py + 650, 70, 70),
     text("txt_time", px + 410, py + 640, 200, 90, "120s", 52, color="#FFE066", bold=True, stroke=OUTLINE, sw=3, align="left"),
     comp("btn_speed", res("BtnPrimaryIcon"), px + 60, py + 790, 370, 140, title="10"),
@@ -434,14 +440,14 @@ def video_button(label, w=370, h=140):
             "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": kids}
 
 
-write("AutoUI", {"components": {"Main": {"size": [W, H], "children": auto_children}, "VideoButton": video_button("免费")}})
+write("AutoUI", {"components": {"Main": {"size": [W, H], "children": auto_children}, "VideoButton": video_button("@common.free")}})
 
 # ---------------------------------------------------------------- RankUI
 rank_item = {"size": [row_w, 210], "opaque": True, "children": [
     graph("card", 0, 0, row_w, 196, CARD_TOP, CARD_BOTTOM, radius=34, line="#FFFFFF30", lw=3, shadow=6),
     graph("icon_bg", 22, 28, 140, 140, "#FFFFFF26", shape="ellipse"),
     loader("icon", 32, 38, 120, 120, url=res("task_video")),
-    text("txt_des", 186, 20, 440, 64, "观看1次视频", 36, bold=True, stroke=OUTLINE, sw=2, align="left"),
+    text("txt_des", 186, 20, 440, 64, "@task.video", 36, bold=True, stroke=OUTLINE, sw=2, align="left"),
     comp("bar", "TaskBar", 186, 104, 330, 40),
     text("txt_bar", 526, 96, 150, 56, "(0/1)", 30, color="#C9C5FF", align="left"),
     text("txt_level", 186, 150, 100, 40, "0", 20, color="#C9C5FF00", align="left", visible=False),
@@ -458,7 +464,7 @@ get_btn = {"size": [200, 110], "extension": "Button", "downScale": 0.94, "pivot"
                # a claimed task: the reward is gone, the button says so
                text("done", 0, 0, 200, 110, "已领取", 38, bold=True, stroke=OUTLINE, sw=3, visible=False)]}
 px, py, pw, ph = 40, 250, 1000, 1480
-rank_children = panel(px, py, pw, ph, "每日任务") + [
+rank_children = panel(px, py, pw, ph, "@rank.title") + [
     comp("btn_back", res("BtnClose"), px + pw - 86, py - 34, 104, 104),
     comp("btn_gold", res("CounterGold"), px + 40, py + 90),
     comp("btn_diamond", res("CounterDiamond"), px + pw - 400, py + 90),
@@ -483,16 +489,18 @@ def reward_panel(title, icon, amount_name, amount, ads_title, plain_title, note)
     ]
 
 
-ads_btn = video_button("3倍领取", 460, 150)
+ads_btn = video_button("@offline.triple", 460, 150)
 ads_btn["children"] = [c for c in ads_btn["children"] if c["name"] not in ("bg", "shine", "down")]
 ads_btn["children"] = button_face(460, 150, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, r=40) + ads_btn["children"]
 write("OfflineUI", {"components": {"Main": {"size": [W, H], "children": reward_panel(
-    "离线收益", "coin", "txt_gold", "12500", "3倍领取", "领取", "你离开时陀螺们一直在赚金币")}, "AdsButton": ads_btn}})
+    "@offline.title", "coin", "txt_gold", "12500", "@offline.triple", "@common.claim", "@offline.desc")}, "AdsButton": ads_btn}})
 box_ads = json.loads(json.dumps(ads_btn))
 for c in box_ads["children"]:
-    if c["name"] == "title": c["text"] = "5倍领取"
+    if c["name"] == "title":
+        c.pop("text", None)
+        c["textKey"] = "box.five"
 # the box can be left unopened: its diamonds wait for a later visit
-box_children = reward_panel("Boss宝箱", "box", "txt_diamond", "x6", "5倍领取", "领取", "每击败一个Boss，宝箱里多2颗钻石")
+box_children = reward_panel("@box.title", "box", "txt_diamond", "x6", "@box.five", "@common.claim", "@box.desc")
 box_children.append(close_button(110 + 860 - 78, 520 - 30))
 write("MainBoxUI", {"components": {"Main": {"size": [W, H], "children": box_children}, "AdsButton": box_ads}})
 
@@ -508,16 +516,16 @@ def top_card(w=300, h=340):
 
 
 px, py, pw, ph = 70, 520, 940, 900
-up_children = panel(px, py, pw, ph, "升级陀螺") + [
+up_children = panel(px, py, pw, ph, "@upgrade.title") + [
     comp("btn_back", res("BtnClose"), px + pw - 78, py - 30, 104, 104),
     comp("btn_down", "TopCard", px + 60, py + 130),
     image("arrow_glow", res("glow"), px + 380, py + 200, 180, 180),
     image("arrow", res("arrow"), px + 400, py + 222, 140, 140),
     comp("btn_up", "TopCard", px + pw - 360, py + 130),
-    text("desc", px + 40, py + 500, pw - 80, 80, "看视频免费升级一级", 36, bold=True, stroke=OUTLINE, sw=2),
+    text("desc", px + 40, py + 500, pw - 80, 80, "@upgrade.desc", 36, bold=True, stroke=OUTLINE, sw=2),
     comp("btn_ads", "VideoButton", px + (pw - 460) / 2, py + 640, 460, 150),
 ]
-up_video = video_button("免费升级", 460, 150)
+up_video = video_button("@upgrade.free", 460, 150)
 write("UpgradeUI", {"components": {"Main": {"size": [W, H], "children": up_children}, "TopCard": top_card(),
                                    "VideoButton": up_video}})
 
@@ -525,7 +533,7 @@ write("UpgradeUI", {"components": {"Main": {"size": [W, H], "children": up_child
 tw, th = 760, 130
 tip = {"size": [tw, th], "opaque": False, "pivot": [0.5, 0.5], "children": [
     graph("bg", 0, 0, tw, th, "#1A1640E8", "#2B2D6EE8", radius=65, line="#8C86FF", lw=4, shadow=8, touchable=False),
-    text("title", 30, 0, tw - 60, th, "机甲位置已满", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False)],
+    text("title", 30, 0, tw - 60, th, "@toast.board_full", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False)],
     "transitions": [{"name": "t_noads", "items": [
         {"type": "alpha", "time": 0, "duration": 0.2, "from": [0], "to": [1], "ease": "QuadOut"},
         {"target": "bg", "type": "xy", "time": 0, "duration": 0.3, "from": [0, 40], "to": [0, 0], "ease": "QuadOut"},

@@ -1,11 +1,12 @@
 using GyroMerge.Game.Core;
+using GyroMerge.Platform.Localization;
 using GyroMerge.Platform.UI;
 using GyroMerge.Sdk;
 
 namespace GyroMerge.Desktop.Hosting;
 
 /// <summary>
-/// The player's look at the designer data before a window opens: the four tables, the SDK settings
+/// The player's look at the designer data before a window opens: the text table, the four tables, the SDK settings
 /// and every UI package, each read once. A broken file stops the player with one line that names the
 /// file and the JSON path, rather than a stack trace in the middle of play or a game without its SDK.
 /// </summary>
@@ -19,6 +20,8 @@ public static class AssetCheck
     {
         try
         {
+            // the table first: the other files name its keys
+            _ = Texts.Table;
             DataManager.CheckTables();
             SettingsCheck.Run();
             UIPackage.CheckFolder("UI");

@@ -273,7 +273,7 @@ public sealed partial class MergeManager
     /// <summary>One merge more today; the highest level reached rises to <paramref name="level"/> if below.</summary>
     private static void CountMerge(int level)
     {
-        Prefs.SetInt(DataEvents.Data_hc_number, Prefs.GetInt(DataEvents.Data_hc_number) + 1);
+        DataManager.OnCountUp(DataEvents.Data_hc_number);
         RaiseMergeMax(level);
     }
 

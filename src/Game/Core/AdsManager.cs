@@ -5,6 +5,7 @@ using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Sdk;
 using GyroMerge.Sdk.Ads;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Core;
 
@@ -14,9 +15,9 @@ namespace GyroMerge.Game.Core;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
-    public const string NotLoadedToast = "广告未加载";
+    public const string NotLoadedToast = "toast.ad_not_loaded";
     /// <summary>A video that was closed early or failed pays nothing; the player is told so.</summary>
-    public const string NotFinishedToast = "广告未播放完成";
+    public const string NotFinishedToast = "toast.ad_not_finished";
     private const string Unavailable = "广告不可用";
 
     public static AdsManager? Instance;
@@ -56,7 +57,7 @@ public sealed class AdsManager : Behaviour
             return;
         }
         Log.Info(Unavailable);
-        BasePanel.OnSendTipBoxUI(NotLoadedToast);
+        BasePanel.OnSendTipBoxUI(Texts.Get(NotLoadedToast));
     }
 
     public void OnRewardedVideoComplete(bool success)
@@ -65,11 +66,11 @@ public sealed class AdsManager : Behaviour
         if (!success)
         {
             // only a watched video earns its reward and counts as watched
-            BasePanel.OnSendTipBoxUI(NotFinishedToast);
+            BasePanel.OnSendTipBoxUI(Texts.Get(NotFinishedToast));
             return;
         }
         EventCenter.Broadcast(event_reward);
-        Prefs.SetInt(DataEvents.Data_ads_number, Prefs.GetInt(DataEvents.Data_ads_number) + 1);
+        DataManager.OnCountUp(DataEvents.Data_ads_number);
         Game_SendTestEvent(event_reward);
     }
 

@@ -74,7 +74,7 @@ public sealed class MainBoxUI : BasePanel
     public void OnFinishAds()
     {
         ToOtherPanel(UIPanelType.MainUI);
-        var amount = Prefs.GetInt(DataEvents.Data_boss_box_diamond) * beisu;
+        var amount = (long)Prefs.GetInt(DataEvents.Data_boss_box_diamond) * beisu;
         Prefs.SetInt(DataEvents.Data_boss_box_diamond, 0);
         DataManager.OnChangeDiamond(amount);
         // the flight adds nothing more; at landing it refreshes the diamond and box counters

@@ -10,6 +10,7 @@ using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.Tweening;
 using GyroMerge.Platform.UI;
 using InputState = GyroMerge.Platform.Input.Input;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -19,9 +20,9 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public sealed class MainPanel : BasePanel
 {
-    public const string BoardFull = "机甲位置已满";
-    public const string NoGold = "金币不足";
-    public const string NoDiamond = "钻石不足";
+    public const string BoardFull = "toast.board_full";
+    public const string NoGold = "toast.no_gold";
+    public const string NoDiamond = "toast.no_diamond";
     public const string BuyTopEvent = "Event_ads_buy_tuoluo";
     public const string UpgradeEvent = "Event_ads_upgrade";
     public const float FlyInSeconds = 1.5f;
@@ -138,7 +139,7 @@ public sealed class MainPanel : BasePanel
     {
         if (MergeManager.instance == null || MergeManager.instance.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (btn_buy!.GetChild("ads").visible)
@@ -208,7 +209,7 @@ public sealed class MainPanel : BasePanel
 
     public void AddBoxDiamond(int add)
     {
-        var t = add + Prefs.GetInt(DataEvents.Data_boss_box_diamond);
+        var t = DataManager.SaturatingAdd(Prefs.GetInt(DataEvents.Data_boss_box_diamond), add);
         Log.Info("<color=red>boxDiamond==</color>" + t);
         if (t <= 0)
         {
@@ -276,7 +277,7 @@ public sealed class MainPanel : BasePanel
         var board = MergeManager.instance;
         if (board == null || board.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (level < 0) level = GetBuyinfo();
@@ -284,12 +285,12 @@ public sealed class MainPanel : BasePanel
         if (level <= 0) return;
         if (state == 2 && Prefs.GetInt(DataEvents.Data_Totol_Diamond) < diamond)
         {
-            OnSendTipBoxUI(NoDiamond);
+            OnSendTipBoxUI(Texts.Get(NoDiamond));
             return;
         }
         if (state == 1 && gold < Price(level))
         {
-            OnSendTipBoxUI(NoGold);
+            OnSendTipBoxUI(Texts.Get(NoGold));
             return;
         }
         board.Add(level, BoardCause.Purchase);

@@ -23,7 +23,7 @@ public static class Log
     {
         lock (Gate)
         {
-            (s_logger as IDisposable)?.Dispose();
+            DisposeLogger();
             s_console = console;
             var cfg = new LoggerConfiguration().MinimumLevel.Information();
             if (console)
@@ -41,13 +41,31 @@ public static class Log
     /// <summary>Silences the console (tests keep their output clean); captures still see every line.</summary>
     public static void Quiet() => Configure(null, console: false);
 
-    /// <summary>Flushes and closes the file sink.</summary>
+    /// <summary>Flushes and closes the file sink. Never throws: a log that cannot be written (a full disk) must not end the game.</summary>
     public static void Close()
     {
-        lock (Gate)
+        lock (Gate) DisposeLogger();
+    }
+
+    private static void DisposeLogger()
+    {
+        var logger = s_logger as IDisposable;
+        s_logger = null;
+        try
         {
-            (s_logger as IDisposable)?.Dispose();
-            s_logger = null;
+            logger?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            // Its last lines are lost; the console still has them.
+            try
+            {
+                Console.Error.WriteLine("WRN the log file could not be finished: " +
+                    (ex is IOException { HResult: 28 } ? "the disk is full" : ex.Message));
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 
@@ -67,11 +85,18 @@ public static class Log
             s_logger ??= new LoggerConfiguration().WriteTo.Console(outputTemplate: "{Level:u3} {Message:l}{NewLine}",
                 standardErrorFromLevel: LogEventLevel.Warning).CreateLogger();
             // The text is a literal message, never a template: braces in game lines stay as they are.
-            switch (level)
+            try
             {
-                case LogLevel.Info: s_logger.Information("{Text:l}", text); break;
-                case LogLevel.Warning: s_logger.Warning("{Text:l}", text); break;
-                default: s_logger.Error("{Text:l}", text); break;
+                switch (level)
+                {
+                    case LogLevel.Info: s_logger.Information("{Text:l}", text); break;
+                    case LogLevel.Warning: s_logger.Warning("{Text:l}", text); break;
+                    default: s_logger.Error("{Text:l}", text); break;
+                }
+            }
+            catch (Exception)
+            {
+                // A sink that cannot write (a full disk, a closed console) loses the line, never the game.
             }
         }
     }

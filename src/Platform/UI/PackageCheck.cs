@@ -175,6 +175,10 @@ internal static class PackageCheck
         c.Colour(d.color, at + ".color");
         c.Colour(d.stroke, at + ".stroke");
         c.Colour(d.titleColor, at + ".titleColor");
+        c.TextKey(d.textKey, at + ".textKey");
+        c.TextKey(d.titleKey, at + ".titleKey");
+        if (d.textKey != null && d.text != null) throw c.Fault(at + ".text", "is given beside a textKey; the table holds the text");
+        if (d.titleKey != null && d.title != null) throw c.Fault(at + ".title", "is given beside a titleKey; the table holds the text");
     }
 
     private static void Gear(Ctx c, Dictionary<string, int> controllers, GearData? gear, string at)
@@ -195,6 +199,11 @@ internal static class PackageCheck
         public string Index(string at, int i) => string.Create(CultureInfo.InvariantCulture, $"{at}[{i}]");
 
         public string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+        public void TextKey(string? key, string at)
+        {
+            if (key != null && !Localization.Texts.Has(key)) throw Fault(at, $"\"{key}\" is not in the text table");
+        }
 
         public void OneOf(string? value, HashSet<string> names, string at, bool required = false)
         {

@@ -152,12 +152,15 @@ public class SavedStateTests : GameDataFixture
     }
 
     [Fact]
-    public void Damaged_day_start_fails_the_start_and_is_not_repaired()
+    public void Damaged_day_start_is_repaired_to_today_at_the_next_start()
     {
         DataManager.OnInitData();
+        Play();
         Prefs.SetString("Data_login_time0", "yesterday");
         Restart(Morning.AddDays(1));
-        Assert.Throws<FormatException>(DataManager.OnInitData);
-        Assert.Equal("yesterday", Prefs.GetString("Data_login_time0"));
+        DataManager.OnInitData();
+        Assert.Equal(TimeManger.OnGetActionTime().ToString(), Prefs.GetString("Data_login_time0"));
+        Assert.Equal(23, Prefs.GetInt("Data_hc_number")); // today as the reset day: no reset paid for the damage
+        AssertKeptProgress();
     }
 }
