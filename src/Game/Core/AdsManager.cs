@@ -3,6 +3,7 @@ using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.UI;
 using GyroMerge.Sdk;
 using GyroMerge.Sdk.Ads;
 using GyroMerge.Platform.Localization;
@@ -36,6 +37,12 @@ public sealed class AdsManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    // the band follows the banner's size as the window changes
+    protected override void Update()
+    {
+        if (_bannerUp) KeepBannerBand();
     }
 
     private void OnBriskoInitialized()
@@ -93,13 +100,35 @@ public sealed class AdsManager : Behaviour
             return;
         }
         Game_SendTestEvent("ShowBanner");
-        Vorlan.ShowBannerAd(true, null, null);
+        _bannerUp = true;
+        KeepBannerBand();
+        Vorlan.ShowBannerAd(true, null, _onBannerFailed ??= OnBannerFailed);
     }
 
     public void UI_HideBanner()
     {
+        _bannerUp = false;
+        KeepBannerBand();
         if (Vorlan.IsBannerAdAvailable()) Vorlan.HideBannerAd();
         else Log.Info(Unavailable);
+    }
+
+    // While a banner is asked for, the screens leave it its band at the bottom (from the request on, so
+    // nothing jumps when it arrives); a banner that fails to come gives the band back.
+    private bool _bannerUp;
+    private Action? _onBannerFailed;
+
+    private void OnBannerFailed()
+    {
+        _bannerUp = false;
+        KeepBannerBand();
+    }
+
+    private void KeepBannerBand()
+    {
+        if (GRoot.current is not { } root) return;
+        var band = _bannerUp ? Vorlan.GetBannerHeight() : 0f;
+        if (root.bottomInset != band) root.bottomInset = band;
     }
 
     public void UI_ShowIntersitial()
