@@ -9,12 +9,18 @@ cd "$(dirname "$0")"
 source scripts/setup.sh
 gm_require_dotnet
 gm_setup_window
+# The balance bot is a tool of its own (tools/Bot), so the player carries no plotting library.
+project=src/Desktop/GyroMerge.Desktop.csproj
+exe=src/Desktop/bin/Release/net10.0/GyroMerge
+if [[ " $* " == *" --bot "* ]]; then
+  project=tools/Bot/GyroMerge.Bot.csproj
+  exe=tools/Bot/bin/Release/net10.0/GyroMerge.Bot
+fi
 # The build says nothing unless it fails (then all of it goes to stderr), so stdout is the player's alone.
-if ! build_log=$(dotnet build src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then
+if ! build_log=$(dotnet build "$project" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then
   printf '%s\n' "$build_log" >&2
   exit 1
 fi
-exe=src/Desktop/bin/Release/net10.0/GyroMerge
 # Help needs no display.
 gm_wants_help() {
   local a

@@ -11,14 +11,14 @@ hours=${1:-12}
 shift || true
 seeds=("$@")
 [ ${#seeds[@]} -eq 0 ] && seeds=(1 2 3 4 5 6 7 8 9 10)
-dotnet build src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:ErrorsOnly >&2
+dotnet build tools/Bot/GyroMerge.Bot.csproj -c Release --nologo -v q -clp:ErrorsOnly >&2
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 # a few at a time: the machine's cores, less one
 jobs=$(( $(nproc) > 1 ? $(nproc) - 1 : 1 ))
 for s in "${seeds[@]}"; do
   while [ "$(jobs -rp | wc -l)" -ge "$jobs" ]; do sleep 0.2; done
-  src/Desktop/bin/Release/net10.0/GyroMerge --bot "$hours" --seed "$s" --bot-out "$out/s$s" >/dev/null &
+  tools/Bot/bin/Release/net10.0/GyroMerge.Bot --bot "$hours" --seed "$s" --bot-out "$out/s$s" >/dev/null &
 done
 wait
 for s in "${seeds[@]}"; do

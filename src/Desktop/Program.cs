@@ -4,6 +4,8 @@ using GyroMerge.Game.Content;
 using GyroMerge.Desktop.Hosting;
 using GyroMerge.Desktop.Rendering.Text;
 using GyroMerge.Platform;
+using GyroMerge.Game.Core;
+using GyroMerge.Platform.Localization;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
 
@@ -24,8 +26,6 @@ public static class Program
         Scripting.ScriptOptions.ScriptOption,
         Scripting.ScriptOptions.NowOption,
         Scripting.ScriptOptions.DevOption,
-        Bot.BotOptions.OutOption,
-        Bot.BotOptions.BotOption,
         Scripting.RecordOptions.RecordOption,
         ModelGallery.Option,
         Ui.UiGallery.Option,
@@ -44,14 +44,22 @@ public static class Program
     private static readonly Option<bool> Reset = new("--reset") { Description = "Start with a fresh save; the old one is moved aside" };
     private static readonly Option<bool> Stats = new("--stats") { Description = "Print frame times at exit (CPU update and draw, median and p99)" };
     private static readonly Option<string?> WindowSize = new("--window-size") { Description = "Window size in pixels, WxH (default 540x960)" };
+    private static readonly Option<string?> Lang = LangOption();
+
+    private static Option<string?> LangOption()
+    {
+        var o = new Option<string?>("--lang") { Description = "Language of this run, zh or en; the saved choice stays (default: the saved choice; at a first start the system's)" };
+        o.AcceptOnlyFromAmong("zh", "en");
+        return o;
+    }
 
     // Larger windows end in an X error (and a frame buffer of gigabytes); smaller ones cannot show the board.
     private const int MinWidth = 90, MinHeight = 160, MaxSide = 8192;
 
-    public static RootCommand Build(List<HostOption> extensions)
+    public static RootCommand Build(List<HostOption> extensions, string description = "GyroMerge: spin, merge and battle tops")
     {
-        var root = new RootCommand("GyroMerge: spin, merge and battle tops");
-        foreach (var o in new Option[] { Headless, Frames, Screenshot, DataDir, Font, Seed, Reset, Stats, WindowSize }) root.Options.Add(o);
+        var root = new RootCommand(description);
+        foreach (var o in new Option[] { Headless, Frames, Screenshot, DataDir, Font, Seed, Reset, Stats, WindowSize, Lang }) root.Options.Add(o);
         foreach (var e in extensions) root.Options.Add(e.Option);
         root.SetAction(parse =>
         {
@@ -79,6 +87,7 @@ public static class Program
             Seed = parse.GetValue(Seed),
             Reset = parse.GetValue(Reset),
             Stats = parse.GetValue(Stats),
+            Language = TextLanguages.Parse(parse.GetValue(Lang)),
         };
         if (s.Screenshot != null && s.Frames <= 0) s.Frames = 120;
         if (parse.GetValue(WindowSize) is { } size)
@@ -92,6 +101,7 @@ public static class Program
                 (s.Width, s.Height) = (w, h);
         }
         if (s.Seed is { } seed) Rng.Seed(seed);
+        GameLanguage.ForThisRun = s.Language;
         return s;
     }
 
@@ -119,15 +129,27 @@ public static class Program
         settings.Seed = seed;
         Rng.Seed(seed);
         if (!DataSetup.Open(settings)) return DataSetup.ExitCode;
+        // Before the first frame reads or commits anything: damaged values are repaired, or the start refused
+        // (on the run's own clock, which names the copy and dates a repaired time).
+        Scripting.ScriptOptions.ApplyClock(settings);
+        if (Game.Core.SaveCheck.AtStart() is { } refused)
+        {
+            Log.Error(refused);
+            DataSetup.Close();
+            return DataSetup.ExitCode;
+        }
         Log.Info($"random seed {seed}");
+        int code;
         try
         {
-            return RunScene(settings);
+            code = RunScene(settings);
         }
         finally
         {
             DataSetup.Close();
         }
+        // A run that ends with its last changes unsaved (a full disk) has not done what it was asked.
+        return code == 0 && Platform.Storage.Prefs.LastChangesLost ? DataSetup.NotSavedExitCode : code;
     }
 
     /// <summary>Registers the game's templates and scenes and opens its first scene.</summary>

@@ -10,13 +10,17 @@ namespace GyroMerge.Desktop.Tests;
 /// gets one line naming the path and the fault (no stack trace, nothing printed twice), the right exit
 /// code, and the files stay as they were.
 /// </summary>
+[Collection(EngineStatics.Name)]
 public sealed class BadInputTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-bad").FullName;
     private TmpfsMount? _mount;
 
+    private bool _boundReadOnly;
+
     public void Dispose()
     {
+        if (_boundReadOnly) Process.Start("umount", ["-l", Save]).WaitForExit();
         _mount?.Dispose();
         Directory.Delete(_dir, true);
     }
@@ -37,6 +41,8 @@ public sealed class BadInputTests : IDisposable
         { "save on a read-only file system", "read-only", "in use" },
         { "save on a read-only file system, with --reset", "read-only", "--reset" },
         { "damaged save under --sdk-demo", "not a database", "   at " },
+        { "saved gold that is no number", "saved \"Data_Totol_Gold\" = \"lots\" is damaged", "   at " },
+        { "save read-only in a writable folder", "read-only", "in use" },
     };
 
     [SkippableTheory]
@@ -75,6 +81,20 @@ public sealed class BadInputTests : IDisposable
                 holder.Commit();
                 if (what.Contains("--reset")) extra = "--reset";
                 break;
+            case "saved gold that is no number":
+                using (var store = PreferenceStore.Open(Save))
+                {
+                    store.SetString("Data_TL_0", "3#0");
+                    store.SetString("Data_Totol_Gold", "lots");
+                }
+                break;
+            case "save read-only in a writable folder":
+                using (var store = PreferenceStore.Open(Save)) store.SetInt("Data_Totol_Diamond", 7);
+                // root writes through permission bits: the file alone is made read-only with a bind mount
+                Skip.IfNot(Run("mount", "--bind", Save, Save), "bind mounts are not permitted here");
+                _boundReadOnly = true;
+                Assert.True(Run("mount", "-o", "remount,bind,ro", Save));
+                break;
             case "data folder is a file":
                 dataDir = named = Path.Combine(_dir, "a-file");
                 File.WriteAllText(dataDir, "x");
@@ -94,6 +114,7 @@ public sealed class BadInputTests : IDisposable
                 break;
         }
         string[] before = Listing(dataDir);
+        byte[]? bytes = what.StartsWith("saved ", StringComparison.Ordinal) ? File.ReadAllBytes(Save) : null;
         try
         {
             var (code, output) = WindowSmokeTests.RunPlayer($"--headless --frames 3 --data-dir {dataDir} {extra}");
@@ -105,6 +126,7 @@ public sealed class BadInputTests : IDisposable
             Assert.DoesNotContain(never, output);
             Assert.DoesNotContain("Unhandled", output);
             Assert.Equal(before, Listing(dataDir));
+            if (bytes != null) Assert.Equal(bytes, File.ReadAllBytes(Save));
             string log = DataPaths.LogFile(dataDir);
             if (File.Exists(log))
                 Assert.Single(File.ReadAllLines(log), l => l.Contains(named)); // the log keeps the line too, once
@@ -132,6 +154,7 @@ public sealed class BadInputTests : IDisposable
         { "--window-size 100000x100000", 0, "--window-size: 100000x100000 is outside 90x160 to 8192x8192; using 540x960" },
         { "--window-size 20x20", 0, "--window-size: 20x20 is outside" },
         { "--window-size big", 0, "--window-size: \"big\" is not WxH" },
+        { "--now 9999-12-31T23:59:59", 2, "--now: \"9999-12-31T23:59:59\" is outside the range of the game's clock" },
     };
 
     [Theory]
@@ -147,6 +170,13 @@ public sealed class BadInputTests : IDisposable
         Assert.True(code == exit, $"{option}: exit code {code}\n{output}");
         Assert.Single(output.Split('\n'), l => l.Contains(says));
         Assert.DoesNotContain("   at ", output);
+    }
+
+    private static bool Run(string program, params string[] args)
+    {
+        using var process = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true })!;
+        process.WaitForExit();
+        return process.ExitCode == 0;
     }
 
     private static string[] Listing(string dir) =>

@@ -14,7 +14,7 @@ public sealed class BotRunTests : IDisposable
     public void A_short_run_plays_and_writes_a_growing_progression_as_csv_png_and_summary()
     {
         var data = Path.Combine(_dir, "data");
-        var (code, output) = WindowSmokeTests.RunPlayer($"--data-dir {data} --bot 0.1 --bot-out {_dir}/out/run");
+        var (code, output) = RunBot($"--data-dir {data} --bot 0.1 --bot-out {_dir}/out/run");
         Assert.True(code == 0, output);
 
         var lines = File.ReadAllLines(Path.Combine(_dir, "out/run.csv"));
@@ -59,7 +59,7 @@ public sealed class BotRunTests : IDisposable
         // run's own (the exact order is pinned by the physics tests; this guards the whole game)
         var seeds = new[] { 7, 7, 7, 8 };
         var runs = seeds.Select((seed, i) => Task.Run(() =>
-            WindowSmokeTests.RunPlayer($"--data-dir {_dir}/data{i} --bot 0.2 --seed {seed} --bot-out {_dir}/out/run{i}"))).ToArray();
+            RunBot($"--data-dir {_dir}/data{i} --bot 0.2 --seed {seed} --bot-out {_dir}/out/run{i}"))).ToArray();
         foreach (var (code, output) in await Task.WhenAll(runs)) Assert.True(code == 0, output);
         var csv = seeds.Select((_, i) => File.ReadAllText(Path.Combine(_dir, $"out/run{i}.csv"))).ToArray();
         Assert.True(csv[0].Split('\n').Length > 10, csv[0]);
@@ -73,7 +73,7 @@ public sealed class BotRunTests : IDisposable
     {
         // with seed 8 the buy button offers a video that has not loaded 67 minutes in, on a board of
         // a level-9 and a level-7 top: the bot once binned both instead of waiting for gold or a video
-        var (code, output) = WindowSmokeTests.RunPlayer($"--data-dir {_dir}/data --bot 1.2 --seed 8 --bot-out {_dir}/out/run");
+        var (code, output) = RunBot($"--data-dir {_dir}/data --bot 1.2 --seed 8 --bot-out {_dir}/out/run");
         Assert.True(code == 0, output);
         Assert.Contains("trashed 0,", output);
         Assert.Matches(@"end: boss \d+, top (9|1\d),", output);
@@ -85,8 +85,10 @@ public sealed class BotRunTests : IDisposable
     [InlineData("--bot 1 --frames 10", "plays by itself")]
     public void Bad_bot_requests_are_refused_with_exit_2(string args, string message)
     {
-        var (code, output) = WindowSmokeTests.RunPlayer($"--data-dir {_dir}/data --headless {args}");
+        var (code, output) = RunBot($"--data-dir {_dir}/data --headless {args}");
         Assert.Equal(2, code);
         Assert.Contains(message, output);
     }
+
+    private static (int Code, string Output) RunBot(string args) => WindowSmokeTests.RunPlayer(args, program: "GyroMerge.Bot.dll");
 }

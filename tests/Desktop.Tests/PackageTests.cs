@@ -15,11 +15,14 @@ public sealed class PackageTests : IDisposable
     [Fact]
     public void Unpacked_linux_package_plays_a_script_that_buys_a_top()
     {
-        var dist = Path.Combine(_dir, "dist");
-        var (code, output) = Run(Path.Combine(RepoRoot(), "scripts", "package.sh"), "linux-x64", new() { ["GM_DIST"] = dist }, 240_000);
-        Assert.True(code == 0, "package.sh failed\n" + output);
-        var archive = Path.Combine(dist, "GyroMerge-linux-x64.tar.gz");
-        Assert.True(File.Exists(archive), "no archive\n" + output);
+        var archive = PackageCache.Archive("GyroMerge-linux-x64.tar.gz", dist =>
+        {
+            var (code, output) = Run(Path.Combine(PackageCache.RepoRoot(), "scripts", "package.sh"), "linux-x64", new() { ["GM_DIST"] = dist }, 240_000);
+            Assert.True(code == 0, "package.sh failed\n" + output);
+            var built = Path.Combine(dist, "GyroMerge-linux-x64.tar.gz");
+            Assert.True(File.Exists(built), "no archive\n" + output);
+            return built;
+        });
 
         var unpacked = Path.Combine(_dir, "unpacked");
         Directory.CreateDirectory(unpacked);
@@ -39,14 +42,14 @@ public sealed class PackageTests : IDisposable
         var script = Path.Combine(_dir, "buy.gms");
         File.WriteAllText(script, "wait 6\ntap MainUI/btn_buy\nwait 1\nexpect Data_TL_1 1#0\n");
         var data = Path.Combine(_dir, "data");
-        (code, output) = Run(Path.Combine(home, "GyroMerge"),
+        var (code, output) = Run(Path.Combine(home, "GyroMerge"),
             $"--headless --data-dir {data} --seed 7 --now 2026-03-01T10:00:00 --script {script}",
             new() { ["XDG_DATA_HOME"] = data }, 60_000, workDir: _dir);
         Assert.True(code == 0, "the packaged player failed\n" + output);
         Assert.Contains("4 commands carried out", output);
     }
 
-    private static (int Code, string Output) Run(string file, string args, Dictionary<string, string> env, int timeoutMs, string? workDir = null)
+    internal static (int Code, string Output) Run(string file, string args, Dictionary<string, string> env, int timeoutMs, string? workDir = null)
     {
         var psi = new ProcessStartInfo(file, args) { RedirectStandardOutput = true, RedirectStandardError = true };
         if (workDir != null) psi.WorkingDirectory = workDir;
@@ -64,10 +67,4 @@ public sealed class PackageTests : IDisposable
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "scripts", "package.sh"))) return dir.FullName;
-        throw new DirectoryNotFoundException("scripts/package.sh not found above " + AppContext.BaseDirectory);
-    }
 }

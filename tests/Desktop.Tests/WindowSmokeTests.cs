@@ -74,9 +74,10 @@ public class WindowSmokeTests
         }
     }
 
-    internal static (int Code, string Output) RunPlayer(string args, Dictionary<string, string>? env = null)
+    /// <summary>Runs the player (or another program of the build, such as the bot's GyroMerge.Bot.dll).</summary>
+    internal static (int Code, string Output) RunPlayer(string args, Dictionary<string, string>? env = null, string program = "GyroMerge.dll")
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "GyroMerge.dll");
+        var dll = Path.Combine(AppContext.BaseDirectory, program);
         var needsX = !args.Contains("--headless") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = needsX
             ? new ProcessStartInfo("xvfb-run", $"-a -s \"-screen 0 1600x1400x24\" dotnet \"{dll}\" {args}")

@@ -589,12 +589,25 @@ internal static class ModelGen
             Emitters =
             [
                 new EmitterDef { Burst = 36, LifeMin = 0.35f, LifeMax = 0.6f, SpeedMin = 1.2f, SpeedMax = 2.4f, Direction = [0, 1, 0], Spread = 80, Drag = 3, Offset = [0, 0.25f, 0], SizeStart = 0.09f, SizeEnd = 0, Color = "#FFFFFF", Color2 = "#FFD60000" },
+                // the star burst: big twinkling stars thrown up and out, falling back a little
+                new EmitterDef { Burst = 14, LifeMin = 0.5f, LifeMax = 0.8f, SpeedMin = 1.4f, SpeedMax = 2.6f, Direction = [0, 1, 0], Spread = 70, Gravity = -3, Drag = 2.5f, Offset = [0, 0.3f, 0], SizeStart = 0.24f, SizeEnd = 0.04f, Color = "#FFF59D", Color2 = "#FFAB0000", Star = true },
             ],
             Glows =
             [
                 new GlowDef { Shape = GlowShape.Halo, Radius = 0.45f, Offset = [0, 0.25f, 0], Color = "#FFF59D80", Fade = true, Grow = 1.8f },
                 new GlowDef { Shape = GlowShape.Ring, Radius = 0.3f, Width = 0.06f, Offset = [0, 0.02f, 0], Color = "#FFD740E0", Fade = true, Grow = 2.5f },
             ],
+        },
+        new EffectDef
+        {
+            // a bought top lands on its pad: a puff of dust and a ring spreading on the pad
+            Id = "drop_dust",
+            Duration = 0.6f,
+            Emitters =
+            [
+                new EmitterDef { Burst = 16, LifeMin = 0.3f, LifeMax = 0.5f, SpeedMin = 0.5f, SpeedMax = 1.1f, Direction = [0, 1, 0], Spread = 85, Drag = 4, Shape = EmitShape.Ring, Radius = 0.22f, Offset = [0, 0.03f, 0], SizeStart = 0.08f, SizeEnd = 0.16f, Color = "#FFFFFFC0", Color2 = "#E1F5FE00", Additive = false },
+            ],
+            Glows = [new GlowDef { Shape = GlowShape.Ring, Radius = 0.3f, Width = 0.05f, Offset = [0, 0.02f, 0], Color = "#FFFFFFC0", Fade = true, Grow = 1.8f }],
         },
         new EffectDef
         {

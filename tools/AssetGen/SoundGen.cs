@@ -19,6 +19,10 @@ internal static class SoundGen
         Save(Path.Combine(audios, "zhaohuan.wav"), Summon(), 0.9f);
         Save(Path.Combine(audios, "jiguang.wav"), Zap(), 0.7f);
         Save(Path.Combine(audios, "hecheng.wav"), Chime(), 0.8f);
+        Save(Path.Combine(audios, "hit.wav"), Tick(), 0.6f, fade: 0.002f);
+        Save(Path.Combine(audios, "fanfare.wav"), Fanfare(), 0.85f);
+        Save(Path.Combine(audios, "coin.wav"), Jingle(), 0.7f, fade: 0.004f);
+        Save(Path.Combine(audios, "drop.wav"), Drop(), 0.6f, fade: 0.003f);
     }
 
     private static void Save(string path, float[] samples, float peak, float fade = 0.01f)
@@ -197,6 +201,83 @@ internal static class SoundGen
             var square = MathF.Sin(phase) > 0 ? 1f : -1f;
             var buzz = 0.25f * (float)(rng.NextDouble() * 2 - 1);
             buf[i] = MathF.Exp(-t * 16) * (0.6f * square + 0.4f * MathF.Sin(phase * 0.5f) + buzz);
+        }
+        return buf;
+    }
+
+    // Strike: a light wooden tick, bright and very short, so a few of them overlap without mud.
+    private static float[] Tick()
+    {
+        var buf = new float[(int)(0.07f * Rate)];
+        var rng = new Random(11);
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var body = MathF.Sin(2 * MathF.PI * 1650 * t) + 0.5f * MathF.Sin(2 * MathF.PI * 2710 * t);
+            var click = (float)(rng.NextDouble() * 2 - 1) * MathF.Exp(-t * 400);
+            buf[i] = MathF.Exp(-t * 70) * body + 0.6f * click;
+        }
+        return buf;
+    }
+
+    // A defeated boss: a short brass-like fanfare (da-da-da-daaa) over a final chord.
+    private static float[] Fanfare()
+    {
+        var len = 1.5f;
+        var buf = new float[(int)(len * Rate)];
+        (float at, float dur, int note)[] notes = [(0f, 0.12f, 67), (0.13f, 0.12f, 67), (0.26f, 0.12f, 67), (0.4f, 1.0f, 72)];
+        foreach (var (at, dur, note) in notes) Brass(buf, at, dur, Midi(note), 0.5f);
+        foreach (var note in new[] { 64, 67, 76 }) Brass(buf, 0.4f, 1.0f, Midi(note), 0.22f);
+        return buf;
+    }
+
+    private static void Brass(float[] buf, float start, float dur, float freq, float amp)
+    {
+        var i0 = (int)(start * Rate);
+        var n = (int)((dur + 0.1f) * Rate);
+        for (var i = 0; i < n && i0 + i < buf.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var env = Math.Min(1, t * 60) * (t < dur ? 1 - 0.25f * t / dur : MathF.Exp(-(t - dur) * 30));
+            var w = 2 * MathF.PI * freq * t * (1 + 0.003f * MathF.Sin(t * 34));
+            var v = MathF.Sin(w) + 0.5f * MathF.Sin(2 * w) + 0.3f * MathF.Sin(3 * w) + 0.15f * MathF.Sin(4 * w);
+            buf[i0 + i] += amp * env * v;
+        }
+    }
+
+    // A reward: two quick bright coin pings, the second higher.
+    private static float[] Jingle()
+    {
+        var buf = new float[(int)(0.5f * Rate)];
+        foreach (var (at, note) in new[] { (0f, 88), (0.07f, 93) })
+        {
+            var f = Midi(note);
+            var i0 = (int)(at * Rate);
+            for (var i = i0; i < buf.Length; i++)
+            {
+                var t = (i - i0) / (float)Rate;
+                var env = MathF.Exp(-t * 9) * Math.Min(1, t * 800);
+                buf[i] += env * (MathF.Sin(2 * MathF.PI * f * t) + 0.4f * MathF.Sin(2 * MathF.PI * f * 2.4f * t) * MathF.Exp(-t * 20));
+            }
+        }
+        return buf;
+    }
+
+    // A bought top lands: a soft low pop with a tiny second bounce.
+    private static float[] Drop()
+    {
+        var buf = new float[(int)(0.3f * Rate)];
+        foreach (var (at, amp) in new[] { (0f, 1f), (0.16f, 0.35f) })
+        {
+            var i0 = (int)(at * Rate);
+            var phase = 0f;
+            for (var i = i0; i < buf.Length; i++)
+            {
+                var t = (i - i0) / (float)Rate;
+                var f = 320 * MathF.Exp(-t * 25) + 140;
+                phase += 2 * MathF.PI * f / Rate;
+                buf[i] += amp * MathF.Exp(-t * 28) * Math.Min(1, t * 900) * MathF.Sin(phase);
+            }
         }
         return buf;
     }

@@ -21,6 +21,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool IsMusic;
         public float Volume = 1;
         public bool Loop;
+        public float Pitch = 1;
     }
 
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
@@ -88,6 +89,14 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (v.IsMusic) v.Music.Looping = loop;
     }
 
+    public void SetPitch(AudioSource source, float pitch)
+    {
+        if (!_voices.TryGetValue(source, out var v)) return;
+        v.Pitch = pitch;
+        if (v.IsMusic) Raylib.SetMusicPitch(v.Music, pitch);
+        else Raylib.SetSoundPitch(v.Sound, pitch);
+    }
+
     // Streams loop by themselves; a short looping clip starts over when the engine's clock wraps.
     public void Looped(AudioSource source)
     {
@@ -136,6 +145,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         _voices[source] = v;
         SetVolume(source, source.volume);
         SetLoop(source, source.loop);
+        SetPitch(source, source.pitch);
         return v;
     }
 

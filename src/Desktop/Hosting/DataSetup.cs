@@ -11,6 +11,9 @@ public static class DataSetup
     /// <summary>Exit code of a start refused because the data folder or the save cannot be used.</summary>
     public const int ExitCode = 3;
 
+    /// <summary>Exit code of a run whose last changes could not be saved (the log says why).</summary>
+    public const int NotSavedExitCode = 4;
+
     /// <summary>
     /// Opens the data folder, the log and the store. On a folder or save that cannot be used it prints one
     /// line (the path, the fault, what helps) to the console and the log, and returns false.
@@ -64,7 +67,7 @@ public static class DataSetup
     {
         _ when ex.IsDiskFull => "Free some space on the disk and start again.",
         StoreFault.InUse => "",
-        StoreFault.ReadOnly => "The save's folder must be writable: check its permissions, or pass --data-dir with another folder.",
+        StoreFault.ReadOnly => "The save and its folder must be writable: check their permissions, or pass --data-dir with another folder.",
         StoreFault.NewerVersion => "Play it with the newer version of the game.",
         StoreFault.NotADatabase or StoreFault.Truncated or StoreFault.Damaged or StoreFault.ForeignSchema =>
             "Start with --reset to move it aside (it is kept as a .bak file) and begin a fresh game.",

@@ -12,6 +12,8 @@ public sealed class RunSettings
     public int? Seed { get; set; }
     public bool Reset { get; set; }
     public bool Stats { get; set; }
+    /// <summary>The language of this run (--lang); null for the saved choice.</summary>
+    public GyroMerge.Platform.Localization.TextLanguage? Language { get; set; }
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     /// <summary>Fit the 9:16 design into the window with bars; off for the wide gallery windows.</summary>

@@ -68,20 +68,28 @@ public sealed class WindowHost : IDisposable
     private Rectangle _viewport;
     private WindowSurface? _script;
     private ScriptRecorder? _recorder;
+    // what the frames allocate, by type, with --stats and GYROMERGE_ALLOCS=1
+    private readonly Platform.Hosting.AllocationSampler? _allocations;
 
     public WindowHost(RunSettings settings, string title = "GyroMerge")
     {
         _settings = settings;
+        if (settings.Stats && Environment.GetEnvironmentVariable("GYROMERGE_ALLOCS") == "1") _allocations = new Platform.Hosting.AllocationSampler();
         // No long collection pauses mid-game.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // one sample a pixel: the 3D picture brings its own samples and averages them (SceneRenderer.DrawWorld)
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, title);
         Raylib.SetWindowMinSize(180, 320);
-        // --stats measures what a frame costs, so it does not wait for the display.
-        Raylib.SetTargetFPS(settings.Stats ? 0 : 60);
+        // --stats measures what a frame costs, so it does not wait for the display; a script or a run
+        // that ends in a picture steps fixed 1/60 s frames whatever the wall clock does, so waiting
+        // for the display would only make it slower. Play by hand (recorded or not) keeps real time.
+        Raylib.SetTargetFPS(settings.Stats || StepsFixedFrames(settings) ? 0 : 60);
         Library = ModelLibrary.LoadFolder(Path.Combine(Resources.AssetsRoot, "Models"));
         Scene = new SceneRenderer(Library);
+        // all of them now (about 80 ms for 47 models here), not a new boss's in the middle of a fight
+        Scene.Models.UploadAll();
         Fonts = new FontCache(settings.FontPath);
         if (!Fonts.HasCjk) Log.Warning("No CJK font found; Chinese texts will not show. Install fonts-wqy-microhei or pass --font PATH.");
         Icons = new TopIconRenderer(Scene) { Restore = () => SetViewport(_viewport) };
@@ -91,10 +99,14 @@ public sealed class WindowHost : IDisposable
         AudioSystem.Backend = Audio;
         ScriptOptions.ApplyClock(settings);
         if (settings.Record != null)
-            _recorder = new ScriptRecorder(new StreamWriter(settings.Record),
+            // each line reaches the file as it is played, so a watcher can follow the session
+            _recorder = new ScriptRecorder(new StreamWriter(settings.Record) { AutoFlush = true },
                 new ScriptHeader(settings.Seed, settings.Now is { } now ? ScriptOptions.FormatNow(now, ScriptOptions.LocalZone(settings)) : null,
                     Dev: Game.Core.DevKeys.Enabled, Zone: ZoneName(ScriptOptions.LocalZone(settings))));
     }
+
+    /// <summary>Whether the run plays on its own, frame by frame, with no one at the mouse.</summary>
+    private static bool StepsFixedFrames(RunSettings settings) => settings.Script != null || settings.Screenshot != null;
 
     // The zone a recording names, when another computer can find it by that name (a zone read from a bare
     // /etc/localtime may have none); without it the replay takes its own computer's zone.
@@ -153,8 +165,10 @@ public sealed class WindowHost : IDisposable
     {
         if (_settings.Stats)
         {
-            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, 3D {(Scene.SamplesPerPixel > 1 ? $"with {Scene.SamplesPerPixel} samples a pixel, averaged" : "with one sample a pixel")}");
             Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
+            if (_allocations != null)
+                foreach (var (type, samples) in _allocations.Top(25)) Console.WriteLine($"stats: allocation samples {samples}: {type}");
         }
     }
 
@@ -314,6 +328,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _allocations?.Dispose();
         _recorder?.Dispose();
         AudioSystem.Backend = new SilentAudioBackend();
         Audio.Dispose();

@@ -17,7 +17,7 @@ public sealed class EffectSimulator
         public float Age, Life, Size0, Size1;
         public Vector4 C0, C1;
         public byte Emitter;
-        public bool World, Additive;
+        public bool World, Additive, Star;
         public float Swirl;
     }
 
@@ -196,6 +196,7 @@ public sealed class EffectSimulator
         p.Emitter = (byte)index;
         p.World = em.World;
         p.Additive = em.Additive;
+        p.Star = em.Star;
         p.Swirl = em.Swirl;
         if (em.World)
         {
@@ -253,6 +254,7 @@ public sealed class EffectSimulator
     public void Draw(QuadBatch additive, QuadBatch painted, in Vector3 camRight, in Vector3 camUp)
     {
         var uv = FxAtlas.Uv(FxAtlas.Shape.Dot);
+        var star = FxAtlas.Uv(FxAtlas.Shape.Star);
         foreach (var s in _states.Values)
         {
             for (var i = 0; i < s.Count; i++)
@@ -263,7 +265,7 @@ public sealed class EffectSimulator
                 var size = Lerp(p.Size0, p.Size1, t);
                 var c = Vector4.Lerp(p.C0, p.C1, t);
                 if (size <= 0.0005f || c.W <= 0.004f) continue;
-                (p.Additive ? additive : painted).Billboard(pos, size, camRight, camUp, uv, QuadBatch.Pack(c));
+                (p.Additive ? additive : painted).Billboard(pos, size, camRight, camUp, p.Star ? star : uv, QuadBatch.Pack(c));
             }
         }
     }

@@ -38,6 +38,21 @@ public sealed class ArenaFx : Behaviour
     private readonly Stack<GoldPopup> _idlePopups = new();
     private readonly List<GoldPopup> _popups = new();
     private readonly Dictionary<GameObject, int> _spawned = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Payment> _payments = new();
+    private readonly Action _pay;
+    private BigInteger _paying;
+
+    /// <summary>A strike's gold on its way: a second after the strike it is paid.</summary>
+    private struct Payment
+    {
+        public BigInteger Gold;
+        public float Elapsed;
+        public bool Fresh;
+    }
+
+    public ArenaFx() => _pay = Pay;
+
+    private void Pay() => MainPanel.Instace?.OnGetGold(_paying);
 
     /// <summary>The pool of the running scene, made on first use.</summary>
     public static ArenaFx Instance
@@ -52,7 +67,8 @@ public sealed class ArenaFx : Behaviour
     /// <summary>Pooled objects on screen now (for tests and the benchmark).</summary>
     public int LiveCount => _live.Count;
 
-    public int PopupCount => _popups.Count;
+    /// <summary>Strikes whose gold is still on its way to the counter.</summary>
+    public int PopupCount => _payments.Count;
 
     /// <summary>How many copies of a template have been shown so far.</summary>
     public int SpawnCount(GameObject template) => _spawned.GetValueOrDefault(template);
@@ -87,19 +103,64 @@ public sealed class ArenaFx : Behaviour
     /// The "+gold" popup over a world point: it rises for a second, then pays <paramref name="gold"/>
     /// through the main panel (even if the top that earned it is gone by then).
     /// </summary>
-    public void Popup(string title, BigInteger gold, Vector3 worldPoint)
+    public void Popup(string title, BigInteger gold, Vector3 worldPoint) => Popup(null, title, gold, worldPoint);
+
+    /// <summary>
+    /// A strike's gold: paid through the main panel when a second has passed, as its popup would be. On
+    /// screen the strikes of one <paramref name="owner"/> that follow each other add up into one popup
+    /// that grows ("+12", "+24", "+36") instead of piling up over the boss; a popup that would start on
+    /// top of another one is moved aside.
+    /// </summary>
+    public void Popup(object? owner, string title, BigInteger gold, Vector3 worldPoint)
     {
+        _payments.Add(new Payment { Gold = gold, Fresh = true });
+        var at = ScreenToUi(worldPoint);
+        if (owner != null)
+            foreach (var live in _popups)
+                if (ReferenceEquals(live.Owner, owner) && live.Elapsed < GrowWithin)
+                {
+                    live.Grow(gold);
+                    return;
+                }
         var p = _idlePopups.Count > 0 ? _idlePopups.Pop() : new GoldPopup();
-        p.Show(title);
-        var from = ScreenToUi(worldPoint) + new Vector2(-p.Com.width * 0.5f, -p.Com.height * 0.5f - PopupLift);
+        p.Show(owner, title, gold);
+        var from = at + new Vector2(-p.Com.width * 0.5f, -p.Com.height * 0.5f - PopupLift);
+        from = Aside(from, p.Com.width, p.Com.height);
         p.From = from;
         p.To = from - new Vector2(0, PopupRise);
         p.Elapsed = 0;
         p.Fresh = true;
-        p.Gold = gold;
         p.Com.xy = from;
         _popups.Add(p);
     }
+
+    /// <summary>A strike of the same top within this long of its popup's start adds to that popup.</summary>
+    public const float GrowWithin = 0.6f;
+
+    // steps a new popup up and to the sides until it covers none of those on screen
+    private Vector2 Aside(Vector2 from, float w, float h)
+    {
+        for (var tries = 0; tries < 6; tries++)
+        {
+            var clash = false;
+            foreach (var live in _popups)
+            {
+                var d = live.Com.xy - from;
+                if (MathF.Abs(d.X) < w * 0.7f && MathF.Abs(d.Y) < h * 0.8f)
+                {
+                    clash = true;
+                    break;
+                }
+            }
+            if (!clash) return from;
+            var side = tries % 2 == 0 ? 1 : -1;
+            from += new Vector2(side * w * 0.45f * (tries + 1), -h * 0.55f);
+        }
+        return from;
+    }
+
+    /// <summary>Popups on screen now.</summary>
+    public int PopupsShown => _popups.Count;
 
     /// <summary>A world point in the UI root's coordinates (design units, y down).</summary>
     public static Vector2 ScreenToUi(Vector3 worldPoint)
@@ -114,6 +175,27 @@ public sealed class ArenaFx : Behaviour
     {
         if (_live.Count > 0) Expire();
         if (_popups.Count > 0) MovePopups();
+        if (_payments.Count > 0) PayDue();
+    }
+
+    private void PayDue()
+    {
+        var dt = Time.deltaTime;
+        var keep = 0;
+        for (var i = 0; i < _payments.Count; i++)
+        {
+            var p = _payments[i];
+            if (p.Fresh) p.Fresh = false; // like a UI tween, it starts on the frame after it was made
+            else p.Elapsed += dt;
+            if (p.Elapsed < PopupSeconds)
+            {
+                _payments[keep++] = p;
+                continue;
+            }
+            _paying = p.Gold;
+            Engine.Guard(_pay, "gold popup");
+        }
+        _payments.RemoveRange(keep, _payments.Count - keep);
     }
 
     private void Expire()
@@ -145,8 +227,12 @@ public sealed class ArenaFx : Behaviour
             var p = _popups[i];
             if (p.Fresh) p.Fresh = false; // like a UI tween, it starts on the frame after it was made
             else p.Elapsed += dt;
+            p.Pulse = Math.Max(0, p.Pulse - dt);
             var t = MathF.Min(1f, p.Elapsed / PopupSeconds);
             p.Com.xy = Vector2.Lerp(p.From, p.To, GTween.Evaluate(EaseType.QuadOut, t));
+            var s = 1f + 0.35f * p.Pulse / GoldPopup.PulseSeconds;
+            p.Com.SetScale(s, s);
+            p.Com.alpha = t < 0.75f ? 1f : 1f - (t - 0.75f) / 0.25f;
             if (t < 1f)
             {
                 _popups[keep++] = p;
@@ -154,8 +240,6 @@ public sealed class ArenaFx : Behaviour
             }
             p.Hide();
             _idlePopups.Push(p);
-            // paid last: a failing payment must not leave the popup on screen
-            Engine.Guard(p.PayAction, "gold popup");
         }
         _popups.RemoveRange(keep, _popups.Count - keep);
     }
@@ -172,33 +256,64 @@ public sealed class ArenaFx : Behaviour
     /// <summary>One "addgold" component, kept on the UI root and hidden while it waits.</summary>
     private sealed class GoldPopup
     {
+        public const float PulseSeconds = 0.15f;
+
         public readonly GComponent Com;
         private readonly GObject _title;
-        public readonly Action PayAction;
         public Vector2 From, To;
-        public float Elapsed;
+        public float Elapsed, Pulse;
         public bool Fresh;
-        public BigInteger Gold;
+        public object? Owner;
+        private BigInteger _sum;
 
         public GoldPopup()
         {
             Com = UIPackage.CreateObject(PopupPackage, PopupComponent).asCom;
             Com.touchable = false;
+            Com.SetPivot(0.5f, 0.5f);
             _title = Com.GetChild("title");
-            PayAction = Pay;
         }
 
-        public void Show(string title)
+        public void Show(object? owner, string title, BigInteger gold)
         {
+            Owner = owner;
+            _sum = gold;
+            Pulse = 0;
             _title.text = title;
+            Com.SetScale(1, 1);
+            Com.alpha = 1;
             // under the panels: a popup rising past the top bar passes behind the counters and the
             // boss banner instead of covering them
             if (Com.parent == null) GRoot.inst.AddChildAt(Com, 0);
             Com.visible = true;
         }
 
-        public void Hide() => Com.visible = false;
+        /// <summary>Another strike of the same top: the sum grows and the popup swells and rises again.</summary>
+        public void Grow(BigInteger gold)
+        {
+            _sum += gold;
+            _title.text = SumTitle(_sum);
+            Pulse = PulseSeconds;
+            From = Com.xy;
+            To = From - new Vector2(0, PopupRise);
+            Elapsed = 0;
+        }
 
-        private void Pay() => MainPanel.Instace?.OnGetGold(Gold);
+        public void Hide()
+        {
+            Com.visible = false;
+            Owner = null;
+        }
+    }
+
+    // A top's sums are a few multiples of its gold: each title is made once.
+    private static readonly Dictionary<BigInteger, string> s_sumTitles = new();
+
+    private static string SumTitle(BigInteger sum)
+    {
+        if (s_sumTitles.TryGetValue(sum, out var title)) return title;
+        title = "+" + Core.DecimalText.Format(sum);
+        if (s_sumTitles.Count < 1024) s_sumTitles[sum] = title;
+        return title;
     }
 }

@@ -33,6 +33,9 @@ public sealed class InputManager : Behaviour
     public int fireNumber;
     public Vector2 bossBarVec2;
     public float game_Time;
+    private int _spawned;
+    /// <summary>How much bigger than a top's landing the new boss's puff is.</summary>
+    public const float ArrivalPuff = 4f;
 
     protected override void Awake()
     {
@@ -75,6 +78,14 @@ public sealed class InputManager : Behaviour
         var sphere = boss.AddComponent<SphereCollider>();
         sphere.radius = BossRadius;
         sphere.center = new Vector3(0, BossRadius, 0);
+
+        // a boss after a defeat arrives with its summon whoosh and a puff where it lands
+        if (_spawned++ > 0)
+        {
+            Feel.Cues.Summon();
+            ArenaFx.Instance.Spawn(Resources.Load<GameObject>(Feel.BoardPops.DustEffect), Vector3.Zero, Quaternion.Identity,
+                new Vector3(ArrivalPuff), 0.6f);
+        }
 
         GTween.DelayedCall(DriftDelay).OnComplete(() =>
         {

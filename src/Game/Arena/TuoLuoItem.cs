@@ -203,7 +203,8 @@ public sealed class TuoLuoItem : Behaviour
     public void UptateSetXY()
     {
         DataManager.OnVibrate();
-        ArenaFx.Instance.Popup(_goldTitle, gold, transform.position);
+        ArenaFx.Instance.Popup(this, _goldTitle, gold, transform.position);
+        Feel.Cues.Hit();
     }
 
     protected override void OnDisable() => End();

@@ -4,6 +4,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.Tweening;
 using GyroMerge.Platform.UI;
 
@@ -28,6 +29,54 @@ public sealed partial class MergeManager
         isMergeComponent = true;
         isAutoBattle = true;
         merge_time = DataManager.AUTO_MERGE_TIME;
+        _keptSecond = int.MinValue;
+        KeepAutoMergeTime();
+    }
+
+    // the whole second of the period last written to the store
+    private int _keptSecond = int.MinValue;
+
+    /// <summary>
+    /// A bought period counts time played, not time away: what is left is saved as the countdown moves
+    /// (once a shown second, so a crash gives back less than a second) and removed when it runs out.
+    /// </summary>
+    private void KeepAutoMergeTime()
+    {
+        if (merge_time <= 0)
+        {
+            _keptSecond = int.MinValue;
+            if (Prefs.HasKey(DataEvents.Data_auto_merge_time)) Prefs.DeleteKey(DataEvents.Data_auto_merge_time);
+            return;
+        }
+        var second = (int)merge_time;
+        if (second == _keptSecond) return;
+        _keptSecond = second;
+        Prefs.SetFloat(DataEvents.Data_auto_merge_time, merge_time);
+    }
+
+    /// <summary>
+    /// The period the last run left unfinished goes on where it stopped (at start, once the board is back).
+    /// A saved time that no period can have is reported and left in the store; no period runs.
+    /// </summary>
+    public void ResumeAutoMerge()
+    {
+        if (!Prefs.HasKey(DataEvents.Data_auto_merge_time)) return;
+        var left = Prefs.GetFloat(DataEvents.Data_auto_merge_time);
+        if (!(left >= 0 && left <= DataManager.AUTO_MERGE_TIME))
+        {
+            Log.Error(new SavedValueException(DataEvents.Data_auto_merge_time, left.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "the seconds left must be 0 to " + DataManager.AUTO_MERGE_TIME.ToString(System.Globalization.CultureInfo.InvariantCulture)).Message);
+            return;
+        }
+        if (left <= 0)
+        {
+            Prefs.DeleteKey(DataEvents.Data_auto_merge_time);
+            return;
+        }
+        isMergeComponent = true;
+        isAutoBattle = true;
+        merge_time = left;
+        _keptSecond = (int)left;
     }
 
     internal bool IsAutoMerging(GameObject go) =>

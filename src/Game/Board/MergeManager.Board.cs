@@ -225,6 +225,7 @@ public sealed partial class MergeManager
         sphere.radius = TopVolumeRadius;
         var top = go.AddComponent<Mergeitem>();
         top.level = level;
+        top.Model = model;
         go.tag = TopTag;
         Take(slot, top);
         if (save) SaveBoard();
@@ -272,7 +273,7 @@ public sealed partial class MergeManager
     /// <summary>One merge more today; the highest level reached rises to <paramref name="level"/> if below.</summary>
     private static void CountMerge(int level)
     {
-        Prefs.SetInt(DataEvents.Data_hc_number, Prefs.GetInt(DataEvents.Data_hc_number) + 1);
+        DataManager.OnCountUp(DataEvents.Data_hc_number);
         RaiseMergeMax(level);
     }
 

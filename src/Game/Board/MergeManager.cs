@@ -59,6 +59,7 @@ public sealed partial class MergeManager : Behaviour
         if (merge_time > 0)
         {
             merge_time -= Time.deltaTime;
+            KeepAutoMergeTime();
             AutoMergeTuoLuo();
         }
         else merge_time = 0;

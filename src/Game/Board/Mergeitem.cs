@@ -36,6 +36,11 @@ public sealed class Mergeitem : Behaviour, IFightOrigin
     public GButton? glevel_icon;
     public GameObject? effect_select;
     public GameObject? Effect_battle;
+    /// <summary>
+    /// The top's model, the child to animate for a look (a pop, a bounce). After a rebuild the old model
+    /// is still a child until the end of the frame, so look it up here, not by child index.
+    /// </summary>
+    public GameObject? Model { get; internal set; }
 
     private Action<int>? _onSelect;
 
@@ -97,7 +102,7 @@ public sealed class Mergeitem : Behaviour, IFightOrigin
     {
         var children = transform.Children.ToArray();
         foreach (var child in children) Destroy(child.gameObject);
-        Attach(TopModelPrefix + level, shown: true);
+        Model = Attach(TopModelPrefix + level, shown: true);
         if (glevel_icon != null && !glevel_icon.isDisposed) glevel_icon.title = level.ToString();
 
         effect_select = Attach(HighlightPath, shown: false);

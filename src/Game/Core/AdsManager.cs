@@ -3,8 +3,10 @@ using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.UI;
 using GyroMerge.Sdk;
 using GyroMerge.Sdk.Ads;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Core;
 
@@ -14,9 +16,9 @@ namespace GyroMerge.Game.Core;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
-    public const string NotLoadedToast = "广告未加载";
+    public const string NotLoadedToast = "toast.ad_not_loaded";
     /// <summary>A video that was closed early or failed pays nothing; the player is told so.</summary>
-    public const string NotFinishedToast = "广告未播放完成";
+    public const string NotFinishedToast = "toast.ad_not_finished";
     private const string Unavailable = "广告不可用";
 
     public static AdsManager? Instance;
@@ -35,6 +37,12 @@ public sealed class AdsManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    // the band follows the banner's size as the window changes
+    protected override void Update()
+    {
+        if (_bannerUp) KeepBannerBand();
     }
 
     private void OnBriskoInitialized()
@@ -69,7 +77,7 @@ public sealed class AdsManager : Behaviour
             return;
         }
         Log.Info(Unavailable);
-        BasePanel.OnSendTipBoxUI(NotLoadedToast);
+        BasePanel.OnSendTipBoxUI(Texts.Get(NotLoadedToast));
     }
 
     /// <summary>The end of a video asked for the current <see cref="event_reward"/>.</summary>
@@ -82,7 +90,7 @@ public sealed class AdsManager : Behaviour
         if (!success)
         {
             // only a watched video earns its reward and counts as watched
-            BasePanel.OnSendTipBoxUI(NotFinishedToast);
+            BasePanel.OnSendTipBoxUI(Texts.Get(NotFinishedToast));
             return;
         }
         try
@@ -94,7 +102,7 @@ public sealed class AdsManager : Behaviour
         finally
         {
             // a watched video counts, whoever pays for it
-            Prefs.SetInt(DataEvents.Data_ads_number, Prefs.GetInt(DataEvents.Data_ads_number) + 1);
+            DataManager.OnCountUp(DataEvents.Data_ads_number);
             Game_SendTestEvent(reward);
         }
     }
@@ -118,13 +126,35 @@ public sealed class AdsManager : Behaviour
             return;
         }
         Game_SendTestEvent("ShowBanner");
-        Vorlan.ShowBannerAd(true, null, null);
+        _bannerUp = true;
+        KeepBannerBand();
+        Vorlan.ShowBannerAd(true, null, _onBannerFailed ??= OnBannerFailed);
     }
 
     public void UI_HideBanner()
     {
+        _bannerUp = false;
+        KeepBannerBand();
         if (Vorlan.IsBannerAdAvailable()) Vorlan.HideBannerAd();
         else Log.Info(Unavailable);
+    }
+
+    // While a banner is asked for, the screens leave it its band at the bottom (from the request on, so
+    // nothing jumps when it arrives); a banner that fails to come gives the band back.
+    private bool _bannerUp;
+    private Action? _onBannerFailed;
+
+    private void OnBannerFailed()
+    {
+        _bannerUp = false;
+        KeepBannerBand();
+    }
+
+    private void KeepBannerBand()
+    {
+        if (GRoot.current is not { } root) return;
+        var band = _bannerUp ? Vorlan.GetBannerHeight() : 0f;
+        if (root.bottomInset != band) root.bottomInset = band;
     }
 
     public void UI_ShowIntersitial()

@@ -69,6 +69,7 @@ public sealed class AudioSourceManager
         if (music == null || !music.isPlaying) return;
         music.Pause();
         if (audioSourceClip != null) audioSourceClip.Pause();
+        _players.SilenceCues();
         GRoot.inst.soundVolume = 0f;
     }
 
@@ -81,9 +82,43 @@ public sealed class AudioSourceManager
         var player = _players.Take(clip.length);
         audioSourceClip = player;
         player.volume = volume;
+        player.pitch = 1f;
         player.clip = clip;
         player.Play();
     }
+
+    /// <summary>Each cue of a clip already sounding makes the next one this much quieter.</summary>
+    public const float CueFalloff = 0.7f;
+
+    /// <summary>
+    /// A feedback sound (the merge chime, a strike's tick, the fanfare, a coin jingle). Like a clip it plays
+    /// only while the sound is on, but it is never the last clip the sound switch pauses and resumes: a
+    /// switch to off silences it for good. At most <paramref name="voices"/> cues of one clip sound at once;
+    /// a further one is dropped, and each one still sounding makes the next quieter, so a crowded fight
+    /// never becomes a wall of noise. Returns whether it plays.
+    /// </summary>
+    public bool OnPlayCue(string clipPath, float volume, float pitch = 1f, int voices = int.MaxValue)
+    {
+        var music = Music;
+        if (music == null || !music.isPlaying) return false;
+        var clip = Resources.Load<AudioClip>(clipPath);
+        var sounding = _players.Sounding(clip);
+        if (sounding >= voices) return false;
+        pitch = Math.Clamp(pitch, 0.25f, 4f);
+        var player = _players.Take(clip.length / pitch, cue: true);
+        player.volume = volume * MathF.Pow(CueFalloff, sounding);
+        player.pitch = pitch;
+        player.clip = clip;
+        player.Play();
+        LastCue = player;
+        return true;
+    }
+
+    /// <summary>The player of the newest cue (tests: its clip, volume and pitch).</summary>
+    internal AudioSource? LastCue { get; private set; }
+
+    /// <summary>How many cues of a clip are sounding now (for the voice limit, and for tests).</summary>
+    public int CuesSounding(string clipPath) => _players.Sounding(Resources.Load<AudioClip>(clipPath));
 
     private void Retired(AudioSource player)
     {
@@ -110,6 +145,7 @@ public sealed class AudioSourceManager
             public float Length;
             public double Elapsed;
             public int StartFrame;
+            public bool Cue;
         }
 
         private readonly Stack<Slot> _spareSlots = new();
@@ -117,7 +153,26 @@ public sealed class AudioSourceManager
         internal int Busy => _busy.Count;
         internal int Idle => _idle.Count;
 
-        internal AudioSource Take(float length)
+        internal int Sounding(AudioClip clip)
+        {
+            var n = 0;
+            foreach (var slot in _busy)
+                if (slot.Cue && slot.Player != null && slot.Player.isPlaying && ReferenceEquals(slot.Player.clip, clip)) n++;
+            return n;
+        }
+
+        /// <summary>The sound went off: every cue stops now and its player is free at the next frame.</summary>
+        internal void SilenceCues()
+        {
+            foreach (var slot in _busy)
+            {
+                if (!slot.Cue) continue;
+                slot.Length = 0;
+                if (slot.Player != null) slot.Player.Stop();
+            }
+        }
+
+        internal AudioSource Take(float length, bool cue = false)
         {
             AudioSource? player = null;
             while (_idle.Count > 0 && player == null) player = _idle.Pop(); // skips one destroyed meanwhile
@@ -131,6 +186,7 @@ public sealed class AudioSourceManager
             slot.Player = player;
             slot.Length = length;
             slot.Elapsed = 0;
+            slot.Cue = cue;
             // a start between frames counts the whole next one
             slot.StartFrame = Engine.Clock.InFrame ? Time.frameCount : Time.frameCount - 1;
             _busy.Add(slot);

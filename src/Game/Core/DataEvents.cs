@@ -35,6 +35,10 @@ public static class DataEvents
     public const string Data_login_time0 = "Data_login_time0";
     public const string Data_audio_state = "Data_audio_state";
     public const string Data_vitate_state = "Data_vitate_state";
+    /// <summary>The player's language, "zh" or "en"; chosen from the system at a first start.</summary>
+    public const string Data_language = "Data_language";
+    /// <summary>Seconds of play left in the auto-merge period (float); absent when none runs.</summary>
+    public const string Data_auto_merge_time = "Data_auto_merge_time";
 
     // Game events.
     /// <summary>Level of the dragged top every frame of a drag; -1 on release.</summary>

@@ -13,6 +13,17 @@ public static partial class DataManager
     /// <summary>Income rate of a board without tops, so a new player still earns offline.</summary>
     public const int EMPTY_BOARD_INCOME = 10;
 
+    /// <summary>Most decimal digits a gold balance may have; no play comes near it, a save beyond it is damaged.</summary>
+    public const int GOLD_MAX_DIGITS = 40;
+    /// <summary>The largest gold balance (40 nines): payments stop there instead of growing without end.</summary>
+    public static readonly BigInteger GOLD_MAX = BigInteger.Pow(10, GOLD_MAX_DIGITS) - 1;
+
+    /// <summary>a + b, held within 0..int.MaxValue: a balance or a counter never wraps round to a negative.</summary>
+    public static int SaturatingAdd(int a, long b) => (int)Math.Clamp(a + b, 0L, int.MaxValue);
+
+    /// <summary>Adds one to a saved counter, which stops at the largest int.</summary>
+    public static void OnCountUp(string key) => Prefs.SetInt(key, SaturatingAdd(Prefs.GetInt(key), 1));
+
     /// <summary>Adds <paramref name="gold"/> (negative to spend) to the balance and returns the new balance as decimal text.</summary>
     /// <exception cref="FormatException">The saved balance is not a decimal integer; it is left as it is.</exception>
     public static string OnChangeGold(BigInteger gold)
@@ -24,7 +35,10 @@ public static partial class DataManager
     /// <summary>As <see cref="OnChangeGold(BigInteger)"/>, giving the new balance as a number and making no text.</summary>
     public static void OnChangeGold(BigInteger gold, out BigInteger balance)
     {
+        // Held within 0..GOLD_MAX: a spend never leaves a debt, a reward never an endless number.
         balance = GoldBalance() + gold;
+        if (balance.Sign < 0) balance = BigInteger.Zero;
+        else if (balance > GOLD_MAX) balance = GOLD_MAX;
         // the digits are written from a buffer: a payment every few frames makes no string
         var length = FormatInto(balance, ref s_goldScratch);
         Prefs.SetString(DataEvents.Data_Totol_Gold, s_goldScratch.AsSpan(0, length));
@@ -64,10 +78,13 @@ public static partial class DataManager
         return written;
     }
 
-    /// <summary>Adds <paramref name="diamond"/> (negative to spend) to the diamonds and returns the new count.</summary>
-    public static int OnChangeDiamond(int diamond)
+    /// <summary>
+    /// Adds <paramref name="diamond"/> (negative to spend) to the diamonds and returns the new count, held
+    /// within 0..int.MaxValue instead of wrapping round.
+    /// </summary>
+    public static int OnChangeDiamond(long diamond)
     {
-        var v = Prefs.GetInt(DataEvents.Data_Totol_Diamond) + diamond;
+        var v = SaturatingAdd(Prefs.GetInt(DataEvents.Data_Totol_Diamond), diamond);
         Prefs.SetInt(DataEvents.Data_Totol_Diamond, v);
         return v;
     }

@@ -9,9 +9,14 @@ public static partial class DataManager
     /// <summary>Every third boss level up to this one has a milestone record.</summary>
     public const int LEVEL_MILESTONE_MAX = 6000;
 
-    /// <summary>Once per run, from the start scene: defaults and daily reset, tables, purchase counters, income rate.</summary>
+    /// <summary>
+    /// Once per run, from the start scene: damaged values repaired (the host has usually done it before the
+    /// first frame), clock references brought back, defaults and daily reset, tables, purchase counters, income rate.
+    /// </summary>
     public static void OnInitData()
     {
+        SaveCheck.AtStartOrThrow();
+        TimeManger.OnCheckClockReferences();
         TuoLuoBaseData();
         OnJsonInit();
         OnBuyNumberInit();

@@ -47,6 +47,7 @@ public sealed class GameManager : Behaviour
             currentUiManager = new UIManager();
             currentUiManager.MainUIManager();
             SaveNotice.Install();
+            SaveNotice.TellRepairs();
         }
         if (audioSourceManager is null)
         {

@@ -11,6 +11,9 @@ public static class OfflineEarnings
 {
     public static BigInteger total_gold;
 
+    /// <summary>How long the player was away by the last offline check, in seconds (shown on the offline panel).</summary>
+    public static long awaySeconds;
+
     /// <summary>The stored amount not claimed yet; 0 when there is none.</summary>
     /// <exception cref="SavedValueException">The stored amount is not a decimal amount of 0 or more.</exception>
     public static BigInteger Pending() =>

@@ -18,6 +18,7 @@ public static class TimeManger
     public const int MaxOfflineSeconds = 86400;
     /// <summary>Counted absences up to two minutes earn nothing.</summary>
     public const int MinOfflineSeconds = 120;
+    private const long SecondsPerDay = 86400;
 
     // Hour bands of offline earnings: start and end in minutes, rate per second (single precision on purpose:
     // the rewards players have seen depend on it).
@@ -55,6 +56,8 @@ public static class TimeManger
         var start = DecimalText.ParseLong(dt, DataEvents.Data_player_offline_time);
         // Worked in seconds rather than calendar times, so no stored value can throw out of range.
         var elapsed = LocalSeconds(LocalNow) - start;
+        // the reference lies the allowance ahead of the moment it was written
+        OfflineEarnings.awaySeconds = (long)Math.Clamp(elapsed + OfflineAllowanceSeconds, 0, long.MaxValue / 2);
         var total = ToInt32Saturated(elapsed);
         if (total > MaxOfflineSeconds) total = MaxOfflineSeconds;
         var rate = Prefs.GetString(DataEvents.Data_shouyi_money);
@@ -100,6 +103,40 @@ public static class TimeManger
     {
         var product = (float)seconds * rate;
         return (int)product;
+    }
+
+    /// <summary>
+    /// Brings back saved times that lie ahead of the clock, as one start with a wrong clock (the year 2100,
+    /// say) leaves them: an offline reference time more than its 300 s allowance ahead moves back to now
+    /// (so this start pays nothing, and later absences count again), and a day of the last daily reset
+    /// more than a day after today becomes today (so the tasks reset again from tomorrow). Each move is logged.
+    /// </summary>
+    public static void OnCheckClockReferences()
+    {
+        var now = (long)LocalSeconds(LocalNow);
+        if (Prefs.HasKey(DataEvents.Data_player_offline_time))
+        {
+            var reference = DecimalText.ParseLong(Prefs.GetString(DataEvents.Data_player_offline_time), DataEvents.Data_player_offline_time);
+            if (reference - now > OfflineAllowanceSeconds)
+            {
+                var back = OnAtGameTime();
+                Prefs.SetString(DataEvents.Data_player_offline_time, DecimalText.Format(back));
+                Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"The offline reference time {reference} lies {reference - now} s ahead of the clock (more than its {OfflineAllowanceSeconds} s allowance); moved back to {back}: this start pays no offline gold."));
+            }
+        }
+        if (Prefs.HasKey(DataEvents.Data_login_time0))
+        {
+            var day = DecimalText.ParseLong(Prefs.GetString(DataEvents.Data_login_time0), DataEvents.Data_login_time0);
+            var today = OnGetActionTime();
+            // up to a day ahead is a clock set back or a trip across zones: that day's tasks stay done until it comes
+            if (day - today > SecondsPerDay)
+            {
+                Prefs.SetString(DataEvents.Data_login_time0, DecimalText.Format(today));
+                Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"The day of the last daily reset {day} lies more than a day ahead of today {today}; moved back to today: the daily tasks reset again from tomorrow."));
+            }
+        }
     }
 
     /// <summary>Sets the reference time to a fresh game time stamp (not part of any game flow).</summary>

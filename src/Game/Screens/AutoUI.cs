@@ -13,6 +13,8 @@ public sealed class AutoUI : BasePanel
     public const string MergeEvent = DataEvents.Event_ads_merge;
     public const float CounterDelay = 0.1f;
 
+    private static readonly Color TooDear = Color.Parse("#FF5A5A");
+
     private GButton? _speed;
     private GButton? _diamond;
 
@@ -41,6 +43,8 @@ public sealed class AutoUI : BasePanel
     protected override void OnShown()
     {
         _speed!.enabled = Prefs.GetInt(DataEvents.Data_Totol_Diamond) >= DataManager.AUTO_BUY_DIAMOND;
+        // a price the diamonds do not cover reads red on the dimmed button
+        _speed.GetChild("title").asTextField.color = _speed.enabled ? Color.white : TooDear;
         PanelParts.SetCountersLater(Content, 0);
         OnScaleShow();
         PanelParts.ShowTopLater(Content);

@@ -73,7 +73,8 @@ public sealed class MainBoxUI : BasePanel
     /// in the box (instead of the diamonds it showed), so the next claim pays it.
     /// </summary>
     public static void KeepRewardInBox(int shown) =>
-        Prefs.SetInt(DataEvents.Data_boss_box_diamond, Prefs.GetInt(DataEvents.Data_boss_box_diamond) + shown * (VideoFactor - 1));
+        Prefs.SetInt(DataEvents.Data_boss_box_diamond,
+            DataManager.SaturatingAdd(Prefs.GetInt(DataEvents.Data_boss_box_diamond), (long)shown * (VideoFactor - 1)));
 
     /// <summary>
     /// Empties the box and credits its diamonds in one step, then lets a diamond fly to the counter,
@@ -82,7 +83,7 @@ public sealed class MainBoxUI : BasePanel
     public void OnFinishAds()
     {
         ToOtherPanel(UIPanelType.MainUI);
-        var amount = Prefs.GetInt(DataEvents.Data_boss_box_diamond) * beisu;
+        var amount = (long)Prefs.GetInt(DataEvents.Data_boss_box_diamond) * beisu;
         Prefs.SetInt(DataEvents.Data_boss_box_diamond, 0);
         DataManager.OnChangeDiamond(amount);
         // the flight adds nothing more; at landing it refreshes the diamond and box counters

@@ -10,6 +10,7 @@ using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.Tweening;
 using GyroMerge.Platform.UI;
 using InputState = GyroMerge.Platform.Input.Input;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -19,10 +20,9 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public sealed class MainPanel : BasePanel
 {
-    public const string BoardFull = "机甲位置已满";
-    public const string NoGold = "金币不足";
-    public const string NoDiamond = "钻石不足";
-    public const string TopLevelReached = "已是最高等级";
+    public const string BoardFull = "toast.board_full";
+    public const string NoGold = "toast.no_gold";
+    public const string NoDiamond = "toast.no_diamond";
     public const string BuyTopEvent = "Event_ads_buy_tuoluo";
     public const string UpgradeEvent = "Event_ads_upgrade";
     public const float FlyInSeconds = 1.5f;
@@ -41,8 +41,14 @@ public sealed class MainPanel : BasePanel
 
     private GTextField? _txtLevel;
     private GImage? _bossBlood;
+    private GObject? _bloodText, _buyCoin, _buyFree;
+    private Feel.ClaimDots? _dots;
     private string _autoTitle = "";
     private int _autoSeconds = int.MinValue;
+
+    /// <summary>The upgrade offer's badge over a board top, now and then (the only way to the upgrade panel).</summary>
+    public UpgradeOffer? upgradeOffer;
+    private static readonly Func<Mergeitem, bool> s_binQuestion = BinQuestion.LetGo;
 
     static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
 
@@ -73,15 +79,24 @@ public sealed class MainPanel : BasePanel
         btn_buy.onClick.Add(OnClickBuy);
         btn_auto.onClick.Add(OnClickAuto);
 
+        _bloodText = Content.GetChild("txt_blood");
+        _buyCoin = btn_buy.GetChild("coin");
+        _buyFree = btn_buy.GetChild("free");
+        _buyFree.text = Feel.FeelTexts.Free;
+        _dots = new Feel.ClaimDots(Content.GetChild("btn_shop").asCom, Content.GetChild("btn_rank").asCom);
+        _ = Feel.Feedback.Instance;
+
         OnGetDiamond(0);
         AddBoxDiamond(0);
 
         if (DataManager.IsCheckOpenOffline()) ToOtherPanel(UIPanelType.OfflineUI);
 
+        upgradeOffer = new UpgradeOffer(this);
+        // a plain tap on a top opens nothing: the upgrade comes only as the offer's badge
         if (MergeManager.instance is { } board)
         {
-            board.TopTapped += slot => OpenUpgrade(slot);
             board.OnRestoreTuoLuo();
+            board.ResumeAutoMerge();
         }
     }
 
@@ -105,14 +120,29 @@ public sealed class MainPanel : BasePanel
             // the countdown's badge only shows while a period runs
             if (btn_auto.GetChildOrNull("title_bg") is { } badge) badge.visible = left >= 0;
         }
+        upgradeOffer?.Update(Time.deltaTime);
+        // the hand is made with the board, after this panel: it learns the bin's question on the first frame
+        if (ModelDrage.instance is { BinQuestion: null } hand) hand.BinQuestion = s_binQuestion;
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
+        _dots?.Tick(Time.deltaTime);
+        // a new boss: its full blood over the gauge before its first hit
+        var boss = InputManager.Instance?.boss_game;
+        if (!ReferenceEquals(boss, _bloodOf))
+        {
+            _bloodOf = boss;
+            if (boss != null)
+                ShowBlood(Prefs.GetFloat(DataEvents.Data_boss_blood),
+                    DataManager.OnGetBossTotalBlood(SavedValues.ReadInt(DataEvents.Data_boss_level, 1, int.MaxValue - 1)));
+        }
     }
+
+    private Platform.Scene.GameObject? _bloodOf;
 
     private void OnClickBuy()
     {
         if (MergeManager.instance == null || MergeManager.instance.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (btn_buy!.GetChild("ads").visible)
@@ -136,23 +166,17 @@ public sealed class MainPanel : BasePanel
     private void OnAdsBuyTuoLuo() => BuyTuoLuo(-1, 0, 0);
 
     /// <summary>
-    /// Opens the upgrade panel for the top on <paramref name="slot"/> (the board's gesture calls it);
-    /// <see cref="at_upgrade_merge_btn"/> names the slot and the top's level. An empty slot or a top at
-    /// the highest level opens nothing.
+    /// Opens the upgrade panel for the top on <paramref name="slot"/> (the offer's badge calls it);
+    /// <see cref="at_upgrade_merge_btn"/> names the slot and the top's level. An empty slot or a top the
+    /// offer may not carry (<see cref="UpgradeOffer.IsEligible"/>) opens nothing.
     /// </summary>
     public bool OpenUpgrade(int slot)
     {
         var board = MergeManager.instance;
-        if (board?.Top(slot) is not { } top) return false;
-        var level = top.level;
-        if (level >= DataManager.TUOLUO_MAX_LEVEL)
-        {
-            OnSendTipBoxUI(TopLevelReached);
-            return false;
-        }
+        if (board?.Top(slot) is not { } top || !UpgradeOffer.IsEligible(top.level)) return false;
         at_upgrade_merge_btn ??= UIPackage.CreateObject(Mergeitem.BadgePackage, Mergeitem.BadgeComponent).asButton;
         at_upgrade_merge_btn.name = DecimalText.Format(slot);
-        at_upgrade_merge_btn.title = DecimalText.Format(level);
+        at_upgrade_merge_btn.title = DecimalText.Format(top.level);
         ToOtherPanel(UIPanelType.UpgradeUI);
         return true;
     }
@@ -174,36 +198,21 @@ public sealed class MainPanel : BasePanel
     public void OnGetGold(BigInteger gold)
     {
         DataManager.OnChangeGold(gold, out var total);
-        ShowGold(total);
+        Feel.CounterTitles.ShowGold(btn_gold!, total, count: !gold.IsZero);
         if (gold > 0) btn_gold!.GetTransition("t_scale").Play();
         GetBuyinfo();
-    }
-
-    // The counter's short notation changes far less often than the balance ("18.2k" for a hundred coins):
-    // it is written out on the stack and made into a new title only when it differs from the one shown.
-    private void ShowGold(BigInteger total)
-    {
-        Span<char> text = stackalloc char[MathChange.ShortMax];
-        var length = total.Sign < 0 ? -1 : MathChange.FormatShort(total, text);
-        if (length < 0)
-        {
-            btn_gold!.title = MathChange.OnChangeGlodNumber(total);
-            return;
-        }
-        if (btn_gold!.title is { } shown && shown.AsSpan().SequenceEqual(text[..length])) return;
-        btn_gold.title = new string(text[..length]);
     }
 
     public void OnGetDiamond(int diamond)
     {
         var total = DataManager.OnChangeDiamond(diamond);
-        btn_diamond!.title = DecimalText.Format(total);
+        Feel.CounterTitles.ShowDiamonds(btn_diamond!, total, count: diamond != 0);
         AddBoxDiamond(0);
     }
 
     public void AddBoxDiamond(int add)
     {
-        var t = add + Prefs.GetInt(DataEvents.Data_boss_box_diamond);
+        var t = DataManager.SaturatingAdd(Prefs.GetInt(DataEvents.Data_boss_box_diamond), add);
         Log.Info("<color=red>boxDiamond==</color>" + t);
         if (t <= 0)
         {
@@ -254,6 +263,9 @@ public sealed class MainPanel : BasePanel
         }
         btn_buy.title = _buyPriceText;
         btn_buy.icon = ResAddress.TopIcon(n);
+        // a video offer shows no price: a play badge and "free" where the price stands
+        if (_buyCoin != null) _buyCoin.visible = title.visible;
+        if (_buyFree != null) _buyFree.visible = ads.visible;
         return n;
     }
 
@@ -268,7 +280,7 @@ public sealed class MainPanel : BasePanel
         var board = MergeManager.instance;
         if (board == null || board.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (level < 0) level = GetBuyinfo();
@@ -276,12 +288,12 @@ public sealed class MainPanel : BasePanel
         if (level <= 0) return;
         if (state == 2 && Prefs.GetInt(DataEvents.Data_Totol_Diamond) < diamond)
         {
-            OnSendTipBoxUI(NoDiamond);
+            OnSendTipBoxUI(Texts.Get(NoDiamond));
             return;
         }
         if (state == 1 && gold < Price(level))
         {
-            OnSendTipBoxUI(NoGold);
+            OnSendTipBoxUI(Texts.Get(NoGold));
             return;
         }
         board.Add(level, BoardCause.Purchase);
@@ -315,12 +327,26 @@ public sealed class MainPanel : BasePanel
         // kept exactly beside the saved float: a strike smaller than the float's step still counts
         var left = BossBlood.Hit(blood);
         _bossBlood!.fillAmount = (float)(left / total);
+        ShowBlood(left, total);
         if (!(left < 0)) return;
         Log.Info("boss  die");
         if (level % 3 == 0) Prefs.SetString(DataEvents.Data_today_level_ + level, "1#1");
         Prefs.SetInt(DataEvents.Data_boss_level, level + 1);
         OnAniamDiamond();
         GTween.DelayedCall(NextBossDelay).OnComplete(() => InputManager.Instance?.OnBossTuoLuo());
+    }
+
+    /// <summary>The blood left over the gauge, in the gold notation: "12.3k / 15.0k". A new text only when it changes.</summary>
+    private void ShowBlood(double left, double total)
+    {
+        if (_bloodText == null) return;
+        Span<char> text = stackalloc char[2 * Feel.ShortNumber.Max + 3];
+        var n = Feel.ShortNumber.Format(left, text);
+        " / ".CopyTo(text[n..]);
+        n += 3;
+        n += Feel.ShortNumber.Format(total, text[n..]);
+        if (_bloodText.text is { } shown && shown.AsSpan().SequenceEqual(text[..n])) return;
+        _bloodText.text = new string(text[..n]);
     }
 
     /// <summary>The boss reward goes into the box at once; a diamond flies from the boss bar to the box.</summary>
@@ -333,7 +359,12 @@ public sealed class MainPanel : BasePanel
 
     /// <summary>A diamond flies from the screen centre to the counter; the diamonds count when it lands.</summary>
     public void AddDiamondAnimaod(int addDiamond) =>
-        Fly(new Vector2(GRoot.inst.width * 0.5f, GRoot.inst.height * 0.5f), btn_diamond!.xy, () => OnGetDiamond(addDiamond));
+        Fly(new Vector2(GRoot.inst.width * 0.5f, GRoot.inst.height * 0.5f), btn_diamond!.xy, () =>
+        {
+            Feel.Cues.Coin();
+            btn_diamond.GetTransitionOrNull("t_scale")?.Play();
+            OnGetDiamond(addDiamond);
+        });
 
     private static void Fly(Vector2 from, Vector2 to, Action? landed)
     {

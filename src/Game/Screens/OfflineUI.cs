@@ -3,6 +3,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -10,7 +11,7 @@ namespace GyroMerge.Game.Screens;
 public sealed class OfflineUI : BasePanel
 {
     public const string OfflineEvent = DataEvents.Event_ads_Offline;
-    public const string ClaimedToast = "成功领取";
+    public const string ClaimedToast = "toast.claimed";
     public const int VideoFactor = 3;
 
     public OfflineUI(string packageName, UIPanelType type, UIManager uiManager) : base(packageName, type, uiManager) { }
@@ -36,6 +37,7 @@ public sealed class OfflineUI : BasePanel
         OnScaleShow();
         // every digit: the player sees exactly what was earned
         Content.GetChild("txt_gold").text = DecimalText.Format(total_gold);
+        Content.GetChild("note").text = Feel.FeelTexts.Away(OfflineEarnings.awaySeconds);
         Log.Info("total_gold=" + DecimalText.Format(total_gold));
         AdsManager.Instance?.UI_ShowBanner();
     }
@@ -45,7 +47,7 @@ public sealed class OfflineUI : BasePanel
     private void OnClaim()
     {
         Pay(total_gold);
-        OnSendTipBoxUI(ClaimedToast);
+        OnSendTipBoxUI(Texts.Get(ClaimedToast));
     }
 
     private void OnClaimByVideo() => Pay(total_gold * VideoFactor);
@@ -55,7 +57,9 @@ public sealed class OfflineUI : BasePanel
         // a second reward for the same absence pays nothing
         if (!isShowing) return;
         OfflineEarnings.Claimed();
-        MainPanel.Instace!.OnGetGold(gold);
+        var main = MainPanel.Instace!;
+        main.OnGetGold(gold);
+        Feel.Feedback.Instance.Flights.Fly(false, Content.GetChild("big_icon"), main.btn_gold);
         ToOtherPanel(UIPanelType.MainUI);
     }
 }

@@ -9,18 +9,24 @@ internal static class PanelParts
 {
     public const float TopDelay = 0.5f;
 
-    /// <summary>Writes the saved totals into the content's "btn_gold" (short notation) and "btn_diamond", where present.</summary>
-    public static void SetCounters(GComponent content)
+    /// <summary>
+    /// Writes the saved totals into the content's "btn_gold" (short notation) and "btn_diamond", where
+    /// present; <paramref name="count"/> runs them there from what they showed.
+    /// </summary>
+    public static void SetCounters(GComponent content, bool count = false)
     {
         if (content.GetChildOrNull("btn_gold") is GButton gold)
-            gold.title = MathChange.OnChangeGlodNumber(Prefs.GetString(DataEvents.Data_Totol_Gold));
+            Feel.CounterTitles.ShowGold(gold, DecimalText.Parse(Prefs.GetString(DataEvents.Data_Totol_Gold), DataEvents.Data_Totol_Gold), count);
         if (content.GetChildOrNull("btn_diamond") is GButton diamond)
-            diamond.title = DecimalText.Format(Prefs.GetInt(DataEvents.Data_Totol_Diamond));
+            Feel.CounterTitles.ShowDiamonds(diamond, Prefs.GetInt(DataEvents.Data_Totol_Diamond), count);
     }
 
-    /// <summary>Counters refreshed after a delay: a purchase's effects have all landed by then.</summary>
+    /// <summary>
+    /// Counters refreshed after a delay: a purchase's effects have all landed by then. Refreshed at a
+    /// showing (no delay) they are written at once; after a purchase or a claim they count.
+    /// </summary>
     public static void SetCountersLater(GComponent content, float seconds) =>
-        GTween.DelayedCall(seconds).OnComplete(() => SetCounters(content));
+        GTween.DelayedCall(seconds).OnComplete(() => SetCounters(content, count: seconds > 0));
 
     /// <summary>Hides the ribbon "top" and shows it again half a second later, so it drops in after the pop-in.</summary>
     public static void ShowTopLater(GComponent content)

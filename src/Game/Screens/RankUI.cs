@@ -2,6 +2,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -64,14 +65,17 @@ public sealed class RankUI : BasePanel
 
     private static void RenderDaily(GComponent row, GButton get, int index, TaskData task)
     {
-        row.GetChild("txt_des").text = task.Des;
+        // the table's text of the task's kind, with the target count in its place
+        row.GetChild("txt_des").text = Texts.Get(task.Des).Replace("{0}", DecimalText.Format(task.Count), StringComparison.Ordinal);
         get.title = DecimalText.Format(task.RewardNumber);
         row.GetChild("txt_level").text = DecimalText.Format(index);
         var count = Prefs.GetInt(task.showType == KindMerges ? DataEvents.Data_hc_number : DataEvents.Data_ads_number);
         var state = Prefs.GetString(DataEvents.Data_today_task_ + index).Split('#')[0];
-        row.GetChild("txt_bar").text = "(" + count + "/" + task.Count + ")";
+        // the progress shows at most the target: (10/10), not (1234/10)
+        row.GetChild("txt_bar").text = "(" + Math.Min(count, task.Count) + "/" + task.Count + ")";
         row.GetChild("bar").asProgress.value = (double)count / task.Count * 100;
         get.enabled = state != "2" && count >= task.Count;
+        ShowClaimed(get, state == "2");
     }
 
     private static void RenderBoss(GComponent row, GButton get, TaskData task)
@@ -82,9 +86,10 @@ public sealed class RankUI : BasePanel
             // "state#progress"; a record without its "#" names its key instead of failing on a missing half
             var (state, progress) = Prefs.HasKey(key) ? SavedValues.MilestoneRecord(level) : (0, 0);
             if (state == 2) continue;
-            row.GetChild("txt_des").text = task.Des.Replace("{0}", DecimalText.Format(level), StringComparison.Ordinal);
+            row.GetChild("txt_des").text = Texts.Get(task.Des).Replace("{0}", DecimalText.Format(level), StringComparison.Ordinal);
             get.title = DecimalText.Format(task.RewardNumber);
             get.enabled = progress > 0;
+            ShowClaimed(get, false);
             row.GetChild("txt_bar").text = "(" + progress + "/" + 1 + ")";
             row.GetChild("bar").asProgress.value = progress * 100;
             row.GetChild("txt_level").text = DecimalText.Format(level);
@@ -92,6 +97,17 @@ public sealed class RankUI : BasePanel
         }
         // every milestone claimed: the row keeps what it showed, and nothing is left to claim
         get.enabled = false;
+        ShowClaimed(get, true);
+    }
+
+    /// <summary>A claimed task's button reads "已领取" without its reward (rows are reused: set at every rendering).</summary>
+    private static void ShowClaimed(GButton get, bool claimed)
+    {
+        if (get.GetChildOrNull("done") is not { } done) return;
+        done.text = Feel.FeelTexts.Claimed;
+        done.visible = claimed;
+        get.GetChild("title").visible = !claimed;
+        get.GetChild("gem").visible = !claimed;
     }
 
     private void OnClaim(GComponent row, int index, TaskData task)
@@ -115,6 +131,8 @@ public sealed class RankUI : BasePanel
                 MainPanel.Instace!.OnGetDiamond(task.RewardNumber);
                 break;
         }
+        if (task.showType is KindMerges or KindVideos or KindBoss)
+            Feel.Feedback.Instance.Flights.Fly(true, row.GetChild("btn_get"), Content.GetChild("btn_diamond").asButton);
         list_rank!.RefreshVirtualList();
         PanelParts.SetCountersLater(Content, CounterDelay);
     }

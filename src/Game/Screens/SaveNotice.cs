@@ -1,5 +1,6 @@
 using GyroMerge.Game.Core;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -9,9 +10,10 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public static class SaveNotice
 {
-    public const string DiskFull = "磁盘已满，进度暂未保存，请清理磁盘空间";
-    public const string NotSaved = "进度暂未保存，正在重试";
-    public const string SavedAgain = "进度已恢复保存";
+    public const string DiskFull = "toast.disk_full";
+    public const string NotSaved = "toast.not_saved";
+    public const string SavedAgain = "toast.saved_again";
+    public const string Repaired = "toast.repaired";
 
     private static bool s_installed;
 
@@ -24,10 +26,17 @@ public static class SaveNotice
         Prefs.SaveRecovered += _ => Show(SavedAgain);
     }
 
+    /// <summary>Once the UI is up: tells the player that damaged saved values were put right at this start.</summary>
+    public static void TellRepairs()
+    {
+        if (GameManager.Instance?.currentUiManager is null) return;
+        if (SaveCheck.TakeUntold() > 0) Show(Repaired);
+    }
+
     private static void Show(string toast)
     {
         // before the game root has built its UI there is nobody to tell but the log
         if (GameManager.Instance?.currentUiManager is null) return;
-        BasePanel.OnSendTipBoxUI(toast);
+        BasePanel.OnSendTipBoxUI(Texts.Get(toast));
     }
 }

@@ -4,6 +4,7 @@ using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -13,7 +14,7 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public sealed class ShopPanel : BasePanel
 {
-    public const string Bought = "购买成功";
+    public const string Bought = "toast.bought";
     public const string GoldEvent = DataEvents.Event_ads_shop_gold;
     public const string DiamondEvent = DataEvents.Event_ads_shop_diamond;
     public const string ItemEvent = DataEvents.Event_ads_shop_item;
@@ -95,8 +96,38 @@ public sealed class ShopPanel : BasePanel
 
         var buy = row.GetChild("btn_buy").asButton;
         buy.GetController("c_button").selectedIndex = page;
+        ShowState(row, buy, level, page, id, top.Diamond);
         buy.onClick.Set(() => OnClickRow(level, page, top.Diamond));
     }
+
+    // Rows are reused as the list scrolls: every rendering sets each of these again.
+    private static readonly Color PriceGold = Color.Parse("#FFE066"), PriceDiamond = Color.Parse("#9BEBFF"), TooDear = Color.Parse("#FF5A5A");
+
+    /// <summary>
+    /// What the player sees at a glance: a price the balance does not cover is red and its button dimmed
+    /// (still tappable, for the refusal's message); the level-15 row, once that top is owned, reads as the
+    /// top level rather than as locked.
+    /// </summary>
+    private void ShowState(GComponent row, GButton buy, int level, int page, int id, int diamond)
+    {
+        var affordable = page switch
+        {
+            PageGold => DataManager.GoldBalance() >= DataManager.OnGetTuoLuoBuyGold(id),
+            PageDiamond => Prefs.GetInt(DataEvents.Data_Totol_Diamond) >= diamond,
+            _ => true,
+        };
+        row.GetChild("txt_gold").asTextField.color = page == PageGold && !affordable ? TooDear : PriceGold;
+        row.GetChild("txt_diamond").asTextField.color = page == PageDiamond && !affordable ? TooDear : PriceDiamond;
+        buy.grayed = !affordable;
+        var owned = page == PageLocked && level == DataManager.TUOLUO_MAX_LEVEL && merge_max - 1000 >= DataManager.TUOLUO_MAX_LEVEL;
+        row.GetChild("locked").text = owned ? Feel.FeelTexts.TopLevelOwned : LockedText;
+        row.GetChild("lock").visible = !owned;
+        if (owned) row.GetChild("icon").asLoader.color = Color.white;
+        if (buy.GetChildOrNull("lbl3") is { } lockedLabel) lockedLabel.text = owned ? Feel.FeelTexts.TopLevel : LockedButton;
+    }
+
+    /// <summary>A locked row's line and its button's label, as the package has them.</summary>
+    public const string LockedText = "合成更高等级解锁", LockedButton = "未解锁";
 
     private void OnClickRow(int level, int page, int diamond)
     {
@@ -104,7 +135,7 @@ public sealed class ShopPanel : BasePanel
         if (board == null || board.isCheckPos() < 0)
         {
             Log.Info("位置已满=====");
-            OnSendTipBoxUI(MainPanel.BoardFull);
+            OnSendTipBoxUI(Texts.Get(MainPanel.BoardFull));
             return;
         }
         Log.Info("可以购买==" + page);
@@ -118,7 +149,7 @@ public sealed class ShopPanel : BasePanel
                 return;
         }
         // the main panel refuses what the balance does not cover, with its own message
-        if (CanPay(level, page, diamond)) OnSendTipBoxUI(Bought);
+        if (CanPay(level, page, diamond)) OnSendTipBoxUI(Texts.Get(Bought));
         MainPanel.Instace!.BuyTuoLuo(level, page, diamond);
         list_shops!.RefreshVirtualList();
         PanelParts.SetCountersLater(Content, CounterDelay);
@@ -135,12 +166,14 @@ public sealed class ShopPanel : BasePanel
     private void OnFreeGold()
     {
         MainPanel.Instace!.OnGetGold(DataManager.OnAddShopGold());
+        Feel.Feedback.Instance.Flights.Fly(false, _freeGold, Content.GetChild("btn_gold").asButton);
         PanelParts.SetCountersLater(Content, CounterDelay);
     }
 
     private void OnFreeDiamond()
     {
         MainPanel.Instace!.OnGetDiamond(DataManager.AUTO_BUY_DIAMOND);
+        Feel.Feedback.Instance.Flights.Fly(true, Content.GetChild("btn_diamond_free"), Content.GetChild("btn_diamond").asButton);
         PanelParts.SetCountersLater(Content, CounterDelay);
     }
 

@@ -16,6 +16,8 @@ public interface IAudioBackend
     void Stop(AudioSource source);
     void SetVolume(AudioSource source, float volume);
     void SetLoop(AudioSource source, bool loop);
+    /// <summary>Speed and pitch of the player (1 as recorded).</summary>
+    void SetPitch(AudioSource source, float pitch) { }
     /// <summary>The engine's clock wrapped a looping player to its start.</summary>
     void Looped(AudioSource source);
     /// <summary>The player is gone; free what was made for it.</summary>

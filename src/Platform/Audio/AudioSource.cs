@@ -10,6 +10,7 @@ public sealed class AudioSource : Behaviour
 {
     private AudioClip? _clip;
     private float _volume = 1f;
+    private float _pitch = 1f;
     private bool _loop;
     private bool _begun; // Play was called and Stop was not (playing or paused)
     private bool _paused;
@@ -35,6 +36,17 @@ public sealed class AudioSource : Behaviour
         {
             _volume = Math.Clamp(value, 0f, 1f);
             if (_begun) AudioSystem.Backend.SetVolume(this, _volume);
+        }
+    }
+
+    /// <summary>Playback speed and pitch together (1 as recorded); a higher pitch ends the clip sooner.</summary>
+    public float pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = Math.Clamp(value, 0.25f, 4f);
+            if (_begun) AudioSystem.Backend.SetPitch(this, _pitch);
         }
     }
 
@@ -84,6 +96,7 @@ public sealed class AudioSource : Behaviour
         var b = AudioSystem.Backend;
         b.SetVolume(this, _volume);
         b.SetLoop(this, _loop);
+        b.SetPitch(this, _pitch);
         b.Play(this, _clip, 0);
     }
 
@@ -114,7 +127,7 @@ public sealed class AudioSource : Behaviour
     {
         if (!isPlaying || _clip == null) return;
         var len = _clip.length;
-        _time += dt;
+        _time += dt * _pitch;
         if (_time < len) return;
         if (_loop && len > 0)
         {

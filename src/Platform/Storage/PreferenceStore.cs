@@ -117,6 +117,9 @@ public sealed class PreferenceStore : IDisposable
         var owner = StoreLock.Acquire(path);
         try
         {
+            // Before anything moves or reads it: a store another copy plays on is refused as in use.
+            if (StoreIo.NotAPlainFile(path) is null && File.Exists(path))
+                owner.HoldStore();
             string? moved = reset ? MoveAside(path) : null;
             var store = Open(path, owner);
             store.MovedAsideTo = moved;
@@ -174,6 +177,7 @@ public sealed class PreferenceStore : IDisposable
         {
             StoreFiles.CreateWhole(path);
             layout = StoreFileCheck.Layout.Ours;
+            owner.HoldStore();
         }
 
         var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
@@ -181,6 +185,9 @@ public sealed class PreferenceStore : IDisposable
         {
             connection.Open();
             raw.sqlite3_busy_timeout(connection.Handle, BusyTimeoutMs);
+            // SQLite quietly opens a file it may not write read-only: such a store would play on and save nothing.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new PreferenceStoreException(path, StoreFault.ReadOnly, "the file cannot be written");
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = NORMAL");
             // The background checkpointer does this work; never in the middle of a frame's commit.
@@ -238,6 +245,33 @@ public sealed class PreferenceStore : IDisposable
         connection.Open();
         CreateSchema(connection);
         return new PreferenceStore(":memory:", connection, new Dictionary<string, Entry>(StringComparer.Ordinal), owner: null);
+    }
+
+    /// <summary>
+    /// Writes a copy of the store as it stands committed in its file (writes still pending are not in it)
+    /// to <paramref name="copyPath"/>, a new file; returns false for a store that lives only in memory.
+    /// </summary>
+    public bool CopyCommittedTo(string copyPath)
+    {
+        lock (_gate)
+        {
+            ThrowIfDisposed();
+            if (_owner is null)
+                return false;
+            try
+            {
+                using var command = _connection.CreateCommand();
+                command.CommandText = "VACUUM INTO $path";
+                command.Parameters.AddWithValue("$path", copyPath);
+                command.ExecuteNonQuery();
+                return true;
+            }
+            catch (SqliteException ex)
+            {
+                throw new PreferenceStoreException(FilePath, StoreIo.IsDiskFull(ex, copyPath) ? StoreFault.DiskFull : StoreFault.WriteFailed,
+                    $"cannot copy it to '{copyPath}': {(StoreIo.IsDiskFull(ex, copyPath) ? "the disk is full" : ex.Message)}", ex);
+            }
+        }
     }
 
     public bool HasKey(string key)
@@ -609,7 +643,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     private PreferenceStoreException WriteFailed(string doing, SqliteException ex) =>
-        new(FilePath, StoreFault.WriteFailed, $"{doing} failed: {ex.Message}", ex);
+        new(FilePath, StoreFault.WriteFailed, $"{doing} failed: {(StoreIo.IsDiskFull(ex, FilePath) ? "the disk is full" : ex.Message)}", ex);
 
     private void TryRollback()
     {
@@ -682,6 +716,7 @@ public sealed class PreferenceStore : IDisposable
 
     private static PreferenceStoreException Classify(string path, SqliteException ex) => ex.SqliteErrorCode switch
     {
+        _ when StoreIo.IsDiskFull(ex, path) => new PreferenceStoreException(path, StoreFault.DiskFull, "the disk is full", ex),
         26 => new PreferenceStoreException(path, StoreFault.NotADatabase, ex.Message, ex), // SQLITE_NOTADB
         11 => new PreferenceStoreException(path, StoreFault.Damaged, ex.Message, ex), // SQLITE_CORRUPT
         8 or 13 => new PreferenceStoreException(path, StoreIo.FaultOf(ex), StoreIo.Describe(ex), ex), // READONLY, FULL

@@ -44,7 +44,7 @@ public sealed class PreferenceStoreException : Exception
     public string Detail { get; }
 
     /// <summary>The disk ran out of space (at creation or at a commit): freeing some is the remedy.</summary>
-    public bool IsDiskFull => Fault == StoreFault.DiskFull || (InnerException is { } inner && StoreIo.IsDiskFull(inner));
+    public bool IsDiskFull => Fault == StoreFault.DiskFull || (InnerException is { } inner && StoreIo.IsDiskFull(inner, FilePath));
 
     private static string BuildMessage(string filePath, StoreFault fault, string detail) => fault switch
     {

@@ -60,6 +60,12 @@ public static class Prefs
         get { lock (s_health) return s_failing; }
     }
 
+    /// <summary>
+    /// Whether the last store closed lost changes: its final commit failed (a full disk, say), so what was
+    /// played last is not in the file. Cleared when a store opens; a host makes it its exit code.
+    /// </summary>
+    public static bool LastChangesLost { get; private set; }
+
     /// <summary>The open store, or null.</summary>
     public static PreferenceStore? Current => s_store;
 
@@ -161,6 +167,7 @@ public static class Prefs
 
     private static PreferenceStore Use(PreferenceStore store)
     {
+        LastChangesLost = false;
         s_store = store;
         s_commits = new PrefsCommitSystem(store);
         Engine.Loop.AddSystem(s_commits);
@@ -237,10 +244,13 @@ public static class Prefs
         ? "Progress cannot be saved: the disk is full. Free some space on the disk; the game keeps trying and loses nothing while it runs."
         : "Progress cannot be saved right now; the game keeps trying and loses nothing while it runs. See the log for the cause.";
 
-    private static void LogLostAtClose(PreferenceStoreException ex) =>
+    private static void LogLostAtClose(PreferenceStoreException ex)
+    {
+        LastChangesLost = true;
         Log.Error(ex.Message + (ex.IsDiskFull
             ? " (the last changes were not saved: free some space on the disk)"
             : " (the last changes were not saved)"));
+    }
 
     /// <summary>A SIGTERM was received: the loop closes the store at the end of this frame.</summary>
     internal static bool Terminating => s_terminating;

@@ -22,8 +22,9 @@ internal static class StoreFiles
         }
         catch (SqliteException ex)
         {
-            throw new PreferenceStoreException(path, StoreIo.FaultOf(ex),
-                "it needs SQLite's recovery from an interrupted write, which failed: " + StoreIo.Describe(ex), ex);
+            bool full = StoreIo.IsDiskFull(ex, path);
+            throw new PreferenceStoreException(path, full ? StoreFault.DiskFull : StoreIo.FaultOf(ex),
+                "it needs SQLite's recovery from an interrupted write, which failed: " + (full ? "the disk is full" : StoreIo.Describe(ex)), ex);
         }
     }
 

@@ -11,7 +11,7 @@ internal static class StoreIo
 {
     // .NET on Linux puts the errno into IOException.HResult for the errors it has no own type for.
     private const int EAGAIN = 11, ENOSPC = 28, EROFS = 30;
-    private const int SqliteReadOnly = 8, SqliteFull = 13;
+    private const int SqliteReadOnly = 8, SqliteIoError = 10, SqliteFull = 13;
 
     public static bool IsDiskFull(Exception ex) => ex switch
     {
@@ -19,6 +19,30 @@ internal static class StoreIo
         SqliteException sql => sql.SqliteErrorCode == SqliteFull,
         _ => false,
     };
+
+    /// <summary>
+    /// SQLite reports a write that found no space only sometimes as "full": a log or index it could not
+    /// grow comes back as a plain "disk I/O error". Such an error on a folder with no space left is a full disk.
+    /// </summary>
+    public static bool IsDiskFull(Exception ex, string path) =>
+        IsDiskFull(ex) || (ex is SqliteException { SqliteErrorCode: SqliteIoError } && FolderIsFull(path));
+
+    /// <summary>Whether the file system holding <paramref name="path"/> has (next to) no space left for us.</summary>
+    public static bool FolderIsFull(string path)
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? path;
+            return new DriveInfo(folder).AvailableFreeSpace < FullBelowBytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    // Less than a few pages: nothing SQLite needs to open or commit fits.
+    private const long FullBelowBytes = 64 * 1024;
 
     /// <summary>A second open of a file another process holds locked (flock).</summary>
     public static bool IsLockedByOther(IOException ex) => ex.HResult == EAGAIN;

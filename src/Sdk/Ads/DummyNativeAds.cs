@@ -7,6 +7,7 @@ using GyroMerge.Platform.Rendering;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Sdk.Ads;
 
@@ -132,6 +133,14 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         AdsEvents.RaiseBannerShownEvent(_adSlots.BannerAdId);
     }
 
+    // the banner's height in canvas units (see DisplayBannerAd) times the canvas's scale
+    public float GetBannerHeight()
+    {
+        var scaler = GetComponent<CanvasScaler>();
+        var scale = scaler != null ? scaler.CurrentScale() : 1f;
+        return GetBannerSize().Y * (GetCanvasSize().Y / Screen.height) * scale;
+    }
+
     public void RemoveBannerAd()
     {
         if (_bannerPanel != null) _bannerPanel.SetActive(false);
@@ -236,15 +245,15 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         Place(message, new Vector2(0, 60), new Vector2(400, 120));
         _popupMessage = text;
 
-        _okButton = CreateButton(box, "OkButton", GetSuccessColor(), "确定", font);
+        _okButton = CreateButton(box, "OkButton", GetSuccessColor(), Texts.Get("sdk.test_ad.ok"), font);
         _okButton.gameObject.rectTransform().anchoredPosition = new Vector2(0, -80);
         _okButton.onClick.AddListener(OnOkButtonPressed);
 
-        _successButton = CreateButton(box, "SuccessButton", GetSuccessColor(), "看广告成功", font);
+        _successButton = CreateButton(box, "SuccessButton", GetSuccessColor(), Texts.Get("sdk.test_ad.watched"), font);
         _successButton.gameObject.rectTransform().anchoredPosition = new Vector2(110, -80);
         _successButton.onClick.AddListener(OnSuccessButtonPressed);
 
-        _failureButton = CreateButton(box, "FailureButton", GetFailureColor(), "看广告失败", font);
+        _failureButton = CreateButton(box, "FailureButton", GetFailureColor(), Texts.Get("sdk.test_ad.failed"), font);
         _failureButton.gameObject.rectTransform().anchoredPosition = new Vector2(-110, -80);
         _failureButton.onClick.AddListener(OnFailureButtonPressed);
 
@@ -288,13 +297,13 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         var name = kind switch
         {
             PopupAd.None => "None",
-            PopupAd.RewardedVideo => "激励视频广告",
-            PopupAd.Interstitial => "插屏广告",
-            PopupAd.FullscreenVideo => "全屏视频广告",
-            PopupAd.Splash => "开屏广告",
-            _ => "未处理的类型",
+            PopupAd.RewardedVideo => Texts.Get("sdk.test_ad.rewarded"),
+            PopupAd.Interstitial => Texts.Get("sdk.test_ad.interstitial"),
+            PopupAd.FullscreenVideo => Texts.Get("sdk.test_ad.fullscreen"),
+            PopupAd.Splash => Texts.Get("sdk.test_ad.splash"),
+            _ => Texts.Get("sdk.test_ad.unknown"),
         };
-        _popupMessage!.text = "模拟弹出广告，广告类型: \n\n" + name;
+        _popupMessage!.text = Texts.Format("sdk.test_ad.message", name);
         var rewarded = kind == PopupAd.RewardedVideo;
         _okButton!.gameObject.SetActive(!rewarded);
         _successButton!.gameObject.SetActive(rewarded);
@@ -315,7 +324,7 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         var t = label.AddComponent<Text>();
         t.font = Font.GetBuiltin("Arial.ttf");
         t.fontSize = 40;
-        t.text = "横幅广告";
+        t.text = Texts.Get("sdk.test_ad.banner");
         t.color = new Color(0.95f, 0.95f, 0.95f); // light on the dark window colour, like the pop-up's text
         t.alignment = TextAnchor.MiddleCenter;
         t.raycastTarget = false;

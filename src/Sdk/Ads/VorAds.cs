@@ -214,6 +214,9 @@ public static class VorAds
         slot.Show(isAtBottom ? BannerAdPosition.Bottom : BannerAdPosition.Top);
     }
 
+    /// <summary>The band in window pixels a bottom banner takes now; 0 without a banner slot.</summary>
+    public static float GetBannerHeight() => s_bannerAd != null && s_nativeAds != null ? s_nativeAds.GetBannerHeight() : 0f;
+
     public static void HideBanner()
     {
         var slot = s_bannerAd;

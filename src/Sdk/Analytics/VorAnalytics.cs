@@ -44,7 +44,7 @@ public static class VorAnalytics
     internal static void OnAppStarted()
     {
         var count = Prefs.GetInt(PREFS_LAUNCH_COUNT, 0);
-        Prefs.SetInt(PREFS_LAUNCH_COUNT, count + 1);
+        Prefs.SetInt(PREFS_LAUNCH_COUNT, count < int.MaxValue ? count + 1 : count);
         Prefs.Save();
     }
 

@@ -81,7 +81,14 @@ public sealed class BoardOwnerTests : BoardFixture
         var c = Assert.Single(_changes);
         Assert.Equal(change, $"{c.Op} {c.Cause} {c.Slot} {c.From} {c.Level}");
         Assert.Equal(c.Op == BoardOp.Remove ? "0#0" : c.Level + "#0", Assert.Single(_recordAtChange));
-        if (c.Op != BoardOp.Remove) Assert.Same(Board.dic_tuoluo[c.Slot], c.Top.gameObject);
+        if (c.Op != BoardOp.Remove)
+        {
+            Assert.Same(Board.dic_tuoluo[c.Slot], c.Top.gameObject);
+            // the model a look animates is the one of the top's level, and it stays once the frame is over
+            Assert.Same(c.Top.transform, c.Top.Model!.transform.parent);
+            Assert.Equal("tuoluo" + c.Level, c.Top.Model.name.Replace("(Clone)", ""));
+            Assert.True(c.Top.Model != null);
+        }
         if (kind == "arena") Assert.Equal("4#1", Record(3));
     }
 

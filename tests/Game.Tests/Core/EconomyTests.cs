@@ -118,9 +118,10 @@ public class EconomyTests : GameDataFixture
     [Theory]
     [InlineData("256", 0, "256")]
     [InlineData("256", 44, "300")]
-    [InlineData("256", -300, "-44")]
+    [InlineData("256", -300, "0")] // a spend never leaves a debt
     [InlineData("99999999999999999999999999", 1, "100000000000000000000000000")]
-    public void Gold_balance_is_a_decimal_text_of_any_size(string before, long add, string after)
+    [InlineData("9999999999999999999999999999999999999990", 100, "9999999999999999999999999999999999999999")] // stops at 40 nines
+    public void Gold_balance_is_a_decimal_text_held_within_zero_and_forty_nines(string before, long add, string after)
     {
         Prefs.SetString(DataEvents.Data_Totol_Gold, before);
         Assert.Equal(after, DataManager.OnChangeGold(add));
@@ -143,8 +144,10 @@ public class EconomyTests : GameDataFixture
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(5, 10, 15)]
-    [InlineData(5, -10, -5)]
-    public void Diamond_balance(int before, int add, int after)
+    [InlineData(5, -10, 0)]
+    [InlineData(int.MaxValue, 10, int.MaxValue)] // a video at the top keeps the top instead of wrapping round
+    [InlineData(int.MaxValue - 3, 10, int.MaxValue)]
+    public void Diamond_balance_saturates_instead_of_wrapping(int before, int add, int after)
     {
         Prefs.SetInt(DataEvents.Data_Totol_Diamond, before);
         Assert.Equal(after, DataManager.OnChangeDiamond(add));

@@ -69,4 +69,58 @@ public sealed class AutoUITests : PanelTest
         Tap(Child(Panels.UIPanelDict[UIPanelType.ShopUI], "btn_close"));
         Assert.Empty(Panels.PanelMasks);
     }
+
+    [Fact]
+    public void A_bought_period_goes_on_after_a_restart_with_the_time_played_left_and_ends_for_good()
+    {
+        var store = Path.Combine(Path.GetTempPath(), "gyromerge-auto-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            Prefs.Close();
+            Prefs.OpenFile(store);
+            Saved((DataEvents.Data_Totol_Diamond, 10));
+            StartGame();
+            Open("btn_auto");
+            Tap(Child(Auto, "btn_speed"));
+            Host.StepSeconds(20f);
+            Assert.InRange(Board.merge_time, 99.5f, 100.5f);
+
+            // closed for an hour: time away does not count, the paid time is all there
+            Restart(store);
+            Platform.Engine.Clock.SetNow(Platform.Engine.Clock.Now.AddHours(1));
+            Host.Step();
+            Assert.InRange(Board.merge_time, 99f, 101f);
+            Assert.Equal(0, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
+            Assert.Matches("^(99|100)$", Main.btn_auto!.title);
+            Host.StepSeconds(5f);
+            Assert.InRange(Board.merge_time, 94f, 96f);
+
+            Host.FrameTime = 0.25f; // the rest of the period, quickly
+            Host.StepSeconds(100f);
+            Assert.Equal(0f, Board.merge_time);
+            Assert.Equal("", Main.btn_auto!.title);
+            Assert.False(Prefs.HasKey(DataEvents.Data_auto_merge_time));
+
+            Restart(store);
+            Assert.Equal(0f, Board.merge_time);
+        }
+        finally
+        {
+            Platform.Engine.Reset();
+            foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(store) + "*")) File.Delete(f);
+        }
+    }
+
+    [Theory]
+    [InlineData(-3f)]
+    [InlineData(121f)]
+    [InlineData(float.NaN)]
+    public void A_saved_time_no_period_can_have_starts_none_and_is_reported(float saved)
+    {
+        Saved((DataEvents.Data_auto_merge_time, saved));
+        StartGame();
+        Assert.Equal(0f, Board.merge_time);
+        Assert.Contains(Logs.Texts(), t => t.Contains("Data_auto_merge_time"));
+        Assert.Equal(saved, Prefs.GetFloat(DataEvents.Data_auto_merge_time));
+    }
 }

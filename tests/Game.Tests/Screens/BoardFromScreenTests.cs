@@ -41,7 +41,7 @@ public sealed class BoardFromScreenTests : PanelTest
     [Fact]
     public void The_upgrade_reward_raises_the_top_once_and_counts_no_merge()
     {
-        Saved((DataEvents.Data_TL_ + 3, "5#0"), (DataEvents.Data_hc_number, 7), (DataEvents.Data_Tl_Merge_Max, 5));
+        Saved((DataEvents.Data_TL_ + 3, "5#0"), (DataEvents.Data_hc_number, 7), (DataEvents.Data_Tl_Merge_Max, 8));
         StartGame();
         LoadVideos();
         Listen();
@@ -55,6 +55,6 @@ public sealed class BoardFromScreenTests : PanelTest
         BoardChecks.AssertConsistent(Board);
         BoardChecks.AssertRecordsWhole(Board);
         Assert.Equal(7, Prefs.GetInt(DataEvents.Data_hc_number));
-        Assert.Equal(6, Prefs.GetInt(DataEvents.Data_Tl_Merge_Max));
+        Assert.Equal(8, Prefs.GetInt(DataEvents.Data_Tl_Merge_Max));
     }
 }

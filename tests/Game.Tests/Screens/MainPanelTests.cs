@@ -3,6 +3,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -31,7 +32,7 @@ public sealed class MainPanelTests : GameTest
         Assert.Equal(-1, Board.isCheckPos());
         var gold = Prefs.GetString(DataEvents.Data_Totol_Gold);
         Tap(Main.btn_buy!);
-        Assert.Contains(MainPanel.BoardFull, Toasts());
+        Assert.Contains(Texts.Get(MainPanel.BoardFull), Toasts());
         Assert.Equal(gold, Prefs.GetString(DataEvents.Data_Totol_Gold));
     }
 
@@ -42,7 +43,7 @@ public sealed class MainPanelTests : GameTest
     {
         StartGame();
         Main.BuyTuoLuo(5, state, 30);
-        Assert.Contains(toast, Toasts());
+        Assert.Contains(Texts.Get(toast), Toasts());
         Assert.Equal("0#0", Slot(1));
         Assert.Single(Board.dic_tuoluo);
         Assert.Equal("256", Prefs.GetString(DataEvents.Data_Totol_Gold));
@@ -86,7 +87,7 @@ public sealed class MainPanelTests : GameTest
     }
 
     [Fact]
-    public void Adding_gold_plays_the_counter_pop_only_for_a_gain()
+    public void Adding_gold_plays_the_counter_pop_only_for_a_gain_and_counts_the_counter_to_the_total()
     {
         StartGame();
         var pop = Main.btn_gold!.GetTransition("t_scale");
@@ -95,7 +96,11 @@ public sealed class MainPanelTests : GameTest
         Assert.False(pop.playing);
         Main.OnGetGold(1_000_000);
         Assert.True(pop.playing);
-        Assert.Equal(MathChange.OnChangeGlodNumber(Prefs.GetString(DataEvents.Data_Totol_Gold)), Main.btn_gold.title);
+        var total = MathChange.OnChangeGlodNumber(Prefs.GetString(DataEvents.Data_Totol_Gold));
+        Host.StepSeconds(0.15f);
+        Assert.NotEqual(total, Main.btn_gold.title); // on its way
+        Host.StepSeconds(0.3f);
+        Assert.Equal(total, Main.btn_gold.title);
     }
 
     [Fact]
@@ -140,6 +145,7 @@ public sealed class MainPanelTests : GameTest
         Assert.Equal(0, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
         Host.StepSeconds(0.2f);
         Assert.Equal(6, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
+        Host.StepSeconds(0.4f); // the counter counts up from the landing
         Assert.Equal("6", Main.btn_diamond!.title);
     }
 

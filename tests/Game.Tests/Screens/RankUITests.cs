@@ -25,12 +25,12 @@ public sealed class RankUITests : PanelTest
     private static int Diamonds() => Prefs.GetInt(DataEvents.Data_Totol_Diamond);
 
     [Fact]
-    public void A_merge_task_of_10_after_12_merges_shows_12_of_10_a_full_bar_and_pays_once()
+    public void A_merge_task_of_10_after_12_merges_shows_10_of_10_a_full_bar_and_pays_once()
     {
         Saved((DataEvents.Data_hc_number, 12));
         StartGame();
         Open("btn_rank");
-        Assert.Equal("(12/10)", Bar(MergeRow));
+        Assert.Equal("(10/10)", Bar(MergeRow)); // never more than the target
         Assert.Equal(1f, Row(MergeRow).GetChild("bar").asProgress.fillRatio);
         Assert.True(Get(MergeRow).enabled);
         Assert.Equal("(12/30)", Bar(MergeRow + 1));
@@ -39,9 +39,15 @@ public sealed class RankUITests : PanelTest
         Assert.Equal(5, Diamonds());
         Assert.Equal(RankUI.Claimed, Prefs.GetString(DataEvents.Data_today_task_ + MergeRow));
         Assert.False(Get(MergeRow).enabled);
+        // a claimed task says so instead of offering its reward again
+        Assert.True(Get(MergeRow).GetChild("done").displayed);
+        Assert.Equal(Game.Feel.FeelTexts.Claimed, Get(MergeRow).GetChild("done").text);
+        Assert.False(Get(MergeRow).GetChild("title").displayed);
         Tap(Get(MergeRow));
         Assert.Equal(5, Diamonds());
-        Host.StepSeconds(0.2f);
+        // the gems fly from the task to the counter, which counts up when they land
+        Assert.True(Game.Feel.Feedback.Instance.Flights.Flying > 0);
+        Host.StepSeconds(1.3f);
         Assert.Equal("5", Child(Rank, "btn_diamond").asButton.title);
     }
 

@@ -2,6 +2,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -41,8 +42,19 @@ public sealed class ShopPanelTests : PanelTest
             Assert.Equal(page, Buy(i).GetController("c_button").selectedIndex);
             Assert.Equal((i + 1).ToString(), row.GetChild("txt_index").text);
             Assert.Equal(ResAddress.TL_icon + (i + 1), row.GetChild("icon").asLoader.url);
-            Assert.Equal(pages[i] == 'L' ? Color.black : Color.white, row.GetChild("icon").asLoader.color);
-            Assert.Equal(pages[i] == 'L', Buy(i).displayedGrayed);
+            // the level-15 row of a player who owns that top reads as the top level, in colour
+            var owned = i == 14 && highest == 15;
+            Assert.Equal(pages[i] == 'L' && !owned ? Color.black : Color.white, row.GetChild("icon").asLoader.color);
+            if (pages[i] == 'L')
+                Assert.Equal(owned ? Game.Feel.FeelTexts.TopLevelOwned : ShopPanel.LockedText, row.GetChild("locked").text);
+            // a locked row, and a row the balance does not cover, is dimmed
+            var affordable = pages[i] switch
+            {
+                'G' => System.Numerics.BigInteger.Parse(Gold()) >= DataManager.OnGetTuoLuoBuyGold(1001 + i),
+                'D' => Prefs.GetInt(DataEvents.Data_Totol_Diamond) >= DataManager.cgf_tuoluobase[1001 + i].Diamond,
+                _ => true,
+            };
+            Assert.Equal(pages[i] == 'L' || !affordable, Buy(i).displayedGrayed);
         }
     }
 
@@ -54,13 +66,13 @@ public sealed class ShopPanelTests : PanelTest
         Open("btn_shop");
         var price = DataManager.OnGetTuoLuoBuyGold(1001);
         Tap(Buy(0));
-        Assert.Contains(ShopPanel.Bought, Toasts());
+        Assert.Contains(Texts.Get(ShopPanel.Bought), Toasts());
         Assert.Equal("1#0", Slot(1));
         Assert.Equal((1000 - price).ToString(), Gold());
         var next = DataManager.OnGetTuoLuoBuyGold(1001);
         Assert.True(next > price);
         Assert.Equal(MathChange.OnChangeGlodNumber(next.ToString()), Row(0).GetChild("txt_gold").text);
-        Host.StepSeconds(0.2f);
+        Host.StepSeconds(0.6f); // refreshed after 0.1 s, then counted down
         Assert.Equal(MathChange.OnChangeGlodNumber(Gold()), Child(Shop, "btn_gold").asButton.title);
     }
 
@@ -96,9 +108,9 @@ public sealed class ShopPanelTests : PanelTest
         Assert.Single(Board.dic_tuoluo);
         Assert.Equal(gold.ToString(), Gold());
         Assert.Equal(0, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
-        Assert.DoesNotContain(ShopPanel.Bought, Toasts());
+        Assert.DoesNotContain(Texts.Get(ShopPanel.Bought), Toasts());
         if (toast == null) Assert.Empty(Toasts());
-        else Assert.Contains(toast, Toasts());
+        else Assert.Contains(Texts.Get(toast), Toasts());
     }
 
     [Fact]
@@ -109,7 +121,7 @@ public sealed class ShopPanelTests : PanelTest
         StartGame();
         Open("btn_shop");
         Tap(Buy(0));
-        Assert.Equal([MainPanel.BoardFull], Toasts());
+        Assert.Equal([Texts.Get(MainPanel.BoardFull)], Toasts());
         Assert.Equal("1000", Gold());
     }
 
@@ -161,7 +173,7 @@ public sealed class ShopPanelTests : PanelTest
         Tap(Child(Shop, "btn_diamond_free"));
         WatchVideo();
         Assert.Equal(10, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
-        Host.StepSeconds(0.2f);
+        Host.StepSeconds(1.3f); // the gems fly to the counter, which then counts up
         Assert.Equal("10", Child(Shop, "btn_diamond").asButton.title);
         Assert.Equal("10", Main.btn_diamond!.title);
     }

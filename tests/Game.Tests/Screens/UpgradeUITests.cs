@@ -2,6 +2,7 @@ using GyroMerge.Game.Board;
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -13,7 +14,8 @@ public sealed class UpgradeUITests : PanelTest
     [Fact]
     public void The_upgrade_reward_raises_exactly_the_chosen_top_by_one_level_and_saves_it()
     {
-        Saved((DataEvents.Data_TL_ + 3, "5#0"), (DataEvents.Data_TL_ + 4, "5#0"), (DataEvents.Data_hc_number, 7));
+        Saved((DataEvents.Data_TL_ + 3, "5#0"), (DataEvents.Data_TL_ + 4, "5#0"), (DataEvents.Data_hc_number, 7),
+            (DataEvents.Data_Tl_Merge_Max, 8));
         StartGame();
         LoadVideos();
         Assert.True(Main.OpenUpgrade(3));
@@ -42,9 +44,9 @@ public sealed class UpgradeUITests : PanelTest
     [Fact]
     public void Leaving_by_the_back_button_upgrades_nothing_and_restarts_the_ad_clock()
     {
-        Saved((DataEvents.Data_TL_ + 2, "4#0"));
+        Saved((DataEvents.Data_TL_ + 2, "4#0"), (DataEvents.Data_Tl_Merge_Max, 8));
         StartGame();
-        Main.OpenUpgrade(2);
+        Assert.True(Main.OpenUpgrade(2));
         Host.Step();
         Arena.game_Time = 30;
         Tap(Child(Upgrade, "btn_back"));
@@ -55,16 +57,16 @@ public sealed class UpgradeUITests : PanelTest
     }
 
     [Theory]
-    [InlineData(5, "0#0", false)] // empty slot
-    [InlineData(5, "15#0", true)] // already the highest level
-    public void No_upgrade_opens_for_an_empty_slot_or_a_top_at_level_15(int slot, string record, bool toast)
+    [InlineData("0#0", 15)] // an empty slot
+    [InlineData("6#0", 8)] // only two levels below the best
+    [InlineData("15#0", 15)] // the highest level
+    public void No_upgrade_opens_for_an_empty_slot_or_a_top_too_close_to_the_best(string record, int best)
     {
-        Saved((DataEvents.Data_TL_ + slot, record));
+        Saved((DataEvents.Data_TL_ + 5, record), (DataEvents.Data_Tl_Merge_Max, best));
         StartGame();
-        Assert.False(Main.OpenUpgrade(slot));
+        Assert.False(Main.OpenUpgrade(5));
         Host.Step();
         Assert.False(Upgrade.isShowing);
         Assert.Empty(Panels.PanelMasks);
-        Assert.Equal(toast, Toasts().Contains(MainPanel.TopLevelReached));
     }
 }

@@ -50,6 +50,8 @@ public sealed class EmitterDef
     public bool World { get; set; }
     /// <summary>Added light (sparks, glows) rather than covering paint (smoke, confetti).</summary>
     public bool Additive { get; set; } = true;
+    /// <summary>Four-pointed twinkling stars instead of soft dots (a merge's burst).</summary>
+    public bool Star { get; set; }
 }
 
 /// <summary>Shapes of steady glows.</summary>

@@ -9,7 +9,7 @@ using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Sdk.Analytics;
 
-namespace GyroMerge.Desktop.Bot;
+namespace GyroMerge.Tools.Bot;
 
 /// <summary>
 /// One bot game: a fresh in-memory save (the player's own save is never opened), the real game in the
@@ -55,7 +55,7 @@ public static class BotRun
         settings.Now ??= ScriptOptions.ParseNow(DefaultStart, TimeZoneInfo.Local);
         var host = new HeadlessHost();
         ScriptOptions.ApplyClock(settings);
-        Program.StartGame();
+        GyroMerge.Desktop.Program.StartGame();
 
         var frames = (long)Math.Ceiling(hours * 3600 / host.FrameTime);
         var recorder = new ProgressRecorder();

@@ -8,7 +8,7 @@ using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
 using PlayerInput = GyroMerge.Platform.Input.Input;
 
-namespace GyroMerge.Desktop.Bot;
+namespace GyroMerge.Tools.Bot;
 
 /// <summary>
 /// An attentive player's hand, through the real input: it presses, drags and taps the way a finger does

@@ -1,14 +1,16 @@
 using System.CommandLine;
+using GyroMerge.Desktop;
 using GyroMerge.Desktop.Hosting;
 
-namespace GyroMerge.Desktop.Bot;
+namespace GyroMerge.Tools.Bot;
 
-/// <summary>The player's balance bot: --bot HOURS plays a fresh game headless and writes its progression.</summary>
+/// <summary>The balance bot's options: --bot HOURS plays a fresh game headless and writes its progression.</summary>
 public static class BotOptions
 {
     private static readonly Option<double?> Hours = new("--bot")
     {
         HelpName = "HOURS",
+        Required = true,
         Description = "Play a fresh game as an attentive player would for HOURS of game time, headless and as fast as the machine allows (the save is left alone), then write the progression as CSV and PNG",
     };
 

@@ -4,7 +4,7 @@ using System.Text;
 using GyroMerge.Game.Core;
 using GyroMerge.Platform.Storage;
 
-namespace GyroMerge.Desktop.Bot;
+namespace GyroMerge.Tools.Bot;
 
 /// <summary>One row of the bot's progression.</summary>
 public readonly record struct ProgressSample(

@@ -1,6 +1,6 @@
 using ScottPlot;
 
-namespace GyroMerge.Desktop.Bot;
+namespace GyroMerge.Tools.Bot;
 
 /// <summary>The progression as a picture: top level and boss level over hours of play.</summary>
 public static class ProgressPlot
