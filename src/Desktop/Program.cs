@@ -54,7 +54,7 @@ public static class Program
     }
 
     // Larger windows end in an X error (and a frame buffer of gigabytes); smaller ones cannot show the board.
-    private const int MinWidth = 90, MinHeight = 160, MaxSide = 8192;
+    internal const int MinWidth = 90, MinHeight = 160, MaxSide = 8192;
 
     public static RootCommand Build(List<HostOption> extensions, string description = "GyroMerge: spin, merge and battle tops")
     {
@@ -98,7 +98,10 @@ public static class Program
             else if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
                 Console.Error.WriteLine($"--window-size: {w}x{h} is outside {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}; using {s.Width}x{s.Height}");
             else
+            {
                 (s.Width, s.Height) = (w, h);
+                s.WindowSizeGiven = true;
+            }
         }
         if (s.Seed is { } seed) Rng.Seed(seed);
         GameLanguage.ForThisRun = s.Language;
