@@ -2,7 +2,6 @@ using System.Numerics;
 using GyroMerge.Platform.BuiltinUI;
 using GyroMerge.Platform.Hosting;
 using GyroMerge.Platform.Input;
-using GyroMerge.Platform.Localization;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Rendering;
 using GyroMerge.Platform.Scene;
@@ -28,7 +27,7 @@ public sealed class BackKey : Behaviour
         if (QuestionBox.CloseOpen()) return true;
         if (TopPanel() is { } panel) return panel.OnBackKey();
         if (Core.GameManager.Instance?.currentUiManager is null) return false;
-        QuestionBox.Ask(Texts.Get("quit.question"), Quit, yes: Texts.Get("quit.yes"), no: Texts.Get("quit.no"));
+        QuestionBox.Ask("quit.question", Quit, yesKey: "quit.yes", noKey: "quit.no");
         return true;
     }
 
