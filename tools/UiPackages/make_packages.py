@@ -573,10 +573,14 @@ question = {"size": [W, H], "opaque": True, "children": [
 write("TipBoxUI", {"components": {"Main": tip, "Question": question}})
 
 # ---------------------------------------------------------------- GuideLayerUI
+# a hint, never a lock: no dim over the game, and only "btn_skip" takes a touch; everything else lets it
+# through to the game below
 guide = {"size": [W, H], "opaque": False, "children": [
-    graph("dim", 0, 0, W, H, "#0A082060", rel=["size"], touchable=False),
     {"type": "graph", "name": "window", "xy": [440, 900], "size": [200, 120], "fill": "#FFFFFF10", "radius": 28,
      "line": "#FFE066", "lineWidth": 8, "touchable": False},
-    loader("guide_load", 560, 980, 140, 140, url=res("hand"))]}
+    graph("hint_bg", 90, 760, 900, 110, "#1A1640E0", radius=55, line="#FFE066", lw=4, shadow=8, touchable=False),
+    text("hint", 120, 760, 840, 110, "@guide.buy", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False),
+    loader("guide_load", 560, 980, 140, 140, url=res("hand"), touchable=False),
+    comp("btn_skip", res("BtnSecondary"), 24, 176, 200, 84, title="@guide.skip")]}
 write("GuideLayerUI", {"components": {"Main": guide}})
 print("packages written to", os.path.abspath(OUT))
