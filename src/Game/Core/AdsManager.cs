@@ -50,24 +50,41 @@ public sealed class AdsManager : Behaviour
         if (!Vorlan.IsAdsServiceEnabled()) Log.Warning("广告服务未开启");
     }
 
-    public void GameShowReward(string event_str)
+    public void GameShowReward(string event_str) => GameShowReward(event_str, null);
+
+    /// <param name="event_str">The game event that pays the reward; its panel listens for it while shown.</param>
+    /// <param name="ifNobodyListens">Pays the reward instead when the video ends after that panel has stopped listening.</param>
+    public void GameShowReward(string event_str, Action? ifNobodyListens)
     {
         event_reward = event_str;
+        _unheardEvent = event_str;
+        _ifNobodyListens = ifNobodyListens;
         UI_ShowRewardedVideo();
     }
+
+    // What pays the reward of _unheardEvent when no panel listens for it any more.
+    private string _unheardEvent = "";
+    private Action? _ifNobodyListens;
 
     public void UI_ShowRewardedVideo()
     {
         if (Vorlan.IsRewardedVdieoAdAvailable(0))
         {
-            Vorlan.ShowRewardedVideoAd(0, OnRewardedVideoComplete);
+            // the video pays what it was asked for, whatever else is asked while it plays
+            var reward = event_reward;
+            var ifNobodyListens = _unheardEvent == reward ? _ifNobodyListens : null;
+            Vorlan.ShowRewardedVideoAd(0, success => Finish(success, reward, ifNobodyListens));
             return;
         }
         Log.Info(Unavailable);
         BasePanel.OnSendTipBoxUI(Texts.Get(NotLoadedToast));
     }
 
-    public void OnRewardedVideoComplete(bool success)
+    /// <summary>The end of a video asked for the current <see cref="event_reward"/>.</summary>
+    public void OnRewardedVideoComplete(bool success) =>
+        Finish(success, event_reward, _unheardEvent == event_reward ? _ifNobodyListens : null);
+
+    private void Finish(bool success, string reward, Action? ifNobodyListens)
     {
         Log.Info("[激励]广告完成，领取奖励结果: " + success);
         if (!success)
@@ -76,9 +93,18 @@ public sealed class AdsManager : Behaviour
             BasePanel.OnSendTipBoxUI(Texts.Get(NotFinishedToast));
             return;
         }
-        EventCenter.Broadcast(event_reward);
-        DataManager.OnCountUp(DataEvents.Data_ads_number);
-        Game_SendTestEvent(event_reward);
+        try
+        {
+            if (EventCenter.HasEvent(reward)) EventCenter.Broadcast(reward);
+            else if (ifNobodyListens != null) ifNobodyListens();
+            else Log.Warning("[激励]没有面板领取奖励: " + reward);
+        }
+        finally
+        {
+            // a watched video counts, whoever pays for it
+            DataManager.OnCountUp(DataEvents.Data_ads_number);
+            Game_SendTestEvent(reward);
+        }
     }
 
     public void UI_ShowFullscreenVideo()

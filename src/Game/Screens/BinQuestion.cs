@@ -11,6 +11,7 @@ namespace GyroMerge.Game.Screens;
 public static class BinQuestion
 {
     public const int AskFromLevel = 8;
+    public const string QuestionKey = "bin.question";
 
     public static bool NeedsAsking(int level) => level >= AskFromLevel || level >= DataManager.GetMergeMax();
 
@@ -19,7 +20,7 @@ public static class BinQuestion
     {
         if (!NeedsAsking(top.level)) return true;
         int slot = top.pos, level = top.level;
-        QuestionBox.Ask(GameTexts.BinQuestion, () =>
+        QuestionBox.Ask(QuestionKey, () =>
         {
             var board = MergeManager.instance;
             if (board != null && board.Top(slot) == top && top.level == level) board.Remove(slot, BoardCause.Bin);

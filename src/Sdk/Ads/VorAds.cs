@@ -142,7 +142,8 @@ public static class VorAds
         {
             if (slot.IsLoaded())
             {
-                Log.Info("[VorAds] Displaying a rewarded video ad with index: " + index);
+                // a slot still showing answers the request itself, at once, as not shown
+                if (!slot.IsShowing) Log.Info("[VorAds] Displaying a rewarded video ad with index: " + index);
                 slot.OnCompleted = onComplete;
                 slot.Show();
                 return;

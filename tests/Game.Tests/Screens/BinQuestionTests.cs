@@ -20,7 +20,7 @@ public sealed class BinQuestionTests : PanelTest
         Assert.Equal(asks, QuestionBox.IsOpen);
         Assert.Equal(asks ? level + "#0" : "0#0", Slot(2));
         Assert.Equal(asks, Board.dic_tuoluo.ContainsKey(2));
-        if (asks) Assert.Equal(GameTexts.BinQuestion, QuestionBox.Current!.View.GetChild("title").text);
+        if (asks) Assert.Equal("确定丢弃?", QuestionBox.Current!.View.GetChild("title").text);
     }
 
     [Fact]
