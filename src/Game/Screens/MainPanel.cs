@@ -48,6 +48,8 @@ public sealed class MainPanel : BasePanel
 
     /// <summary>The upgrade offer's badge over a board top, now and then (the only way to the upgrade panel).</summary>
     public UpgradeOffer? upgradeOffer;
+    /// <summary>The first-play guide; over (its <see cref="FirstPlayGuide.Step"/> -1) for a player who has had it.</summary>
+    public FirstPlayGuide? guide;
     private static readonly Func<Mergeitem, bool> s_binQuestion = BinQuestion.LetGo;
 
     static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
@@ -98,6 +100,8 @@ public sealed class MainPanel : BasePanel
             board.OnRestoreTuoLuo();
             board.ResumeAutoMerge();
         }
+        guide = new FirstPlayGuide(this, _uiManager);
+        guide.Start();
     }
 
     protected override void OnShown()
@@ -121,6 +125,7 @@ public sealed class MainPanel : BasePanel
             if (btn_auto.GetChildOrNull("title_bg") is { } badge) badge.visible = left >= 0;
         }
         upgradeOffer?.Update(Time.deltaTime);
+        guide?.Update(Time.unscaledDeltaTime);
         // the hand is made with the board, after this panel: it learns the bin's question on the first frame
         if (ModelDrage.instance is { BinQuestion: null } hand) hand.BinQuestion = s_binQuestion;
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
@@ -195,10 +200,17 @@ public sealed class MainPanel : BasePanel
     }
 
     /// <summary>Adds gold (negative to spend), refreshes the counter and the buy button.</summary>
-    public void OnGetGold(BigInteger gold)
+    public void OnGetGold(BigInteger gold) => OnGetGold(gold, count: !gold.IsZero);
+
+    /// <summary>
+    /// Adds gold as <see cref="OnGetGold(BigInteger)"/>; <paramref name="count"/> says whether the counter
+    /// runs to the new total (a purchase, a reward) or shows it at once (a strike's few coins: its popup
+    /// has shown them, and a counter running after every strike would redraw its text every frame).
+    /// </summary>
+    public void OnGetGold(BigInteger gold, bool count)
     {
         DataManager.OnChangeGold(gold, out var total);
-        Feel.CounterTitles.ShowGold(btn_gold!, total, count: !gold.IsZero);
+        Feel.CounterTitles.ShowGold(btn_gold!, total, count);
         if (gold > 0) btn_gold!.GetTransition("t_scale").Play();
         GetBuyinfo();
     }
