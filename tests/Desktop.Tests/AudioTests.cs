@@ -6,6 +6,7 @@ using GyroMerge.Platform.Scene;
 
 namespace GyroMerge.Desktop.Tests;
 
+[Collection(EngineStatics.Name)]
 public class AudioTests
 {
     public static TheoryData<int, int, int, int, float> Headers => new()

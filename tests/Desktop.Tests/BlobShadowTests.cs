@@ -5,6 +5,7 @@ using GyroMerge.Platform.Rendering.Models;
 namespace GyroMerge.Desktop.Tests;
 
 // Blob shadows are flat quads depth-tested against what they lie on: one under the floor's top is hidden.
+[Collection(EngineStatics.Name)]
 public class BlobShadowTests
 {
     // The top of the arena's floor where tops stand (inside the rim), from the arena model itself.

@@ -3,49 +3,54 @@ using Raylib_cs;
 namespace GyroMerge.Desktop.Tests;
 
 /// <summary>
-/// One scene played twice in the window, with a drawing cache and with it switched off, read back as
+/// One scene played in the window with its drawing caches and again with one switched off, read back as
 /// pixels: the cached picture must look like the one drawn anew.
 /// </summary>
 internal static class CachedPictures
 {
     private const string Args = "--seed 7 --now 2026-03-01T10:00:00 --frames 480 --stats --screenshot ";
 
+    private sealed record Picture(string Output, Color[] Pixels, int Width, int Height);
+
+    // Every cache is on in a plain run, so one such run is the cached side of every comparison.
+    private static readonly Lazy<Picture> s_cached = new(() => Play(null));
+
     /// <summary>
-    /// Plays with the cache, hands its output to <paramref name="checkCached"/>, plays again with
-    /// <paramref name="offVariable"/> set, hands that output to <paramref name="checkDrawn"/>, and
-    /// returns both pictures (same size asserted).
+    /// Hands the output of the run with the caches to <paramref name="checkCached"/>, plays again with
+    /// <paramref name="offVariable"/> set, hands that output to <paramref name="checkDrawn"/>, and returns
+    /// both pictures (same size asserted).
     /// </summary>
     public static (Color[] Cached, Color[] Drawn, int Width, int Height) Take(
-        string name, string offVariable, Action<string> checkCached, Action<string> checkDrawn)
+        string offVariable, Action<string> checkCached, Action<string> checkDrawn)
     {
-        var cached = Path.Combine(Path.GetTempPath(), $"gm-{name}-on-{Guid.NewGuid():N}.png");
-        var drawn = Path.Combine(Path.GetTempPath(), $"gm-{name}-off-{Guid.NewGuid():N}.png");
+        var cached = s_cached.Value;
+        checkCached(cached.Output);
+        var drawn = Play(offVariable);
+        checkDrawn(drawn.Output);
+        Assert.Equal((cached.Width, cached.Height), (drawn.Width, drawn.Height));
+        return (cached.Pixels, drawn.Pixels, cached.Width, cached.Height);
+    }
+
+    private static Picture Play(string? offVariable)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"gm-cache-{offVariable ?? "on"}-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = WindowSmokeTests.RunPlayer(Args + cached);
+            var (code, output) = WindowSmokeTests.RunPlayer(Args + file, offVariable == null ? null : new() { [offVariable] = "1" });
             Assert.True(code == 0, output);
-            checkCached(output);
-            (code, output) = WindowSmokeTests.RunPlayer(Args + drawn, new() { [offVariable] = "1" });
-            Assert.True(code == 0, output);
-            checkDrawn(output);
-
-            var a = Raylib.LoadImage(cached);
-            var b = Raylib.LoadImage(drawn);
+            var img = Raylib.LoadImage(file);
             try
             {
-                Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-                return (Pixels(a), Pixels(b), a.Width, a.Height);
+                return new Picture(output, Pixels(img), img.Width, img.Height);
             }
             finally
             {
-                Raylib.UnloadImage(a);
-                Raylib.UnloadImage(b);
+                Raylib.UnloadImage(img);
             }
         }
         finally
         {
-            File.Delete(cached);
-            File.Delete(drawn);
+            File.Delete(file);
         }
     }
 

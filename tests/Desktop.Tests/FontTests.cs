@@ -4,6 +4,7 @@ using Raylib_cs;
 
 namespace GyroMerge.Desktop.Tests;
 
+[Collection(EngineStatics.Name)]
 public class FontTests
 {
     private static string? CollectionPath => FontCache.KnownPaths.FirstOrDefault(p => p.EndsWith(".ttc") && File.Exists(p));

@@ -8,6 +8,7 @@ using GyroMerge.Platform.Scene;
 
 namespace GyroMerge.Desktop.Tests;
 
+[Collection(EngineStatics.Name)]
 public class ModelTests
 {
     private static readonly ModelLibrary Library = ModelLibrary.LoadFolder(Path.Combine(WindowSmokeTests.AssetsRoot(), "Models"));

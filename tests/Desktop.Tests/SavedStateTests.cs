@@ -6,6 +6,7 @@ using GyroMerge.Platform.Storage;
 namespace GyroMerge.Desktop.Tests;
 
 // What a script's dump and expect make of the save: every key with its type, and values read as the key's type.
+[Collection(EngineStatics.Name)]
 public sealed class SavedStateTests : IDisposable
 {
     public SavedStateTests()

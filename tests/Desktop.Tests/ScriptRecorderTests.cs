@@ -9,6 +9,7 @@ namespace GyroMerge.Desktop.Tests;
 
 // The recorder of --record fed the way the window feeds it by hand: events on the input queue, the
 // computer's clock read through its seam, one FrameStarting right before every tick.
+[Collection(EngineStatics.Name)]
 public sealed class ScriptRecorderTests : IDisposable
 {
     private sealed class HandClock(DateTimeOffset utc) : TimeProvider

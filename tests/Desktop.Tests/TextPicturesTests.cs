@@ -6,7 +6,7 @@ public class TextPicturesTests
     [Fact]
     public void Texts_from_the_picture_look_like_texts_drawn_anew()
     {
-        var (pa, pb, _, _) = CachedPictures.Take("text", "GYROMERGE_NO_TEXT_CACHE",
+        var (pa, pb, _, _) = CachedPictures.Take("GYROMERGE_NO_TEXT_CACHE",
             output =>
             {
                 var hits = System.Text.RegularExpressions.Regex.Match(output, @"(\d+) text lines and (\d+) shadows copied from the text picture");

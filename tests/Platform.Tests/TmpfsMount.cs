@@ -27,8 +27,15 @@ internal sealed class TmpfsMount : IDisposable
 
     public void MakeReadOnly()
     {
-        if (!Run("mount", "-o", "remount,ro", Path))
-            throw new InvalidOperationException("cannot remount " + Path + " read-only");
+        // A process that another test starts at this moment holds copies of this process's open files
+        // between its fork and its exec, so the remount can be refused as busy for an instant.
+        for (int attempt = 0; attempt < 40; attempt++)
+        {
+            if (Run("mount", "-o", "remount,ro", Path))
+                return;
+            Thread.Sleep(50);
+        }
+        throw new InvalidOperationException("cannot remount " + Path + " read-only");
     }
 
     /// <summary>Writes a filler file until the file system has no space left; returns its path.</summary>

@@ -5,6 +5,7 @@ using GyroMerge.Platform.Resources;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Timing;
 using GyroMerge.Sdk.Connectivity;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Sdk.Tests;
 
@@ -108,13 +109,15 @@ public sealed class ConnectivityTests : SdkTest
     }
 
     [Theory]
-    [InlineData(SystemLanguage.ChineseSimplified, "貌似你没有网络啊亲~", "稍后连上网络再回来玩吧，等你呦~")]
-    [InlineData(SystemLanguage.ChineseTraditional, "貌似你沒有網路啊親~", "稍後連上網路再回來玩吧，等你呦~")]
-    [InlineData(SystemLanguage.English, "Oops, looks like you have no internet.", "Connect to the Internet and come back later, waiting for you~")]
-    [InlineData(SystemLanguage.Japanese, "Oops, looks like you have no internet.", "Connect to the Internet and come back later, waiting for you~")]
-    public void The_pop_up_speaks_the_system_language(SystemLanguage language, string tips1, string tips2)
+    [InlineData(TextLanguage.Chinese, SystemLanguage.ChineseSimplified, "貌似你没有网络啊亲~", "稍后连上网络再回来玩吧，等你呦~")]
+    [InlineData(TextLanguage.Chinese, SystemLanguage.ChineseTraditional, "貌似你沒有網路啊親~", "稍後連上網路再回來玩吧，等你呦~")]
+    [InlineData(TextLanguage.Chinese, SystemLanguage.English, "貌似你没有网络啊亲~", "稍后连上网络再回来玩吧，等你呦~")]
+    [InlineData(TextLanguage.English, SystemLanguage.ChineseSimplified, "Oops, looks like you have no internet.", "Connect to the Internet and come back later, waiting for you~")]
+    [InlineData(TextLanguage.English, SystemLanguage.Japanese, "Oops, looks like you have no internet.", "Connect to the Internet and come back later, waiting for you~")]
+    public void The_pop_up_speaks_the_game_language(TextLanguage game, SystemLanguage system, string tips1, string tips2)
     {
-        Facts.SystemLanguage = language;
+        Texts.Language = game;
+        Facts.SystemLanguage = system;
         Online(false);
         Host.StepSeconds(2.2f);
         var ui = GameObject.Find("UINoInternet")!.GetComponent<UINoInternet>()!;

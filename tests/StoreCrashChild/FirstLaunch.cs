@@ -27,11 +27,21 @@ public static class FirstLaunch
         {
             if (child.ReadLine() != "ready")
                 return new Outcome(0, 0, 0, 0, false, false, ["the child did not start: " + child.Errors]);
+            // The kill comes a random time after one to three whole launches: however slowly a loaded machine
+            // runs the child, launches end and the kill still lands anywhere in a later first launch.
+            var seen = new List<string>();
+            string last = "launched " + (rng.Next(1, 4) - 1).ToString(CultureInfo.InvariantCulture);
+            while (child.ReadLine() is { } early)
+            {
+                seen.Add(early);
+                if (early == last)
+                    break;
+            }
             Thread.Sleep(rng.Next(0, maxDelayMs));
             if (rng.Next(2) == 0)
                 Thread.SpinWait(rng.Next(0, 200_000));
             running = child.Kill();
-            foreach (string line in child.RemainingLines())
+            foreach (string line in seen.Concat(child.RemainingLines()))
             {
                 string[] parts = line.Split(' ');
                 if (parts[0] == "frame" && parts.Length == 3)

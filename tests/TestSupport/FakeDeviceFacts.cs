@@ -7,6 +7,7 @@ public sealed class FakeDeviceFacts : IDeviceFacts
 {
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
     public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
+    public string SystemLocale { get; set; } = "";
     public string AppVersion { get; set; } = "1.0.0";
     public string PackageId { get; set; } = DesktopDeviceFacts.DefaultPackageId;
     public string ProductName { get; set; } = DesktopDeviceFacts.DefaultProductName;

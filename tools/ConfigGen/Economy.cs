@@ -136,19 +136,19 @@ public static class Economy
             rows.Add(new TaskData { ID = rows.Count + 1, showType = kind, Icon = icon, Des = des, Count = count, RewardNumber = reward });
 
         foreach (var (count, reward) in new[] { (1, 5), (3, 10), (5, 20), (10, 30) })
-            Add(0, "task_video", $"观看{count}次视频", count, reward);
+            Add(0, "task_video", "task.video", count, reward);
         foreach (var (count, reward) in new[] { (10, 5), (30, 10), (60, 15), (100, 20), (200, 30) })
-            Add(1, "task_merge", $"合成{count}次陀螺", count, reward);
+            Add(1, "task_merge", "task.merge", count, reward);
         // One milestone row: it always shows the lowest boss milestone not yet claimed.
-        Add(2, "task_boss", "击败第{0}关Boss", 0, 10);
+        Add(2, "task_boss", "task.boss", 0, 10);
         return rows;
     }
 
     public static List<GuideBase> Guide() =>
     [
-        new() { ID = 1, Data = "btn_buy", Number = 1, Des = "点击购买一个陀螺" },
-        new() { ID = 2, Data = "TaiZi", Number = 2, Des = "把两个相同等级的陀螺拖到一起合成" },
-        new() { ID = 3, Data = "pengzhuang", Number = 1, Des = "把陀螺拖进竞技场攻击Boss" },
-        new() { ID = 4, Data = "btn_auto", Number = 1, Des = "开启自动合成，陀螺会自己合成和出战" },
+        new() { ID = 1, Data = "btn_buy", Number = 1, Des = "guide.buy" },
+        new() { ID = 2, Data = "TaiZi", Number = 2, Des = "guide.merge" },
+        new() { ID = 3, Data = "pengzhuang", Number = 1, Des = "guide.arena" },
+        new() { ID = 4, Data = "btn_auto", Number = 1, Des = "guide.auto" },
     ];
 }

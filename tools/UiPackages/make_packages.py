@@ -36,6 +36,10 @@ def graph(name, x, y, w, h, fill, fill2=None, radius=0, line=None, lw=None, shad
 def text(name, x, y, w, h, t="", size=32, color="#FFFFFF", align="center", valign="middle", bold=False, stroke=None, sw=None, **kw):
     d = {"type": "text", "name": name, "xy": [x, y], "size": [w, h], "text": t, "fontSize": size, "color": color,
          "align": align, "valign": valign}
+    if t.startswith("@"):
+        # a text the player reads: its key in assets/Texts/Texts.json, shown in the game's language
+        del d["text"]
+        d["textKey"] = t[1:]
     if bold: d["bold"] = True
     if stroke: d["stroke"] = stroke; d["strokeWidth"] = sw if sw is not None else 3
     d.update(kw)
@@ -60,6 +64,8 @@ def comp(name, src, x, y, w=None, h=None, **kw):
     d = {"type": "component", "name": name, "src": src, "xy": [x, y]}
     if w is not None: d["size"] = [w, h]
     d.update(kw)
+    if isinstance(d.get("title"), str) and d["title"].startswith("@"):
+        d["titleKey"] = d.pop("title")[1:]
     return d
 
 
@@ -163,10 +169,10 @@ all_components = {
     "RedDot": {"size": [60, 60], "opaque": False, "pivot": [0.5, 0.5], "children": [
         graph("bg", 0, 0, 60, 60, "#FF5A6E", "#E3263F", shape="ellipse", line="#FFFFFF", lw=4, shadow=3, touchable=False),
         text("title", 0, 0, 60, 60, "1", 34, bold=True, stroke=OUTLINE, sw=2, touchable=False)]},
-    "BtnPrimary": button(360, 130, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, title="确定"),
-    "BtnSecondary": button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, title="领取"),
+    "BtnPrimary": button(360, 130, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, title="@common.ok"),
+    "BtnSecondary": button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, title="@common.claim"),
     "BtnPrimaryIcon": button(360, 130, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, icon_size=76, title="10", icon=res("gem")),
-    "BtnVideo": {**button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, icon_size=0, title="免费"),
+    "BtnVideo": {**button(360, 130, BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, icon_size=0, title="@common.free"),
                  },
     "BtnClose": {"size": [104, 104], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
                  "controllers": [{"name": "button", "pages": ["up", "down"]}],
@@ -189,7 +195,7 @@ all_components = {
         graph("bg", 0, 0, 640, 110, BLUE_TOP, "#3D7BF0", radius=34, line="#FFFFFF", lw=5, shadow=8),
         image("star_l", res("star"), 40, 25, 60, 60),
         image("star_r", res("star"), 540, 25, 60, 60),
-        text("title", 100, 0, 440, 110, "标题", 52, bold=True, stroke="#1B3F8A", sw=4)]},
+        text("title", 100, 0, 440, 110, "@common.title", 52, bold=True, stroke="#1B3F8A", sw=4)]},
     "ProgressBar": {"size": [400, 36], "extension": "ProgressBar", "opaque": False, "children": [
         graph("bg", 0, 0, 400, 36, "#15123A", radius=18, line="#8C86FF", lw=3),
         graph("bar", 4, 4, 392, 28, GREEN_TOP, GREEN_BOTTOM, radius=14)]},
@@ -210,16 +216,16 @@ def menu_button(label, icon, w=160, h=170, top=BLUE_TOP, bottom=BLUE_BOTTOM, lin
             "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": kids}
 
 
-auto_btn = menu_button("自动", "bolt", top=PURPLE_TOP, bottom=PURPLE_BOTTOM, line=PURPLE_LINE)
+auto_btn = menu_button("@main.auto", "bolt", top=PURPLE_TOP, bottom=PURPLE_BOTTOM, line=PURPLE_LINE)
 auto_btn["children"][-1] = text("title", 0, 112, 160, 0, "", 0)  # replaced below
 auto_btn["children"] = [c for c in auto_btn["children"] if c["name"] != "title"] + [
     graph("title_bg", 24, -26, 112, 52, "#1A1640E6", radius=26, line="#C58CFF", lw=3),
     text("title", 24, -26, 112, 52, "119", 34, bold=True, color="#FFE066", stroke=OUTLINE, sw=2)]
-box_btn = menu_button("宝箱", "box", top="#FFB36B", bottom="#F0772E", line="#9A3F10", title=None)
+box_btn = menu_button("@main.box", "box", top="#FFB36B", bottom="#F0772E", line="#9A3F10", title=None)
 box_btn["children"] += [graph("title_bg", 100, -14, 74, 56, "#FF4D6D", radius=28, line="#FFFFFF", lw=3),
                         text("title", 100, -14, 74, 56, "2", 34, bold=True, stroke=OUTLINE, sw=2)]
-shop_btn = menu_button("商店", "shop", title=None)
-rank_btn = menu_button("任务", "tasks", title=None)
+shop_btn = menu_button("@main.shop", "shop", title=None)
+rank_btn = menu_button("@main.tasks", "tasks", title=None)
 for b in (shop_btn, rank_btn):
     b["children"].append(comp("dot", res("RedDot"), 106, -16, 60, 60, visible=False, touchable=False))
 
@@ -231,7 +237,7 @@ buy = {"size": [340, 210], "extension": "Button", "downScale": 0.94, "pivot": [0
            image("coin", res("coin"), 70, 140, 52, 52, touchable=False),
            text("title", 122, 138, 170, 56, "200", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
            # video mode: no price, the top is free
-           text("free", 0, 136, 340, 62, "免费", 44, bold=True, stroke=OUTLINE, sw=3, visible=False),
+           text("free", 0, 136, 340, 62, "@common.free", 44, bold=True, stroke=OUTLINE, sw=3, visible=False),
            text("buy_label", 0, 146, 340, 50, "", 1),
            comp("ads", res("VideoBadge"), 262, -18, 86, 86, visible=False, touchable=False)]}
 # the price or the ad marker: "title" shows the price; "ads" the video badge
@@ -256,18 +262,18 @@ boss_banner = {"size": [860, 250], "opaque": False, "pivot": [0.5, 0.5], "toucha
     graph("bg", 70, 30, 720, 170, "#FFC83D", "#FF7A1C", radius=50, line="#FFFFFF", lw=6, shadow=12, touchable=False),
     image("star_l", res("star"), 96, 62, 84, 84, touchable=False),
     image("star_r", res("star"), 680, 62, 84, 84, touchable=False),
-    text("title", 170, 30, 520, 110, "击败 BOSS!", 72, bold=True, stroke="#7A2A00", sw=5, touchable=False),
-    text("next", 170, 128, 520, 60, "下一关 Lv.2", 40, color="#FFF8E1", bold=True, stroke="#7A2A00", sw=3, touchable=False)]}
+    text("title", 170, 30, 520, 110, "@feel.boss_defeated", 72, bold=True, stroke="#7A2A00", sw=5, touchable=False),
+    text("next", 170, 128, 520, 60, "Lv.2", 40, color="#FFF8E1", bold=True, stroke="#7A2A00", sw=3, touchable=False)]}
 # the first top of a level ever: its icon, level and name; it lets every touch through
 new_top_card = {"size": [600, 700], "opaque": False, "pivot": [0.5, 0.5], "touchable": False, "children": [
     graph("bg", 0, 40, 600, 660, PANEL_TOP, PANEL_BOTTOM, radius=48, line="#FFE066", lw=6, shadow=16, touchable=False),
-    comp("top", res("Ribbon"), -20, -10, 640, 124, title="新陀螺!", touchable=False),
+    comp("top", res("Ribbon"), -20, -10, 640, 124, title="@feel.new_top", touchable=False),
     image("glow", res("glow"), 100, 130, 400, 360, touchable=False),
     loader("icon", 140, 150, 320, 320, url=res("2"), touchable=False),
     graph("lv_bg", 220, 470, 160, 64, "#FFC83D", "#FF9F1C", radius=32, line="#FFFFFF", lw=3, touchable=False),
     text("level", 220, 470, 160, 64, "Lv.2", 38, color=DARK_TEXT, bold=True, touchable=False),
-    text("name", 20, 546, 560, 70, "漆红陀螺", 48, bold=True, stroke=OUTLINE, sw=3, touchable=False),
-    text("hint", 20, 622, 560, 50, "点击继续", 26, color="#C9C5FF", touchable=False)]}
+    text("name", 20, 546, 560, 70, "@top.name_2", 48, bold=True, stroke=OUTLINE, sw=3, touchable=False),
+    text("hint", 20, 622, 560, 50, "@feel.tap_to_go_on", 26, color="#C9C5FF", touchable=False)]}
 
 main_children = [
     graph("top_shade", 0, 0, W, 330, "#140F38B0", "#140F3800", rel=["width"], touchable=False),
@@ -301,7 +307,7 @@ set_button = {"size": [100, 100], "extension": "Button", "downScale": 0.94, "piv
 upgrade_badge = {"size": [112, 112], "extension": "Button", "downScale": 0.9, "pivot": [0.5, 0.5],
                  "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": [
     graph("bg", 0, 0, 112, 112, GREEN_TOP, GREEN_BOTTOM, shape="ellipse", line="#FFFFFF", lw=5, shadow=6),
-    text("title", 0, 0, 112, 112, "升级", 34, bold=True, stroke=GREEN_LINE, sw=3, touchable=False),
+    text("title", 0, 0, 112, 112, "@upgrade.badge", 34, bold=True, stroke=GREEN_LINE, sw=3, touchable=False),
     comp("ads", res("VideoBadge"), 70, -10, 52, 52, touchable=False),
     pressed_overlay(112, 112, 56)]}
 write("MainUI", {"components": {
@@ -319,31 +325,50 @@ toggle = {"size": [200, 96], "extension": "Button", "mode": "Check", "pivot": [0
                     gear={"controller": "button", "pages": [0]}),
               graph("track_off", 0, 0, 200, 96, GREY_TOP, GREY_BOTTOM, radius=48, line=GREY_LINE, lw=4, shadow=5,
                     gear={"controller": "button", "pages": [1]}),
-              text("on_label", 18, 0, 90, 96, "开", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [0]}),
-              text("off_label", 96, 0, 90, 96, "关", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [1]}),
+              text("on_label", 18, 0, 90, 96, "@set.on", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [0]}),
+              text("off_label", 96, 0, 90, 96, "@set.off", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [1]}),
               graph("knob_on", 110, 8, 80, 80, "#FFFFFF", "#E6E3FF", shape="ellipse", shadow=4, gear={"controller": "button", "pages": [0]}),
               graph("knob_off", 10, 8, 80, 80, "#FFFFFF", "#E6E3FF", shape="ellipse", shadow=4, gear={"controller": "button", "pages": [1]})]}
-px, py, pw, ph = 110, 560, 860, 760
-set_children = panel(px, py, pw, ph, "设置") + [
-    close_button(px + pw - 78, py - 30),
-    graph("row1", px + 50, py + 130, pw - 100, 190, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
-    graph("ico1_bg", px + 80, py + 160, 130, 130, "#FFFFFF22", shape="ellipse"),
-    image("ico_audio", res("sound_on"), px + 95, py + 175, 100, 100),
-    text("lbl_audio", px + 240, py + 130, 300, 190, "声音", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
-    comp("btn_audio", "Toggle", px + pw - 300, py + 177),
-    graph("row2", px + 50, py + 360, pw - 100, 190, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
-    graph("ico2_bg", px + 80, py + 390, 130, 130, "#FFFFFF22", shape="ellipse"),
-    image("ico_vitate", res("vibrate_on"), px + 95, py + 405, 100, 100),
-    text("lbl_vitate", px + 240, py + 360, 300, 190, "震动", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
-    comp("btn_vitate", "Toggle", px + pw - 300, py + 407),
-    text("hint", px, py + 600, pw, 90, "关闭声音后，音乐与音效都会静音", 28, color="#C9C5FF"),
+px, py, pw, ph = 110, 400, 860, 1060
+
+
+def set_row(n, y, icon, label, toggle_name):
+    return [
+        graph("row%d" % n, px + 50, py + y, pw - 100, 170, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
+        graph("ico%d_bg" % n, px + 80, py + y + 25, 120, 120, "#FFFFFF22", shape="ellipse"),
+        image("ico_" + toggle_name[4:], res(icon), px + 92, py + y + 37, 96, 96),
+        text("lbl_" + toggle_name[4:], px + 225, py + y, 330, 170, label, 40, bold=True, stroke=OUTLINE, sw=3, align="left"),
+        comp(toggle_name, "Toggle", px + pw - 300, py + y + 37),
+    ]
+
+
+# a choice of two, the chosen one lit: the language switch
+lang_choice = {"size": [230, 110], "extension": "Button", "mode": "Radio", "downScale": 0.96, "pivot": [0.5, 0.5],
+               "controllers": [{"name": "button", "pages": ["up", "down"]}],
+               "children": [
+                   graph("bg_off", 0, 0, 230, 110, GREY_TOP, GREY_BOTTOM, radius=36, line=GREY_LINE, lw=4, shadow=5,
+                         gear={"controller": "button", "pages": [0]}),
+                   graph("bg_on", 0, 0, 230, 110, YELLOW_TOP, YELLOW_BOTTOM, radius=36, line=YELLOW_LINE, lw=4, shadow=5,
+                         gear={"controller": "button", "pages": [1]}),
+                   text("title", 0, 0, 230, 110, "", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False)]}
+set_children = panel(px, py, pw, ph, "@set.title") + [
+    close_button(px + pw - 78, py - 30)] + \
+    set_row(1, 120, "sound_on", "@set.sound", "btn_audio") + \
+    set_row(2, 310, "vibrate_on", "@set.vibration", "btn_vitate") + \
+    set_row(3, 500, "clock", "@set.pause_unfocused", "btn_pause") + [
+    graph("row4", px + 50, py + 690, pw - 100, 170, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
+    text("lbl_lang", px + 80, py + 690, 210, 170, "@set.language", 40, bold=True, stroke=OUTLINE, sw=3, align="left"),
+    comp("btn_lang_zh", "LangChoice", px + 290, py + 720, titleKey="set.lang_zh"),
+    comp("btn_lang_en", "LangChoice", px + 550, py + 720, titleKey="set.lang_en"),
+    text("hint", px, py + 880, pw, 70, "@set.sound_hint", 28, color="#C9C5FF"),
+    text("txt_version", px, py + 955, pw, 60, "", 26, color="#9C97D8"),
 ]
-write("SetUI", {"components": {"Main": {"size": [W, H], "children": set_children}, "Toggle": toggle}})
+write("SetUI", {"components": {"Main": {"size": [W, H], "children": set_children}, "Toggle": toggle, "LangChoice": lang_choice}})
 
 # ---------------------------------------------------------------- ShopUI
 def state_button(w=230, h=110):
-    pages = [(BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, "免费"), (YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, "购买"),
-             (PURPLE_TOP, PURPLE_BOTTOM, PURPLE_LINE, "购买"), (GREY_TOP, GREY_BOTTOM, GREY_LINE, "未解锁")]
+    pages = [(BLUE_TOP, BLUE_BOTTOM, BLUE_LINE, "@common.free"), (YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, "@shop.buy"),
+             (PURPLE_TOP, PURPLE_BOTTOM, PURPLE_LINE, "@shop.buy"), (GREY_TOP, GREY_BOTTOM, GREY_LINE, "@shop.locked")]
     kids = []
     for i, (t, b, l, lbl) in enumerate(pages):
         g = {"controller": "c_button", "pages": [i]}
@@ -368,19 +393,19 @@ shop_item = {"size": [row_w, row_h], "opaque": True,
                  text("lv_label", 14, 112, 36, 52, "Lv", 22, color=DARK_TEXT, bold=True),
                  text("txt_index", 44, 112, 50, 52, "1", 32, color=DARK_TEXT, bold=True),
                  comp("lock", res("LockBadge"), 120, 10, 60, 60, gear={"controller": "c_state", "pages": [3]}),
-                 text("name", 200, 22, 380, 56, "陀螺", 36, bold=True, stroke=OUTLINE, sw=2, align="left"),
+                 text("name", 200, 22, 380, 56, "@shop.top", 36, bold=True, stroke=OUTLINE, sw=2, align="left"),
                  image("coin", res("coin"), 200, 92, 56, 56, gear={"controller": "c_state", "pages": [1]}),
                  text("txt_gold", 264, 88, 330, 64, "200", 40, color="#FFE066", bold=True, stroke=OUTLINE, sw=3, align="left",
                       gear={"controller": "c_state", "pages": [1]}),
                  image("gem", res("gem"), 200, 92, 56, 56, gear={"controller": "c_state", "pages": [2]}),
                  text("txt_diamond", 264, 88, 330, 64, "20", 40, color="#9BEBFF", bold=True, stroke=OUTLINE, sw=3, align="left",
                       gear={"controller": "c_state", "pages": [2]}),
-                 text("free", 200, 88, 380, 64, "看视频免费领取", 32, color="#BDEBFF", align="left", gear={"controller": "c_state", "pages": [0]}),
-                 text("locked", 200, 88, 380, 64, "合成更高等级解锁", 30, color="#C9C5FF", align="left", gear={"controller": "c_state", "pages": [3]}),
+                 text("free", 200, 88, 380, 64, "@shop.free_video", 32, color="#BDEBFF", align="left", gear={"controller": "c_state", "pages": [0]}),
+                 text("locked", 200, 88, 380, 64, "@shop.locked_hint", 30, color="#C9C5FF", align="left", gear={"controller": "c_state", "pages": [3]}),
                  comp("btn_buy", "ShopBuyButton", 640, 32, enabledGear={"controller": "c_state", "pages": [0, 1, 2]}),
              ]}
 px, py, pw, ph = 40, 250, 1000, 1480
-shop_children = panel(px, py, pw, ph, "商店") + [
+shop_children = panel(px, py, pw, ph, "@shop.title") + [
     close_button(px + pw - 86, py - 34),
     comp("btn_gold", res("CounterGold"), px + 40, py + 90),
     comp("btn_diamond", res("CounterDiamond"), px + pw - 400, py + 90),
@@ -396,7 +421,7 @@ def free_button(icon, title, top, bottom, line):
     w, h = 450, 130
     kids = button_face(w, h, top, bottom, line, r=34) + [
         image("ico", res(icon), 22, 18, 94, 94, touchable=False),
-        text("lbl", 120, 10, 300, 56, "免费领取", 30, bold=True, stroke=OUTLINE, sw=2, align="left"),
+        text("lbl", 120, 10, 300, 56, "@shop.free_claim", 30, bold=True, stroke=OUTLINE, sw=2, align="left"),
         text("title", 120, 60, 300, 60, title, 42, bold=True, color="#FFF3B0", stroke=OUTLINE, sw=3, align="left"),
         video_badge(w - 52, -22, name="video", size=70)]
     return {"size": [w, h], "extension": "Button", "downScale": 0.94, "pivot": [0.5, 0.5],
@@ -411,13 +436,13 @@ write("ShopUI", {"components": {
 
 # ---------------------------------------------------------------- AutoUI
 px, py, pw, ph = 90, 470, 900, 980
-auto_children = panel(px, py, pw, ph, "自动合成") + [
+auto_children = panel(px, py, pw, ph, "@auto.title") + [
     comp("btn_back", res("BtnClose"), px + pw - 78, py - 30, 104, 104),
     comp("btn_diamond", res("CounterDiamond"), px + 40, py + 90),
     graph("art_bg", px + 250, py + 210, 400, 300, INSET, radius=40),
     image("art_bolt", res("bolt"), px + 300, py + 230, 160, 160),
     image("art_robot", res("robot"), px + 440, py + 250, 170, 170),
-    text("desc", px + 40, py + 530, pw - 80, 110, "自动合成相同陀螺并派出战斗", 36, bold=True, stroke=OUTLINE, sw=2),
+    text("desc", px + 40, py + 530, pw - 80, 110, "@auto.desc", 36, bold=True, stroke=OUTLINE, sw=2),
     image("clock", res("clock"), px + 330, py + 650, 70, 70),
     text("txt_time", px + 410, py + 640, 200, 90, "120s", 52, color="#FFE066", bold=True, stroke=OUTLINE, sw=3, align="left"),
     comp("btn_speed", res("BtnPrimaryIcon"), px + 60, py + 790, 370, 140, title="10"),
@@ -434,14 +459,14 @@ def video_button(label, w=370, h=140):
             "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": kids}
 
 
-write("AutoUI", {"components": {"Main": {"size": [W, H], "children": auto_children}, "VideoButton": video_button("免费")}})
+write("AutoUI", {"components": {"Main": {"size": [W, H], "children": auto_children}, "VideoButton": video_button("@common.free")}})
 
 # ---------------------------------------------------------------- RankUI
 rank_item = {"size": [row_w, 210], "opaque": True, "children": [
     graph("card", 0, 0, row_w, 196, CARD_TOP, CARD_BOTTOM, radius=34, line="#FFFFFF30", lw=3, shadow=6),
     graph("icon_bg", 22, 28, 140, 140, "#FFFFFF26", shape="ellipse"),
     loader("icon", 32, 38, 120, 120, url=res("task_video")),
-    text("txt_des", 186, 20, 440, 64, "观看1次视频", 36, bold=True, stroke=OUTLINE, sw=2, align="left"),
+    text("txt_des", 186, 20, 440, 64, "@task.video", 36, bold=True, stroke=OUTLINE, sw=2, align="left"),
     comp("bar", "TaskBar", 186, 104, 330, 40),
     text("txt_bar", 526, 96, 150, 56, "(0/1)", 30, color="#C9C5FF", align="left"),
     text("txt_level", 186, 150, 100, 40, "0", 20, color="#C9C5FF00", align="left", visible=False),
@@ -456,9 +481,9 @@ get_btn = {"size": [200, 110], "extension": "Button", "downScale": 0.94, "pivot"
                image("gem", res("gem"), 18, 24, 62, 62, touchable=False),
                text("title", 80, 0, 110, 110, "5", 44, bold=True, stroke=OUTLINE, sw=3),
                # a claimed task: the reward is gone, the button says so
-               text("done", 0, 0, 200, 110, "已领取", 38, bold=True, stroke=OUTLINE, sw=3, visible=False)]}
+               text("done", 0, 0, 200, 110, "@feel.claimed", 38, bold=True, stroke=OUTLINE, sw=3, visible=False)]}
 px, py, pw, ph = 40, 250, 1000, 1480
-rank_children = panel(px, py, pw, ph, "每日任务") + [
+rank_children = panel(px, py, pw, ph, "@rank.title") + [
     comp("btn_back", res("BtnClose"), px + pw - 86, py - 34, 104, 104),
     comp("btn_gold", res("CounterGold"), px + 40, py + 90),
     comp("btn_diamond", res("CounterDiamond"), px + pw - 400, py + 90),
@@ -483,16 +508,18 @@ def reward_panel(title, icon, amount_name, amount, ads_title, plain_title, note)
     ]
 
 
-ads_btn = video_button("3倍领取", 460, 150)
+ads_btn = video_button("@offline.triple", 460, 150)
 ads_btn["children"] = [c for c in ads_btn["children"] if c["name"] not in ("bg", "shine", "down")]
 ads_btn["children"] = button_face(460, 150, YELLOW_TOP, YELLOW_BOTTOM, YELLOW_LINE, r=40) + ads_btn["children"]
 write("OfflineUI", {"components": {"Main": {"size": [W, H], "children": reward_panel(
-    "离线收益", "coin", "txt_gold", "12500", "3倍领取", "领取", "你离开时陀螺们一直在赚金币")}, "AdsButton": ads_btn}})
+    "@offline.title", "coin", "txt_gold", "12500", "@offline.triple", "@common.claim", "@offline.desc")}, "AdsButton": ads_btn}})
 box_ads = json.loads(json.dumps(ads_btn))
 for c in box_ads["children"]:
-    if c["name"] == "title": c["text"] = "5倍领取"
+    if c["name"] == "title":
+        c.pop("text", None)
+        c["textKey"] = "box.five"
 # the box can be left unopened: its diamonds wait for a later visit
-box_children = reward_panel("Boss宝箱", "box", "txt_diamond", "x6", "5倍领取", "领取", "每击败一个Boss，宝箱里多2颗钻石")
+box_children = reward_panel("@box.title", "box", "txt_diamond", "x6", "@box.five", "@common.claim", "@box.desc")
 box_children.append(close_button(110 + 860 - 78, 520 - 30))
 write("MainBoxUI", {"components": {"Main": {"size": [W, H], "children": box_children}, "AdsButton": box_ads}})
 
@@ -508,16 +535,16 @@ def top_card(w=300, h=340):
 
 
 px, py, pw, ph = 70, 520, 940, 900
-up_children = panel(px, py, pw, ph, "升级陀螺") + [
+up_children = panel(px, py, pw, ph, "@upgrade.title") + [
     comp("btn_back", res("BtnClose"), px + pw - 78, py - 30, 104, 104),
     comp("btn_down", "TopCard", px + 60, py + 130),
     image("arrow_glow", res("glow"), px + 380, py + 200, 180, 180),
     image("arrow", res("arrow"), px + 400, py + 222, 140, 140),
     comp("btn_up", "TopCard", px + pw - 360, py + 130),
-    text("desc", px + 40, py + 500, pw - 80, 80, "看视频免费升级一级", 36, bold=True, stroke=OUTLINE, sw=2),
+    text("desc", px + 40, py + 500, pw - 80, 80, "@upgrade.desc", 36, bold=True, stroke=OUTLINE, sw=2),
     comp("btn_ads", "VideoButton", px + (pw - 460) / 2, py + 640, 460, 150),
 ]
-up_video = video_button("免费升级", 460, 150)
+up_video = video_button("@upgrade.free", 460, 150)
 write("UpgradeUI", {"components": {"Main": {"size": [W, H], "children": up_children}, "TopCard": top_card(),
                                    "VideoButton": up_video}})
 
@@ -525,7 +552,7 @@ write("UpgradeUI", {"components": {"Main": {"size": [W, H], "children": up_child
 tw, th = 760, 130
 tip = {"size": [tw, th], "opaque": False, "pivot": [0.5, 0.5], "children": [
     graph("bg", 0, 0, tw, th, "#1A1640E8", "#2B2D6EE8", radius=65, line="#8C86FF", lw=4, shadow=8, touchable=False),
-    text("title", 30, 0, tw - 60, th, "机甲位置已满", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False)],
+    text("title", 30, 0, tw - 60, th, "@toast.board_full", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False)],
     "transitions": [{"name": "t_noads", "items": [
         {"type": "alpha", "time": 0, "duration": 0.2, "from": [0], "to": [1], "ease": "QuadOut"},
         {"target": "bg", "type": "xy", "time": 0, "duration": 0.3, "from": [0, 40], "to": [0, 0], "ease": "QuadOut"},
@@ -539,17 +566,21 @@ question = {"size": [W, H], "opaque": True, "children": [
     graph("dim", 0, 0, W, H, "#0A082099", rel=["size"]),
     graph("panel_bg", (W - qw) / 2, (H - qh) / 2, qw, qh, PANEL_TOP, PANEL_BOTTOM, radius=44, line=PANEL_RIM, lw=5, shadow=14,
           rel=["center", "middle"]),
-    text("title", (W - qw) / 2 + 40, (H - qh) / 2 + 50, qw - 80, 200, "确定丢弃?", 56, bold=True, stroke=OUTLINE, sw=4,
+    text("title", (W - qw) / 2 + 40, (H - qh) / 2 + 50, qw - 80, 200, "@bin.question", 56, bold=True, stroke=OUTLINE, sw=4,
          rel=["center", "middle"], touchable=False),
-    comp("btn_no", res("BtnSecondary"), W / 2 - 350, (H - qh) / 2 + 300, 320, 120, title="取消", rel=["center", "middle"]),
-    comp("btn_yes", res("BtnPrimary"), W / 2 + 30, (H - qh) / 2 + 300, 320, 120, title="确定", rel=["center", "middle"])]}
+    comp("btn_no", res("BtnSecondary"), W / 2 - 350, (H - qh) / 2 + 300, 320, 120, title="@common.no", rel=["center", "middle"]),
+    comp("btn_yes", res("BtnPrimary"), W / 2 + 30, (H - qh) / 2 + 300, 320, 120, title="@common.yes", rel=["center", "middle"])]}
 write("TipBoxUI", {"components": {"Main": tip, "Question": question}})
 
 # ---------------------------------------------------------------- GuideLayerUI
+# a hint, never a lock: no dim over the game, and only "btn_skip" takes a touch; everything else lets it
+# through to the game below
 guide = {"size": [W, H], "opaque": False, "children": [
-    graph("dim", 0, 0, W, H, "#0A082060", rel=["size"], touchable=False),
     {"type": "graph", "name": "window", "xy": [440, 900], "size": [200, 120], "fill": "#FFFFFF10", "radius": 28,
      "line": "#FFE066", "lineWidth": 8, "touchable": False},
-    loader("guide_load", 560, 980, 140, 140, url=res("hand"))]}
+    graph("hint_bg", 90, 760, 900, 110, "#1A1640E0", radius=55, line="#FFE066", lw=4, shadow=8, touchable=False),
+    text("hint", 120, 760, 840, 110, "@guide.buy", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False),
+    loader("guide_load", 560, 980, 140, 140, url=res("hand"), touchable=False),
+    comp("btn_skip", res("BtnSecondary"), 24, 176, 200, 84, title="@guide.skip")]}
 write("GuideLayerUI", {"components": {"Main": guide}})
 print("packages written to", os.path.abspath(OUT))

@@ -21,6 +21,7 @@ public static class HeadlessRun
             // A script decides how long the run lasts.
             code = new ScriptRunner(settings.Script, new HeadlessSurface()).Run(() =>
             {
+                if (Application.QuitRequested) return "the game quit before the script ended";
                 Frame(host, stats);
                 return null;
             });
@@ -28,7 +29,7 @@ public static class HeadlessRun
         else
         {
             var frames = settings.Frames > 0 ? settings.Frames : 600;
-            for (var i = 0; i < frames; i++) Frame(host, stats);
+            for (var i = 0; i < frames && !Application.QuitRequested; i++) Frame(host, stats);
         }
         if (settings.Stats) Console.WriteLine("stats: " + stats.Report());
         Engine.Shutdown();

@@ -6,6 +6,7 @@ using GyroMerge.Platform.Scene;
 using GyroMerge.Sdk;
 using GyroMerge.Sdk.Ads;
 using UiColor = GyroMerge.Platform.UI.Color;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Desktop.SdkDemo;
 
@@ -57,16 +58,16 @@ public sealed class SdkDemoPanel : Behaviour
 
         (string label, Action click)[] buttons =
         [
-            ("激励视频 0", () => Rewarded(0)),
-            ("激励视频 1", () => Rewarded(1)),
-            ("插屏广告", () => Vorlan.ShowInterstitialAd(() => Note("interstitial complete"))),
-            ("全屏视频", () => Vorlan.ShowFullscreenVideoAd(() => Note("fullscreen video complete"))),
-            ("横幅 底部", () => Banner(true)),
-            ("横幅 顶部", () => Banner(false)),
-            ("隐藏横幅", Vorlan.HideBannerAd),
-            ("开屏广告", () => Vorlan.ShowSplashAd(() => Note("splash complete"), true)),
-            ("自定义事件", () => { Vorlan.TrackCustomEvent("SdkDemo", "button"); Note("custom event sent"); }),
-            ("断网 / 联网 (N)", ToggleNetwork),
+            (Texts.Format("demo.rewarded", 0), () => Rewarded(0)),
+            (Texts.Format("demo.rewarded", 1), () => Rewarded(1)),
+            (Texts.Get("demo.interstitial"), () => Vorlan.ShowInterstitialAd(() => Note("interstitial complete"))),
+            (Texts.Get("demo.fullscreen"), () => Vorlan.ShowFullscreenVideoAd(() => Note("fullscreen video complete"))),
+            (Texts.Get("demo.banner_bottom"), () => Banner(true)),
+            (Texts.Get("demo.banner_top"), () => Banner(false)),
+            (Texts.Get("demo.banner_hide"), Vorlan.HideBannerAd),
+            (Texts.Get("demo.splash"), () => Vorlan.ShowSplashAd(() => Note("splash complete"), true)),
+            (Texts.Get("demo.custom_event"), () => { Vorlan.TrackCustomEvent("SdkDemo", "button"); Note("custom event sent"); }),
+            (Texts.Get("demo.network"), ToggleNetwork),
         ];
         for (var i = 0; i < buttons.Length; i++)
         {

@@ -8,6 +8,7 @@ public sealed class SwitchableNetwork(IDeviceFacts inner) : IDeviceFacts
     public bool Online { get; set; } = true;
     public NetworkReachability InternetReachability => Online ? inner.InternetReachability : NetworkReachability.NotReachable;
     public SystemLanguage SystemLanguage => inner.SystemLanguage;
+    public string SystemLocale => inner.SystemLocale;
     public string AppVersion => inner.AppVersion;
     public string PackageId => inner.PackageId;
     public string ProductName => inner.ProductName;

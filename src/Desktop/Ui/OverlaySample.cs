@@ -2,6 +2,7 @@ using System.Numerics;
 using GyroMerge.Platform.BuiltinUI;
 using GyroMerge.Platform.Scene;
 using UiColor = GyroMerge.Platform.UI.Color;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Desktop.Ui;
 
@@ -30,16 +31,16 @@ internal static class OverlaySample
         t.fontSize = 32;
         t.color = new UiColor(0.95f, 0.95f, 0.95f);
         t.alignment = TextAnchor.MiddleCenter;
-        t.text = "模拟弹出广告，广告类型: \n\n激励视频广告";
-        Button("SuccessButton", box.transform, new Vector2(110, -80), new UiColor(0, 215 / 255f, 113 / 255f, 0.8f), "看广告成功");
-        Button("FailureButton", box.transform, new Vector2(-110, -80), new UiColor(1, 60 / 255f, 60 / 255f, 0.8f), "看广告失败");
+        t.text = Texts.Format("sdk.test_ad.message", Texts.Get("sdk.test_ad.rewarded"));
+        Button("SuccessButton", box.transform, new Vector2(110, -80), new UiColor(0, 215 / 255f, 113 / 255f, 0.8f), Texts.Get("sdk.test_ad.watched"));
+        Button("FailureButton", box.transform, new Vector2(-110, -80), new UiColor(1, 60 / 255f, 60 / 255f, 0.8f), Texts.Get("sdk.test_ad.failed"));
         var banner = Child("BannerAd", s_root.transform, new Vector2(0, -(1280 * 0.5f - 50)), new Vector2(640, 100));
         banner.AddComponent<Image>().color = new UiColor(0.2f, 0.2f, 0.2f);
         var bt = Child("Text", banner.transform, Vector2.Zero, new Vector2(640, 100)).AddComponent<Text>();
         bt.fontSize = 40;
         bt.alignment = TextAnchor.MiddleCenter;
         bt.color = UiColor.white;
-        bt.text = "横幅广告";
+        bt.text = Texts.Get("sdk.test_ad.banner");
     }
 
     /// <summary>The game's loading screen, its bar held at <paramref name="fill"/> (no loading starts).</summary>

@@ -15,7 +15,7 @@ namespace GyroMerge.Desktop.Ui;
 /// </summary>
 public static class UiGallery
 {
-    private static readonly Option<string?> Dir = new("--ui-gallery") { Description = "Write a PNG of every UI package's components (1080 x 1920) into DIR" };
+    private static readonly Option<string?> Dir = new("--ui-gallery") { HelpName = "DIR", Description = "Write a PNG of every UI package's components (1080 x 1920) into DIR" };
 
     public static readonly HostOption Option = new(Dir, (parse, settings) => parse.GetValue(Dir) is { } d ? Run(settings, d) : null);
 
@@ -23,6 +23,8 @@ public static class UiGallery
 
     public static int Run(RunSettings settings, string dir)
     {
+        // a broken package is one line naming the file and the JSON path, before any window opens
+        if (!AssetCheck.Passes(tables: false, settings: false, ui: true)) return AssetCheck.FAULT_EXIT_CODE;
         Directory.CreateDirectory(dir);
         settings.Letterbox = false;
         using var host = new WindowHost(settings, "GyroMerge: UI gallery");

@@ -9,6 +9,7 @@ using GyroMerge.Platform.Rendering;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Board;
 
@@ -19,7 +20,7 @@ namespace GyroMerge.Game.Board;
 public sealed class ModelDrage : Behaviour
 {
     /// <summary>Shown when two tops of the highest level meet: there is no level above.</summary>
-    public const string MaxLevelToast = "已是最高等级";
+    public const string MaxLevelToast = "toast.max_level";
 
     public static ModelDrage? instance;
 
@@ -176,7 +177,7 @@ public sealed class ModelDrage : Behaviour
         }
         mergeType = -1;
         board.dragObject = null;
-        if (toast != null) TipBox.Show(toast);
+        if (toast != null) TipBox.Show(Texts.Get(toast));
     }
 
     private static void GoHome(Mergeitem a) => a.transform.position = a.actionPos;

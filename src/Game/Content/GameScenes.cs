@@ -8,6 +8,7 @@ using GyroMerge.Platform.Rendering;
 using GyroMerge.Platform.Scene;
 using Transform = GyroMerge.Platform.Scene.Transform;
 using UiColor = GyroMerge.Platform.UI.Color;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Content;
 
@@ -34,6 +35,9 @@ public static class GameScenes
 
     public static void BuildLoading()
     {
+        // the save is looked at before anything reads it (the host has usually done so already)
+        SaveCheck.AtStartOrThrow();
+        GameLanguage.Apply();
         var (root, bar) = BuildLoadingScreen();
         root.AddComponent<EnterGame>()._scrollbar = bar;
     }
@@ -51,13 +55,13 @@ public static class GameScenes
         plate.color = UiColor.Parse("#3E3A99");
         plate.cornerRadius = 48;
         var title = UiChild("Title", root.transform, new Vector2(0, 290), new Vector2(900, 160)).AddComponent<Text>();
-        title.text = "陀螺合成大作战";
+        title.text = Texts.Get("loading.title");
         title.fontSize = 96;
         title.fontStyle = FontStyle.Bold;
         title.alignment = TextAnchor.MiddleCenter;
         title.color = UiColor.Parse("#FFE066");
         var tagline = UiChild("Tagline", root.transform, new Vector2(0, 180), new Vector2(900, 60)).AddComponent<Text>();
-        tagline.text = "合成陀螺 · 打败BOSS";
+        tagline.text = Texts.Get("loading.tagline");
         tagline.fontSize = 40;
         tagline.alignment = TextAnchor.MiddleCenter;
         tagline.color = UiColor.white;
@@ -72,7 +76,7 @@ public static class GameScenes
         hi.cornerRadius = 28;
         bar.handleRect = RectTransform.Of(handle);
         var label = UiChild("Label", root.transform, new Vector2(0, -680), new Vector2(760, 60)).AddComponent<Text>();
-        label.text = "加载中…";
+        label.text = Texts.Get("loading.label");
         label.fontSize = 36;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = UiColor.Parse("#2B2D6E");
@@ -81,6 +85,8 @@ public static class GameScenes
 
     public static void BuildStart()
     {
+        SaveCheck.AtStartOrThrow();
+        GameLanguage.Apply();
         BuildPlayfield();
         new GameObject("AdsManager").AddComponent<AdsManager>();
         new GameObject("StartGame").AddComponent<StartGame>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Core;
 
@@ -42,7 +43,9 @@ internal static class TableRules
         if (t.Des == null) return ("Des", Null);
         if (t.Count < 0) return ("Count", Negative(t.Count, "a target count"));
         if (t.RewardNumber < 0) return ("RewardNumber", Negative(t.RewardNumber, "a reward"));
-        if (t.showType == 2 && !IsFormat(t.Des)) return ("Des", $"\"{t.Des}\" is not a format text with the boss level as {{0}}");
+        if (!Texts.Has(t.Des)) return ("Des", $"\"{t.Des}\" is not a key of the text table");
+        if (t.showType == 2 && !Texts.Get(t.Des, TextLanguage.Chinese).Contains("{0}", StringComparison.Ordinal))
+            return ("Des", $"\"{t.Des}\" is not a format text with the boss level as {{0}}");
         return null;
     }
 
@@ -60,34 +63,13 @@ internal static class TableRules
     {
         if (g.Data == null) return ("Data", Null);
         if (g.Des == null) return ("Des", Null);
+        if (!Texts.Has(g.Des)) return ("Des", $"\"{g.Des}\" is not a key of the text table");
         return null;
     }
 
     private const string Null = "is null where a text belongs";
 
     private static string Negative(double v, string what) => F($"{v} is negative; {what} is 0 or more");
-
-    private static bool IsFormat(string text)
-    {
-        // The task list puts the level where "{0}" stands, so an item with a width or a format
-        // ("{0,9}", "{0:D999999999}") would never show as written; it is not formatted here either,
-        // since a huge one would build a string of gigabytes.
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (text[i] != '{') continue;
-            if (i + 1 < text.Length && text[i + 1] == '{') i++;
-            else if (string.CompareOrdinal(text, i, "{0}", 0, 3) != 0) return false;
-        }
-        try
-        {
-            _ = string.Format(CultureInfo.InvariantCulture, text, 3);
-            return true;
-        }
-        catch (FormatException)
-        {
-            return false;
-        }
-    }
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

@@ -24,6 +24,9 @@ public sealed class BossBanner
     /// <summary>Shown now (tests and pictures).</summary>
     public bool Showing => _elapsed >= 0;
 
+    /// <summary>The line under the title ("下一关 Lv.6").</summary>
+    public string? NextText => _next?.text;
+
     public void Show(int nextLevel)
     {
         if (_com == null || _com.isDisposed)
@@ -34,7 +37,7 @@ public sealed class BossBanner
             _com.GetChild("title").text = FeelTexts.BossDefeated;
         }
         Layers.UnderHud(_com);
-        _next!.text = FeelTexts.NextLevel + nextLevel;
+        _next!.text = FeelTexts.NextLevel(nextLevel);
         _elapsed = 0;
         Place(0);
         _com.visible = true;

@@ -32,6 +32,8 @@ public abstract class BasePanel : Window
         contentPane = UIPackage.CreateObject(_packageName, "Main").asCom;
         contentPane.MakeFullScreen();
         SetSize(contentPane.width, contentPane.height);
+        // the screen follows the root: when a banner takes a band at the bottom, it is laid out above it
+        AddRelation(GRoot.inst, RelationType.Size);
         OnInitPannel();
         Log.Info("OnInit==========" + _packageName);
     }
@@ -40,6 +42,22 @@ public abstract class BasePanel : Window
 
     /// <summary>A short message over everything; each call makes a new one.</summary>
     public static void OnSendTipBoxUI(string msg) => Core.TipBox.Show(msg);
+
+    /// <summary>Names of the child that closes the panel, tried in order by <see cref="OnBackKey"/>.</summary>
+    protected virtual string[] CloseButtons => ["btn_close", "btn_back"];
+
+    /// <summary>Escape on this panel: does what its close button does (a panel without one keeps the key).</summary>
+    public virtual bool OnBackKey()
+    {
+        if (contentPane is null) return false;
+        foreach (var name in CloseButtons)
+        {
+            if (contentPane.GetChildOrNull(name) is not GButton { visible: true, enabled: true } button) continue;
+            button.FireClick();
+            return true;
+        }
+        return false;
+    }
 
     public void OnScaleShow()
     {

@@ -10,6 +10,7 @@ using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.Tweening;
 using GyroMerge.Platform.UI;
 using InputState = GyroMerge.Platform.Input.Input;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -19,9 +20,9 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public sealed class MainPanel : BasePanel
 {
-    public const string BoardFull = "机甲位置已满";
-    public const string NoGold = "金币不足";
-    public const string NoDiamond = "钻石不足";
+    public const string BoardFull = "toast.board_full";
+    public const string NoGold = "toast.no_gold";
+    public const string NoDiamond = "toast.no_diamond";
     public const string BuyTopEvent = "Event_ads_buy_tuoluo";
     public const string UpgradeEvent = "Event_ads_upgrade";
     public const float FlyInSeconds = 1.5f;
@@ -47,6 +48,9 @@ public sealed class MainPanel : BasePanel
 
     /// <summary>The upgrade offer's badge over a board top, now and then (the only way to the upgrade panel).</summary>
     public UpgradeOffer? upgradeOffer;
+    /// <summary>The first-play guide; over (its <see cref="FirstPlayGuide.Step"/> -1) for a player who has had it.</summary>
+    public FirstPlayGuide? guide;
+    private static readonly Func<Mergeitem, bool> s_binQuestion = BinQuestion.LetGo;
 
     static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
 
@@ -96,6 +100,8 @@ public sealed class MainPanel : BasePanel
             board.OnRestoreTuoLuo();
             board.ResumeAutoMerge();
         }
+        guide = new FirstPlayGuide(this, _uiManager);
+        guide.Start();
     }
 
     protected override void OnShown()
@@ -119,6 +125,9 @@ public sealed class MainPanel : BasePanel
             if (btn_auto.GetChildOrNull("title_bg") is { } badge) badge.visible = left >= 0;
         }
         upgradeOffer?.Update(Time.deltaTime);
+        guide?.Update(Time.unscaledDeltaTime);
+        // the hand is made with the board, after this panel: it learns the bin's question on the first frame
+        if (ModelDrage.instance is { BinQuestion: null } hand) hand.BinQuestion = s_binQuestion;
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
         _dots?.Tick(Time.deltaTime);
         // a new boss: its full blood over the gauge before its first hit
@@ -138,7 +147,7 @@ public sealed class MainPanel : BasePanel
     {
         if (MergeManager.instance == null || MergeManager.instance.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (btn_buy!.GetChild("ads").visible)
@@ -191,10 +200,17 @@ public sealed class MainPanel : BasePanel
     }
 
     /// <summary>Adds gold (negative to spend), refreshes the counter and the buy button.</summary>
-    public void OnGetGold(BigInteger gold)
+    public void OnGetGold(BigInteger gold) => OnGetGold(gold, count: !gold.IsZero);
+
+    /// <summary>
+    /// Adds gold as <see cref="OnGetGold(BigInteger)"/>; <paramref name="count"/> says whether the counter
+    /// runs to the new total (a purchase, a reward) or shows it at once (a strike's few coins: its popup
+    /// has shown them, and a counter running after every strike would redraw its text every frame).
+    /// </summary>
+    public void OnGetGold(BigInteger gold, bool count)
     {
         DataManager.OnChangeGold(gold, out var total);
-        Feel.CounterTitles.ShowGold(btn_gold!, total, count: !gold.IsZero);
+        Feel.CounterTitles.ShowGold(btn_gold!, total, count);
         if (gold > 0) btn_gold!.GetTransition("t_scale").Play();
         GetBuyinfo();
     }
@@ -276,7 +292,7 @@ public sealed class MainPanel : BasePanel
         var board = MergeManager.instance;
         if (board == null || board.isCheckPos() < 0)
         {
-            OnSendTipBoxUI(BoardFull);
+            OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
         if (level < 0) level = GetBuyinfo();
@@ -284,12 +300,12 @@ public sealed class MainPanel : BasePanel
         if (level <= 0) return;
         if (state == 2 && Prefs.GetInt(DataEvents.Data_Totol_Diamond) < diamond)
         {
-            OnSendTipBoxUI(NoDiamond);
+            OnSendTipBoxUI(Texts.Get(NoDiamond));
             return;
         }
         if (state == 1 && gold < Price(level))
         {
-            OnSendTipBoxUI(NoGold);
+            OnSendTipBoxUI(Texts.Get(NoGold));
             return;
         }
         board.Add(level, BoardCause.Purchase);

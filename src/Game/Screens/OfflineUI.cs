@@ -3,6 +3,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -10,7 +11,7 @@ namespace GyroMerge.Game.Screens;
 public sealed class OfflineUI : BasePanel
 {
     public const string OfflineEvent = DataEvents.Event_ads_Offline;
-    public const string ClaimedToast = "成功领取";
+    public const string ClaimedToast = "toast.claimed";
     public const int VideoFactor = 3;
 
     public OfflineUI(string packageName, UIPanelType type, UIManager uiManager) : base(packageName, type, uiManager) { }
@@ -23,6 +24,9 @@ public sealed class OfflineUI : BasePanel
     }
 
     private GComponent Content => contentPane!;
+
+    // no close button: leaving is the plain claim
+    protected override string[] CloseButtons => ["btn_get"];
 
     public override void OnInitPannel()
     {
@@ -46,7 +50,7 @@ public sealed class OfflineUI : BasePanel
     private void OnClaim()
     {
         Pay(total_gold);
-        OnSendTipBoxUI(ClaimedToast);
+        OnSendTipBoxUI(Texts.Get(ClaimedToast));
     }
 
     private void OnClaimByVideo() => Pay(total_gold * VideoFactor);

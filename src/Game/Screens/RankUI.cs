@@ -2,6 +2,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -64,7 +65,8 @@ public sealed class RankUI : BasePanel
 
     private static void RenderDaily(GComponent row, GButton get, int index, TaskData task)
     {
-        row.GetChild("txt_des").text = task.Des;
+        // the table's text of the task's kind, with the target count in its place
+        row.GetChild("txt_des").text = Texts.Get(task.Des).Replace("{0}", DecimalText.Format(task.Count), StringComparison.Ordinal);
         get.title = DecimalText.Format(task.RewardNumber);
         row.GetChild("txt_level").text = DecimalText.Format(index);
         var count = Prefs.GetInt(task.showType == KindMerges ? DataEvents.Data_hc_number : DataEvents.Data_ads_number);
@@ -84,7 +86,7 @@ public sealed class RankUI : BasePanel
             // "state#progress"; a record without its "#" names its key instead of failing on a missing half
             var (state, progress) = Prefs.HasKey(key) ? SavedValues.MilestoneRecord(level) : (0, 0);
             if (state == 2) continue;
-            row.GetChild("txt_des").text = task.Des.Replace("{0}", DecimalText.Format(level), StringComparison.Ordinal);
+            row.GetChild("txt_des").text = Texts.Get(task.Des).Replace("{0}", DecimalText.Format(level), StringComparison.Ordinal);
             get.title = DecimalText.Format(task.RewardNumber);
             get.enabled = progress > 0;
             ShowClaimed(get, false);

@@ -1,5 +1,6 @@
 using GyroMerge.Game.Core;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -9,10 +10,10 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public static class SaveNotice
 {
-    public const string DiskFull = "磁盘已满，进度暂未保存，请清理磁盘空间";
-    public const string NotSaved = "进度暂未保存，正在重试";
-    public const string SavedAgain = "进度已恢复保存";
-    public const string Repaired = "存档中有损坏的数据，已恢复为安全值";
+    public const string DiskFull = "toast.disk_full";
+    public const string NotSaved = "toast.not_saved";
+    public const string SavedAgain = "toast.saved_again";
+    public const string Repaired = "toast.repaired";
 
     private static bool s_installed;
 
@@ -36,6 +37,6 @@ public static class SaveNotice
     {
         // before the game root has built its UI there is nobody to tell but the log
         if (GameManager.Instance?.currentUiManager is null) return;
-        BasePanel.OnSendTipBoxUI(toast);
+        BasePanel.OnSendTipBoxUI(Texts.Get(toast));
     }
 }

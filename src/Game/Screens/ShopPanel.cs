@@ -4,6 +4,7 @@ using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Screens;
 
@@ -13,7 +14,7 @@ namespace GyroMerge.Game.Screens;
 /// </summary>
 public sealed class ShopPanel : BasePanel
 {
-    public const string Bought = "购买成功";
+    public const string Bought = "toast.bought";
     public const string GoldEvent = DataEvents.Event_ads_shop_gold;
     public const string DiamondEvent = DataEvents.Event_ads_shop_diamond;
     public const string ItemEvent = DataEvents.Event_ads_shop_item;
@@ -119,14 +120,14 @@ public sealed class ShopPanel : BasePanel
         row.GetChild("txt_diamond").asTextField.color = page == PageDiamond && !affordable ? TooDear : PriceDiamond;
         buy.grayed = !affordable;
         var owned = page == PageLocked && level == DataManager.TUOLUO_MAX_LEVEL && merge_max - 1000 >= DataManager.TUOLUO_MAX_LEVEL;
-        row.GetChild("locked").text = owned ? Feel.FeelTexts.TopLevelOwned : LockedText;
+        row.GetChild("locked").text = owned ? Feel.FeelTexts.TopLevelOwned : Texts.Get(LockedText);
         row.GetChild("lock").visible = !owned;
         if (owned) row.GetChild("icon").asLoader.color = Color.white;
-        if (buy.GetChildOrNull("lbl3") is { } lockedLabel) lockedLabel.text = owned ? Feel.FeelTexts.TopLevel : LockedButton;
+        if (buy.GetChildOrNull("lbl3") is { } lockedLabel) lockedLabel.text = owned ? Feel.FeelTexts.TopLevel : Texts.Get(LockedButton);
     }
 
-    /// <summary>A locked row's line and its button's label, as the package has them.</summary>
-    public const string LockedText = "合成更高等级解锁", LockedButton = "未解锁";
+    /// <summary>Text keys of a locked row's line and its button's label, as the package has them.</summary>
+    public const string LockedText = "shop.locked_hint", LockedButton = "shop.locked";
 
     private void OnClickRow(int level, int page, int diamond)
     {
@@ -134,7 +135,7 @@ public sealed class ShopPanel : BasePanel
         if (board == null || board.isCheckPos() < 0)
         {
             Log.Info("位置已满=====");
-            OnSendTipBoxUI(MainPanel.BoardFull);
+            OnSendTipBoxUI(Texts.Get(MainPanel.BoardFull));
             return;
         }
         Log.Info("可以购买==" + page);
@@ -148,7 +149,7 @@ public sealed class ShopPanel : BasePanel
                 return;
         }
         // the main panel refuses what the balance does not cover, with its own message
-        if (CanPay(level, page, diamond)) OnSendTipBoxUI(Bought);
+        if (CanPay(level, page, diamond)) OnSendTipBoxUI(Texts.Get(Bought));
         MainPanel.Instace!.BuyTuoLuo(level, page, diamond);
         list_shops!.RefreshVirtualList();
         PanelParts.SetCountersLater(Content, CounterDelay);

@@ -36,6 +36,8 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
 
     public SystemLanguage SystemLanguage => LanguageOf(_culture());
 
+    public string SystemLocale => _culture().Name;
+
     public string AppVersion { get; }
 
     public string PackageId => DefaultPackageId;

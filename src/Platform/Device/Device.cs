@@ -19,6 +19,7 @@ public static class Device
 
     public static NetworkReachability InternetReachability => s_facts.InternetReachability;
     public static SystemLanguage SystemLanguage => s_facts.SystemLanguage;
+    public static string SystemLocale => s_facts.SystemLocale;
     public static string AppVersion => s_facts.AppVersion;
     public static string PackageId => s_facts.PackageId;
     public static string ProductName => s_facts.ProductName;

@@ -31,6 +31,9 @@ public interface IDeviceFacts
 {
     NetworkReachability InternetReachability { get; }
     SystemLanguage SystemLanguage { get; }
+
+    /// <summary>The system's locale name ("zh-CN", "en-US"); empty where none is set (a C or POSIX locale).</summary>
+    string SystemLocale => "";
     string AppVersion { get; }
     string PackageId { get; }
     string ProductName { get; }

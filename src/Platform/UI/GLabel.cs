@@ -44,6 +44,18 @@ public class GLabel : GComponent
 
     public GTextField? GetTextField() => titleObject as GTextField;
 
+    /// <summary>Shows the text table's text of a key as the title, in the game's language, following a later change of language.</summary>
+    public string? titleKey
+    {
+        get => (titleObject as GTextField)?.textKey;
+        set
+        {
+            if (titleObject is GTextField t) t.textKey = value;
+            else title = value == null ? null : Localization.Texts.Get(value);
+            if (_titleBackground != null) _titleBackground.visible = !string.IsNullOrEmpty(titleObject?.text);
+        }
+    }
+
     internal virtual void ConstructExtension()
     {
         titleObject = GetChildOrNull("title");

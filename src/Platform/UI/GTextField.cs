@@ -1,3 +1,5 @@
+using GyroMerge.Platform.Localization;
+
 namespace GyroMerge.Platform.UI;
 
 public enum AlignType { Left, Center, Right }
@@ -8,11 +10,39 @@ public enum VertAlignType { Top, Middle, Bottom }
 public class GTextField : GObject
 {
     private string _text = "";
+    private string? _key;
+    private int _keyVersion = -1;
 
+    /// <summary>The text; with a <see cref="textKey"/>, the table's text in the game's language. Setting it drops the key.</summary>
     public override string? text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get
+        {
+            // looked up again only after a change of language, so a keyed label costs nothing per frame
+            if (_key != null && _keyVersion != Texts.Version)
+            {
+                _text = Texts.Get(_key);
+                _keyVersion = Texts.Version;
+            }
+            return _text;
+        }
+        set
+        {
+            _key = null;
+            _text = value ?? "";
+        }
+    }
+
+    /// <summary>A key of the text table: the field shows its text and follows a change of language by itself.</summary>
+    public string? textKey
+    {
+        get => _key;
+        set
+        {
+            _key = value;
+            _keyVersion = -1;
+            if (value == null) _text = "";
+        }
     }
 
     public int fontSize { get; set; } = 32;
@@ -32,6 +62,7 @@ public class GTextField : GObject
     internal override void Setup(ComponentChildData d, PackageItem? item)
     {
         if (d.text != null) _text = d.text;
+        if (d.textKey != null) textKey = d.textKey;
         if (d.fontSize is { } fs) fontSize = fs;
         if (d.color != null) color = Color.Parse(d.color);
         align = d.align?.ToLowerInvariant() switch { "center" => AlignType.Center, "right" => AlignType.Right, _ => AlignType.Left };

@@ -113,6 +113,9 @@ public sealed class ComponentChildData
 
     // text
     public string? text { get; set; }
+
+    /// <summary>A key of the text table; the text follows the game's language.</summary>
+    public string? textKey { get; set; }
     public int? fontSize { get; set; }
     public string? color { get; set; }
     public string? align { get; set; }
@@ -136,6 +139,9 @@ public sealed class ComponentChildData
 
     // component instance settings
     public string? title { get; set; }
+
+    /// <summary>A key of the text table for the title.</summary>
+    public string? titleKey { get; set; }
     public string? icon { get; set; }
     public string? titleColor { get; set; }
     public bool? selected { get; set; }

@@ -144,6 +144,7 @@ public static class UIObjectFactory
         if (obj is GLabel label)
         {
             if (d.title != null) label.title = d.title;
+            if (d.titleKey != null) label.titleKey = d.titleKey;
             if (d.icon != null) label.icon = d.icon;
             if (d.titleColor != null) label.titleColor = Color.Parse(d.titleColor);
         }

@@ -7,6 +7,7 @@ using GyroMerge.Platform.Rendering;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Timing;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Sdk.Ads;
 
@@ -128,8 +129,17 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         var rt = banner.rectTransform();
         rt.anchoredPosition = new Vector2(0, y);
         rt.sizeDelta = size;
+        banner.GetComponentInChildren<Text>(includeInactive: true)!.text = Texts.Get("sdk.test_ad.banner");
         banner.SetActive(true);
         AdsEvents.RaiseBannerShownEvent(_adSlots.BannerAdId);
+    }
+
+    // the banner's height in canvas units (see DisplayBannerAd) times the canvas's scale
+    public float GetBannerHeight()
+    {
+        var scaler = GetComponent<CanvasScaler>();
+        var scale = scaler != null ? scaler.CurrentScale() : 1f;
+        return GetBannerSize().Y * (GetCanvasSize().Y / Screen.height) * scale;
     }
 
     public void RemoveBannerAd()
@@ -236,15 +246,15 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         Place(message, new Vector2(0, 60), new Vector2(400, 120));
         _popupMessage = text;
 
-        _okButton = CreateButton(box, "OkButton", GetSuccessColor(), "确定", font);
+        _okButton = CreateButton(box, "OkButton", GetSuccessColor(), Texts.Get("sdk.test_ad.ok"), font);
         _okButton.gameObject.rectTransform().anchoredPosition = new Vector2(0, -80);
         _okButton.onClick.AddListener(OnOkButtonPressed);
 
-        _successButton = CreateButton(box, "SuccessButton", GetSuccessColor(), "看广告成功", font);
+        _successButton = CreateButton(box, "SuccessButton", GetSuccessColor(), Texts.Get("sdk.test_ad.watched"), font);
         _successButton.gameObject.rectTransform().anchoredPosition = new Vector2(110, -80);
         _successButton.onClick.AddListener(OnSuccessButtonPressed);
 
-        _failureButton = CreateButton(box, "FailureButton", GetFailureColor(), "看广告失败", font);
+        _failureButton = CreateButton(box, "FailureButton", GetFailureColor(), Texts.Get("sdk.test_ad.failed"), font);
         _failureButton.gameObject.rectTransform().anchoredPosition = new Vector2(-110, -80);
         _failureButton.onClick.AddListener(OnFailureButtonPressed);
 
@@ -288,18 +298,24 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         var name = kind switch
         {
             PopupAd.None => "None",
-            PopupAd.RewardedVideo => "激励视频广告",
-            PopupAd.Interstitial => "插屏广告",
-            PopupAd.FullscreenVideo => "全屏视频广告",
-            PopupAd.Splash => "开屏广告",
-            _ => "未处理的类型",
+            PopupAd.RewardedVideo => Texts.Get("sdk.test_ad.rewarded"),
+            PopupAd.Interstitial => Texts.Get("sdk.test_ad.interstitial"),
+            PopupAd.FullscreenVideo => Texts.Get("sdk.test_ad.fullscreen"),
+            PopupAd.Splash => Texts.Get("sdk.test_ad.splash"),
+            _ => Texts.Get("sdk.test_ad.unknown"),
         };
-        _popupMessage!.text = "模拟弹出广告，广告类型: \n\n" + name;
+        _popupMessage!.text = Texts.Format("sdk.test_ad.message", name);
         var rewarded = kind == PopupAd.RewardedVideo;
+        // the labels follow the game's language at every showing, as the message does
+        Label(_okButton!).text = Texts.Get("sdk.test_ad.ok");
+        Label(_successButton!).text = Texts.Get("sdk.test_ad.watched");
+        Label(_failureButton!).text = Texts.Get("sdk.test_ad.failed");
         _okButton!.gameObject.SetActive(!rewarded);
         _successButton!.gameObject.SetActive(rewarded);
         _failureButton!.gameObject.SetActive(rewarded);
     }
+
+    private static Text Label(Button button) => button.GetComponentInChildren<Text>(includeInactive: true)!;
 
     private void CreateBanner()
     {
@@ -315,7 +331,7 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         var t = label.AddComponent<Text>();
         t.font = Font.GetBuiltin("Arial.ttf");
         t.fontSize = 40;
-        t.text = "横幅广告";
+        t.text = Texts.Get("sdk.test_ad.banner");
         t.color = new Color(0.95f, 0.95f, 0.95f); // light on the dark window colour, like the pop-up's text
         t.alignment = TextAnchor.MiddleCenter;
         t.raycastTarget = false;

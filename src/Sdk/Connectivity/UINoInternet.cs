@@ -4,6 +4,7 @@ using GyroMerge.Platform.BuiltinUI;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Timing;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Sdk.Connectivity;
 
@@ -61,7 +62,7 @@ public sealed class UINoInternet : Behaviour
 
     protected override void Start()
     {
-        var (line1, line2) = TipsFor(Device.SystemLanguage);
+        var (line1, line2) = TipsFor(Texts.Language, Device.SystemLanguage);
         if (tips1 != null) tips1.text = line1;
         if (tips2 != null) tips2.text = line2;
         Time.timeScale = 0f;
@@ -73,11 +74,13 @@ public sealed class UINoInternet : Behaviour
         Time.timeScale = 1f;
     }
 
-    /// <summary>The two lines for a system language.</summary>
-    public static (string tips1, string tips2) TipsFor(SystemLanguage language) => language switch
+    /// <summary>
+    /// The two lines in the game's language; a Chinese game on a traditional-Chinese system shows the
+    /// traditional lines.
+    /// </summary>
+    public static (string tips1, string tips2) TipsFor(TextLanguage language, SystemLanguage system)
     {
-        SystemLanguage.ChineseSimplified => ("貌似你没有网络啊亲~", "稍后连上网络再回来玩吧，等你呦~"),
-        SystemLanguage.ChineseTraditional => ("貌似你沒有網路啊親~", "稍後連上網路再回來玩吧，等你呦~"),
-        _ => ("Oops, looks like you have no internet.", "Connect to the Internet and come back later, waiting for you~"),
-    };
+        var traditional = system == SystemLanguage.ChineseTraditional;
+        return (Texts.Get("sdk.no_internet.tips1", language, traditional), Texts.Get("sdk.no_internet.tips2", language, traditional));
+    }
 }

@@ -7,6 +7,7 @@ using GyroMerge.Platform.Physics;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Board;
 
@@ -125,7 +126,7 @@ public sealed class DragDropTests : BoardFixture
         SetBoard("3:15,8:15");
         DragTo(Board.dic_tuoluo[3], SlotPosition(8));
         Host.Step(2);
-        Assert.Contains(GRoot.inst.children, c => c is GComponent com && com.GetChildOrNull("title")?.text == ModelDrage.MaxLevelToast);
+        Assert.Contains(GRoot.inst.children, c => c is GComponent com && com.GetChildOrNull("title")?.text == Texts.Get(ModelDrage.MaxLevelToast));
         Assert.Equal(new[] { "15#0", "15#0" }, new[] { Record(3), Record(8) });
     }
 

@@ -14,15 +14,17 @@ public sealed class ConfigLoadingTests : IDisposable
     private static string TopRows(int from) => string.Join(",", Enumerable.Range(from, 1016 - from)
         .Select(id => $"{{\"ID\":{id},\"Gold\":{(id - 1000) * 110},\"BeiLv\":1.07,\"Income\":{(id - 1000) * 8}}}"));
     private static readonly string Tops = $"{{\"TuoLuoBase\":[{TopRows(1001)}]}}";
-    private const string Tasks = """{"TaskData":[{"ID":1,"showType":0,"Icon":"task_video","Des":"d","Count":1,"RewardNumber":5}]}""";
+    private const string Tasks = """{"TaskData":[{"ID":1,"showType":0,"Icon":"task_video","Des":"task.video","Count":1,"RewardNumber":5}]}""";
     private const string Bosses = """{"BossBase":[{"ID":1,"Name":"boss1","TuoLuoShou":"robot0","Blood":150}]}""";
-    private const string Guide = """{"GuideBase":[{"ID":1,"Data":"btn_buy","Number":1,"Des":"d"}]}""";
+    private const string Guide = """{"GuideBase":[{"ID":1,"Data":"btn_buy","Number":1,"Des":"guide.buy"}]}""";
 
     public ConfigLoadingTests()
     {
         Engine.Reset();
         _originalRoot = Resources.AssetsRoot;
         Directory.CreateDirectory(Path.Combine(_root, "Configs"));
+        Directory.CreateDirectory(Path.Combine(_root, "Texts"));
+        File.Copy(Path.Combine(_originalRoot, "Texts", "Texts.json"), Path.Combine(_root, "Texts", "Texts.json"));
         Resources.AssetsRoot = _root;
     }
 
@@ -127,7 +129,7 @@ public sealed class ConfigLoadingTests : IDisposable
     [InlineData(null, "does not exist")]
     [InlineData("{\"TaskData\": [", "not valid JSON")]
     [InlineData("{\"BossBase\": []}", "no \"TaskData\" array")]
-    [InlineData("""{"TaskData":[{"ID":1,"Icon":"i"},{"ID":2,"Icon":"i"},{"ID":1,"Icon":"i"}]}""", "row 2 repeats the ID 1")]
+    [InlineData("""{"TaskData":[{"ID":1,"Icon":"i","Des":"task.video"},{"ID":2,"Icon":"i","Des":"task.video"},{"ID":1,"Icon":"i","Des":"task.video"}]}""", "row 2 repeats the ID 1")]
     public void Fault_message_says_what_is_wrong(string? tasks, string says)
     {
         Package(tasks: tasks);

@@ -53,7 +53,7 @@ public class ShippedTablesTests
             Assert.Contains(t.Icon, new[] { "task_video", "task_merge", "task_boss" });
             Assert.True(t.RewardNumber > 0);
             if (t.showType < 2) Assert.True(t.Count > 0);
-            else Assert.Contains("{0}", t.Des);
+            else Assert.Contains("{0}", Platform.Localization.Texts.Get(t.Des));
         });
     }
 

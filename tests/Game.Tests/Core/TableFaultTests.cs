@@ -21,6 +21,9 @@ public sealed class TableFaultTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_root, "Configs"));
         foreach (var f in Directory.GetFiles(Path.Combine(_originalRoot, "Configs"), "*.json"))
             File.Copy(f, Path.Combine(_root, "Configs", Path.GetFileName(f)));
+        // task and guide texts are keys of the text table, which comes along unharmed
+        Directory.CreateDirectory(Path.Combine(_root, "Texts"));
+        File.Copy(Path.Combine(_originalRoot, "Texts", "Texts.json"), Path.Combine(_root, "Texts", "Texts.json"));
         Resources.AssetsRoot = _root;
     }
 
@@ -47,15 +50,15 @@ public sealed class TableFaultTests : IDisposable
         { "TaskData", "\"showType\":0", "\"showType\":3", "{file}: $.TaskData[0].showType: 3 is not a task kind (0 videos, 1 merges, 2 boss milestone)" },
         { "TaskData", "\"Count\":3,", "\"Count\":-3,", "{file}: $.TaskData[1].Count: -3 is negative; a target count is 0 or more" },
         { "TaskData", "\"RewardNumber\":5}", "\"RewardNumber\":-5}", "{file}: $.TaskData[0].RewardNumber: -5 is negative; a reward is 0 or more" },
-        { "TaskData", @"\{0\}", "{1}", "{file}: $.TaskData[9].Des: \"击败第{1}关Boss\" is not a format text with the boss level as {0}" },
         // formatting this one would build a string of two gigabytes
-        { "TaskData", @"\{0\}", "{0:D999999999}", "{file}: $.TaskData[9].Des: \"击败第{0:D999999999}关Boss\" is not a format text with the boss level as {0}" },
-        { "TaskData", @"\{0\}", "{0,5}", "{file}: $.TaskData[9].Des: \"击败第{0,5}关Boss\" is not a format text with the boss level as {0}" },
         { "TaskData", "\"Icon\":\"task_video\"", "\"Icon\":\"\"", "{file}: $.TaskData[0].Icon: is empty; the task list shows it as an icon" },
         { "BossBase", "\"Blood\":150}", "\"Blood\":-150}", "{file}: $.BossBase[0].Blood: -150 is not a positive amount of blood" },
         { "BossBase", "\"Name\":\"boss1\"", "\"Name\":\"bossA\"", "{file}: $.BossBase[0].Name: \"bossA\" does not end in the boss's level digit" },
         { "BossBase", "\"ID\":1000,", "\"ID\":1001,", "{file}: $.BossBase[999].ID: 1001 is not a boss level (1..1000)" },
         { "BossBase", "\"ID\":3,", "\"ID\":2,", "{file}: $.BossBase[2].ID: row 2 repeats the ID 2; the first row with that ID is kept" },
+        { "TaskData", @"""task\.boss""", "\"guide.buy\"", "{file}: $.TaskData[9].Des: \"guide.buy\" is not a format text with the boss level as {0}" },
+        { "TaskData", @"""task\.merge""", "\"合成10次陀螺\"", "{file}: $.TaskData[4].Des: \"合成10次陀螺\" is not a key of the text table" },
+        { "GuideBase", @"""guide\.buy""", "\"guide.nosuch\"", "{file}: $.GuideBase[0].Des: \"guide.nosuch\" is not a key of the text table" },
         { "GuideBase", "\"Data\":\"btn_buy\"", "\"Data\":null", "{file}: $.GuideBase[0].Data: is null where a text belongs" },
     };
 

@@ -1,3 +1,4 @@
+using GyroMerge.Platform.Localization;
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform;
@@ -40,6 +41,8 @@ public sealed class DamagedSaveTests : GameTest
         ("Data_Totol_Gold", 500, SavedAnswer.Converted, "500"),
         ("Data_offline_gold", "-5", SavedAnswer.Removed, null),
         (BossBlood.ExactKey, "1e9", SavedAnswer.Removed, null),
+        ("Data_auto_merge_time", float.NaN, SavedAnswer.Removed, null),
+        ("Data_language", 2, SavedAnswer.Removed, "zh"), // chosen again from the system
     ];
 
     public DamagedSaveTests()
@@ -86,7 +89,7 @@ public sealed class DamagedSaveTests : GameTest
         }
         Assert.Equal("6#0", Slot(0));
         Assert.DoesNotContain(Logs.Lines, l => l.Level == LogLevel.Error);
-        Assert.Contains(SaveNotice.Repaired, Toasts());
+        Assert.Contains(Texts.Get(SaveNotice.Repaired), Toasts());
 
         // the store as it was sits beside it, and the file itself held the damage until this start
         var copy = Assert.Single(Directory.GetFiles(_dir, "prefs.db.damaged-*"));

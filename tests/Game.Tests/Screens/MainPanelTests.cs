@@ -3,6 +3,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -31,7 +32,7 @@ public sealed class MainPanelTests : GameTest
         Assert.Equal(-1, Board.isCheckPos());
         var gold = Prefs.GetString(DataEvents.Data_Totol_Gold);
         Tap(Main.btn_buy!);
-        Assert.Contains(MainPanel.BoardFull, Toasts());
+        Assert.Contains(Texts.Get(MainPanel.BoardFull), Toasts());
         Assert.Equal(gold, Prefs.GetString(DataEvents.Data_Totol_Gold));
     }
 
@@ -42,7 +43,7 @@ public sealed class MainPanelTests : GameTest
     {
         StartGame();
         Main.BuyTuoLuo(5, state, 30);
-        Assert.Contains(toast, Toasts());
+        Assert.Contains(Texts.Get(toast), Toasts());
         Assert.Equal("0#0", Slot(1));
         Assert.Single(Board.dic_tuoluo);
         Assert.Equal("256", Prefs.GetString(DataEvents.Data_Totol_Gold));

@@ -6,6 +6,7 @@ using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
 using GyroMerge.Sdk;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -150,7 +151,7 @@ public sealed class PanelFlowTests : GameTest
         Host.Step(2);
         Assert.Equal(paid ? "3#0" : "0#0", Slot(1));
         Assert.Equal(paid ? 1 : 0, Prefs.GetInt(DataEvents.Data_ads_number));
-        Assert.Equal(!paid, Toasts().Contains(AdsManager.NotFinishedToast));
+        Assert.Equal(!paid, Toasts().Contains(Texts.Get(AdsManager.NotFinishedToast)));
     }
 
     [Fact]
@@ -160,7 +161,7 @@ public sealed class PanelFlowTests : GameTest
         StartGame();
         AdsManager.Instance!.GameShowReward(MainPanel.BuyTopEvent);
         Host.Step();
-        Assert.Contains(AdsManager.NotLoadedToast, Toasts());
+        Assert.Contains(Texts.Get(AdsManager.NotLoadedToast), Toasts());
         Assert.Single(Board.dic_tuoluo);
     }
 

@@ -3,6 +3,7 @@ using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Sdk;
 using GyroMerge.Sdk.Ads;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -28,7 +29,7 @@ public sealed class RewardPanelTests : PanelTest
         Tap(Child(Offline, video ? "btn_ads" : "btn_get"));
         if (video) WatchVideo();
         Assert.Equal(gold, Gold());
-        Assert.Equal(toast, Toasts().Contains(OfflineUI.ClaimedToast));
+        Assert.Equal(toast, Toasts().Contains(Texts.Get(OfflineUI.ClaimedToast)));
         Assert.False(Offline.isShowing);
         Assert.Empty(Panels.PanelMasks);
         Assert.False(Prefs.HasKey(DataEvents.Data_offline_gold));

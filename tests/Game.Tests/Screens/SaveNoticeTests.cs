@@ -2,6 +2,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Tests;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -25,13 +26,13 @@ public sealed class SaveNoticeTests : GameTest
             Main.BuyTuoLuo(1, 0, 0);
             Host.Step(5);
             Assert.True(Prefs.IsSaveFailing);
-            Assert.Equal([SaveNotice.DiskFull], Toasts());
+            Assert.Equal([Texts.Get(SaveNotice.DiskFull)], Toasts());
             Assert.Equal("1#0", Slot(2)); // play goes on with the values in memory
 
             File.Delete(filler);
             Host.Step(2);
             Assert.False(Prefs.IsSaveFailing);
-            Assert.Contains(SaveNotice.SavedAgain, Toasts());
+            Assert.Contains(Texts.Get(SaveNotice.SavedAgain), Toasts());
             Prefs.Close();
             using var reopened = PreferenceStore.Open(DataPaths.PrefsFile(disk.Path));
             Assert.Equal("1#0", reopened.GetString(DataEvents.Data_TL_ + 1));

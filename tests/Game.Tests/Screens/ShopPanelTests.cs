@@ -2,6 +2,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 
@@ -45,7 +46,7 @@ public sealed class ShopPanelTests : PanelTest
             var owned = i == 14 && highest == 15;
             Assert.Equal(pages[i] == 'L' && !owned ? Color.black : Color.white, row.GetChild("icon").asLoader.color);
             if (pages[i] == 'L')
-                Assert.Equal(owned ? Game.Feel.FeelTexts.TopLevelOwned : ShopPanel.LockedText, row.GetChild("locked").text);
+                Assert.Equal(owned ? Game.Feel.FeelTexts.TopLevelOwned : Texts.Get(ShopPanel.LockedText), row.GetChild("locked").text);
             // a locked row, and a row the balance does not cover, is dimmed
             var affordable = pages[i] switch
             {
@@ -65,7 +66,7 @@ public sealed class ShopPanelTests : PanelTest
         Open("btn_shop");
         var price = DataManager.OnGetTuoLuoBuyGold(1001);
         Tap(Buy(0));
-        Assert.Contains(ShopPanel.Bought, Toasts());
+        Assert.Contains(Texts.Get(ShopPanel.Bought), Toasts());
         Assert.Equal("1#0", Slot(1));
         Assert.Equal((1000 - price).ToString(), Gold());
         var next = DataManager.OnGetTuoLuoBuyGold(1001);
@@ -107,9 +108,9 @@ public sealed class ShopPanelTests : PanelTest
         Assert.Single(Board.dic_tuoluo);
         Assert.Equal(gold.ToString(), Gold());
         Assert.Equal(0, Prefs.GetInt(DataEvents.Data_Totol_Diamond));
-        Assert.DoesNotContain(ShopPanel.Bought, Toasts());
+        Assert.DoesNotContain(Texts.Get(ShopPanel.Bought), Toasts());
         if (toast == null) Assert.Empty(Toasts());
-        else Assert.Contains(toast, Toasts());
+        else Assert.Contains(Texts.Get(toast), Toasts());
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public sealed class ShopPanelTests : PanelTest
         StartGame();
         Open("btn_shop");
         Tap(Buy(0));
-        Assert.Equal([MainPanel.BoardFull], Toasts());
+        Assert.Equal([Texts.Get(MainPanel.BoardFull)], Toasts());
         Assert.Equal("1000", Gold());
     }
 

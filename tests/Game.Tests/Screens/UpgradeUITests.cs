@@ -2,6 +2,7 @@ using GyroMerge.Game.Board;
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Screens;
 

@@ -16,6 +16,13 @@ internal sealed class ScratchAssets : IDisposable
         var parent = string.IsNullOrEmpty(scratch) ? Path.GetTempPath() : scratch;
         Root = Path.Combine(parent, $"gm-fuzz-{Environment.ProcessId}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Root);
+        // the shipped text table comes along, as in a real assets folder: tables and packages name its keys
+        var texts = Resources.FindFile(Platform.Localization.TextTable.ResourcePath, ".json");
+        if (texts != null)
+        {
+            Directory.CreateDirectory(Path.Combine(Root, "Texts"));
+            File.Copy(texts, Path.Combine(Root, "Texts", "Texts.json"));
+        }
         Resources.AssetsRoot = Root;
     }
 
