@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using GyroMerge.Platform.Hosting;
 
 namespace GyroMerge.Bench;
 
@@ -48,8 +49,7 @@ public static class ArenaRun
         foreach (var t in timed.Where(t => t.Inner.GetType().Name != "PhysicsWorld").OrderByDescending(t => t.Ticks))
             Console.WriteLine($"  {t.Inner.GetType().Name}: {t.Seconds / gameSeconds * 1e3:0.000} ms per game second");
         if (sampler != null)
-            lock (sampler.ByType)
-                foreach (var (k, v) in sampler.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  alloc samples {v}: {k}");
+            foreach (var (k, v) in sampler.Top(25)) Console.WriteLine($"  alloc samples {v}: {k}");
         if (Environment.GetEnvironmentVariable("ARENA_CENSUS") == "1") Census();
         bench.Cleanup();
     }

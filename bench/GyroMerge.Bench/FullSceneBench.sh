@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Drawn frame of the full game (HUD, full board, six arena tops, the boss and its laser; see
-# full-scene.gms) beside an empty clear-and-swap frame of the same run, under Xvfb with 4x MSAA
-# (Mesa's software renderer here), at 540 x 960 and 1080 x 1920. Prints the player's --stats lines and
-# the ratio of the median frame to the median empty frame.
+# full-scene.gms) beside an empty clear-and-swap frame of the same run, under Xvfb (Mesa's software
+# renderer here; the 3D picture is drawn with 4 samples a pixel and averaged onto the window), at
+# 540 x 960 and 1080 x 1920. Prints the player's --stats lines and the ratio of the median frame to
+# the median empty frame.
 #   bench/GyroMerge.Bench/FullSceneBench.sh [WxH ...]
 # GYROMERGE_NO_SCENERY_CACHE=1 in front draws every model every frame (the still scenery is otherwise
 # drawn once into a picture and copied on), for the figures without it.

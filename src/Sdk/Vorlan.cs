@@ -39,6 +39,9 @@ public static class Vorlan
 
     public static void HideBannerAd() => VorAds.HideBanner();
 
+    /// <summary>The height in window pixels of the band a bottom banner takes (the game lays its screens out above it).</summary>
+    public static float GetBannerHeight() => VorAds.GetBannerHeight();
+
     public static bool IsSplashAdAvailable() => VorAds.IsSplashAvailable();
 
     public static void ShowSplashAd(Action? onComplete, bool autoCleanup) => VorAds.ShowSplash(onComplete, autoCleanup);

@@ -33,6 +33,11 @@ public sealed class AssetCheckTests : IDisposable
             "broken assets: {file}: $.AndroidAdSlots (line 7): '\"' is invalid after a value. Expected either ',', '}', or ']'." },
         { "--frames 5", "UI/MainUI.json", "\"type\": \"graph\"", "\"type\": \"grahp\"",
             "broken assets: {file}: $.components.Main.children[0].type: \"grahp\" is not one of graph, image, text, loader, list, component" },
+        // the tools read the same files and answer the same way
+        { "--sdk-demo --headless --frames 5", "Settings/VorSettings.json", "\"Provider\": \"TouTiao\"", "\"Provider\": 99",
+            "broken assets: {file}: $.AndroidAdSlots.Provider (line 5): 99 is not a value of ProviderType (None = 0, TouTiao = 1)" },
+        { "--ui-gallery /tmp/gm-gallery-never-written", "UI/MainUI.json", "\"type\": \"graph\"", "\"type\": \"grahp\"",
+            "broken assets: {file}: $.components.Main.children[0].type: \"grahp\" is not one of graph, image, text, loader, list, component" },
     };
 
     [Theory]

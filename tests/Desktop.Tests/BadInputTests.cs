@@ -154,6 +154,7 @@ public sealed class BadInputTests : IDisposable
         { "--window-size 100000x100000", 0, "--window-size: 100000x100000 is outside 90x160 to 8192x8192; using 540x960" },
         { "--window-size 20x20", 0, "--window-size: 20x20 is outside" },
         { "--window-size big", 0, "--window-size: \"big\" is not WxH" },
+        { "--now 9999-12-31T23:59:59", 2, "--now: \"9999-12-31T23:59:59\" is outside the range of the game's clock" },
     };
 
     [Theory]

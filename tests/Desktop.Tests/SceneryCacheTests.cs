@@ -6,7 +6,7 @@ namespace GyroMerge.Desktop.Tests;
 public class SceneryCacheTests
 {
     [Fact]
-    public void Cached_scenery_gives_the_same_picture_as_drawing_it_all()
+    public void Cached_scenery_gives_the_same_smoothed_picture_as_drawing_it_all()
     {
         var (pa, pb, w, h) = CachedPictures.Take("GYROMERGE_NO_SCENERY_CACHE",
             output =>
@@ -14,32 +14,41 @@ public class SceneryCacheTests
                 // the run must really have used the picture, else the comparison says nothing
                 var held = System.Text.RegularExpressions.Regex.Match(output, @"models \((\d+) from the scenery picture");
                 Assert.True(held.Success && int.Parse(held.Groups[1].Value) >= 5, "scenery picture unused:\n" + output);
+                Assert.Contains("samples a pixel, averaged", output);
             },
             output => Assert.Contains("(0 from the scenery picture", output));
-        // The two targets place their samples a little differently, so an edge may come out a
-        // pixel apart; a pixel with no like pixel next to its place in the other picture is a
-        // real difference (something missing, shifted, stale or drawn in the wrong order).
-        int unmatched = Unmatched(pa, pb, w, h), back = Unmatched(pb, pa, w, h);
-        var total = w * h;
-        Assert.True(unmatched < total / 200 && back < total / 200, $"{unmatched} and {back} of {total} pixels unmatched");
+        // Both are drawn into targets of one kind, the picture copied in sample for sample, so they
+        // match to the pixel: any difference is something missing, shifted, stale or out of order.
+        var differing = 0;
+        for (var i = 0; i < pa.Length; i++)
+            if (pa[i].R != pb[i].R || pa[i].G != pb[i].G || pa[i].B != pb[i].B) differing++;
+        Assert.True(differing == 0, $"{differing} of {w * h} pixels differ");
+
+        // The samples are averaged: where the picture steps sharply across three pixels, the middle
+        // one often lies between its neighbours (an edge through it). Keeping one sample a pixel, as
+        // some drivers' own resolve does, leaves about 6 % such steps here (text and gradients); the
+        // averaged picture about 35 %.
+        var (steps, blended) = Steps(pa, w, h);
+        Assert.True(steps > 1000 && blended > steps / 5, $"{blended} of {steps} sharp steps pass through a blended pixel");
     }
 
-    private static int Unmatched(Color[] a, Color[] b, int w, int h)
+    private static (int Steps, int Blended) Steps(Color[] px, int w, int h)
     {
-        var n = 0;
-        for (var y = 1; y < h - 1; y++)
+        int steps = 0, blended = 0;
+        for (var y = 0; y < h; y++)
             for (var x = 1; x < w - 1; x++)
             {
-                var p = a[y * w + x];
-                var found = false;
-                for (var dy = -1; dy <= 1 && !found; dy++)
-                    for (var dx = -1; dx <= 1 && !found; dx++)
-                    {
-                        var q = b[(y + dy) * w + x + dx];
-                        found = Math.Abs(p.R - q.R) <= 24 && Math.Abs(p.G - q.G) <= 24 && Math.Abs(p.B - q.B) <= 24;
-                    }
-                if (!found) n++;
+                Color l = px[y * w + x - 1], m = px[y * w + x], r = px[y * w + x + 1];
+                if (Math.Max(Math.Abs(l.R - r.R), Math.Max(Math.Abs(l.G - r.G), Math.Abs(l.B - r.B))) < 96) continue;
+                steps++;
+                if (Between(l.R, m.R, r.R) && Between(l.G, m.G, r.G) && Between(l.B, m.B, r.B) &&
+                    Far(m, l) && Far(m, r)) blended++;
             }
-        return n;
+        return (steps, blended);
     }
+
+    private static bool Between(int a, int m, int b) => m >= Math.Min(a, b) && m <= Math.Max(a, b);
+
+    private static bool Far(Color a, Color b) =>
+        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) >= 24;
 }

@@ -67,6 +67,7 @@ public sealed class ScriptRunTests : IDisposable
         { "key 7", 1, "is not a key" },
         { "clock 3600", 1, "only moves forward" },
         { "restart now", 1, "write it as: restart" },
+        { "clock +1e300", 1, "more than the clock can move" },
         { "expect Data_TL_0", 1, "write it as: expect KEY VALUE" },
         { "expect Data_TL_0 \"1#0", 1, "not a well-formed quoted string" },
         // found out while playing

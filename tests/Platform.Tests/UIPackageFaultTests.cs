@@ -79,6 +79,7 @@ public sealed class UIPackageFaultTests : IDisposable
         { "\"Btn\": {\"extension\": \"Button\", \"mode\": \"Check\"}", "\"Btn\": null", "{file}: $.components.Btn: is null" },
         { "\"Btn\": {\"extension\": \"Button\", \"mode\": \"Check\"}", "\"Btn\": {\"children\": null}", "{file}: $.components.Btn.children: is null; an array belongs here" },
         { "\"size\": [400, 300]", "\"size\": [400]", "{file}: $.components.Main.size: needs two numbers, not 1" },
+        { "\"size\": [400, 300]", "\"size\": [-760, 1e30]", "{file}: $.components.Main.size: [-760, 1E+30] is no size: each number must be 0 to 19200" },
         { "\"size\": [400, 300]", "\"size\": [400, \"wide\"]", "{file}: $.components.Main.size[1] (line 5): The JSON value could not be converted to System.Single." },
         { "\"images\": {", "\"images\": [", "{file}: $.images (line 18): The JSON value could not be converted to System.Collections.Generic.Dictionary`2[System.String,GyroMerge.Platform.UI.ImageData]." },
         { "\"color\": \"#FFCC00\"", "\"color\": \"#FFCC00\",,", "{file}: $.images.star (line 18): ',' is an invalid start of a property name. Expected a '\"'." },

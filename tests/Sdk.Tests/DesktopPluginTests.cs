@@ -152,13 +152,4 @@ public sealed class DesktopPluginTests : SdkTest
         public void ShowFullscreenVideoAd() => _inner.ShowFullscreenVideoAd();
         public void Dispose() => _inner.Dispose();
     }
-
-    /// <summary>Sends the wrapper's class name to another registered class.</summary>
-    private sealed class RenamingBridge(DesktopJavaBridge inner, string target) : IJavaBridge, IDisposable
-    {
-        public IJavaObjectHandle CreateObject(string className, object?[] args) =>
-            inner.CreateObject(className == ToutiaoSdkWrapper.JavaClassName ? target : className, args);
-
-        public void Dispose() => inner.Dispose();
-    }
 }

@@ -79,5 +79,6 @@ public sealed class RecordingNativeAds : INativeAds
     public void ShowFullscreenVideoAd() => Calls.Add("ShowFullscreenVideoAd");
     public void DisplayBannerAd(string adId, BannerAdPosition position) => Calls.Add($"DisplayBannerAd {adId} {position}");
     public void RemoveBannerAd() => Calls.Add("RemoveBannerAd");
+    public float GetBannerHeight() => 0f;
     public void ShowSplashAd(string adId) => Calls.Add("ShowSplashAd " + adId);
 }

@@ -40,21 +40,34 @@ public sealed class VideoSlotTests : SdkTest
 
         public bool IsLoaded => _rewarded?.IsLoaded() ?? _interstitial?.IsLoaded() ?? _fullscreen!.IsLoaded();
 
-        public void Show()
+        /// <summary>Asks for a show whose completion is written down as "true"/"false"/"done", after <paramref name="tag"/>.</summary>
+        public void Show(string tag = "", Action? then = null)
         {
             if (_rewarded != null)
             {
-                _rewarded.OnCompleted = ok => Completions.Add(ok ? "true" : "false");
+                _rewarded.OnCompleted = ok =>
+                {
+                    Completions.Add(tag + (ok ? "true" : "false"));
+                    then?.Invoke();
+                };
                 _rewarded.Show();
             }
             else if (_interstitial != null)
             {
-                _interstitial.OnCompleted = () => Completions.Add("done");
+                _interstitial.OnCompleted = () =>
+                {
+                    Completions.Add(tag + "done");
+                    then?.Invoke();
+                };
                 _interstitial.Show();
             }
             else
             {
-                _fullscreen!.OnCompleted = () => Completions.Add("done");
+                _fullscreen!.OnCompleted = () =>
+                {
+                    Completions.Add(tag + "done");
+                    then?.Invoke();
+                };
                 _fullscreen.Show();
             }
         }
@@ -275,5 +288,84 @@ public sealed class VideoSlotTests : SdkTest
         AdsEvents.RaiseRewardedVideoLoadedEvent("a");
         Assert.True(a.IsLoaded());
         Assert.Equal(1, Count("[VorAds] Destroying rewarded video for ad id b"));
+    }
+
+    // Kind, events before the second request (after "loaded" and the first show), what each show answers.
+    [Theory]
+    [InlineData("rewarded", "loaded", "2nd false|1st true", "reward")]
+    [InlineData("interstitial", "shown", "2nd done|1st done", "close")]
+    [InlineData("fullscreen", "", "2nd done|1st done", "close")]
+    public void A_show_asked_for_while_one_is_on_is_answered_at_once_and_never_takes_the_pending_completion(
+        string kind, string between, string answers, string end)
+    {
+        var slot = new Slot(kind);
+        slot.Raise("loaded");
+        slot.Show("1st ");
+        if (between != "") slot.Raise(between);
+        Assert.True(slot.IsLoaded); // the slot still says it is loaded
+        slot.Show("2nd ");
+        Assert.Equal(["2nd " + (kind == "rewarded" ? "false" : "done")], slot.Completions);
+        slot.Raise(end);
+        Assert.Equal(answers.Split('|'), slot.Completions);
+        Assert.Equal(1, slot.Provider.Calls.Count(c => c.StartsWith("Show", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_close_of_a_rewarded_view_that_earned_its_reward_does_not_end_the_next_show()
+    {
+        var slot = new Slot("rewarded");
+        slot.Raise("loaded");
+        slot.Show("1st ");
+        slot.Raise("reward");
+        // the next ad is in before the first view is closed, and a caller takes it at once
+        slot.Raise("loaded");
+        slot.Show("2nd ");
+        slot.Raise("close"); // the first view's close
+        Assert.Equal(["1st true"], slot.Completions);
+        slot.Raise("reward");
+        slot.Raise("close");
+        Assert.Equal(["1st true", "2nd true"], slot.Completions);
+    }
+
+    [Fact]
+    public void An_interstitial_timeout_belongs_to_its_own_show()
+    {
+        var slot = new Slot("interstitial");
+        slot.Raise("loaded");
+        slot.Show("1st ");
+        slot.Raise("shown");
+        Host.StepSeconds(1);
+        slot.Raise("close");
+        slot.Raise("loaded");
+        Host.StepSeconds(3);
+        slot.Show("2nd "); // not confirmed yet when the first show's timeout runs out
+        Host.StepSeconds(1.5f);
+        Assert.Equal(["1st done"], slot.Completions);
+        Host.StepSeconds(4);
+        Assert.Equal(["1st done", "2nd done"], slot.Completions); // its own timeout
+        Assert.Equal(1, Count("Intersitial show timeout. Force to complete the Interstitial."));
+    }
+
+    // Kind, the event that ends the show.
+    [Theory]
+    [InlineData("rewarded", "reward")]
+    [InlineData("rewarded", "close")]
+    [InlineData("rewarded", "playFail")]
+    [InlineData("interstitial", "close")]
+    [InlineData("fullscreen", "close")]
+    [InlineData("fullscreen", "playFail")]
+    public void A_completion_that_throws_is_called_once_and_the_slot_still_reloads(string kind, string ev)
+    {
+        var slot = new Slot(kind);
+        slot.Raise("loaded");
+        slot.Show(then: () => throw new InvalidOperationException("the caller failed"));
+        Assert.Throws<InvalidOperationException>(() => slot.Raise(ev));
+        // whatever follows for the same view finds nothing to call
+        foreach (var late in kind == "rewarded" ? new[] { "close", "playFail" } : kind == "fullscreen" ? ["close", "playFail"] : ["close"])
+            slot.Raise(late);
+        Assert.Single(slot.Completions);
+        Assert.True(slot.Loads >= 2, "no new ad asked for after the failed completion");
+        slot.Raise("loaded");
+        Assert.True(slot.IsLoaded);
     }
 }

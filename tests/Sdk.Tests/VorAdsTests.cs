@@ -104,7 +104,7 @@ public sealed class VorAdsTests : SdkTest
     }
 
     [Fact]
-    public void A_second_show_replaces_the_pending_callback_and_only_the_latest_runs()
+    public void A_request_while_a_show_is_on_is_answered_at_once_and_the_pending_show_keeps_its_completion()
     {
         Platform.Rng.Seed(1);
         VorAds.Init(Slots(["r0"]), null);
@@ -112,17 +112,20 @@ public sealed class VorAdsTests : SdkTest
         var calls = new List<string>();
         VorAds.ShowRewardedVideo(0, ok => calls.Add("first " + ok));
         Assert.False(VorAds.IsRewardedVideoAvailable(0));
-        VorAds.ShowRewardedVideo(0, ok => calls.Add("refused " + ok)); // refused: the slot is showing
+        VorAds.ShowRewardedVideo(0, ok => calls.Add("refused " + ok)); // refused: not loaded while it shows
         Assert.Equal(["refused False"], calls);
 
-        // The provider has the next video ready while the first still plays: a second show is taken and
-        // its callback replaces the first one's, so the reward reaches the latest caller only, once.
+        // The provider has the next video ready while the first still plays: the slot says it is
+        // available, yet a request is answered at once as not shown and the first show keeps its own.
         AdsEvents.RaiseRewardedVideoLoadedEvent("r0");
-        VorAds.ShowRewardedVideo(0, ok => calls.Add("latest " + ok));
+        Assert.True(VorAds.IsRewardedVideoAvailable(0));
+        VorAds.ShowRewardedVideo(0, ok => calls.Add("second " + ok));
+        Assert.Equal(["refused False", "second False"], calls);
         AdsEvents.RaiseRewardedVideoGotRewardEvent("r0");
         AdsEvents.RaiseRewardedVideoClosedEvent("r0");
-        Assert.Equal(["refused False", "latest True"], calls);
-        Assert.Equal(2, Count("[VorAds] Displaying a rewarded video ad with index: 0"));
+        Assert.Equal(["refused False", "second False", "first True"], calls);
+        Assert.Equal(1, Count("[VorAds] Displaying a rewarded video ad with index: 0"));
+        Assert.Equal(1, Count("[VorAds] Rewarded video for ad id r0 is still showing; the new request is answered as not shown"));
     }
 
     [Fact]

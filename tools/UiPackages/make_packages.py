@@ -307,7 +307,7 @@ set_button = {"size": [100, 100], "extension": "Button", "downScale": 0.94, "piv
 upgrade_badge = {"size": [112, 112], "extension": "Button", "downScale": 0.9, "pivot": [0.5, 0.5],
                  "controllers": [{"name": "button", "pages": ["up", "down"]}], "children": [
     graph("bg", 0, 0, 112, 112, GREEN_TOP, GREEN_BOTTOM, shape="ellipse", line="#FFFFFF", lw=5, shadow=6),
-    text("title", 0, 0, 112, 112, "升级", 34, bold=True, stroke=GREEN_LINE, sw=3, touchable=False),
+    text("title", 0, 0, 112, 112, "@upgrade.badge", 34, bold=True, stroke=GREEN_LINE, sw=3, touchable=False),
     comp("ads", res("VideoBadge"), 70, -10, 52, 52, touchable=False),
     pressed_overlay(112, 112, 56)]}
 write("MainUI", {"components": {
@@ -547,10 +547,10 @@ question = {"size": [W, H], "opaque": True, "children": [
     graph("dim", 0, 0, W, H, "#0A082099", rel=["size"]),
     graph("panel_bg", (W - qw) / 2, (H - qh) / 2, qw, qh, PANEL_TOP, PANEL_BOTTOM, radius=44, line=PANEL_RIM, lw=5, shadow=14,
           rel=["center", "middle"]),
-    text("title", (W - qw) / 2 + 40, (H - qh) / 2 + 50, qw - 80, 200, "确定丢弃?", 56, bold=True, stroke=OUTLINE, sw=4,
+    text("title", (W - qw) / 2 + 40, (H - qh) / 2 + 50, qw - 80, 200, "@bin.question", 56, bold=True, stroke=OUTLINE, sw=4,
          rel=["center", "middle"], touchable=False),
-    comp("btn_no", res("BtnSecondary"), W / 2 - 350, (H - qh) / 2 + 300, 320, 120, title="取消", rel=["center", "middle"]),
-    comp("btn_yes", res("BtnPrimary"), W / 2 + 30, (H - qh) / 2 + 300, 320, 120, title="确定", rel=["center", "middle"])]}
+    comp("btn_no", res("BtnSecondary"), W / 2 - 350, (H - qh) / 2 + 300, 320, 120, title="@common.no", rel=["center", "middle"]),
+    comp("btn_yes", res("BtnPrimary"), W / 2 + 30, (H - qh) / 2 + 300, 320, 120, title="@common.yes", rel=["center", "middle"])]}
 write("TipBoxUI", {"components": {"Main": tip, "Question": question}})
 
 # ---------------------------------------------------------------- GuideLayerUI

@@ -16,15 +16,18 @@ public static class AssetCheck
     public const int FAULT_EXIT_CODE = 3;
 
     /// <summary>The first fault in the assets as one line, or null when they are sound.</summary>
-    public static string? FirstFault()
+    public static string? FirstFault() => FirstFault(tables: true, settings: true, ui: true);
+
+    /// <summary>The first fault in the assets a tool reads (the tables, the SDK settings, the UI packages).</summary>
+    public static string? FirstFault(bool tables, bool settings, bool ui)
     {
         try
         {
-            // the table first: the other files name its keys
+            // the text table first: the other files name its keys, and every tool shows its texts
             _ = Texts.Table;
-            DataManager.CheckTables();
-            SettingsCheck.Run();
-            UIPackage.CheckFolder("UI");
+            if (tables) DataManager.CheckTables();
+            if (settings) SettingsCheck.Run();
+            if (ui) UIPackage.CheckFolder("UI");
             return null;
         }
         catch (Exception ex) when (ex is ConfigLoadException or InvalidDataException or UIException)
@@ -34,9 +37,12 @@ public static class AssetCheck
     }
 
     /// <summary>True when the assets are sound; otherwise prints the fault and the player should exit with <see cref="FAULT_EXIT_CODE"/>.</summary>
-    public static bool Passes()
+    public static bool Passes() => Passes(tables: true, settings: true, ui: true);
+
+    /// <summary>As <see cref="Passes()"/>, for a tool that reads only some of the assets.</summary>
+    public static bool Passes(bool tables, bool settings, bool ui)
     {
-        var fault = FirstFault();
+        var fault = FirstFault(tables, settings, ui);
         if (fault == null) return true;
         Console.Error.WriteLine(fault);
         return false;

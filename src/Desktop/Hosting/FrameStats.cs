@@ -37,7 +37,18 @@ public sealed class FrameStats
         $"frames {Count}: update median {Percentile(_update, 50):0.00} ms p99 {Percentile(_update, 99):0.00} ms; " +
         $"draw median {Percentile(_draw, 50):0.00} ms p99 {Percentile(_draw, 99):0.00} ms; " +
         $"frame median {Percentile(_total, 50):0.00} ms p99 {Percentile(_total, 99):0.00} ms; " +
-        $"allocated median {Percentile(_alloc, 50):0} B p99 {Percentile(_alloc, 99):0} B a frame";
+        $"allocated median {Percentile(_alloc, 50):0} B p99 {Percentile(_alloc, 99):0} B a frame, " +
+        $"mean {Mean(_alloc, 0):0.0} B (last half {Mean(_alloc, _alloc.Count / 2):0.0} B), most {Max(_alloc):0} B";
+
+    private static double Mean(List<double> values, int from)
+    {
+        if (values.Count <= from) return 0;
+        double sum = 0;
+        for (var i = from; i < values.Count; i++) sum += values[i];
+        return sum / (values.Count - from);
+    }
+
+    private static double Max(List<double> values) => values.Count == 0 ? 0 : values.Max();
 
     public static double Ms(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
 }

@@ -68,14 +68,18 @@ public sealed class WindowHost : IDisposable
     private Rectangle _viewport;
     private WindowSurface? _script;
     private ScriptRecorder? _recorder;
+    // what the frames allocate, by type, with --stats and GYROMERGE_ALLOCS=1
+    private readonly Platform.Hosting.AllocationSampler? _allocations;
 
     public WindowHost(RunSettings settings, string title = "GyroMerge")
     {
         _settings = settings;
+        if (settings.Stats && Environment.GetEnvironmentVariable("GYROMERGE_ALLOCS") == "1") _allocations = new Platform.Hosting.AllocationSampler();
         // No long collection pauses mid-game.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // one sample a pixel: the 3D picture brings its own samples and averages them (SceneRenderer.DrawWorld)
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, title);
         Raylib.SetWindowMinSize(180, 320);
         // --stats measures what a frame costs, so it does not wait for the display; a script or a run
@@ -84,6 +88,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(settings.Stats || StepsFixedFrames(settings) ? 0 : 60);
         Library = ModelLibrary.LoadFolder(Path.Combine(Resources.AssetsRoot, "Models"));
         Scene = new SceneRenderer(Library);
+        // all of them now (about 80 ms for 47 models here), not a new boss's in the middle of a fight
+        Scene.Models.UploadAll();
         Fonts = new FontCache(settings.FontPath);
         if (!Fonts.HasCjk) Log.Warning("No CJK font found; Chinese texts will not show. Install fonts-wqy-microhei or pass --font PATH.");
         Icons = new TopIconRenderer(Scene) { Restore = () => SetViewport(_viewport) };
@@ -172,8 +178,10 @@ public sealed class WindowHost : IDisposable
     {
         if (_settings.Stats)
         {
-            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}");
+            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, 3D {(Scene.SamplesPerPixel > 1 ? $"with {Scene.SamplesPerPixel} samples a pixel, averaged" : "with one sample a pixel")}");
             Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
+            if (_allocations != null)
+                foreach (var (type, samples) in _allocations.Top(25)) Console.WriteLine($"stats: allocation samples {samples}: {type}");
         }
     }
 
@@ -333,6 +341,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _allocations?.Dispose();
         _recorder?.Dispose();
         AudioSystem.Backend = new SilentAudioBackend();
         Audio.Dispose();

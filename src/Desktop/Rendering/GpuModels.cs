@@ -38,6 +38,16 @@ public sealed unsafe class GpuModels : IDisposable
 
     private void SetFlash(Vector4 f) => Raylib.SetShaderValue(Shader, _flashLoc, f, ShaderUniformDataType.Vec4);
 
+    /// <summary>
+    /// Builds and uploads every model of the library now (at start-up), so that none is built in the
+    /// middle of play: a new boss's meshes cost a few hundred kilobytes of garbage and a frame's time.
+    /// </summary>
+    public void UploadAll()
+    {
+        foreach (var def in Library.Models)
+            if (!_models.ContainsKey(def.Id)) _models[def.Id] = Upload(def);
+    }
+
     public bool TryGet(string id, out GpuModel model)
     {
         if (_models.TryGetValue(id, out model!)) return true;

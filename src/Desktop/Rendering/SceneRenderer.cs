@@ -101,12 +101,22 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Clears the window (to <paramref name="clear"/>) and draws the backdrop over <paramref name="viewport"/>,
-    /// then, with a view, every shown model and effect. Models that have stood still for a while come
-    /// from <see cref="Scenery"/>'s picture when it can be had.
+    /// then, with a view, every shown model and effect. The 3D picture is drawn multisampled into
+    /// the frame's own target and averaged onto the window (where that target cannot be had, straight
+    /// onto the window); models that have stood still for a while come from <see cref="Scenery"/>'s
+    /// picture. Afterwards the window is bound, with the caller's viewport.
     /// </summary>
     public void DrawWorld(Rectangle viewport, in ViewSetup? view, float dt, Color clear)
     {
-        var cached = view is { } v && Scenery.Enabled && Scenery.Compose(this, viewport, v, clear);
+        // the backdrop's texture is drawn before any target is bound: making it binds the window
+        EnsureBackdrop((int)viewport.Width, (int)viewport.Height);
+        var frame = FrameTarget();
+        if (frame != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            frame.Bind();
+        }
+        var cached = frame != null && view is { } v && Scenery.Enabled && Scenery.Compose(this, frame, viewport, v, clear);
         if (!cached)
         {
             Raylib.ClearBackground(clear);
@@ -114,6 +124,42 @@ public sealed class SceneRenderer : IDisposable
             DrawSky((int)viewport.Width, (int)viewport.Height);
         }
         if (view is { } w) Draw(w, dt, cached);
+        if (frame == null) return;
+        if (!frame.ResolveOntoWindow())
+        {
+            // GL refused: from the next frame on, straight onto the window
+            _frameFailed = true;
+            DisposeFrame();
+        }
+        BackdropRestore?.Invoke();
+    }
+
+    private MultisampleTarget? _frame;
+    private bool _frameFailed;
+
+    /// <summary>Samples a pixel of the 3D picture has (more than one: averaged onto the window).</summary>
+    public int SamplesPerPixel => _frame?.SampleCount ?? 1;
+
+    private MultisampleTarget? FrameTarget()
+    {
+        if (_frameFailed) return null;
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        if (_frame != null && _frame.Width == w && _frame.Height == h) return _frame;
+        DisposeFrame();
+        _frame = MultisampleTarget.TryCreate(w, h);
+        if (_frame == null)
+        {
+            _frameFailed = true;
+            Platform.Logging.Log.Info("Drawing the 3D scene straight onto the window, without multisampling");
+        }
+        return _frame;
+    }
+
+    private void DisposeFrame()
+    {
+        _frame?.Dispose();
+        _frame = null;
     }
 
     /// <summary>The picture of the scenery (backdrop and still models), drawn once while it holds.</summary>
@@ -131,8 +177,6 @@ public sealed class SceneRenderer : IDisposable
             if (Models.TryGet(r.modelId, out var gpu)) Models.Draw(gpu, r.transform.localToWorldMatrix, r.tint, r.flash);
         End3D();
     }
-
-    internal void PrepareBackdrop(Rectangle viewport) => EnsureBackdrop((int)viewport.Width, (int)viewport.Height);
 
     /// <summary>Draws every shown model and effect; <paramref name="dt"/> advances the particles.</summary>
     public void Draw(in ViewSetup view, float dt) => Draw(view, dt, false);
@@ -311,6 +355,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Scenery.Dispose();
+        DisposeFrame();
         if (_backdrop.Id != 0) Raylib.UnloadRenderTexture(_backdrop);
         _additive.Dispose();
         _painted.Dispose();

@@ -6,11 +6,12 @@ namespace GyroMerge.Desktop.Rendering;
 
 /// <summary>
 /// Most of what the game shows stands still: the arena, its fence, the board and its slots. Those
-/// models, with the backdrop, are drawn once into a multisampled picture of the window's own kind and
-/// put back onto the window each frame (colour and depth, see <see cref="MultisampleTarget"/>), so only
-/// what moves is drawn anew and the picture looks the same as drawing everything. A model counts as still once its
-/// pose, tint and model have not changed for <see cref="StillFrames"/> frames (and it is opaque and
-/// not flashing); the picture is drawn again whenever that set, the view or the window size changes.
+/// models, with the backdrop, are drawn once into a multisampled picture of the frame's own kind and
+/// copied into the frame each time, samples and depths alike (see <see cref="MultisampleTarget"/>), so
+/// only what moves is drawn anew and the picture looks the same as drawing everything. A model counts
+/// as still once its pose, tint and model have not changed for <see cref="StillFrames"/> frames (and it
+/// is opaque and not flashing); the picture is drawn again whenever that set, the view or the window
+/// size changes.
 /// </summary>
 public sealed class SceneryCache : IDisposable
 {
@@ -41,35 +42,35 @@ public sealed class SceneryCache : IDisposable
     /// <summary>Whether the model at this index of this frame's model list comes from the picture.</summary>
     internal bool Holds(int index) => index < _frame.Count && _frame[index] is { InPicture: true };
 
-    /// <summary>Puts the scenery on the window; false when it cannot (the caller then draws it all itself).</summary>
-    internal bool Compose(SceneRenderer scene, Rectangle viewport, in ViewSetup view, Color clear)
+    /// <summary>
+    /// Puts the scenery into <paramref name="frame"/>, which is bound afterwards; false when it cannot
+    /// (the caller then draws it all itself).
+    /// </summary>
+    internal bool Compose(SceneRenderer scene, MultisampleTarget frame, Rectangle viewport, in ViewSetup view, Color clear)
     {
         if (_failed) return false;
-        var w = Raylib.GetRenderWidth();
-        var h = Raylib.GetRenderHeight();
         Classify(scene);
-        if (_target == null || _target.Width != w || _target.Height != h)
+        if (_target == null || _target.Width != frame.Width || _target.Height != frame.Height)
         {
             _target?.Dispose();
-            _target = MultisampleTarget.TryCreate(w, h);
+            _target = MultisampleTarget.TryCreate(frame.Width, frame.Height);
             _valid = false;
-            if (_target == null) return Fail();
+            if (_target == null || _target.SampleCount != frame.SampleCount) return Fail();
         }
         if (!_valid || !SameSet() || view.View != _view || view.Projection != _projection || !Same(viewport, _viewport) ||
             scene.SunDirection != _sun || !Same(clear, _clear) || !Same(scene.SkyTop, _skyTop) || !Same(scene.SkyBottom, _skyBottom))
             if (!Bake(scene, viewport, view, clear)) return Fail();
         MarkFrame();
-        // The depth is not copied sample for sample: the window need not place its samples where the
-        // picture does (Mesa's software renderer mirrors them), so a copied sample's depth would belong
-        // to another point of a sloping floor and hide shadows lying a hair above it on some samples.
-        var drawn = _target.DrawOntoWindow();
+        var copied = _target.CopyInto(frame);
         scene.BackdropRestore?.Invoke();
-        return drawn || Fail();
+        return copied || Fail();
     }
 
     private bool Fail()
     {
         _failed = true;
+        _target?.Dispose();
+        _target = null;
         _valid = false;
         foreach (var t in _frame)
             if (t != null) t.InPicture = false;
@@ -132,11 +133,9 @@ public sealed class SceneryCache : IDisposable
     private bool Bake(SceneRenderer scene, Rectangle viewport, in ViewSetup view, Color clear)
     {
         Rlgl.DrawRenderBatchActive();
-        scene.PrepareBackdrop(viewport);
         _target!.Bind();
         scene.DrawScenery(viewport, view, clear, _still);
-        var finished = _target.FinishBake();
-        scene.BackdropRestore?.Invoke();
+        Rlgl.DrawRenderBatchActive();
         _baked.Clear();
         _baked.AddRange(_still);
         _view = view.View;
@@ -148,7 +147,7 @@ public sealed class SceneryCache : IDisposable
         _skyBottom = scene.SkyBottom;
         _valid = true;
         Bakes++;
-        return finished;
+        return true;
     }
 
     private void Prune()

@@ -48,6 +48,8 @@ public static class ScriptCommands
             var arg = a.One();
             if (!arg.StartsWith('+')) throw new ScriptException($"\"{arg}\": the clock only moves forward, write +SECONDS");
             var s = Seconds(arg[1..], "SECONDS");
+            // a jump the clock cannot hold is refused with the script, not met halfway through it
+            if (s > ClockSpan) throw new ScriptException($"SECONDS \"{arg[1..]}\" is more than the clock can move (at most {ClockSpan.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} seconds)");
             return _ => Instant(() => Engine.Clock.AdvanceWallClock(TimeSpan.FromSeconds(s)));
         }),
         ["dump"] = new("dump FILE", a => { var file = a.All(); return _ => Instant(() => SavedState.Dump(file)); }),
@@ -90,6 +92,8 @@ public static class ScriptCommands
             if (Rest.Length > 0) throw Wrong();
         }
     }
+
+    private static readonly double ClockSpan = (Platform.Timing.GameClock.Latest - Platform.Timing.GameClock.Earliest).TotalSeconds;
 
     private static double Seconds(string s, string what) =>
         ScriptNumbers.TryDouble(s, out var v) && v >= 0 ? v : throw new ScriptException($"{what} \"{s}\" is not a number of seconds (0 or more)");

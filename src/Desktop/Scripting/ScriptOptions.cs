@@ -3,6 +3,7 @@ using System.Globalization;
 using GyroMerge.Desktop.Hosting;
 using GyroMerge.Game.Core;
 using GyroMerge.Platform;
+using GyroMerge.Platform.Timing;
 
 namespace GyroMerge.Desktop.Scripting;
 
@@ -64,7 +65,9 @@ public static class ScriptOptions
             settings.Now = now;
             return null;
         }
-        Console.Error.WriteLine($"--now: \"{text}\" is not a local time written as YYYY-MM-DDTHH:MM:SS");
+        Console.Error.WriteLine(DateTime.TryParseExact(text, NowFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
+            ? $"--now: \"{text}\" is outside the range of the game's clock, {Local(GameClock.Earliest, settings)} to {Local(GameClock.Latest, settings)}"
+            : $"--now: \"{text}\" is not a local time written as YYYY-MM-DDTHH:MM:SS");
         return 2;
     });
 
@@ -84,13 +87,21 @@ public static class ScriptOptions
         if (header.Size is { } size && parse.GetResult("--window-size") == null) (settings.Width, settings.Height) = size;
     }
 
-    /// <summary>A local time in the zone, or null when the text is no such time (or the zone skips it).</summary>
+    /// <summary>
+    /// A local time in the zone, or null when the text is no such time (or the zone skips it, or it lies
+    /// outside the range of the game's clock).
+    /// </summary>
     public static DateTimeOffset? ParseNow(string text, TimeZoneInfo zone)
     {
         if (!DateTime.TryParseExact(text, NowFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var local)) return null;
         if (zone.IsInvalidTime(local)) return null;
+        var utc = local.Ticks - zone.GetUtcOffset(local).Ticks;
+        if (utc < GameClock.Earliest.UtcTicks || utc > GameClock.Latest.UtcTicks) return null;
         return new DateTimeOffset(local, zone.GetUtcOffset(local));
     }
+
+    private static string Local(DateTimeOffset t, RunSettings settings) =>
+        TimeZoneInfo.ConvertTime(t, LocalZone(settings)).ToString(NowFormat, CultureInfo.InvariantCulture);
 
     /// <summary>Sets the engine's wall clock from --now; the host calls it before the first scene starts.</summary>
     public static void ApplyClock(RunSettings settings)

@@ -39,7 +39,9 @@ public static class SdkDemoOptions
 
     public static int Run(RunSettings settings)
     {
-        // The same start as the game's: a folder or save that cannot be used is one line and exit code 3.
+        // The same start as the game's: broken SDK settings, or a folder or save that cannot be used, is one
+        // line and exit code 3.
+        if (!AssetCheck.Passes(tables: false, settings: true, ui: false)) return AssetCheck.FAULT_EXIT_CODE;
         if (!DataSetup.Open(settings)) return DataSetup.ExitCode;
         var dataDir = DataPaths.Resolve(settings.DataDir);
         var network = new SwitchableNetwork(Device.Facts);

@@ -13,12 +13,11 @@ namespace GyroMerge.Desktop.Ui;
 /// </summary>
 public static class Icons
 {
-    private delegate void IconPainter(in Brush b);
+    private delegate void IconPainter(Painter p, float s, in Brush b);
 
     /// <summary>What a painter paints with: the square it fills and the tint its colours are multiplied by.</summary>
-    private readonly struct Brush(Painter painter, DrawContext? context, string shape, int level, Rectangle box, UiColor tint, float alpha)
+    private readonly struct Brush(DrawContext? context, string shape, int level, Rectangle box, UiColor tint, float alpha)
     {
-        public readonly Painter Painter = painter;
         public readonly DrawContext? Context = context;
         public readonly string Shape = shape;
         public readonly int Level = level;
@@ -89,16 +88,14 @@ public static class Icons
     {
         if (s_painters.TryGetValue(shape, out var paint))
         {
-            paint(new Brush(p, ctx, shape, level, box, tint, alpha));
+            paint(p, MathF.Min(box.Width, box.Height), new Brush(ctx, shape, level, box, tint, alpha));
             return;
         }
         if (s_reported.Add(shape)) Log.Warning($"no painter for the picture \"{shape}\"");
     }
 
-    private static void Top(in Brush b)
+    private static void Top(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         var sq = b.Square;
         var ctx = b.Context;
         var level = b.Level;
@@ -117,10 +114,8 @@ public static class Icons
         }
     }
 
-    private static void Coin(in Brush b)
+    private static void Coin(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.Ellipse(b.R(0.04f, 0.08f, 0.92f, 0.92f), b.T(200, 110, 20));
         p.Ellipse(b.R(0.04f, 0.02f, 0.92f, 0.92f), b.T(255, 214, 80), b.T(255, 160, 28));
         p.EllipseOutline(b.R(0.04f, 0.02f, 0.92f, 0.92f), s * 0.06f, b.T(214, 120, 16));
@@ -128,35 +123,29 @@ public static class Icons
         Star(p, b.P(0.5f, 0.49f), s * 0.2f, s * 0.09f, b.T(255, 250, 210));
     }
 
-    private static void Gem(in Brush b)
+    private static void Gem(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
         p.Polygon([b.P(0.2f, 0.14f), b.P(0.8f, 0.14f), b.P(0.98f, 0.38f), b.P(0.5f, 0.96f), b.P(0.02f, 0.38f)], b.T(40, 170, 230));
         p.Polygon([b.P(0.2f, 0.14f), b.P(0.8f, 0.14f), b.P(0.98f, 0.38f), b.P(0.02f, 0.38f)], b.T(120, 230, 255));
         p.Polygon([b.P(0.32f, 0.38f), b.P(0.68f, 0.38f), b.P(0.5f, 0.9f)], b.T(90, 205, 250));
         p.Polygon([b.P(0.35f, 0.14f), b.P(0.65f, 0.14f), b.P(0.68f, 0.38f), b.P(0.32f, 0.38f)], b.T(190, 250, 255));
     }
 
-    private static void Play(in Brush b)
+    private static void Play(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
         p.Polygon([b.P(0.26f, 0.16f), b.P(0.86f, 0.5f), b.P(0.26f, 0.84f)], b.T(255, 255, 255));
     }
 
-    private static void Lock(in Brush b)
+    private static void Lock(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.EllipseOutline(b.R(0.24f, 0.04f, 0.52f, 0.62f), s * 0.1f, b.T(200, 205, 220));
         p.RoundRect(b.R(0.12f, 0.38f, 0.76f, 0.58f), s * 0.12f, b.T(255, 200, 60), b.T(230, 140, 20));
         p.Ellipse(b.R(0.42f, 0.52f, 0.16f, 0.16f), b.T(90, 50, 10));
         p.RoundRect(b.R(0.465f, 0.6f, 0.07f, 0.2f), s * 0.03f, b.T(90, 50, 10));
     }
 
-    private static void Gear(in Brush b)
+    private static void Gear(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         var c = b.Centre;
         for (var i = 0; i < 8; i++)
         {
@@ -168,19 +157,15 @@ public static class Icons
         p.Ellipse(b.R(0.36f, 0.36f, 0.28f, 0.28f), b.T(70, 70, 160));
     }
 
-    private static void Shop(in Brush b)
+    private static void Shop(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.EllipseOutline(b.R(0.3f, 0.04f, 0.4f, 0.44f), s * 0.08f, b.T(255, 255, 255));
         p.RoundRect(b.R(0.12f, 0.3f, 0.76f, 0.64f), s * 0.12f, b.T(255, 255, 255), b.T(225, 230, 255));
         p.Ellipse(b.R(0.42f, 0.52f, 0.16f, 0.16f), b.T(255, 160, 40));
     }
 
-    private static void Tasks(in Brush b)
+    private static void Tasks(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.RoundRect(b.R(0.14f, 0.08f, 0.72f, 0.88f), s * 0.1f, b.T(255, 255, 255), b.T(225, 230, 255));
         p.RoundRect(b.R(0.34f, 0.02f, 0.32f, 0.14f), s * 0.05f, b.T(255, 170, 50));
         for (var i = 0; i < 3; i++)
@@ -191,20 +176,16 @@ public static class Icons
         }
     }
 
-    private static void Box(in Brush b)
+    private static void Box(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.RoundRect(b.R(0.08f, 0.36f, 0.84f, 0.58f), s * 0.08f, b.T(190, 110, 50), b.T(140, 70, 30));
         p.RoundRect(b.R(0.04f, 0.16f, 0.92f, 0.28f), s * 0.1f, b.T(230, 140, 60), b.T(190, 100, 40));
         p.RoundRect(b.R(0.42f, 0.16f, 0.16f, 0.78f), 0, b.T(255, 210, 70));
         p.RoundRect(b.R(0.38f, 0.36f, 0.24f, 0.18f), s * 0.04f, b.T(255, 230, 120));
     }
 
-    private static void Sound(in Brush b)
+    private static void Sound(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.Polygon([b.P(0.08f, 0.36f), b.P(0.28f, 0.36f), b.P(0.52f, 0.14f), b.P(0.52f, 0.86f), b.P(0.28f, 0.64f), b.P(0.08f, 0.64f)], b.T(255, 255, 255));
         if (b.Shape == "sound_on")
         {
@@ -216,10 +197,8 @@ public static class Icons
         else Cross(p, b.P(0.76f, 0.5f), s * 0.16f, s * 0.08f, b.T(255, 90, 90));
     }
 
-    private static void Vibrate(in Brush b)
+    private static void Vibrate(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.RoundRect(b.R(0.32f, 0.1f, 0.36f, 0.8f), s * 0.08f, b.T(255, 255, 255));
         p.RoundRect(b.R(0.38f, 0.18f, 0.24f, 0.56f), s * 0.03f, b.T(90, 90, 190));
         if (b.Shape == "vibrate_on")
@@ -232,38 +211,30 @@ public static class Icons
         else Cross(p, b.P(0.76f, 0.72f), s * 0.15f, s * 0.08f, b.T(255, 90, 90));
     }
 
-    private static void Close(in Brush b)
+    private static void Close(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         var c = b.Centre;
         Cross(p, c, s * 0.32f, s * 0.16f, b.T(255, 255, 255));
     }
 
-    private static void Back(in Brush b)
+    private static void Back(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
         p.Polygon([b.P(0.12f, 0.5f), b.P(0.5f, 0.14f), b.P(0.5f, 0.36f), b.P(0.88f, 0.36f), b.P(0.88f, 0.64f), b.P(0.5f, 0.64f), b.P(0.5f, 0.86f)], b.T(255, 255, 255));
     }
 
-    private static void StarIcon(in Brush b)
+    private static void StarIcon(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         var c = b.Centre;
         Star(p, c, s * 0.48f, s * 0.2f, b.T(255, 220, 70));
     }
 
-    private static void Bolt(in Brush b)
+    private static void Bolt(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
         p.Polygon([b.P(0.58f, 0.02f), b.P(0.18f, 0.56f), b.P(0.46f, 0.56f), b.P(0.38f, 0.98f), b.P(0.82f, 0.4f), b.P(0.54f, 0.4f)], b.T(255, 230, 70));
     }
 
-    private static void Clock(in Brush b)
+    private static void Clock(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         var c = b.Centre;
         p.Ellipse(b.R(0.06f, 0.06f, 0.88f, 0.88f), b.T(255, 255, 255));
         p.EllipseOutline(b.R(0.06f, 0.06f, 0.88f, 0.88f), s * 0.07f, b.T(80, 160, 240));
@@ -271,44 +242,34 @@ public static class Icons
         p.Line(c, b.P(0.7f, 0.58f), s * 0.07f, b.T(60, 60, 120));
     }
 
-    private static void Check(in Brush b)
+    private static void Check(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.Line(b.P(0.14f, 0.52f), b.P(0.4f, 0.78f), s * 0.14f, b.T(255, 255, 255));
         p.Line(b.P(0.36f, 0.78f), b.P(0.88f, 0.24f), s * 0.14f, b.T(255, 255, 255));
     }
 
-    private static void Plus(in Brush b)
+    private static void Plus(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.Line(b.P(0.5f, 0.14f), b.P(0.5f, 0.86f), s * 0.2f, b.T(255, 255, 255));
         p.Line(b.P(0.14f, 0.5f), b.P(0.86f, 0.5f), s * 0.2f, b.T(255, 255, 255));
     }
 
-    private static void TaskVideo(in Brush b)
+    private static void TaskVideo(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.RoundRect(b.R(0.06f, 0.16f, 0.88f, 0.68f), s * 0.14f, b.T(255, 110, 110), b.T(220, 60, 80));
         p.Polygon([b.P(0.4f, 0.32f), b.P(0.68f, 0.5f), b.P(0.4f, 0.68f)], b.T(255, 255, 255));
     }
 
-    private static void TaskMerge(in Brush b)
+    private static void TaskMerge(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.Ellipse(b.R(0.04f, 0.22f, 0.52f, 0.52f), b.T(120, 220, 140), b.T(60, 170, 90));
         p.Ellipse(b.R(0.44f, 0.22f, 0.52f, 0.52f), b.T(130, 190, 255), b.T(70, 130, 230));
         p.Line(b.P(0.5f, 0.34f), b.P(0.5f, 0.62f), s * 0.09f, b.T(255, 255, 255));
         p.Line(b.P(0.36f, 0.48f), b.P(0.64f, 0.48f), s * 0.09f, b.T(255, 255, 255));
     }
 
-    private static void TaskBoss(in Brush b)
+    private static void TaskBoss(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         var c = b.Centre;
         for (var i = 0; i < 10; i++)
         {
@@ -323,18 +284,14 @@ public static class Icons
         p.RoundRect(b.R(0.36f, 0.6f, 0.28f, 0.08f), s * 0.03f, b.T(255, 200, 200));
     }
 
-    private static void Sword(in Brush b)
+    private static void Sword(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.Line(b.P(0.2f, 0.8f), b.P(0.82f, 0.18f), s * 0.14f, b.T(230, 235, 250));
         p.Line(b.P(0.16f, 0.6f), b.P(0.4f, 0.84f), s * 0.1f, b.T(255, 190, 60));
     }
 
-    private static void Robot(in Brush b)
+    private static void Robot(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.RoundRect(b.R(0.18f, 0.18f, 0.64f, 0.56f), s * 0.14f, b.T(180, 190, 220), b.T(120, 130, 170));
         p.Ellipse(b.R(0.3f, 0.34f, 0.14f, 0.14f), b.T(80, 230, 255));
         p.Ellipse(b.R(0.56f, 0.34f, 0.14f, 0.14f), b.T(80, 230, 255));
@@ -342,10 +299,8 @@ public static class Icons
         p.RoundRect(b.R(0.26f, 0.74f, 0.48f, 0.2f), s * 0.06f, b.T(140, 150, 190));
     }
 
-    private static void Glow(in Brush b)
+    private static void Glow(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         var c = b.Centre;
         // a soft sunburst behind rewards
         for (var i = 0; i < 12; i++)
@@ -362,18 +317,14 @@ public static class Icons
         }
     }
 
-    private static void Arrow(in Brush b)
+    private static void Arrow(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.RoundRect(b.R(0.06f, 0.34f, 0.54f, 0.32f), s * 0.06f, b.T(255, 236, 120), b.T(255, 190, 40));
         p.Polygon([b.P(0.52f, 0.12f), b.P(0.96f, 0.5f), b.P(0.52f, 0.88f)], b.T(255, 214, 60));
     }
 
-    private static void Hand(in Brush b)
+    private static void Hand(Painter p, float s, in Brush b)
     {
-        var p = b.Painter;
-        var s = b.Size;
         p.RoundRect(b.R(0.3f, 0.46f, 0.5f, 0.46f), s * 0.16f, b.T(255, 224, 190), b.T(245, 190, 150));
         p.RoundRect(b.R(0.3f, 0.06f, 0.17f, 0.56f), s * 0.085f, b.T(255, 230, 200));
         for (var i = 0; i < 3; i++) p.RoundRect(b.R(0.47f + i * 0.11f, 0.4f, 0.12f, 0.24f), s * 0.06f, b.T(250, 210, 175));

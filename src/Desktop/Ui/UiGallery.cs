@@ -23,6 +23,8 @@ public static class UiGallery
 
     public static int Run(RunSettings settings, string dir)
     {
+        // a broken package is one line naming the file and the JSON path, before any window opens
+        if (!AssetCheck.Passes(tables: false, settings: false, ui: true)) return AssetCheck.FAULT_EXIT_CODE;
         Directory.CreateDirectory(dir);
         settings.Letterbox = false;
         using var host = new WindowHost(settings, "GyroMerge: UI gallery");

@@ -104,9 +104,66 @@ public sealed class BossItem : Behaviour
             t.position = Vector3.Zero;
             if (GetComponent<Rigidbody>() is { } body) body.velocity = Vector3.Zero;
         }
+        else KeepInArena(t, dt);
         UptateSetXY();
         // the main panel may take the blood below zero by another route than a strike on this body
         if (!defeated && Prefs.GetFloat(DataEvents.Data_boss_blood) < 0) Defeat();
+    }
+
+    /// <summary>How far off the floor (either way) the boss may rest before it is put back on it.</summary>
+    public const float FloorTolerance = 0.05f;
+    /// <summary>How long the boss may rest off the floor; a fall or a jolt takes less.</summary>
+    public const float OffFloorSeconds = 0.5f;
+    /// <summary>Below this vertical speed the boss counts as resting.</summary>
+    public const float RestingSpeed = 0.1f;
+
+    /// <summary>
+    /// The boss's disc, in its own units: it is wider than its collision sphere (0.1), and it is what the
+    /// wall must hold in (only the spikes' tips may reach over the wall's top).
+    /// </summary>
+    public const float DiscRadius = 0.14f;
+
+    private float _offFloor;
+
+    /// <summary>
+    /// The boss drifts by hand, so nothing but this keeps it in the arena: its centre stays its disc's width
+    /// inside the wall (against it the drift slides it along, and the sine brings it back), and a boss that
+    /// comes to rest off the floor (pushed onto the wall's top by a crowd of strikes, say) is put back on it.
+    /// </summary>
+    private void KeepInArena(Platform.Scene.Transform t, float dt)
+    {
+        var p = t.position;
+        var reach = Content.GameLayout.ArenaWallRadius - DiscRadius * t.lossyScale.X;
+        var flat = new Vector2(p.X - Content.GameLayout.ArenaCentre.X, p.Z - Content.GameLayout.ArenaCentre.Z);
+        var moved = false;
+        if (reach > 0 && flat.LengthSquared() > reach * reach)
+        {
+            flat *= reach / flat.Length();
+            p.X = Content.GameLayout.ArenaCentre.X + flat.X;
+            p.Z = Content.GameLayout.ArenaCentre.Z + flat.Y;
+            moved = true;
+        }
+        var body = GetComponent<Rigidbody>();
+        if (moved && body != null)
+        {
+            // nor does a push carry it on outward
+            var outward = new Vector3(flat.X, 0, flat.Y) / reach;
+            var v = body.velocity;
+            var away = Vector3.Dot(v, outward);
+            if (away > 0) body.velocity = v - outward * away;
+        }
+        var floor = Content.GameLayout.ArenaCentre.Y;
+        var resting = body == null || MathF.Abs(body.velocity.Y) < RestingSpeed;
+        if (MathF.Abs(p.Y - floor) > FloorTolerance && resting) _offFloor += dt;
+        else _offFloor = 0;
+        if (_offFloor >= OffFloorSeconds)
+        {
+            p.Y = floor;
+            if (body != null) body.velocity = Vector3.Zero;
+            _offFloor = 0;
+            moved = true;
+        }
+        if (moved) t.position = p;
     }
 
     /// <summary>The blood bar 150 UI units over the boss, showing the blood left in percent.</summary>

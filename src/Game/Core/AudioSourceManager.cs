@@ -110,8 +110,12 @@ public sealed class AudioSourceManager
         player.pitch = pitch;
         player.clip = clip;
         player.Play();
+        LastCue = player;
         return true;
     }
+
+    /// <summary>The player of the newest cue (tests: its clip, volume and pitch).</summary>
+    internal AudioSource? LastCue { get; private set; }
 
     /// <summary>How many cues of a clip are sounding now (for the voice limit, and for tests).</summary>
     public int CuesSounding(string clipPath) => _players.Sounding(Resources.Load<AudioClip>(clipPath));

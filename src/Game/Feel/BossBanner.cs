@@ -24,6 +24,9 @@ public sealed class BossBanner
     /// <summary>Shown now (tests and pictures).</summary>
     public bool Showing => _elapsed >= 0;
 
+    /// <summary>The line under the title ("下一关 Lv.6").</summary>
+    public string? NextText => _next?.text;
+
     public void Show(int nextLevel)
     {
         if (_com == null || _com.isDisposed)

@@ -32,6 +32,8 @@ public abstract class BasePanel : Window
         contentPane = UIPackage.CreateObject(_packageName, "Main").asCom;
         contentPane.MakeFullScreen();
         SetSize(contentPane.width, contentPane.height);
+        // the screen follows the root: when a banner takes a band at the bottom, it is laid out above it
+        AddRelation(GRoot.inst, RelationType.Size);
         OnInitPannel();
         Log.Info("OnInit==========" + _packageName);
     }

@@ -64,8 +64,17 @@ public sealed class MainBoxUI : BasePanel
     private void OnClaimByVideo()
     {
         beisu = VideoFactor;
-        AdsManager.Instance?.GameShowReward(BoxEvent);
+        var shown = Prefs.GetInt(DataEvents.Data_boss_box_diamond);
+        AdsManager.Instance?.GameShowReward(BoxEvent, () => KeepRewardInBox(shown));
     }
+
+    /// <summary>
+    /// A box video that ends after the box was closed: its reward, five times what the box showed, waits
+    /// in the box (instead of the diamonds it showed), so the next claim pays it.
+    /// </summary>
+    public static void KeepRewardInBox(int shown) =>
+        Prefs.SetInt(DataEvents.Data_boss_box_diamond,
+            DataManager.SaturatingAdd(Prefs.GetInt(DataEvents.Data_boss_box_diamond), (long)shown * (VideoFactor - 1)));
 
     /// <summary>
     /// Empties the box and credits its diamonds in one step, then lets a diamond fly to the counter,

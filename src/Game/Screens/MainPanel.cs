@@ -48,6 +48,7 @@ public sealed class MainPanel : BasePanel
 
     /// <summary>The upgrade offer's badge over a board top, now and then (the only way to the upgrade panel).</summary>
     public UpgradeOffer? upgradeOffer;
+    private static readonly Func<Mergeitem, bool> s_binQuestion = BinQuestion.LetGo;
 
     static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
 
@@ -120,6 +121,8 @@ public sealed class MainPanel : BasePanel
             if (btn_auto.GetChildOrNull("title_bg") is { } badge) badge.visible = left >= 0;
         }
         upgradeOffer?.Update(Time.deltaTime);
+        // the hand is made with the board, after this panel: it learns the bin's question on the first frame
+        if (ModelDrage.instance is { BinQuestion: null } hand) hand.BinQuestion = s_binQuestion;
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
         _dots?.Tick(Time.deltaTime);
         // a new boss: its full blood over the gauge before its first hit

@@ -22,7 +22,7 @@ public sealed class QuestionBox
     private Action? _onYes;
     private Action? _onNo;
 
-    private QuestionBox(string question, Action onYes, Action? onNo, string yes, string no)
+    private QuestionBox(string questionKey, Action onYes, Action? onNo, string? yesKey, string? noKey)
     {
         _onYes = onYes;
         _onNo = onNo;
@@ -30,11 +30,12 @@ public sealed class QuestionBox
         _view.MakeFullScreen();
         _view.AddRelation(GRoot.inst, RelationType.Size);
         _view.sortingOrder = SortingOrder;
-        _view.GetChild("title").text = question;
+        _view.GetChild("title").asTextField.textKey = questionKey;
         var yesButton = _view.GetChild("btn_yes").asButton;
         var noButton = _view.GetChild("btn_no").asButton;
-        yesButton.title = yes;
-        noButton.title = no;
+        // the package's own labels ("common.yes", "common.no") unless the caller names others
+        if (yesKey != null) yesButton.titleKey = yesKey;
+        if (noKey != null) noButton.titleKey = noKey;
         yesButton.onClick.Add(() => Answer(true));
         noButton.onClick.Add(() => Answer(false));
         GRoot.inst.AddChild(_view);
@@ -48,11 +49,15 @@ public sealed class QuestionBox
     /// <summary>The view, for tests and scripts (its children "title", "btn_yes", "btn_no").</summary>
     public GComponent View => _view;
 
-    /// <summary>Asks <paramref name="question"/>; <paramref name="onYes"/> or <paramref name="onNo"/> runs once, on the answer.</summary>
-    public static QuestionBox Ask(string question, Action onYes, Action? onNo = null, string? yes = null, string? no = null)
+    /// <summary>
+    /// Asks the question of text key <paramref name="questionKey"/>; <paramref name="onYes"/> or
+    /// <paramref name="onNo"/> runs once, on the answer. The buttons read "common.yes" and "common.no"
+    /// unless other text keys are given.
+    /// </summary>
+    public static QuestionBox Ask(string questionKey, Action onYes, Action? onNo = null, string? yesKey = null, string? noKey = null)
     {
         s_open?.Answer(false);
-        s_open = new QuestionBox(question, onYes, onNo, yes ?? GameTexts.Yes, no ?? GameTexts.No);
+        s_open = new QuestionBox(questionKey, onYes, onNo, yesKey, noKey);
         return s_open;
     }
 

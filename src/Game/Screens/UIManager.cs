@@ -47,6 +47,7 @@ public sealed class UIManager
         {
             var mask = UIPackage.CreateObject("allResource", "MaskPanel").asCom;
             mask.MakeFullScreen();
+            mask.AddRelation(GRoot.inst, RelationType.Size);
             mask.sortingOrder = MaskSortingOrder;
             GRoot.inst.AddChild(mask);
             PanelMasks.Add(mask);

@@ -71,6 +71,8 @@ public sealed class UpgradeOffer
         if (_badge == null || _badge.isDisposed)
         {
             _badge = UIPackage.CreateObject(Mergeitem.BadgePackage, BadgeComponent).asButton;
+            // a script taps it as "upgrade_badge"
+            _badge.name = BadgeComponent;
             _badge.onClick.Add(OnTapBadge);
             // under the panels, like the level badges: an open panel and its mask cover it
             GRoot.inst.AddChildAt(_badge, 0);

@@ -1,5 +1,4 @@
-using Serilog;
-using Serilog.Events;
+using System.Text;
 
 namespace GyroMerge.Platform.Logging;
 
@@ -10,63 +9,48 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 /// <summary>
 /// The engine's one log. Lines go to the console and, once configured, to a log file; tests capture
 /// them in memory. Diagnostic lines of the game keep their exact text, so nothing here decorates them.
+/// The game writes a dozen lines on every drop (the board's records) and the bot thousands a minute,
+/// so a line is written straight from a reused buffer: it costs no garbage, where a general logging
+/// library made about a kilobyte of it for each.
 /// </summary>
 public static class Log
 {
+    /// <summary>A log file grows to this size, then the next one is begun (smaller in tests).</summary>
+    internal static long FileSizeLimit { get; set; } = 8 * 1024 * 1024;
+    /// <summary>Log files kept: the current one and the ones before it, newest first.</summary>
+    public const int FilesKept = 3;
+
     private static readonly object Gate = new();
-    private static ILogger? s_logger;
     private static readonly List<LogCapture> s_captures = new();
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static bool s_console = true;
+    private static string? s_path;
+    private static FileStream? s_file;
+    private static long s_fileBytes;
+    private static char[] s_chars = new char[256];
+    private static byte[] s_bytes = new byte[1024];
 
     /// <summary>Sends lines to the console (default on) and to <paramref name="logFile"/> if given.</summary>
     public static void Configure(string? logFile, bool console = true)
     {
         lock (Gate)
         {
-            DisposeLogger();
+            CloseFile();
             s_console = console;
-            var cfg = new LoggerConfiguration().MinimumLevel.Information();
-            if (console)
-                cfg = cfg.WriteTo.Console(outputTemplate: "{Level:u3} {Message:l}{NewLine}", standardErrorFromLevel: LogEventLevel.Warning);
-            if (logFile != null)
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFile))!);
-                cfg = cfg.WriteTo.File(logFile, outputTemplate: "{Timestamp:yyyy-MM-dd HH:mm:ss.fff} {Level:u3} {Message:l}{NewLine}",
-                    fileSizeLimitBytes: 8 * 1024 * 1024, rollOnFileSizeLimit: true, retainedFileCountLimit: 3);
-            }
-            s_logger = cfg.CreateLogger();
+            if (logFile == null) return;
+            s_path = Path.GetFullPath(logFile);
+            Directory.CreateDirectory(Path.GetDirectoryName(s_path)!);
+            OpenFile();
         }
     }
 
     /// <summary>Silences the console (tests keep their output clean); captures still see every line.</summary>
     public static void Quiet() => Configure(null, console: false);
 
-    /// <summary>Flushes and closes the file sink. Never throws: a log that cannot be written (a full disk) must not end the game.</summary>
+    /// <summary>Flushes and closes the file. Never throws: a log that cannot be written (a full disk) must not end the game.</summary>
     public static void Close()
     {
-        lock (Gate) DisposeLogger();
-    }
-
-    private static void DisposeLogger()
-    {
-        var logger = s_logger as IDisposable;
-        s_logger = null;
-        try
-        {
-            logger?.Dispose();
-        }
-        catch (Exception ex)
-        {
-            // Its last lines are lost; the console still has them.
-            try
-            {
-                Console.Error.WriteLine("WRN the log file could not be finished: " +
-                    (ex is IOException { HResult: 28 } ? "the disk is full" : ex.Message));
-            }
-            catch (IOException)
-            {
-            }
-        }
+        lock (Gate) CloseFile();
     }
 
     public static void Info(string text) => Write(LogLevel.Info, text);
@@ -81,23 +65,125 @@ public static class Log
         lock (Gate)
         {
             foreach (var c in s_captures) c.Add(new LogLine(level, text));
-            if (s_logger == null && !s_console) return;
-            s_logger ??= new LoggerConfiguration().WriteTo.Console(outputTemplate: "{Level:u3} {Message:l}{NewLine}",
-                standardErrorFromLevel: LogEventLevel.Warning).CreateLogger();
-            // The text is a literal message, never a template: braces in game lines stay as they are.
-            try
+            if (!s_console && s_file == null) return;
+            var mark = level switch { LogLevel.Info => "INF ", LogLevel.Warning => "WRN ", _ => "ERR " };
+            if (s_console)
             {
-                switch (level)
+                // warnings and errors to the error stream, read there by whoever started us
+                var length = Compose(0, mark, text);
+                var to = level == LogLevel.Info ? Console.Out : Console.Error;
+                try
                 {
-                    case LogLevel.Info: s_logger.Information("{Text:l}", text); break;
-                    case LogLevel.Warning: s_logger.Warning("{Text:l}", text); break;
-                    default: s_logger.Error("{Text:l}", text); break;
+                    to.Write(s_chars, 0, length);
+                    to.Flush();
+                }
+                catch (IOException)
+                {
+                    // a closed console loses the line, never the game
                 }
             }
-            catch (Exception)
-            {
-                // A sink that cannot write (a full disk, a closed console) loses the line, never the game.
-            }
+            if (s_file != null) ToFile(mark, text);
+        }
+    }
+
+    // "2026-03-01 10:00:00.000 INF text\n": the stamp, then the console's line.
+    private static void ToFile(string mark, string text)
+    {
+        Ensure(24);
+        DateTime.Now.TryFormat(s_chars, out var stamp, "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        s_chars[stamp] = ' ';
+        var length = Compose(stamp + 1, mark, text);
+        var bytes = Utf8.GetMaxByteCount(length);
+        if (s_bytes.Length < bytes) s_bytes = new byte[Math.Max(bytes, s_bytes.Length * 2)];
+        var n = Utf8.GetBytes(s_chars, 0, length, s_bytes, 0);
+        try
+        {
+            if (s_fileBytes > 0 && s_fileBytes + n > FileSizeLimit) Roll();
+            if (s_file == null) return;
+            s_file.Write(s_bytes, 0, n);
+            s_file.Flush();
+            s_fileBytes += n;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // a full or vanished disk ends the file, never the game; the console still has the lines
+            CloseFile();
+            Complain("the log file could not be written: ", ex);
+        }
+    }
+
+    // The mark, the text and a newline into the character buffer from position `at`; the length.
+    private static int Compose(int at, string mark, string text)
+    {
+        var length = at + mark.Length + text.Length + 1;
+        Ensure(length);
+        mark.CopyTo(0, s_chars, at, mark.Length);
+        text.CopyTo(0, s_chars, at + mark.Length, text.Length);
+        s_chars[length - 1] = '\n';
+        return length;
+    }
+
+    private static void Ensure(int length)
+    {
+        if (s_chars.Length >= length) return;
+        var grown = new char[Math.Max(length, s_chars.Length * 2)];
+        s_chars.AsSpan().CopyTo(grown);
+        s_chars = grown;
+    }
+
+    private static void OpenFile()
+    {
+        try
+        {
+            // another copy of the game holding the file keeps it; this one then logs to the console only
+            s_file = new FileStream(s_path!, FileMode.Append, FileAccess.Write, FileShare.Read);
+            s_fileBytes = s_file.Length;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            s_file = null;
+        }
+    }
+
+    // gyromerge.log becomes gyromerge.1.log, that one gyromerge.2.log, and so on; the oldest goes.
+    private static void Roll()
+    {
+        s_file!.Dispose();
+        s_file = null;
+        for (var i = FilesKept - 1; i >= 1; i--)
+        {
+            var from = i == 1 ? s_path! : Numbered(i - 1);
+            if (File.Exists(from)) File.Move(from, Numbered(i), overwrite: true);
+        }
+        OpenFile();
+    }
+
+    private static string Numbered(int i) =>
+        Path.Combine(Path.GetDirectoryName(s_path!)!, $"{Path.GetFileNameWithoutExtension(s_path)}.{i}{Path.GetExtension(s_path)}");
+
+    private static void CloseFile()
+    {
+        var file = s_file;
+        s_file = null;
+        s_fileBytes = 0;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Complain("the log file could not be finished: ", ex);
+        }
+    }
+
+    private static void Complain(string what, Exception ex)
+    {
+        try
+        {
+            Console.Error.WriteLine("WRN " + what + (ex is IOException { HResult: 28 } ? "the disk is full" : ex.Message));
+        }
+        catch (IOException)
+        {
         }
     }
 

@@ -45,23 +45,42 @@ public sealed class GameClock
     public double RealtimeSinceStartupAsDouble => _realtime;
     public int FrameCount { get; private set; }
 
-    /// <summary>Wall clock: the time last set plus the real time that has passed since.</summary>
-    public DateTimeOffset Now => _wallBase + TimeSpan.FromSeconds(_realtime - _wallBaseRealtime);
+    /// <summary>
+    /// The wall clock's range: a day inside what a date holds at either end, so the local time of every
+    /// zone stays a date. The clock stops at its end instead of failing.
+    /// </summary>
+    public static readonly DateTimeOffset Earliest = new(1, 1, 2, 0, 0, 0, TimeSpan.Zero);
+
+    /// <inheritdoc cref="Earliest"/>
+    public static readonly DateTimeOffset Latest = new(9999, 12, 30, 0, 0, 0, TimeSpan.Zero);
+
+    /// <summary>Wall clock: the time last set plus the real time that has passed since, at most <see cref="Latest"/>.</summary>
+    public DateTimeOffset Now
+    {
+        get
+        {
+            var seconds = _realtime - _wallBaseRealtime;
+            return seconds < (Latest - _wallBase).TotalSeconds ? _wallBase + TimeSpan.FromSeconds(seconds) : Latest.ToOffset(_wallBase.Offset);
+        }
+    }
 
     /// <summary>The player's time zone; tests set it to pin the local day.</summary>
     public TimeZoneInfo LocalZone { get; set; } = TimeZoneInfo.Local;
 
     public DateTimeOffset LocalNow => TimeZoneInfo.ConvertTime(Now, LocalZone);
 
+    /// <summary>Sets the wall clock; a time outside <see cref="Earliest"/>..<see cref="Latest"/> is held at that end.</summary>
     public void SetNow(DateTimeOffset now)
     {
-        _wallBase = now;
+        _wallBase = now < Earliest ? Earliest.ToOffset(now.Offset) : now > Latest ? Latest.ToOffset(now.Offset) : now;
         _wallBaseRealtime = _realtime;
     }
 
-    /// <summary>Lets real seconds pass without a frame (a test skipping the app's absence, say).</summary>
+    /// <summary>Lets real seconds pass without a frame (a test skipping the app's absence, say); the clock stops at <see cref="Latest"/>.</summary>
     public void AdvanceWallClock(TimeSpan span)
     {
+        var room = Latest - Now;
+        if (span > room) span = room < TimeSpan.Zero ? TimeSpan.Zero : room;
         _wallBase += span;
         WallClockAdvanced += span;
     }

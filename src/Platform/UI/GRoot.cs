@@ -95,13 +95,27 @@ public sealed class GRoot : GComponent
         ApplyScreenSize();
     }
 
+    private float _bottomInset;
+
+    /// <summary>
+    /// Window pixels at the bottom that belong to something drawn over the UI (an ad banner): the root
+    /// covers the window above them only, so every screen is laid out, and every button lies, above that
+    /// band. At most half the window.
+    /// </summary>
+    public float bottomInset
+    {
+        get => _bottomInset;
+        set => _bottomInset = float.IsFinite(value) ? Math.Clamp(value, 0f, Screen.height * 0.5f) : 0f;
+    }
+
     /// <summary>Follows the window's size; objects with a size relation to the root follow in turn.</summary>
     public void ApplyScreenSize()
     {
+        var h = Math.Max(1f, Screen.height - Math.Min(_bottomInset, Screen.height * 0.5f));
         contentScaleFactor = _design == Vector2.Zero
             ? 1f
-            : UIContentScaler.ComputeScale(_design.X, _design.Y, _matchMode, Screen.width, Screen.height);
-        SetSize(Screen.width / contentScaleFactor, Screen.height / contentScaleFactor);
+            : UIContentScaler.ComputeScale(_design.X, _design.Y, _matchMode, Screen.width, h);
+        SetSize(Screen.width / contentScaleFactor, h / contentScaleFactor);
     }
 
     public void ShowWindow(Window win) => AddChild(win);

@@ -9,6 +9,9 @@ namespace GyroMerge.Platform.UI;
 /// </summary>
 internal static class PackageCheck
 {
+    /// <summary>The largest width or height a package may give (ten design screens high).</summary>
+    public const int MaxSize = 19200;
+
     private static readonly HashSet<string> ChildKinds = Set("graph", "image", "text", "loader", "list", "component");
     private static readonly HashSet<string> Extensions = Set("button", "label", "progressbar");
     private static readonly HashSet<string> Modes = Set("common", "check", "radio");
@@ -36,7 +39,7 @@ internal static class PackageCheck
             if (image.shape == null) throw c.Fault(at + ".shape", "is null where a text belongs");
             c.Colour(image.color, at + ".color");
             c.Colour(image.color2, at + ".color2");
-            c.Pair(image.size, at + ".size");
+            c.Size(image.size, at + ".size");
         }
         foreach (var (name, sound) in data.sounds)
         {
@@ -95,7 +98,7 @@ internal static class PackageCheck
         c.OneOf(com.extension, Extensions, at + ".extension");
         c.OneOf(com.mode, Modes, at + ".mode");
         c.OneOf(com.titleType, TitleTypes, at + ".titleType");
-        c.Pair(com.size, at + ".size");
+        c.Size(com.size, at + ".size");
         c.Pair(com.pivot, at + ".pivot");
         if (com.controllers == null) throw c.Fault(at + ".controllers", "is null; an array belongs here");
         if (com.children == null) throw c.Fault(at + ".children", "is null; an array belongs here");
@@ -158,7 +161,7 @@ internal static class PackageCheck
                 throw c.Fault(at + ".src", $"\"{d.src}\" is no {(kind == "component" ? "component" : "item")} of this package");
         }
         c.Pair(d.xy, at + ".xy");
-        c.Pair(d.size, at + ".size");
+        c.Size(d.size, at + ".size");
         c.Pair(d.pivot, at + ".pivot");
         c.Pair(d.scale, at + ".scale");
         Gear(c, controllers, d.gear, at + ".gear");
@@ -214,6 +217,16 @@ internal static class PackageCheck
         public void Pair(float[]? a, string at)
         {
             if (a != null && a.Length != 2) throw Fault(at, F($"needs two numbers, not {a.Length}"));
+        }
+
+        /// <summary>A width and a height: from 0 up to <see cref="MaxSize"/> design units (ten screens).</summary>
+        public void Size(float[]? a, string at)
+        {
+            Pair(a, at);
+            if (a == null) return;
+            foreach (var v in a)
+                if (!(v >= 0 && v <= MaxSize))
+                    throw Fault(at, F($"[{a[0].ToString(CultureInfo.InvariantCulture)}, {a[1].ToString(CultureInfo.InvariantCulture)}] is no size: each number must be 0 to {MaxSize}"));
         }
 
         public void Colour(string? hex, string at)

@@ -133,6 +133,14 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         AdsEvents.RaiseBannerShownEvent(_adSlots.BannerAdId);
     }
 
+    // the banner's height in canvas units (see DisplayBannerAd) times the canvas's scale
+    public float GetBannerHeight()
+    {
+        var scaler = GetComponent<CanvasScaler>();
+        var scale = scaler != null ? scaler.CurrentScale() : 1f;
+        return GetBannerSize().Y * (GetCanvasSize().Y / Screen.height) * scale;
+    }
+
     public void RemoveBannerAd()
     {
         if (_bannerPanel != null) _bannerPanel.SetActive(false);

@@ -24,5 +24,10 @@ public interface INativeAds
     void ShowFullscreenVideoAd();
     void DisplayBannerAd(string adId, BannerAdPosition position);
     void RemoveBannerAd();
+    /// <summary>
+    /// The height in window pixels a banner shown now at the bottom takes: the band the game leaves free
+    /// for it. Asked every frame while a banner is up, so it follows the window's size.
+    /// </summary>
+    float GetBannerHeight();
     void ShowSplashAd(string adId);
 }

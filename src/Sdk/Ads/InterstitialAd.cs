@@ -4,161 +4,95 @@ using GyroMerge.Platform.Timing;
 namespace GyroMerge.Sdk.Ads;
 
 /// <summary>
-/// The interstitial unit. A show that the provider does not confirm within 5 seconds of game time is
-/// completed by force, so the game never waits forever on an ad that did not come up.
+/// The interstitial unit. A show ends with its close; one the provider does not confirm as shown within
+/// 5 seconds of game time is completed by force, so the game never waits forever on an ad that did not
+/// come up. Each timeout belongs to its own show, and a close that comes after a forced completion
+/// ends nothing more (the ad is asked for again), unless the show now on has been confirmed.
 /// </summary>
-public sealed class InterstitialAd
+public sealed class InterstitialAd : VideoAdSlot<Action>
 {
-    public Action? OnAdLoaded;
-    public Action? OnCompleted;
     public Action? OnAdClicked;
-    public Action? OnAdFailed;
 
-    private INativeAds? _nativeAds;
-    private readonly string _adId;
-    private bool _loaded;
     private bool _shown;
     private readonly Action _timeoutCheckAction;
-    private readonly WaitForSeconds _timeoutWait;
-    private readonly LoadRetry _retry;
+    private readonly WaitForSeconds _timeoutWait = new(5f);
+    private readonly string _isShownLog, _clickLog;
 
-    private string _loadingLog = "", _loadedLog = "", _showLog = "", _isShownLog = "", _clickLog = "", _closeLog = "",
-        _expireLog = "", _failLog = "";
+    // The shows whose timeouts are running, oldest first (the waits are equal, so they end in order).
+    private readonly Queue<int> _timeouts = new();
+    private int _showNumber;
+    // The provider reported a failure during the show now on: that show will not come up.
+    private bool _showFailed;
+    // A show completed by its timeout may still close.
+    private bool _lateCloseOwed;
 
-    public InterstitialAd(INativeAds nativeAds, string adId)
+    public InterstitialAd(INativeAds nativeAds, string adId) : base(nativeAds, adId, "an", "interstitial", 3f, new SlotEvents(
+        AdsEvents.s_interstitialLoaded, AdsEvents.s_interstitialClosed, AdsEvents.s_interstitialExpired,
+        AdsEvents.s_interstitialFailed, FailedToPlay: null))
     {
-        _timeoutWait = new WaitForSeconds(5f);
-        Log.Info("[VorAds] Creating an interstitial for ad id " + adId);
-        _nativeAds = nativeAds;
-        _adId = adId;
-        _loaded = false;
-        _retry = new LoadRetry(LoadAd, 3f);
         _timeoutCheckAction = ShowTimeoutCheck;
-        CacheLogs();
-        RegisterEvents();
-        if (VorAds.autoLoad) LoadAd();
+        _isShownLog = "[VorAds] Interstitial for ad id " + adId + " displayed";
+        _clickLog = "[VorAds] Interstitial ad for ad id " + adId + " clicked";
     }
 
-    public bool IsLoaded() => _loaded;
-
-    public void Show()
+    private protected override void Play()
     {
-        Log.Info(_showLog);
         _shown = false;
+        _showFailed = false;
+        _showNumber++;
+        _timeouts.Enqueue(_showNumber);
         _nativeAds?.ShowInterstitialAd();
         VorlanBehaviour.InvokeAfter(_timeoutCheckAction, _timeoutWait);
     }
 
-    public void Destroy()
+    private protected override void RequestAd() => _nativeAds?.LoadInterstitialAd(_adId);
+
+    private protected override void Call(Action completion, bool success) => completion();
+
+    private protected override void ClearHooks() => OnAdClicked = null;
+
+    private protected override void RegisterEvents()
     {
-        Log.Info("[VorAds] Destroying interstitial for ad id " + _adId);
-        UnregisterEvents();
-        _nativeAds = null;
-        OnAdLoaded = null;
-        OnCompleted = null;
-        OnAdClicked = null;
-        OnAdFailed = null;
+        Listen(AdsEvents.s_interstitialShown, OnInterstitialShown);
+        Listen(AdsEvents.s_interstitialClicked, OnInterstitialClicked);
     }
 
-    private void CacheLogs()
+    private protected override void OnFailedToLoadExtra()
     {
-        _loadingLog = "[VorAds] Loading interstitial for ad id " + _adId;
-        _loadedLog = "[VorAds] Interstitial ad for ad id " + _adId + " loaded";
-        _showLog = "[VorAds] Showing interstitial for ad id " + _adId;
-        _isShownLog = "[VorAds] Interstitial for ad id " + _adId + " displayed";
-        _clickLog = "[VorAds] Interstitial ad for ad id " + _adId + " clicked";
-        _closeLog = "[VorAds] Interstitial for ad id " + _adId + " closed";
-        _expireLog = "[VorAds] Interstitial for ad id " + _adId + " expired";
-        _failLog = "[VorAds] Interstitial for ad id " + _adId + " failed to load";
-    }
-
-    private void LoadAd()
-    {
-        Log.Info(_loadingLog);
-        _loaded = false;
-        _nativeAds?.LoadInterstitialAd(_adId);
-    }
-
-    private void Complete()
-    {
-        OnCompleted?.Invoke();
-        OnCompleted = null;
-        if (VorAds.autoLoad) LoadAd();
-        else _loaded = false;
+        if (IsShowing) _showFailed = true;
     }
 
     private void ShowTimeoutCheck()
     {
-        if (_shown) return;
+        if (!_timeouts.TryDequeue(out var show) || show != _showNumber || !IsShowing || _shown) return;
         Log.Info("Intersitial show timeout. Force to complete the Interstitial.");
-        Complete();
-    }
-
-    private void RegisterEvents()
-    {
-        AdsEvents.OnInterstitialLoadedEvent += OnInterstitialLoaded;
-        AdsEvents.OnInterstitialShownEvent += OnInterstitialShown;
-        AdsEvents.OnInterstitialClickedEvent += OnInterstitialClicked;
-        AdsEvents.OnInterstitialClosedEvent += OnInterstitialClosed;
-        AdsEvents.OnInterstitialExpiredEvent += OnInterstitialExpired;
-        AdsEvents.OnInterstitialFailedEvent += OnInterstitialFailed;
-    }
-
-    private void UnregisterEvents()
-    {
-        AdsEvents.OnInterstitialLoadedEvent -= OnInterstitialLoaded;
-        AdsEvents.OnInterstitialShownEvent -= OnInterstitialShown;
-        AdsEvents.OnInterstitialClickedEvent -= OnInterstitialClicked;
-        AdsEvents.OnInterstitialClosedEvent -= OnInterstitialClosed;
-        AdsEvents.OnInterstitialExpiredEvent -= OnInterstitialExpired;
-        AdsEvents.OnInterstitialFailedEvent -= OnInterstitialFailed;
-    }
-
-    private void OnInterstitialLoaded(string adId)
-    {
-        if (adId != _adId) return;
-        Log.Info(_loadedLog);
-        _loaded = true;
-        OnAdLoaded?.Invoke();
+        _lateCloseOwed = !_showFailed;
+        Complete(true);
     }
 
     private void OnInterstitialShown(string adId)
     {
-        if (adId != _adId) return;
+        if (!Mine(adId)) return;
         Log.Info(_isShownLog);
         _shown = true;
     }
 
     private void OnInterstitialClicked(string adId)
     {
-        if (adId != _adId) return;
+        if (!Mine(adId)) return;
         Log.Info(_clickLog);
         OnAdClicked?.Invoke();
     }
 
-    private void OnInterstitialClosed(string adId)
+    private protected override void OnClosed()
     {
-        if (adId != _adId) return;
-        Log.Info(_closeLog);
-        Complete();
-    }
-
-    private void OnInterstitialExpired(string adId)
-    {
-        if (adId != _adId) return;
-        Log.Info(_expireLog);
-        if (VorAds.autoLoad) LoadAd();
-    }
-
-    private void OnInterstitialFailed(string adId, string error)
-    {
-        if (adId != _adId) return;
-        Log.Info(_failLog);
-        Log.Info(error);
-        if (VorAds.autoLoad)
+        if (_lateCloseOwed && !(IsShowing && _shown))
         {
-            _retry.Schedule();
+            _lateCloseOwed = false;
+            Reload();
+            return;
         }
-        OnAdFailed?.Invoke();
+        _lateCloseOwed = false;
+        Complete(true);
     }
 }

@@ -3,148 +3,51 @@ using GyroMerge.Platform.Logging;
 namespace GyroMerge.Sdk.Ads;
 
 /// <summary>
-/// One rewarded video unit: loads through the provider, shows on request and turns the provider's
-/// events into one completion callback with the reward flag; reloads after every completion and
-/// retries failed loads on a fixed delay.
+/// One rewarded video unit: its completion carries whether the reward was earned. A show ends with the
+/// reward (true), the close without a reward or a play failure (false); a rewarded view that earned its
+/// reward is closed afterwards, and that close ends nothing more (the ad is asked for again, as after
+/// every use), even when it comes after the next show has begun.
 /// </summary>
-public sealed class RewardedVideoAd
+public sealed class RewardedVideoAd : VideoAdSlot<Action<bool>>
 {
-    public Action? OnAdFailed;
-    public Action? OnAdLoaded;
-    public Action<bool>? OnCompleted;
+    private readonly string _getRewardLog;
 
-    private INativeAds? _nativeAds;
-    private readonly string _adId;
-    private bool _loaded;
-    private readonly LoadRetry _retry;
+    // Rewards heard whose close has not come yet.
+    private int _closesOwed;
 
-    private string _loadingLog = "", _loadedLog = "", _showLog = "", _getRewardLog = "", _closeLog = "",
-        _expireLog = "", _failToLoadLog = "", _failToPlayLog = "";
+    public RewardedVideoAd(INativeAds nativeAds, string adId) : base(nativeAds, adId, "a", "rewarded video", 1f, new SlotEvents(
+        AdsEvents.s_rewardedVideoLoaded, AdsEvents.s_rewardedVideoClosed, AdsEvents.s_rewardedVideoExpired,
+        AdsEvents.s_rewardedVideoFailedToLoad, AdsEvents.s_rewardedVideoFailedToPlay)) =>
+        _getRewardLog = "[VorAds] Rewarded video ad for ad id " + adId + " did get reward";
 
-    public RewardedVideoAd(INativeAds nativeAds, string adId)
+    private protected override void Play()
     {
-        Log.Info("[VorAds] Creating a rewarded video for ad id " + adId);
-        _nativeAds = nativeAds;
-        _adId = adId;
-        _loaded = false;
-        _retry = new LoadRetry(LoadAd, 1f);
-        CacheLogs();
-        RegisterEvents();
-        if (VorAds.autoLoad) LoadAd();
-    }
-
-    public bool IsLoaded() => _loaded;
-
-    public void Show()
-    {
-        Log.Info(_showLog);
         _nativeAds?.ShowRewardedVideoAd(_adId);
         _loaded = false;
     }
 
-    public void Destroy()
-    {
-        Log.Info("[VorAds] Destroying rewarded video for ad id " + _adId);
-        UnregisterEvents();
-        _nativeAds = null;
-        OnAdFailed = null;
-        OnAdLoaded = null;
-        OnCompleted = null;
-    }
+    private protected override void RequestAd() => _nativeAds?.LoadRewardedVideoAd(_adId);
 
-    private void CacheLogs()
-    {
-        _loadingLog = "[VorAds] Loading rewarded video for ad id " + _adId;
-        _loadedLog = "[VorAds] Rewarded video ad for ad id " + _adId + " loaded";
-        _showLog = "[VorAds] Showing rewarded video for ad id " + _adId;
-        _getRewardLog = "[VorAds] Rewarded video ad for ad id " + _adId + " did get reward";
-        _closeLog = "[VorAds] Rewarded video for ad id " + _adId + " closed";
-        _expireLog = "[VorAds] Rewarded video for ad id " + _adId + " expired";
-        _failToLoadLog = "[VorAds] Rewarded video for ad id " + _adId + " failed to load";
-        _failToPlayLog = "[VorAds] Rewarded video for ad id " + _adId + " failed to play";
-    }
+    private protected override void Call(Action<bool> completion, bool success) => completion(success);
 
-    private void LoadAd()
-    {
-        Log.Info(_loadingLog);
-        _loaded = false;
-        _nativeAds?.LoadRewardedVideoAd(_adId);
-    }
-
-    private void Complete(bool success)
-    {
-        OnCompleted?.Invoke(success);
-        OnCompleted = null;
-        if (VorAds.autoLoad) LoadAd();
-        else _loaded = false;
-    }
-
-    private void RegisterEvents()
-    {
-        AdsEvents.OnRewardedVideoLoadedEvent += OnRewardedVideoLoaded;
-        AdsEvents.OnRewardedVideoGotRewardEvent += OnRewardedVideoDidGetReward;
-        AdsEvents.OnRewardedVideoClosedEvent += OnRewardedVideoClosed;
-        AdsEvents.OnRewardedVideoExpiredEvent += OnRewardedVideoExpired;
-        AdsEvents.OnRewardedVideoFailedToLoadEvent += OnRewardedVideoFailedToLoad;
-        AdsEvents.OnRewardedVideoFailedToPlayEvent += OnRewardedVideoFailedToPlay;
-    }
-
-    private void UnregisterEvents()
-    {
-        AdsEvents.OnRewardedVideoLoadedEvent -= OnRewardedVideoLoaded;
-        AdsEvents.OnRewardedVideoGotRewardEvent -= OnRewardedVideoDidGetReward;
-        AdsEvents.OnRewardedVideoClosedEvent -= OnRewardedVideoClosed;
-        AdsEvents.OnRewardedVideoExpiredEvent -= OnRewardedVideoExpired;
-        AdsEvents.OnRewardedVideoFailedToLoadEvent -= OnRewardedVideoFailedToLoad;
-        AdsEvents.OnRewardedVideoFailedToPlayEvent -= OnRewardedVideoFailedToPlay;
-    }
-
-    private void OnRewardedVideoLoaded(string adId)
-    {
-        if (adId != _adId) return;
-        Log.Info(_loadedLog);
-        _loaded = true;
-        OnAdLoaded?.Invoke();
-    }
+    private protected override void RegisterEvents() => Listen(AdsEvents.s_rewardedVideoGotReward, OnRewardedVideoDidGetReward);
 
     private void OnRewardedVideoDidGetReward(string adId)
     {
-        if (adId != _adId) return;
+        if (!Mine(adId)) return;
         Log.Info(_getRewardLog);
+        _closesOwed++;
         Complete(true);
     }
 
-    private void OnRewardedVideoClosed(string adId)
+    private protected override void OnClosed()
     {
-        if (adId != _adId) return;
-        Log.Info(_closeLog);
-        Complete(false);
-    }
-
-    private void OnRewardedVideoExpired(string adId)
-    {
-        if (adId != _adId) return;
-        Log.Info(_expireLog);
-        if (VorAds.autoLoad) LoadAd();
-    }
-
-    private void OnRewardedVideoFailedToLoad(string adId, string error)
-    {
-        if (adId != _adId) return;
-        Log.Info(_failToLoadLog);
-        Log.Info(error);
-        if (VorAds.autoLoad)
+        if (_closesOwed > 0)
         {
-            _retry.Schedule();
+            _closesOwed--;
+            Reload();
+            return;
         }
-        OnAdFailed?.Invoke();
-    }
-
-    private void OnRewardedVideoFailedToPlay(string adId, string error)
-    {
-        if (adId != _adId) return;
-        Log.Info(_failToPlayLog);
-        Log.Info(error);
         Complete(false);
     }
 }

@@ -27,7 +27,7 @@ public sealed class TTAndroidNativeAds : INativeAds
         var isPortrait = Screen.IsPortrait;
         _ttAds.Call("Init", adSlots.AdsAppId, Device.ProductName, false, isPortrait, _callbacks);
         if (!string.IsNullOrEmpty(adSlots.InterstitialAdId)) _ttAds.Call("SetInterstitialSize", 350f, 350f);
-        if (!string.IsNullOrEmpty(adSlots.BannerAdId)) _ttAds.Call("SetBannerPreferSize", 350f, 80f);
+        if (!string.IsNullOrEmpty(adSlots.BannerAdId)) _ttAds.Call("SetBannerPreferSize", 350f, BannerPreferHeight);
     }
 
     public string GetProviderName() => _providerName;
@@ -51,6 +51,12 @@ public sealed class TTAndroidNativeAds : INativeAds
     public void DisplayBannerAd(string adId, BannerAdPosition position) => Wrapper.Call("DisplayBannerAd", adId, (int)position);
 
     public void RemoveBannerAd() => Wrapper.Call("RemoveBannerAd");
+
+    /// <summary>The plugin's banner is asked for at 80 dp high (Init); a phone is about 360 dp wide.</summary>
+    public float GetBannerHeight() => BannerPreferHeight * Screen.width / PhoneWidthDp;
+
+    private const float BannerPreferHeight = 80f;
+    private const float PhoneWidthDp = 360f;
 
     public void ShowSplashAd(string adId) => Wrapper.Call("ShowSplashAd", adId);
 }

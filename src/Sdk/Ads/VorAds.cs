@@ -142,7 +142,8 @@ public static class VorAds
         {
             if (slot.IsLoaded())
             {
-                Log.Info("[VorAds] Displaying a rewarded video ad with index: " + index);
+                // a slot still showing answers the request itself, at once, as not shown
+                if (!slot.IsShowing) Log.Info("[VorAds] Displaying a rewarded video ad with index: " + index);
                 slot.OnCompleted = onComplete;
                 slot.Show();
                 return;
@@ -212,6 +213,9 @@ public static class VorAds
         slot.OnAdFailed = onAdFailed;
         slot.Show(isAtBottom ? BannerAdPosition.Bottom : BannerAdPosition.Top);
     }
+
+    /// <summary>The band in window pixels a bottom banner takes now; 0 without a banner slot.</summary>
+    public static float GetBannerHeight() => s_bannerAd != null && s_nativeAds != null ? s_nativeAds.GetBannerHeight() : 0f;
 
     public static void HideBanner()
     {

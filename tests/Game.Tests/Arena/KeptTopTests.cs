@@ -18,7 +18,10 @@ public sealed class KeptTopTests : ArenaTest
         Assert.Equal(1, TuoLuoItem.KeptCount(5));
         Assert.Equal(0, TuoLuoItem.KeptCount(4));
 
-        // thrown at the boss from the other side of the arena, from another board top
+        // thrown at the boss from the other side of the arena, from another board top; the boss is held
+        // at the centre, wherever its drift took it meanwhile
+        Boss!.Speed = 0;
+        Boss.transform.position = Vector3.Zero;
         var from = BoardTop(5);
         var blood = Blood;
         var goldBefore = Gold;

@@ -151,6 +151,36 @@ public class SavedStateTests : GameDataFixture
         AssertKeptProgress();
     }
 
+    [Theory]
+    [InlineData(2100)]
+    [InlineData(9999)]
+    public void One_start_with_the_clock_years_ahead_freezes_neither_offline_gold_nor_the_daily_reset(int year)
+    {
+        DataManager.OnInitData();
+        Restart(new DateTimeOffset(year, 1, 1, 12, 0, 0, TimeSpan.FromHours(8)));
+        DataManager.OnInitData();
+        Assert.True(DataManager.IsCheckOpenOffline()); // the wrong clock pays its one day, as before
+        OfflineEarnings.Claimed();
+        Play();
+
+        // back on the right clock: the references are moved back, this start pays nothing
+        using var logs = Platform.Logging.Log.Capture();
+        Restart(Morning.AddHours(1));
+        DataManager.OnInitData();
+        Assert.Equal(TimeManger.OnAtGameTime().ToString(), Prefs.GetString("Data_player_offline_time"));
+        Assert.Equal(TimeManger.OnGetActionTime().ToString(), Prefs.GetString("Data_login_time0"));
+        Assert.False(DataManager.IsCheckOpenOffline());
+        Assert.Single(logs.Texts(), l => l.StartsWith("The offline reference time ", StringComparison.Ordinal) && l.Contains("moved back"));
+        Assert.Single(logs.Texts(), l => l.StartsWith("The day of the last daily reset ", StringComparison.Ordinal));
+        Assert.Equal(23, Prefs.GetInt("Data_hc_number"));
+
+        // and the next absence earns again, the next day resets again
+        Restart(Morning.AddDays(1));
+        DataManager.OnInitData();
+        Assert.True(DataManager.IsCheckOpenOffline());
+        Assert.Equal(0, Prefs.GetInt("Data_hc_number"));
+    }
+
     [Fact]
     public void Damaged_day_start_is_repaired_to_today_at_the_next_start()
     {

@@ -1,4 +1,5 @@
 using GyroMerge.Game.Arena;
+using GyroMerge.Game.Board;
 using GyroMerge.Game.Content;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform;
@@ -24,6 +25,28 @@ public abstract class PanelTest : GameTest
                 InputManager.Instance = GameObject.Find("InputManager")!.GetComponent<InputManager>();
             return InputManager.Instance!;
         }
+    }
+
+    /// <summary>Where a finger presses to pick the top on <paramref name="slot"/> (pointer pixels, origin bottom-left).</summary>
+    protected static System.Numerics.Vector2 GripPixel(int slot)
+    {
+        var top = MergeManager.instance!.dic_tuoluo[slot];
+        var p = Platform.Rendering.Camera.main!.WorldToScreenPoint(top.transform.position + MergeManager.TopVolumeCentre);
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The middle of the bin's drop volume on screen.</summary>
+    protected static System.Numerics.Vector2 TrashPixel()
+    {
+        var p = Platform.Rendering.Camera.main!.WorldToScreenPoint(GameLayout.TrashVolumeCentre);
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Carries the top on <paramref name="slot"/> onto the bin and lets go.</summary>
+    protected void DropOnBin(int slot)
+    {
+        Host.Drag(GripPixel(slot), TrashPixel(), 20);
+        Host.Step(3);
     }
 
     protected T Panel<T>(UIPanelType type) where T : BasePanel => (T)Panels.UIPanelDict[type];

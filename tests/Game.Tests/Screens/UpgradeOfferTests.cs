@@ -27,13 +27,6 @@ public sealed class UpgradeOfferTests : PanelTest
         Host.Step(2);
     }
 
-    private static Vector2 GripPixel(int slot)
-    {
-        var top = Board.dic_tuoluo[slot];
-        var p = Camera.main!.WorldToScreenPoint(top.transform.position + MergeManager.TopVolumeCentre);
-        return new Vector2(p.X, p.Y);
-    }
-
     private static string Board12(params (int slot, int level)[] tops)
     {
         var records = new string[12];
@@ -138,11 +131,8 @@ public sealed class UpgradeOfferTests : PanelTest
         Assert.Equal(bought, Offer.Slot);
 
         // thrown away, it takes the badge with it
-        Host.Drag(GripPixel(bought), new Vector2(TrashPixel().X, TrashPixel().Y), 20);
-        Host.Step(3);
+        DropOnBin(bought);
         Assert.False(Board.dic_tuoluo.ContainsKey(bought));
         Assert.Null(Offer.Badge);
     }
-
-    private static Vector3 TrashPixel() => Camera.main!.WorldToScreenPoint(Content.GameLayout.TrashVolumeCentre);
 }

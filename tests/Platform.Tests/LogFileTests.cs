@@ -1,0 +1,50 @@
+using System.Text.RegularExpressions;
+using GyroMerge.Platform.Logging;
+
+namespace GyroMerge.Platform.Tests;
+
+// The log file: every line stamped and marked, lines kept whole and in order, a full file rolled over
+// into numbered ones of which only the newest are kept.
+public class LogFileTests
+{
+    [Fact]
+    public void Lines_go_to_the_file_stamped_and_full_files_roll_over()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"gm-log-{Guid.NewGuid():N}");
+        var file = Path.Combine(dir, "game.log");
+        var limit = Log.FileSizeLimit;
+        try
+        {
+            Log.Configure(file, console: false);
+            Log.Info("合成 {0} braces and Chinese stay as written");
+            Log.Warning("a warning");
+            Log.Error("an error");
+            Log.Close();
+            var lines = File.ReadAllLines(file);
+            Assert.Equal(3, lines.Length);
+            var stamp = new Regex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ");
+            Assert.All(lines, l => Assert.Matches(stamp, l));
+            Assert.Equal(["INF 合成 {0} braces and Chinese stay as written", "WRN a warning", "ERR an error"], lines.Select(l => l[24..]));
+
+            // reopened, the file is added to; past the limit the next line begins a new file
+            Log.FileSizeLimit = 400;
+            Log.Configure(file, console: false);
+            for (var i = 0; i < 40; i++) Log.Info($"line {i:00} " + new string('x', 40));
+            Log.Close();
+            Assert.Equal(["game.1.log", "game.2.log", "game.log"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+            var newest = File.ReadAllLines(file);
+            Assert.EndsWith("INF line 39 " + new string('x', 40), newest[^1]);
+            Assert.All(Directory.GetFiles(dir), f => Assert.InRange(new FileInfo(f).Length, 1, 400));
+            // the kept files run on from one another, oldest to newest
+            var kept = new[] { "game.2.log", "game.1.log", "game.log" }.SelectMany(f => File.ReadAllLines(Path.Combine(dir, f)))
+                .Where(l => l.Contains(" INF line ")).Select(l => int.Parse(l[33..35])).ToArray();
+            Assert.Equal(Enumerable.Range(40 - kept.Length, kept.Length), kept);
+        }
+        finally
+        {
+            Log.FileSizeLimit = limit;
+            Log.Quiet();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
