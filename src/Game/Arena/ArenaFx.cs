@@ -38,7 +38,8 @@ public sealed class ArenaFx : Behaviour
     private readonly Stack<GoldPopup> _idlePopups = new();
     private readonly List<GoldPopup> _popups = new();
     private readonly Dictionary<GameObject, int> _spawned = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Payment> _payments = new();
+    // sized for a laser burst's crowd of strikes: growing it mid-fight would allocate
+    private readonly List<Payment> _payments = new(128);
     private readonly Action _pay;
     private BigInteger _paying;
 
@@ -52,7 +53,7 @@ public sealed class ArenaFx : Behaviour
 
     public ArenaFx() => _pay = Pay;
 
-    private void Pay() => MainPanel.Instace?.OnGetGold(_paying);
+    private void Pay() => MainPanel.Instace?.OnGetGold(_paying, count: false);
 
     /// <summary>The pool of the running scene, made on first use.</summary>
     public static ArenaFx Instance

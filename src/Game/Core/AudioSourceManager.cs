@@ -133,7 +133,7 @@ public sealed class AudioSourceManager
     internal sealed class ClipPlayers : Behaviour
     {
         // idle players kept beyond this many are destroyed, as a burst of sounds is rare
-        private const int KeptIdle = 8;
+        private const int KeptIdle = 16;
 
         internal AudioSourceManager? Owner;
         private readonly List<Slot> _busy = new();

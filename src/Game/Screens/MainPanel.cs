@@ -195,10 +195,17 @@ public sealed class MainPanel : BasePanel
     }
 
     /// <summary>Adds gold (negative to spend), refreshes the counter and the buy button.</summary>
-    public void OnGetGold(BigInteger gold)
+    public void OnGetGold(BigInteger gold) => OnGetGold(gold, count: !gold.IsZero);
+
+    /// <summary>
+    /// Adds gold as <see cref="OnGetGold(BigInteger)"/>; <paramref name="count"/> says whether the counter
+    /// runs to the new total (a purchase, a reward) or shows it at once (a strike's few coins: its popup
+    /// has shown them, and a counter running after every strike would redraw its text every frame).
+    /// </summary>
+    public void OnGetGold(BigInteger gold, bool count)
     {
         DataManager.OnChangeGold(gold, out var total);
-        Feel.CounterTitles.ShowGold(btn_gold!, total, count: !gold.IsZero);
+        Feel.CounterTitles.ShowGold(btn_gold!, total, count);
         if (gold > 0) btn_gold!.GetTransition("t_scale").Play();
         GetBuyinfo();
     }
