@@ -329,22 +329,41 @@ toggle = {"size": [200, 96], "extension": "Button", "mode": "Check", "pivot": [0
               text("off_label", 96, 0, 90, 96, "@set.off", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [1]}),
               graph("knob_on", 110, 8, 80, 80, "#FFFFFF", "#E6E3FF", shape="ellipse", shadow=4, gear={"controller": "button", "pages": [0]}),
               graph("knob_off", 10, 8, 80, 80, "#FFFFFF", "#E6E3FF", shape="ellipse", shadow=4, gear={"controller": "button", "pages": [1]})]}
-px, py, pw, ph = 110, 560, 860, 760
+px, py, pw, ph = 110, 400, 860, 1060
+
+
+def set_row(n, y, icon, label, toggle_name):
+    return [
+        graph("row%d" % n, px + 50, py + y, pw - 100, 170, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
+        graph("ico%d_bg" % n, px + 80, py + y + 25, 120, 120, "#FFFFFF22", shape="ellipse"),
+        image("ico_" + toggle_name[4:], res(icon), px + 92, py + y + 37, 96, 96),
+        text("lbl_" + toggle_name[4:], px + 225, py + y, 330, 170, label, 40, bold=True, stroke=OUTLINE, sw=3, align="left"),
+        comp(toggle_name, "Toggle", px + pw - 300, py + y + 37),
+    ]
+
+
+# a choice of two, the chosen one lit: the language switch
+lang_choice = {"size": [230, 110], "extension": "Button", "mode": "Radio", "downScale": 0.96, "pivot": [0.5, 0.5],
+               "controllers": [{"name": "button", "pages": ["up", "down"]}],
+               "children": [
+                   graph("bg_off", 0, 0, 230, 110, GREY_TOP, GREY_BOTTOM, radius=36, line=GREY_LINE, lw=4, shadow=5,
+                         gear={"controller": "button", "pages": [0]}),
+                   graph("bg_on", 0, 0, 230, 110, YELLOW_TOP, YELLOW_BOTTOM, radius=36, line=YELLOW_LINE, lw=4, shadow=5,
+                         gear={"controller": "button", "pages": [1]}),
+                   text("title", 0, 0, 230, 110, "", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False)]}
 set_children = panel(px, py, pw, ph, "@set.title") + [
-    close_button(px + pw - 78, py - 30),
-    graph("row1", px + 50, py + 130, pw - 100, 190, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
-    graph("ico1_bg", px + 80, py + 160, 130, 130, "#FFFFFF22", shape="ellipse"),
-    image("ico_audio", res("sound_on"), px + 95, py + 175, 100, 100),
-    text("lbl_audio", px + 240, py + 130, 300, 190, "@set.sound", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
-    comp("btn_audio", "Toggle", px + pw - 300, py + 177),
-    graph("row2", px + 50, py + 360, pw - 100, 190, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
-    graph("ico2_bg", px + 80, py + 390, 130, 130, "#FFFFFF22", shape="ellipse"),
-    image("ico_vitate", res("vibrate_on"), px + 95, py + 405, 100, 100),
-    text("lbl_vitate", px + 240, py + 360, 300, 190, "@set.vibration", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
-    comp("btn_vitate", "Toggle", px + pw - 300, py + 407),
-    text("hint", px, py + 600, pw, 90, "@set.sound_hint", 28, color="#C9C5FF"),
+    close_button(px + pw - 78, py - 30)] + \
+    set_row(1, 120, "sound_on", "@set.sound", "btn_audio") + \
+    set_row(2, 310, "vibrate_on", "@set.vibration", "btn_vitate") + \
+    set_row(3, 500, "clock", "@set.pause_unfocused", "btn_pause") + [
+    graph("row4", px + 50, py + 690, pw - 100, 170, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
+    text("lbl_lang", px + 80, py + 690, 210, 170, "@set.language", 40, bold=True, stroke=OUTLINE, sw=3, align="left"),
+    comp("btn_lang_zh", "LangChoice", px + 290, py + 720, titleKey="set.lang_zh"),
+    comp("btn_lang_en", "LangChoice", px + 550, py + 720, titleKey="set.lang_en"),
+    text("hint", px, py + 880, pw, 70, "@set.sound_hint", 28, color="#C9C5FF"),
+    text("txt_version", px, py + 955, pw, 60, "", 26, color="#9C97D8"),
 ]
-write("SetUI", {"components": {"Main": {"size": [W, H], "children": set_children}, "Toggle": toggle}})
+write("SetUI", {"components": {"Main": {"size": [W, H], "children": set_children}, "Toggle": toggle, "LangChoice": lang_choice}})
 
 # ---------------------------------------------------------------- ShopUI
 def state_button(w=230, h=110):

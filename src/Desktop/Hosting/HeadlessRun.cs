@@ -33,6 +33,7 @@ public static class HeadlessRun
             // A script decides how long the run lasts.
             code = new ScriptRunner(settings.Script, surface).Run(() =>
             {
+                if (Application.QuitRequested) return "the game quit before the script ended";
                 Frame(host, stats);
                 return null;
             });
@@ -40,7 +41,7 @@ public static class HeadlessRun
         else
         {
             var frames = settings.Frames > 0 ? settings.Frames : 600;
-            for (var i = 0; i < frames; i++) Frame(host, stats);
+            for (var i = 0; i < frames && !Application.QuitRequested; i++) Frame(host, stats);
         }
         if (settings.Stats) Console.WriteLine("stats: " + stats.Report());
         Engine.Shutdown();

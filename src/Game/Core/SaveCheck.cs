@@ -79,8 +79,25 @@ public static class SaveCheck
                    "restore a copy of it, or start with --reset to move it aside (it is kept as a .bak file) and begin a fresh game.";
 
         // the copy first: if it cannot be made, nothing is changed either
-        var copy = CopyPath(store.FilePath);
-        if (!store.CopyCommittedTo(copy)) copy = null;
+        string? copy = CopyPath(store.FilePath);
+        try
+        {
+            if (!store.CopyCommittedTo(copy)) copy = null;
+        }
+        catch (PreferenceStoreException ex)
+        {
+            try
+            {
+                File.Delete(copy!); // half a copy is no copy
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+            var first = findings[0];
+            return $"The save '{store.FilePath}' holds damaged values (saved \"{first.Key}\" = {first.Was}: {first.Fault}), " +
+                   $"but no copy of it as it was could be kept before repairing them ({(ex.IsDiskFull ? "the disk is full" : ex.Detail)}), so nothing was changed. " +
+                   (ex.IsDiskFull ? "Free some space on the disk and start again." : "Check the save's folder and start again.");
+        }
         foreach (var f in findings)
         {
             Apply(f);
