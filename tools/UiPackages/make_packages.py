@@ -237,7 +237,7 @@ buy = {"size": [340, 210], "extension": "Button", "downScale": 0.94, "pivot": [0
            image("coin", res("coin"), 70, 140, 52, 52, touchable=False),
            text("title", 122, 138, 170, 56, "200", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
            # video mode: no price, the top is free
-           text("free", 0, 136, 340, 62, "免费", 44, bold=True, stroke=OUTLINE, sw=3, visible=False),
+           text("free", 0, 136, 340, 62, "@common.free", 44, bold=True, stroke=OUTLINE, sw=3, visible=False),
            text("buy_label", 0, 146, 340, 50, "", 1),
            comp("ads", res("VideoBadge"), 262, -18, 86, 86, visible=False, touchable=False)]}
 # the price or the ad marker: "title" shows the price; "ads" the video badge
@@ -262,18 +262,18 @@ boss_banner = {"size": [860, 250], "opaque": False, "pivot": [0.5, 0.5], "toucha
     graph("bg", 70, 30, 720, 170, "#FFC83D", "#FF7A1C", radius=50, line="#FFFFFF", lw=6, shadow=12, touchable=False),
     image("star_l", res("star"), 96, 62, 84, 84, touchable=False),
     image("star_r", res("star"), 680, 62, 84, 84, touchable=False),
-    text("title", 170, 30, 520, 110, "击败 BOSS!", 72, bold=True, stroke="#7A2A00", sw=5, touchable=False),
-    text("next", 170, 128, 520, 60, "下一关 Lv.2", 40, color="#FFF8E1", bold=True, stroke="#7A2A00", sw=3, touchable=False)]}
+    text("title", 170, 30, 520, 110, "@feel.boss_defeated", 72, bold=True, stroke="#7A2A00", sw=5, touchable=False),
+    text("next", 170, 128, 520, 60, "Lv.2", 40, color="#FFF8E1", bold=True, stroke="#7A2A00", sw=3, touchable=False)]}
 # the first top of a level ever: its icon, level and name; it lets every touch through
 new_top_card = {"size": [600, 700], "opaque": False, "pivot": [0.5, 0.5], "touchable": False, "children": [
     graph("bg", 0, 40, 600, 660, PANEL_TOP, PANEL_BOTTOM, radius=48, line="#FFE066", lw=6, shadow=16, touchable=False),
-    comp("top", res("Ribbon"), -20, -10, 640, 124, title="新陀螺!", touchable=False),
+    comp("top", res("Ribbon"), -20, -10, 640, 124, title="@feel.new_top", touchable=False),
     image("glow", res("glow"), 100, 130, 400, 360, touchable=False),
     loader("icon", 140, 150, 320, 320, url=res("2"), touchable=False),
     graph("lv_bg", 220, 470, 160, 64, "#FFC83D", "#FF9F1C", radius=32, line="#FFFFFF", lw=3, touchable=False),
     text("level", 220, 470, 160, 64, "Lv.2", 38, color=DARK_TEXT, bold=True, touchable=False),
-    text("name", 20, 546, 560, 70, "漆红陀螺", 48, bold=True, stroke=OUTLINE, sw=3, touchable=False),
-    text("hint", 20, 622, 560, 50, "点击继续", 26, color="#C9C5FF", touchable=False)]}
+    text("name", 20, 546, 560, 70, "@top.name_2", 48, bold=True, stroke=OUTLINE, sw=3, touchable=False),
+    text("hint", 20, 622, 560, 50, "@feel.tap_to_go_on", 26, color="#C9C5FF", touchable=False)]}
 
 main_children = [
     graph("top_shade", 0, 0, W, 330, "#140F38B0", "#140F3800", rel=["width"], touchable=False),
@@ -481,7 +481,7 @@ get_btn = {"size": [200, 110], "extension": "Button", "downScale": 0.94, "pivot"
                image("gem", res("gem"), 18, 24, 62, 62, touchable=False),
                text("title", 80, 0, 110, 110, "5", 44, bold=True, stroke=OUTLINE, sw=3),
                # a claimed task: the reward is gone, the button says so
-               text("done", 0, 0, 200, 110, "已领取", 38, bold=True, stroke=OUTLINE, sw=3, visible=False)]}
+               text("done", 0, 0, 200, 110, "@feel.claimed", 38, bold=True, stroke=OUTLINE, sw=3, visible=False)]}
 px, py, pw, ph = 40, 250, 1000, 1480
 rank_children = panel(px, py, pw, ph, "@rank.title") + [
     comp("btn_back", res("BtnClose"), px + pw - 86, py - 34, 104, 104),
@@ -573,10 +573,14 @@ question = {"size": [W, H], "opaque": True, "children": [
 write("TipBoxUI", {"components": {"Main": tip, "Question": question}})
 
 # ---------------------------------------------------------------- GuideLayerUI
+# a hint, never a lock: no dim over the game, and only "btn_skip" takes a touch; everything else lets it
+# through to the game below
 guide = {"size": [W, H], "opaque": False, "children": [
-    graph("dim", 0, 0, W, H, "#0A082060", rel=["size"], touchable=False),
     {"type": "graph", "name": "window", "xy": [440, 900], "size": [200, 120], "fill": "#FFFFFF10", "radius": 28,
      "line": "#FFE066", "lineWidth": 8, "touchable": False},
-    loader("guide_load", 560, 980, 140, 140, url=res("hand"))]}
+    graph("hint_bg", 90, 760, 900, 110, "#1A1640E0", radius=55, line="#FFE066", lw=4, shadow=8, touchable=False),
+    text("hint", 120, 760, 840, 110, "@guide.buy", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False),
+    loader("guide_load", 560, 980, 140, 140, url=res("hand"), touchable=False),
+    comp("btn_skip", res("BtnSecondary"), 24, 176, 200, 84, title="@guide.skip")]}
 write("GuideLayerUI", {"components": {"Main": guide}})
 print("packages written to", os.path.abspath(OUT))

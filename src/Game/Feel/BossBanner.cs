@@ -37,7 +37,7 @@ public sealed class BossBanner
             _com.GetChild("title").text = FeelTexts.BossDefeated;
         }
         Layers.UnderHud(_com);
-        _next!.text = FeelTexts.NextLevel + nextLevel;
+        _next!.text = FeelTexts.NextLevel(nextLevel);
         _elapsed = 0;
         Place(0);
         _com.visible = true;

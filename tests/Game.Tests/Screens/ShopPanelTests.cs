@@ -46,7 +46,7 @@ public sealed class ShopPanelTests : PanelTest
             var owned = i == 14 && highest == 15;
             Assert.Equal(pages[i] == 'L' && !owned ? Color.black : Color.white, row.GetChild("icon").asLoader.color);
             if (pages[i] == 'L')
-                Assert.Equal(owned ? Game.Feel.FeelTexts.TopLevelOwned : ShopPanel.LockedText, row.GetChild("locked").text);
+                Assert.Equal(owned ? Game.Feel.FeelTexts.TopLevelOwned : Texts.Get(ShopPanel.LockedText), row.GetChild("locked").text);
             // a locked row, and a row the balance does not cover, is dimmed
             var affordable = pages[i] switch
             {
