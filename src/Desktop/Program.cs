@@ -175,7 +175,7 @@ public static class Program
     private static int RunScene(RunSettings settings)
     {
         if (settings.Headless) return HeadlessRun.Run(settings, StartGame);
-        using var host = new WindowHost(settings);
+        using var host = new WindowHost(settings) { StartScene = StartGame };
         StartGame();
         var code = host.Run();
         Engine.Shutdown();

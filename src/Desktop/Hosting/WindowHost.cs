@@ -140,6 +140,9 @@ public sealed class WindowHost : IDisposable
     public RaylibAudioBackend Audio { get; }
     public FrameStats Stats => _stats;
 
+    /// <summary>Builds the first scene again after a script's restart; without it a script cannot restart the game.</summary>
+    public Action? StartScene { get; set; }
+
     /// <summary>Drawn after the scene and the UI layers (labels of the model gallery, for example).</summary>
     public Action<DrawContext>? AfterUi { get; set; }
 
@@ -169,7 +172,7 @@ public sealed class WindowHost : IDisposable
     {
         var vp = Viewport();
         Screen.SetSize((int)vp.Width, (int)vp.Height);
-        _script = new WindowSurface { Viewport = vp };
+        _script = new WindowSurface { Viewport = vp, Restarter = StartScene == null ? null : Restart };
         var code = new ScriptRunner(script, _script).Run(() =>
         {
             if (Raylib.WindowShouldClose() || X11Errors.WindowLost) return "the window was closed before the script ended";
@@ -179,6 +182,16 @@ public sealed class WindowHost : IDisposable
         });
         PrintStats();
         return code;
+    }
+
+    // The window, its drawing and its caches stay; the game behind them ends and starts again.
+    private string? Restart()
+    {
+        _recorder?.Restarting();
+        if (GameRestart.Run(_settings) is { } why) return why;
+        StartScene!();
+        _recorder?.Restarted();
+        return null;
     }
 
     private void PrintStats()
