@@ -5,16 +5,20 @@
 #   ./run.sh --bot HOURS     a bot plays HOURS of game time headless; progression as CSV and PNG
 #   ./run.sh --help          every option
 set -euo pipefail
+# Paths on the command line (a script, a recording, a picture, a data folder) are the caller's: the
+# build runs in the repository, the game in the folder ./run.sh was called from.
+caller=$PWD
 cd "$(dirname "$0")"
+repo=$PWD
 source scripts/setup.sh
 gm_require_dotnet
 gm_setup_window
 # The balance bot is a tool of its own (tools/Bot), so the player carries no plotting library.
 project=src/Desktop/GyroMerge.Desktop.csproj
-exe=src/Desktop/bin/Release/net10.0/GyroMerge
+exe=$repo/src/Desktop/bin/Release/net10.0/GyroMerge
 if [[ " $* " == *" --bot "* ]]; then
   project=tools/Bot/GyroMerge.Bot.csproj
-  exe=tools/Bot/bin/Release/net10.0/GyroMerge.Bot
+  exe=$repo/tools/Bot/bin/Release/net10.0/GyroMerge.Bot
 fi
 # The build says nothing unless it fails (then all of it goes to stderr), so stdout is the player's alone.
 if ! build_log=$(dotnet build "$project" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then
@@ -27,6 +31,7 @@ gm_wants_help() {
   for a in "$@"; do case "$a" in --help|-h|-\?|/h|/\?) return 0 ;; esac; done
   return 1
 }
+cd "$caller"
 # Without a display, a window still works under Xvfb.
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && [[ " $* " != *" --headless "* ]] && [[ " $* " != *" --bot "* ]] && ! gm_wants_help "$@"; then
   gm_setup_xvfb

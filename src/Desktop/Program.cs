@@ -33,17 +33,27 @@ public static class Program
         SdkDemo.SdkDemoOptions.DemoOption,
     ];
 
-    public static int Main(string[] args) => Build(Extensions()).Parse(args).Invoke();
+    public static int Main(string[] args) => Build(Extensions(), PlayerDescription).Parse(args).Invoke();
+
+    // The keys are part of the help: a player has no other place to find them.
+    private const string PlayerDescription = """
+        GyroMerge: spin, merge and battle tops
+
+        Keys in the window:
+          Esc             close the open panel; on the main screen, ask before quitting
+          F11, Alt+Enter  fullscreen on and off
+          with --dev      K: a level-1 top, D: remove a random top, A: auto merge, G: gold
+        """;
 
     private static readonly Option<bool> Headless = new("--headless") { Description = "Run the game loop without a window" };
-    private static readonly Option<int> Frames = new("--frames") { Description = "Run N frames, then exit (0 = until the window closes)" };
-    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of frame N (with --frames; default 120)" };
-    private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder of the save and the log (default $XDG_DATA_HOME/GyroMerge)" };
-    private static readonly Option<string?> Font = new("--font") { Description = "Font file with Chinese and Latin digits (.ttf, .otf or .ttc)" };
-    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's randomness, for a repeatable run" };
+    private static readonly Option<int> Frames = new("--frames") { HelpName = "N", Description = "Run N frames, then exit (0 = until the window closes)" };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { HelpName = "FILE", Description = "Write a PNG of frame N (with --frames; default 120)" };
+    private static readonly Option<string?> DataDir = new("--data-dir") { HelpName = "DIR", Description = "Folder of the save and the log (default $XDG_DATA_HOME/GyroMerge)" };
+    private static readonly Option<string?> Font = new("--font") { HelpName = "FILE", Description = "Font file with Chinese and Latin digits (.ttf, .otf or .ttc)" };
+    private static readonly Option<int?> Seed = new("--seed") { HelpName = "N", Description = "Seed of the game's randomness, for a repeatable run" };
     private static readonly Option<bool> Reset = new("--reset") { Description = "Start with a fresh save; the old one is moved aside" };
     private static readonly Option<bool> Stats = new("--stats") { Description = "Print frame times at exit (CPU update and draw, median and p99)" };
-    private static readonly Option<string?> WindowSize = new("--window-size") { Description = "Window size in pixels, WxH (default 540x960)" };
+    private static readonly Option<string?> WindowSize = new("--window-size") { HelpName = "WxH", Description = "Window size in pixels, WxH (default 540x960)" };
     private static readonly Option<string?> Lang = LangOption();
 
     private static Option<string?> LangOption()
@@ -54,7 +64,7 @@ public static class Program
     }
 
     // Larger windows end in an X error (and a frame buffer of gigabytes); smaller ones cannot show the board.
-    private const int MinWidth = 90, MinHeight = 160, MaxSide = 8192;
+    internal const int MinWidth = 90, MinHeight = 160, MaxSide = 8192;
 
     public static RootCommand Build(List<HostOption> extensions, string description = "GyroMerge: spin, merge and battle tops")
     {
@@ -98,7 +108,10 @@ public static class Program
             else if (w < MinWidth || h < MinHeight || w > MaxSide || h > MaxSide)
                 Console.Error.WriteLine($"--window-size: {w}x{h} is outside {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}; using {s.Width}x{s.Height}");
             else
+            {
                 (s.Width, s.Height) = (w, h);
+                s.WindowSizeGiven = true;
+            }
         }
         if (s.Seed is { } seed) Rng.Seed(seed);
         GameLanguage.ForThisRun = s.Language;
@@ -162,7 +175,7 @@ public static class Program
     private static int RunScene(RunSettings settings)
     {
         if (settings.Headless) return HeadlessRun.Run(settings, StartGame);
-        using var host = new WindowHost(settings);
+        using var host = new WindowHost(settings) { StartScene = StartGame };
         StartGame();
         var code = host.Run();
         Engine.Shutdown();

@@ -82,7 +82,10 @@ drag "${s1[@]}" "${s3[@]}"; logged 'hh合成=' 3; settle 10 # level 3 on slot 3
 drag "${s3[@]}" "${arena[@]}"; logged 'mergeType == 2' 1    # into the arena
 settle 60 # it fights a while
 press "${buy[@]}"; logged 'number buy = ' 4
-xdotool key --window "$win" Escape # the window's close key
+# Escape asks before quitting; its "quit" button closes the game
+xdotool keydown --window "$win" Escape; seen '^keydown Escape' 1; xdotool keyup --window "$win" Escape; seen '^keyup Escape' 1
+settle 20
+press 365 540; logged 'the player quits' 1
 for _ in $(seq 200); do kill -0 "$game" 2>/dev/null || break; sleep 0.05; done
 kill -0 "$game" 2>/dev/null && fail "the game did not close"
 wait "$game"

@@ -20,7 +20,14 @@ public static class BotOptions
         Description = "Where --bot writes: a folder, or a file name whose .csv and .png it writes (default: the data folder, bot-progress.*)",
     };
 
+    private static readonly Option<string?> PersonaName = new("--persona")
+    {
+        HelpName = "NAME",
+        Description = "Who the bot plays as: " + string.Join("; ", Persona.All.Select(p => p.Name + " (" + p.About + ")")) + ". Default: classic",
+    };
+
     public static readonly HostOption OutOption = new(Out);
+    public static readonly HostOption PersonaOption = new(PersonaName);
 
     public static readonly HostOption BotOption = new(Hours, (parse, settings) =>
     {
@@ -35,6 +42,12 @@ public static class BotOptions
             Console.Error.WriteLine("--bot plays by itself: leave out --script, --frames and --screenshot");
             return 2;
         }
-        return BotRun.Run(settings, hours, parse.GetValue(Out));
+        var name = parse.GetValue(PersonaName) ?? Persona.Classic.Name;
+        if (Persona.Find(name) is not { } persona)
+        {
+            Console.Error.WriteLine($"--persona: \"{name}\" is none of {string.Join(", ", Persona.All.Select(p => p.Name))}");
+            return 2;
+        }
+        return BotRun.Run(settings, hours, parse.GetValue(Out), persona);
     });
 }

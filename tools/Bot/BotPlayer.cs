@@ -13,10 +13,16 @@ namespace GyroMerge.Tools.Bot;
 /// <summary>
 /// An attentive player's hand, through the real input: it presses, drags and taps the way a finger does
 /// (the same queue the window's mouse and scripts use), one thing at a time with a short pause between.
-/// In order of what it sees first: an ad it watches to the end, a reward panel it takes by video, the
-/// daily tasks it claims, a merge of two equal tops, an idle top it drags into the arena, the boss box,
-/// the buy button's offer (for gold or for a video), and on a full board without a pair, the weakest top
-/// into the bin. It never uses the shop, auto merge or developer keys.
+/// In order of what it sees first: an ad (a video it asked for is watched to the end, one it did not ask
+/// for is declined, a full-screen one sat through), a reward panel (by video when its persona takes one),
+/// the daily tasks it claims, a merge of two equal tops, an idle top it drags into the arena, the boss
+/// box, a purchase, and on a full board without a pair, the weakest top into the bin. What it buys
+/// depends on its <see cref="Persona"/>: the classic bot takes the buy button's offer (for gold or a
+/// video) and nothing else; the others buy what is cheapest per worth (a level-L top is worth 2^(L-1)
+/// level-1 tops): the shop's diamond row whenever the diamonds cover it, else the cheapest gold row or
+/// the buy button's offer, else the video that brings the most worth (the upgrade offer, the buy
+/// button's or shop's video top, the shop's free gold or diamonds), within the persona's video budget.
+/// It never uses auto merge or developer keys.
 /// </summary>
 public sealed class BotPlayer
 {
@@ -34,11 +40,23 @@ public sealed class BotPlayer
     private const string Watched = Popup + "/Box/SuccessButton";
     private const string Ok = Popup + "/Box/OkButton";
 
+    /// <summary>How long a full-screen video or interstitial keeps a player before they can close it.</summary>
+    public const double FullscreenSeconds = 5;
+    /// <summary>The lowest top a shopping player still buys for gold: this many levels below the best (the buy button's own floor).</summary>
+    public const int LowestGoldRowBelowBest = 7;
+
+    private const string Failed = Popup + "/Box/FailureButton";
+
     private readonly ProgressRecorder _recorder;
     private readonly IScriptSurface _surface = new HeadlessSurface();
-    private readonly IEnumerator<Frame> _play;
+    private IEnumerator<Frame> _play;
     private double _now;
     private double _nextTasks = 60;
+    // game times of the videos watched in the last hour, for a persona's budget
+    private readonly Queue<double> _videoTimes = new();
+    private bool _askedForVideo;
+
+    public Persona Persona { get; }
 
     public long Merges { get; private set; }
     public long Videos { get; private set; }
@@ -50,10 +68,35 @@ public sealed class BotPlayer
     public long Trashed { get; private set; }
     public long TasksClaimed { get; private set; }
     public long MissedActions { get; private set; }
+    /// <summary>Tops bought in the shop: for gold, for diamonds, for a video.</summary>
+    public long ShopGoldBuys { get; private set; }
+    public long DiamondBuys { get; private set; }
+    public long ShopVideoBuys { get; private set; }
+    public long Upgrades { get; private set; }
+    public long FreeGoldVideos { get; private set; }
+    public long FreeDiamondVideos { get; private set; }
+    public long DeclinedVideos { get; private set; }
+    public long Fullscreens { get; private set; }
+    public long DiamondsSpent { get; private set; }
+    /// <summary>Gold paid by the offline panel, and how many times it was claimed.</summary>
+    public BigInteger OfflineGold { get; private set; }
+    public long OfflineClaims { get; private set; }
+    public long Sessions { get; private set; } = 1;
 
-    public BotPlayer(ProgressRecorder recorder)
+    /// <summary>Every top that came onto the board from a purchase, a video or the shop.</summary>
+    public long Bought => GoldBuys + VideoBuys + ShopGoldBuys + DiamondBuys + ShopVideoBuys;
+
+    public BotPlayer(ProgressRecorder recorder, Persona? persona = null)
     {
         _recorder = recorder;
+        Persona = persona ?? Persona.Classic;
+        _play = Play().GetEnumerator();
+    }
+
+    /// <summary>The game was closed and started again: the hand starts over on the new main screen.</summary>
+    public void Restarted()
+    {
+        Sessions++;
         _play = Play().GetEnumerator();
     }
 
@@ -91,7 +134,7 @@ public sealed class BotPlayer
     private IEnumerable<Frame> Decide(out string doing)
     {
         doing = "nothing";
-        if (GameObject.Find(Popup) != null) { doing = "ad"; return WatchAd(); }
+        if (GameObject.Find(Popup) != null) { doing = "ad"; return AnswerAd(); }
         if (OpenPanel() is { } panel) { doing = "panel " + panel.PanelType; return OnPanel(panel); }
         var board = MergeManager.instance;
         if (board == null) return [];
@@ -112,7 +155,12 @@ public sealed class BotPlayer
             return Tap("MainUI/btn_rank");
         }
         var free = board.isCheckPos() >= 0;
-        if (free && (VideoReady() || MainPanel.Instace?.btn_buy?.GetChild("ads").visible != true)) { doing = "buy"; return Buy(); }
+        if (Persona.Shops)
+        {
+            if (MainPanel.Instace?.upgradeOffer?.Badge is { visible: true } && CanWatch()) { doing = "upgrade offer"; return Upgrade(); }
+            if (free && ShopChoice() is { } choice) { doing = choice.what; return choice.act; }
+        }
+        else if (free && (VideoReady() || MainPanel.Instace?.btn_buy?.GetChild("ads").visible != true)) { doing = "buy"; return Buy(); }
         // only a full board makes room; with a slot free the player waits for gold or a video instead
         if (!free && Weakest(board) is { } weak) { doing = $"trash {weak}"; return Drag($"slot:{weak}", "trash", () => Trashed++); }
         return [];
@@ -188,21 +236,51 @@ public sealed class BotPlayer
 
     // ---- what it does ----
 
-    private IEnumerable<Frame> WatchAd()
+    private IEnumerable<Frame> AnswerAd()
     {
-        if (GameObject.Find(Watched) != null)
+        if (GameObject.Find(Watched) != null && Persona != Persona.Classic && !_askedForVideo)
         {
+            // a video this player did not ask for: declined at once
+            DeclinedVideos++;
+            foreach (var f in Tap(Failed)) yield return f;
+        }
+        else if (GameObject.Find(Watched) != null)
+        {
+            _askedForVideo = false;
             // a rewarded video: sit through it, then say it was watched
             foreach (var f in Wait(VideoSeconds)) yield return f;
             var before = Prefs.GetInt(DataEvents.Data_ads_number, 0);
             foreach (var f in Tap(Watched)) yield return f;
             foreach (var f in Wait(0.1)) yield return f;
-            if (Prefs.GetInt(DataEvents.Data_ads_number, 0) > before) Videos++;
+            if (Prefs.GetInt(DataEvents.Data_ads_number, 0) > before)
+            {
+                Videos++;
+                _videoTimes.Enqueue(_now);
+            }
         }
         else
         {
+            Fullscreens++;
+            if (Persona != Persona.Classic) foreach (var f in Wait(FullscreenSeconds)) yield return f;
             foreach (var f in Tap(Ok)) yield return f;
         }
+    }
+
+    /// <summary>Whether this player takes a video now: one has loaded and the persona's budget allows it.</summary>
+    private bool CanWatch()
+    {
+        if (!Persona.WatchesVideos || !VideoReady()) return false;
+        if (Persona.VideosPerHour == Persona.Unlimited) return true;
+        while (_videoTimes.Count > 0 && _videoTimes.Peek() <= _now - 3600) _videoTimes.Dequeue();
+        return _videoTimes.Count < Persona.VideosPerHour;
+    }
+
+    /// <summary>Waits for the ad it asked for to come up and be answered (at most a little over a video).</summary>
+    private IEnumerable<Frame> WaitForAd()
+    {
+        var until = _now + 2;
+        while (_now < until && GameObject.Find(Popup) == null) yield return default;
+        if (GameObject.Find(Popup) != null) foreach (var f in AnswerAd()) yield return f;
     }
 
     private IEnumerable<Frame> OnPanel(BasePanel panel)
@@ -213,7 +291,22 @@ public sealed class BotPlayer
             case UIPanelType.OfflineUI:
             case UIPanelType.MainBoxUI:
                 // the video multiplies the reward; when none has loaded, the plain claim
-                foreach (var f in Tap(panel.PanelType + (VideoReady() ? "/btn_ads" : "/btn_get"))) yield return f;
+                if (panel.PanelType == UIPanelType.OfflineUI)
+                {
+                    var before = DataManager.GoldBalance();
+                    var byVideo = CanWatch();
+                    if (byVideo) _askedForVideo = true;
+                    foreach (var f in Tap(panel.PanelType + (byVideo ? "/btn_ads" : "/btn_get"))) yield return f;
+                    // the video's reward comes when it has been watched
+                    if (byVideo) foreach (var f in WaitForAd()) yield return f;
+                    foreach (var f in Wait(0.2)) yield return f;
+                    OfflineGold += DataManager.GoldBalance() - before;
+                    OfflineClaims++;
+                    break;
+                }
+                var boxByVideo = CanWatch();
+                if (boxByVideo) _askedForVideo = true;
+                foreach (var f in Tap(panel.PanelType + (boxByVideo ? "/btn_ads" : "/btn_get"))) yield return f;
                 break;
             case UIPanelType.RankUI:
                 foreach (var f in ClaimTasks(panel as RankUI)) yield return f;
@@ -221,6 +314,10 @@ public sealed class BotPlayer
                 break;
             case UIPanelType.ShopUI:
                 foreach (var f in Tap("ShopUI/btn_close")) yield return f;
+                break;
+            case UIPanelType.UpgradeUI:
+                // an upgrade panel the bot did not open for a video is left by its back button
+                foreach (var f in Tap("UpgradeUI/btn_back")) yield return f;
                 break;
             default:
                 foreach (var f in Tap(panel.PanelType + "/btn_back")) yield return f;
@@ -294,6 +391,7 @@ public sealed class BotPlayer
         var ads = MainPanel.Instace?.btn_buy?.GetChild("ads").visible == true;
         var free = MergeManager.instance!.isCheckPos();
         var price = OfferPrice();
+        if (ads) _askedForVideo = true;
         foreach (var f in Tap("MainUI/btn_buy")) yield return f;
         if (!ads && MergeManager.instance.stageTL_list[free] > 0)
         {
@@ -301,6 +399,181 @@ public sealed class BotPlayer
             GoldSpent += price;
         }
         else if (ads) VideoBuys++;
+    }
+
+    // ---- a shopping player ----
+
+    /// <summary>A level-L top is worth 2^(L-1) level-1 tops: two of a level merge into one of the next.</summary>
+    public static double Worth(int level) => Math.Pow(2, level - 1);
+
+    /// <summary>What the shopping player does with a free slot, or null when nothing is worth doing now.</summary>
+    private (string what, IEnumerable<Frame> act)? ShopChoice()
+    {
+        var main = MainPanel.Instace;
+        if (main == null) return null;
+        var best = DataManager.GetMergeMax();
+        // diamonds buy nothing else worth having: the diamond row whenever they cover it
+        var diamondRow = DiamondRow(best);
+        if (diamondRow >= 2 && Prefs.GetInt(DataEvents.Data_Totol_Diamond) >= DataManager.cgf_tuoluobase[1000 + diamondRow].Diamond)
+            return ($"shop diamonds {diamondRow}", ShopBuy(diamondRow, forDiamonds: true));
+        // gold: the cheapest per worth of the rows it still buys, or the buy button when that is the one
+        var gold = DataManager.GoldBalance();
+        var offerVideo = main.btn_buy?.GetChild("ads").visible == true;
+        var cheapest = CheapestGoldRow(best, gold);
+        if (cheapest is { } row)
+        {
+            var offer = main.GetBuyinfo();
+            if (!offerVideo && offer == row) return ($"buy {row}", Buy());
+            return ($"shop gold {row}", ShopBuy(row, forDiamonds: false));
+        }
+        if (!CanWatch()) return null;
+        // a video: the one that brings the most worth
+        var rate = GoldPerWorth(best);
+        var freeGold = rate > 0 ? DataManager.OnAddShopGold() / rate : 0;
+        // diamonds count for the diamond row they buy (none before there is one)
+        var freeDiamonds = diamondRow >= 2 ? DataManager.AUTO_BUY_DIAMOND * Worth(diamondRow) / DataManager.cgf_tuoluobase[1000 + diamondRow].Diamond : 0;
+        var videoTop = offerVideo ? Worth(main.GetBuyinfo()) : 0;
+        var shopTop = best - 4 >= 2 ? Worth(3) : 0; // the shop's video row gives a level 2, 3 or 4 top
+        var most = Math.Max(Math.Max(freeGold, freeDiamonds), Math.Max(videoTop, shopTop));
+        if (most <= 0) return null;
+        if (most == videoTop) return ("buy by video", Buy());
+        if (most == freeGold) return ("shop free gold", ShopVideo("ShopUI/btn_gold_free", () => FreeGoldVideos++));
+        if (most == freeDiamonds) return ("shop free diamonds", ShopVideo("ShopUI/btn_diamond_free", () => FreeDiamondVideos++));
+        return ("shop video top", ShopVideoRow(best - 4));
+    }
+
+    /// <summary>The level the shop sells for diamonds when the best level is <paramref name="best"/>, or 0.</summary>
+    public static int DiamondRow(int best)
+    {
+        for (var level = 2; level <= DataManager.TUOLUO_MAX_LEVEL; level++)
+            if (ShopPanel.PageOf(1000 + level, 1000 + best) == ShopPanel.PageDiamond) return level;
+        return 0;
+    }
+
+    /// <summary>
+    /// The gold rows a shopping player considers: level 1 and the levels 7 to 5 below the best (lower tops
+    /// would take too many merges to count), and whatever the buy button offers.
+    /// </summary>
+    private static IEnumerable<int> GoldRows(int best)
+    {
+        yield return 1;
+        for (var level = Math.Max(2, best - LowestGoldRowBelowBest); level <= best - 5; level++) yield return level;
+        if (MainPanel.Instace is { } main && main.GetBuyinfo() is var offer and > 1 && offer < best - LowestGoldRowBelowBest) yield return offer;
+    }
+
+    /// <summary>The gold row cheapest per worth that the balance covers, if any.</summary>
+    private static int? CheapestGoldRow(int best, BigInteger gold)
+    {
+        int? row = null;
+        var rate = double.MaxValue;
+        foreach (var level in GoldRows(best))
+        {
+            var price = DataManager.OnGetTuoLuoBuyGold(1000 + level);
+            if (gold < price) continue;
+            var r = price / Worth(level);
+            if (r < rate) (row, rate) = (level, r);
+        }
+        return row;
+    }
+
+    /// <summary>The best gold price of one level-1 top's worth among the rows, affordable or not.</summary>
+    private static double GoldPerWorth(int best)
+    {
+        var rate = double.MaxValue;
+        foreach (var level in GoldRows(best)) rate = Math.Min(rate, DataManager.OnGetTuoLuoBuyGold(1000 + level) / Worth(level));
+        return rate == double.MaxValue ? 0 : rate;
+    }
+
+    private IEnumerable<Frame> OpenShop()
+    {
+        foreach (var f in Tap("MainUI/btn_shop")) yield return f;
+        foreach (var f in Wait(PanelSettleSeconds)) yield return f;
+    }
+
+    private IEnumerable<Frame> CloseShop()
+    {
+        if (OpenPanel() is { PanelType: UIPanelType.ShopUI }) foreach (var f in Tap("ShopUI/btn_close")) yield return f;
+    }
+
+    /// <summary>Buys the row of <paramref name="level"/> for what it costs on its page (gold or diamonds).</summary>
+    private IEnumerable<Frame> ShopBuy(int level, bool forDiamonds)
+    {
+        foreach (var f in OpenShop()) yield return f;
+        var board = MergeManager.instance!;
+        var slot = board.isCheckPos();
+        if (OpenPanel() is ShopPanel { list_shops: { } list })
+        {
+            list.ScrollToView(level - 1);
+            yield return default;
+            var diamonds = DataManager.cgf_tuoluobase[1000 + level].Diamond;
+            var gold = DataManager.OnGetTuoLuoBuyGold(1000 + level);
+            foreach (var f in Tap($"ShopUI/list_shop/{level - 1}/btn_buy")) yield return f;
+            if (slot >= 0 && board.stageTL_list[slot] == level)
+            {
+                if (forDiamonds)
+                {
+                    DiamondBuys++;
+                    DiamondsSpent += diamonds;
+                }
+                else
+                {
+                    ShopGoldBuys++;
+                    GoldSpent += gold;
+                }
+            }
+        }
+        foreach (var f in CloseShop()) yield return f;
+    }
+
+    /// <summary>A free-gold or free-diamond video of the shop.</summary>
+    private IEnumerable<Frame> ShopVideo(string button, Action watched)
+    {
+        foreach (var f in OpenShop()) yield return f;
+        var before = Videos;
+        _askedForVideo = true;
+        foreach (var f in Tap(button)) yield return f;
+        foreach (var f in WaitForAd()) yield return f;
+        _askedForVideo = false;
+        if (Videos > before) watched();
+        foreach (var f in Wait(0.2)) yield return f;
+        foreach (var f in CloseShop()) yield return f;
+    }
+
+    /// <summary>The shop's video row: a top of level 2 to 4 for a video.</summary>
+    private IEnumerable<Frame> ShopVideoRow(int row)
+    {
+        foreach (var f in OpenShop()) yield return f;
+        var board = MergeManager.instance!;
+        var slot = board.isCheckPos();
+        if (OpenPanel() is ShopPanel { list_shops: { } list })
+        {
+            list.ScrollToView(row - 1);
+            yield return default;
+            _askedForVideo = true;
+            foreach (var f in Tap($"ShopUI/list_shop/{row - 1}/btn_buy")) yield return f;
+            foreach (var f in WaitForAd()) yield return f;
+            _askedForVideo = false;
+            foreach (var f in Wait(0.2)) yield return f;
+            if (slot >= 0 && board.stageTL_list[slot] > 0) ShopVideoBuys++;
+        }
+        foreach (var f in CloseShop()) yield return f;
+    }
+
+    /// <summary>The upgrade offer: its badge, then the panel's video, which lifts the top a level.</summary>
+    private IEnumerable<Frame> Upgrade()
+    {
+        var board = MergeManager.instance!;
+        var slot = MainPanel.Instace!.upgradeOffer!.Slot;
+        var level = slot >= 0 ? board.stageTL_list[slot] : 0;
+        foreach (var f in Tap("upgrade_badge")) yield return f;
+        foreach (var f in Wait(PanelSettleSeconds)) yield return f;
+        if (OpenPanel() is not { PanelType: UIPanelType.UpgradeUI }) yield break;
+        _askedForVideo = true;
+        foreach (var f in Tap("UpgradeUI/btn_ads")) yield return f;
+        foreach (var f in WaitForAd()) yield return f;
+        _askedForVideo = false;
+        foreach (var f in Wait(0.2)) yield return f;
+        if (slot >= 0 && board.stageTL_list[slot] == level + 1) Upgrades++;
     }
 
     // ---- the finger ----

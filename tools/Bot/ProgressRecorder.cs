@@ -9,7 +9,8 @@ namespace GyroMerge.Tools.Bot;
 /// <summary>One row of the bot's progression.</summary>
 public readonly record struct ProgressSample(
     double Seconds, int Boss, int TopLevel, BigInteger Gold, int Diamonds,
-    long Merges, long Videos, long GoldBuys, long VideoBuys, int OfferPrice, BigInteger GoldSpent)
+    long Merges, long Videos, long GoldBuys, long VideoBuys, int OfferPrice, BigInteger GoldSpent,
+    long DiamondsSpent = 0, long Bought = 0, long Trashed = 0, BigInteger OfflineGold = default)
 {
     /// <summary>All the gold earned so far: what is held and what went into purchases (and the 256 of a new save).</summary>
     public BigInteger Earned => Gold + GoldSpent;
@@ -29,6 +30,12 @@ public sealed class ProgressRecorder
     private readonly SortedDictionary<int, double> _bossAt = new();
     private double _nextSample;
     private double _nextCheck;
+    private int _lastBoss;
+    private readonly List<double> _bossUps = new();
+    private int? _firstDiamonds;
+
+    /// <summary>Game seconds at which the boss level rose, each time.</summary>
+    public IReadOnlyList<double> BossUps => _bossUps;
 
     public IReadOnlyList<ProgressSample> Samples => _samples;
     /// <summary>Game seconds at which a merge first made each top level (level 1 is there from the start).</summary>
@@ -46,6 +53,9 @@ public sealed class ProgressRecorder
         if (!Prefs.IsOpen || !Prefs.HasKey(DataEvents.Data_boss_level)) return;
         var s = Read(seconds, bot);
         Last = s;
+        _firstDiamonds ??= s.Diamonds;
+        if (_lastBoss > 0 && s.Boss > _lastBoss) _bossUps.Add(seconds);
+        _lastBoss = s.Boss;
         for (var l = 1; l <= s.TopLevel; l++) _topAt.TryAdd(l, seconds);
         foreach (var m in BossMilestones)
             if (s.Boss >= m) _bossAt.TryAdd(m, seconds);
@@ -64,10 +74,16 @@ public sealed class ProgressRecorder
             Last = Read(seconds, bot);
             _samples.Add(Last);
         }
-        Counts = $"merges {bot.Merges}, videos {bot.Videos}, gold buys {bot.GoldBuys}, video buys {bot.VideoBuys}, " +
-                 $"sends {bot.Sends}, trashed {bot.Trashed}, tasks {bot.TasksClaimed}, missed {bot.MissedActions}\n" +
+        Persona = bot.Persona;
+        Counts = $"persona {bot.Persona.Name}, sessions {bot.Sessions}\n" +
+                 $"merges {bot.Merges}, videos {bot.Videos}, declined {bot.DeclinedVideos}, full-screen {bot.Fullscreens}, gold buys {bot.GoldBuys}, video buys {bot.VideoBuys}, " +
+                 $"shop gold {bot.ShopGoldBuys}, shop diamonds {bot.DiamondBuys}, shop videos {bot.ShopVideoBuys}, upgrades {bot.Upgrades}, " +
+                 $"free gold {bot.FreeGoldVideos}, free diamonds {bot.FreeDiamondVideos}, " +
+                 $"sends {bot.Sends}, trashed {bot.Trashed}, tasks {bot.TasksClaimed}, offline claims {bot.OfflineClaims}, missed {bot.MissedActions}\n" +
                  "at the end: " + BotPlayer.Describe();
     }
+
+    public Persona Persona { get; private set; } = Persona.Classic;
 
     private static ProgressSample Read(double seconds, BotPlayer bot) => new(
         seconds,
@@ -75,7 +91,32 @@ public sealed class ProgressRecorder
         DataManager.GetMergeMax(),
         BigInteger.Parse(Prefs.GetString(DataEvents.Data_Totol_Gold), CultureInfo.InvariantCulture),
         Prefs.GetInt(DataEvents.Data_Totol_Diamond),
-        bot.Merges, bot.Videos, bot.GoldBuys, bot.VideoBuys, BotPlayer.OfferPrice(), bot.GoldSpent);
+        bot.Merges, bot.Videos, bot.GoldBuys, bot.VideoBuys, BotPlayer.OfferPrice(), bot.GoldSpent,
+        bot.DiamondsSpent, bot.Bought, bot.Trashed, bot.OfflineGold);
+
+    /// <summary>Diamonds earned so far (held, spent, less the start's) and the share of them spent, at a sample.</summary>
+    public (long earned, long spent, double share) DiamondUse(ProgressSample s)
+    {
+        var earned = s.Diamonds + s.DiamondsSpent - (_firstDiamonds ?? 0);
+        return (earned, s.DiamondsSpent, earned > 0 ? (double)s.DiamondsSpent / earned : 1);
+    }
+
+    /// <summary>The last sample at or before <paramref name="seconds"/> of play.</summary>
+    public ProgressSample At(double seconds) => _samples.LastOrDefault(s => s.Seconds <= seconds + 1e-6, _samples.FirstOrDefault());
+
+    /// <summary>The longest wait between two boss level rises within the last <paramref name="window"/> seconds of play (the wait that runs to the end included).</summary>
+    public double LongestBossWait(double window)
+    {
+        var from = Played - window;
+        var longest = 0.0;
+        var last = _bossUps.LastOrDefault(t => t <= from, from);
+        foreach (var t in _bossUps.Where(t => t > from))
+        {
+            longest = Math.Max(longest, t - Math.Max(last, from));
+            last = t;
+        }
+        return Math.Max(longest, Played - Math.Max(last, from));
+    }
 
     public void WriteCsv(string path)
     {
@@ -99,6 +140,20 @@ public sealed class ProgressRecorder
         foreach (var m in BossMilestones)
             sb.AppendLine(_bossAt.TryGetValue(m, out var t) ? $"  {m,4}  {BotRun.Clock(t)}" : $"  {m,4}  not within the run");
         foreach (var m in new[] { 100, 300, 1000 }) sb.AppendLine(GoldBuysNear(m));
+        // the persona figures: diamonds spent at every 6 h, the bin, offline gold, the boss's pace at the end
+        for (var h = 6; h * 3600 <= Played + 1; h += 6)
+        {
+            var (earned, spent, share) = DiamondUse(At(h * 3600));
+            sb.AppendLine(CultureInfo.InvariantCulture, $"diamonds at {h} h: earned {earned}, spent {spent} ({share * 100:0}%)");
+        }
+        sb.AppendLine(CultureInfo.InvariantCulture,
+            $"binned {Last.Trashed} of {Last.Bought} tops bought ({(Last.Bought > 0 ? 100.0 * Last.Trashed / Last.Bought : 0):0.0}%)");
+        sb.AppendLine(CultureInfo.InvariantCulture,
+            $"offline gold {Last.OfflineGold} of {Last.Earned} earned ({(Last.Earned > 0 ? 100 * (double)Last.OfflineGold / (double)Last.Earned : 0):0.0}%)");
+        var window = Math.Min(2 * 3600, Played);
+        var ups = _bossUps.Count(t => t > Played - 1800);
+        sb.AppendLine(CultureInfo.InvariantCulture,
+            $"boss pace at the end: {ups} bosses in the last 30 min, longest wait in the last {window / 3600:0.#} h {LongestBossWait(window) / 60:0.0} min");
         return sb.ToString();
     }
 

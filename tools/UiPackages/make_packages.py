@@ -237,7 +237,7 @@ buy = {"size": [340, 210], "extension": "Button", "downScale": 0.94, "pivot": [0
            image("coin", res("coin"), 70, 140, 52, 52, touchable=False),
            text("title", 122, 138, 170, 56, "200", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
            # video mode: no price, the top is free
-           text("free", 0, 136, 340, 62, "免费", 44, bold=True, stroke=OUTLINE, sw=3, visible=False),
+           text("free", 0, 136, 340, 62, "@common.free", 44, bold=True, stroke=OUTLINE, sw=3, visible=False),
            text("buy_label", 0, 146, 340, 50, "", 1),
            comp("ads", res("VideoBadge"), 262, -18, 86, 86, visible=False, touchable=False)]}
 # the price or the ad marker: "title" shows the price; "ads" the video badge
@@ -264,18 +264,18 @@ boss_banner = {"size": [860, 250], "opaque": False, "pivot": [0.5, 0.5], "toucha
     graph("bg", 70, 30, 720, 170, "#FFC83D", "#FF7A1C", radius=50, line="#FFFFFF", lw=6, shadow=12, touchable=False),
     image("star_l", res("star"), 96, 62, 84, 84, touchable=False),
     image("star_r", res("star"), 680, 62, 84, 84, touchable=False),
-    text("title", 170, 30, 520, 110, "击败 BOSS!", 72, bold=True, stroke="#7A2A00", sw=5, touchable=False),
-    text("next", 170, 128, 520, 60, "下一关 Lv.2", 40, color="#FFF8E1", bold=True, stroke="#7A2A00", sw=3, touchable=False)]}
+    text("title", 170, 30, 520, 110, "@feel.boss_defeated", 72, bold=True, stroke="#7A2A00", sw=5, touchable=False),
+    text("next", 170, 128, 520, 60, "Lv.2", 40, color="#FFF8E1", bold=True, stroke="#7A2A00", sw=3, touchable=False)]}
 # the first top of a level ever: its icon, level and name; it lets every touch through
 new_top_card = {"size": [600, 700], "opaque": False, "pivot": [0.5, 0.5], "touchable": False, "children": [
     graph("bg", 0, 40, 600, 660, PANEL_TOP, PANEL_BOTTOM, radius=48, line="#FFE066", lw=6, shadow=16, touchable=False),
-    comp("top", res("Ribbon"), -20, -10, 640, 124, title="新陀螺!", touchable=False),
+    comp("top", res("Ribbon"), -20, -10, 640, 124, title="@feel.new_top", touchable=False),
     image("glow", res("glow"), 100, 130, 400, 360, touchable=False),
     loader("icon", 140, 150, 320, 320, url=res("2"), touchable=False),
     graph("lv_bg", 220, 470, 160, 64, "#FFC83D", "#FF9F1C", radius=32, line="#FFFFFF", lw=3, touchable=False),
     text("level", 220, 470, 160, 64, "Lv.2", 38, color=DARK_TEXT, bold=True, touchable=False),
-    text("name", 20, 546, 560, 70, "漆红陀螺", 48, bold=True, stroke=OUTLINE, sw=3, touchable=False),
-    text("hint", 20, 622, 560, 50, "点击继续", 26, color="#C9C5FF", touchable=False)]}
+    text("name", 20, 546, 560, 70, "@top.name_2", 48, bold=True, stroke=OUTLINE, sw=3, touchable=False),
+    text("hint", 20, 622, 560, 50, "@feel.tap_to_go_on", 26, color="#C9C5FF", touchable=False)]}
 
 main_children = [
     graph("top_shade", 0, 0, W, 330, "#140F38B0", "#140F3800", rel=["width"], touchable=False),
@@ -333,22 +333,41 @@ toggle = {"size": [200, 96], "extension": "Button", "mode": "Check", "pivot": [0
               text("off_label", 96, 0, 90, 96, "@set.off", 36, bold=True, stroke=OUTLINE, sw=2, gear={"controller": "button", "pages": [1]}),
               graph("knob_on", 110, 8, 80, 80, "#FFFFFF", "#E6E3FF", shape="ellipse", shadow=4, gear={"controller": "button", "pages": [0]}),
               graph("knob_off", 10, 8, 80, 80, "#FFFFFF", "#E6E3FF", shape="ellipse", shadow=4, gear={"controller": "button", "pages": [1]})]}
-px, py, pw, ph = 110, 560, 860, 760
+px, py, pw, ph = 110, 400, 860, 1060
+
+
+def set_row(n, y, icon, label, toggle_name):
+    return [
+        graph("row%d" % n, px + 50, py + y, pw - 100, 170, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
+        graph("ico%d_bg" % n, px + 80, py + y + 25, 120, 120, "#FFFFFF22", shape="ellipse"),
+        image("ico_" + toggle_name[4:], res(icon), px + 92, py + y + 37, 96, 96),
+        text("lbl_" + toggle_name[4:], px + 225, py + y, 330, 170, label, 40, bold=True, stroke=OUTLINE, sw=3, align="left"),
+        comp(toggle_name, "Toggle", px + pw - 300, py + y + 37),
+    ]
+
+
+# a choice of two, the chosen one lit: the language switch
+lang_choice = {"size": [230, 110], "extension": "Button", "mode": "Radio", "downScale": 0.96, "pivot": [0.5, 0.5],
+               "controllers": [{"name": "button", "pages": ["up", "down"]}],
+               "children": [
+                   graph("bg_off", 0, 0, 230, 110, GREY_TOP, GREY_BOTTOM, radius=36, line=GREY_LINE, lw=4, shadow=5,
+                         gear={"controller": "button", "pages": [0]}),
+                   graph("bg_on", 0, 0, 230, 110, YELLOW_TOP, YELLOW_BOTTOM, radius=36, line=YELLOW_LINE, lw=4, shadow=5,
+                         gear={"controller": "button", "pages": [1]}),
+                   text("title", 0, 0, 230, 110, "", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False)]}
 set_children = panel(px, py, pw, ph, "@set.title") + [
-    close_button(px + pw - 78, py - 30),
-    graph("row1", px + 50, py + 130, pw - 100, 190, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
-    graph("ico1_bg", px + 80, py + 160, 130, 130, "#FFFFFF22", shape="ellipse"),
-    image("ico_audio", res("sound_on"), px + 95, py + 175, 100, 100),
-    text("lbl_audio", px + 240, py + 130, 300, 190, "@set.sound", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
-    comp("btn_audio", "Toggle", px + pw - 300, py + 177),
-    graph("row2", px + 50, py + 360, pw - 100, 190, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
-    graph("ico2_bg", px + 80, py + 390, 130, 130, "#FFFFFF22", shape="ellipse"),
-    image("ico_vitate", res("vibrate_on"), px + 95, py + 405, 100, 100),
-    text("lbl_vitate", px + 240, py + 360, 300, 190, "@set.vibration", 44, bold=True, stroke=OUTLINE, sw=3, align="left"),
-    comp("btn_vitate", "Toggle", px + pw - 300, py + 407),
-    text("hint", px, py + 600, pw, 90, "@set.sound_hint", 28, color="#C9C5FF"),
+    close_button(px + pw - 78, py - 30)] + \
+    set_row(1, 120, "sound_on", "@set.sound", "btn_audio") + \
+    set_row(2, 310, "vibrate_on", "@set.vibration", "btn_vitate") + \
+    set_row(3, 500, "clock", "@set.pause_unfocused", "btn_pause") + [
+    graph("row4", px + 50, py + 690, pw - 100, 170, CARD_TOP, CARD_BOTTOM, radius=32, line="#FFFFFF30", lw=3),
+    text("lbl_lang", px + 80, py + 690, 210, 170, "@set.language", 40, bold=True, stroke=OUTLINE, sw=3, align="left"),
+    comp("btn_lang_zh", "LangChoice", px + 290, py + 720, titleKey="set.lang_zh"),
+    comp("btn_lang_en", "LangChoice", px + 550, py + 720, titleKey="set.lang_en"),
+    text("hint", px, py + 880, pw, 70, "@set.sound_hint", 28, color="#C9C5FF"),
+    text("txt_version", px, py + 955, pw, 60, "", 26, color="#9C97D8"),
 ]
-write("SetUI", {"components": {"Main": {"size": [W, H], "children": set_children}, "Toggle": toggle}})
+write("SetUI", {"components": {"Main": {"size": [W, H], "children": set_children}, "Toggle": toggle, "LangChoice": lang_choice}})
 
 # ---------------------------------------------------------------- ShopUI
 def state_button(w=230, h=110):
@@ -466,7 +485,7 @@ get_btn = {"size": [200, 110], "extension": "Button", "downScale": 0.94, "pivot"
                image("gem", res("gem"), 18, 24, 62, 62, touchable=False),
                text("title", 80, 0, 110, 110, "5", 44, bold=True, stroke=OUTLINE, sw=3),
                # a claimed task: the reward is gone, the button says so
-               text("done", 0, 0, 200, 110, "已领取", 38, bold=True, stroke=OUTLINE, sw=3, visible=False)]}
+               text("done", 0, 0, 200, 110, "@feel.claimed", 38, bold=True, stroke=OUTLINE, sw=3, visible=False)]}
 px, py, pw, ph = 40, 250, 1000, 1480
 rank_children = panel(px, py, pw, ph, "@rank.title") + [
     comp("btn_back", res("BtnClose"), px + pw - 86, py - 34, 104, 104),
@@ -558,10 +577,14 @@ question = {"size": [W, H], "opaque": True, "children": [
 write("TipBoxUI", {"components": {"Main": tip, "Question": question}})
 
 # ---------------------------------------------------------------- GuideLayerUI
+# a hint, never a lock: no dim over the game, and only "btn_skip" takes a touch; everything else lets it
+# through to the game below
 guide = {"size": [W, H], "opaque": False, "children": [
-    graph("dim", 0, 0, W, H, "#0A082060", rel=["size"], touchable=False),
     {"type": "graph", "name": "window", "xy": [440, 900], "size": [200, 120], "fill": "#FFFFFF10", "radius": 28,
      "line": "#FFE066", "lineWidth": 8, "touchable": False},
-    loader("guide_load", 560, 980, 140, 140, url=res("hand"))]}
+    graph("hint_bg", 90, 760, 900, 110, "#1A1640E0", radius=55, line="#FFE066", lw=4, shadow=8, touchable=False),
+    text("hint", 120, 760, 840, 110, "@guide.buy", 40, bold=True, stroke=OUTLINE, sw=3, touchable=False),
+    loader("guide_load", 560, 980, 140, 140, url=res("hand"), touchable=False),
+    comp("btn_skip", res("BtnSecondary"), 24, 176, 200, 84, title="@guide.skip")]}
 write("GuideLayerUI", {"components": {"Main": guide}})
 print("packages written to", os.path.abspath(OUT))

@@ -41,6 +41,7 @@ public static class DataSetup
         {
             Log.Configure(null); // the store's own check says what is wrong with the folder
         }
+        settings.DataFolder = dir;
         Device.Facts = new DesktopDeviceFacts(dir);
         TalkingDataClient.EventsFile = DataPaths.AnalyticsEventsFile(dir);
         try

@@ -14,6 +14,10 @@ public sealed class RunSettings
     public bool Stats { get; set; }
     /// <summary>The language of this run (--lang); null for the saved choice.</summary>
     public GyroMerge.Platform.Localization.TextLanguage? Language { get; set; }
+    /// <summary>--window-size was given: it wins over the window's remembered size.</summary>
+    public bool WindowSizeGiven { get; set; }
+    /// <summary>The data folder in use, once it is open.</summary>
+    public string? DataFolder { get; set; }
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     /// <summary>Fit the 9:16 design into the window with bars; off for the wide gallery windows.</summary>

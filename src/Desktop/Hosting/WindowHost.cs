@@ -7,6 +7,7 @@ using GyroMerge.Desktop.Scripting;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Audio;
 using GyroMerge.Platform.Device;
+using GyroMerge.Platform.Hosting;
 using GyroMerge.Platform.Input;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Rendering;
@@ -68,6 +69,13 @@ public sealed class WindowHost : IDisposable
     private Rectangle _viewport;
     private WindowSurface? _script;
     private ScriptRecorder? _recorder;
+    // a run that plays itself (a script, a picture, a count of frames) is the same on every machine:
+    // always in front, in the window it asked for
+    private readonly bool _automated;
+    private readonly string? _placementFile;
+    private readonly int _playFps;
+    private (Vector2 Position, int Width, int Height)? _windowedBeforeFullscreen;
+    private int _targetFps = -1;
     // what the frames allocate, by type, with --stats and GYROMERGE_ALLOCS=1
     private readonly Platform.Hosting.AllocationSampler? _allocations;
 
@@ -82,10 +90,21 @@ public sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, title);
         Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's own key (close a panel, ask before quitting), not Raylib's exit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _automated = settings.Script != null || settings.Screenshot != null || settings.Frames > 0;
+        if (!_automated && settings.DataFolder != null) _placementFile = WindowPlacement.FileIn(settings.DataFolder);
+        if (_placementFile != null && !settings.WindowSizeGiven && WindowPlacement.Load(_placementFile) is { } placement) Restore(placement);
+        X11Errors.Install(() =>
+        {
+            SavePlacement();
+            DataSetup.Close();
+        });
         // --stats measures what a frame costs, so it does not wait for the display; a script or a run
         // that ends in a picture steps fixed 1/60 s frames whatever the wall clock does, so waiting
         // for the display would only make it slower. Play by hand (recorded or not) keeps real time.
-        Raylib.SetTargetFPS(settings.Stats || StepsFixedFrames(settings) ? 0 : 60);
+        _playFps = settings.Stats || StepsFixedFrames(settings) ? 0 : 60;
+        SetFps(_playFps);
         Library = ModelLibrary.LoadFolder(Path.Combine(Resources.AssetsRoot, "Models"));
         Scene = new SceneRenderer(Library);
         // all of them now (about 80 ms for 47 models here), not a new boss's in the middle of a fight
@@ -121,6 +140,9 @@ public sealed class WindowHost : IDisposable
     public RaylibAudioBackend Audio { get; }
     public FrameStats Stats => _stats;
 
+    /// <summary>Builds the first scene again after a script's restart; without it a script cannot restart the game.</summary>
+    public Action? StartScene { get; set; }
+
     /// <summary>Drawn after the scene and the UI layers (labels of the model gallery, for example).</summary>
     public Action<DrawContext>? AfterUi { get; set; }
 
@@ -129,7 +151,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_settings.Script != null) return RunScript(_settings.Script);
         var frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested && !X11Errors.WindowLost)
         {
             frame++;
             var shotNow = _settings.Screenshot != null && _settings.Frames > 0 && frame == _settings.Frames;
@@ -150,15 +172,26 @@ public sealed class WindowHost : IDisposable
     {
         var vp = Viewport();
         Screen.SetSize((int)vp.Width, (int)vp.Height);
-        _script = new WindowSurface { Viewport = vp };
+        _script = new WindowSurface { Viewport = vp, Restarter = StartScene == null ? null : Restart };
         var code = new ScriptRunner(script, _script).Run(() =>
         {
-            if (Raylib.WindowShouldClose()) return "the window was closed before the script ended";
+            if (Raylib.WindowShouldClose() || X11Errors.WindowLost) return "the window was closed before the script ended";
+            if (Application.QuitRequested) return "the game quit before the script ended";
             Step(1f / 60f);
             return null;
         });
         PrintStats();
         return code;
+    }
+
+    // The window, its drawing and its caches stay; the game behind them ends and starts again.
+    private string? Restart()
+    {
+        _recorder?.Restarting();
+        if (GameRestart.Run(_settings) is { } why) return why;
+        StartScene!();
+        _recorder?.Restarted();
+        return null;
     }
 
     private void PrintStats()
@@ -202,13 +235,19 @@ public sealed class WindowHost : IDisposable
         }
         _viewport = vp;
         Screen.SetSize((int)vp.Width, (int)vp.Height);
-        if (_script == null) FeedInput(vp);
+        if (_script == null)
+        {
+            FullscreenKeys();
+            FeedInput(vp);
+        }
         else _script.Viewport = vp;
         screenshot ??= _script?.TakePendingScreenshot();
         // A run that ends in a picture keeps its own steady clock, so the same command gives the same picture.
         if (_settings.Screenshot == null && ScriptOptions.FollowsSystemClock(_settings)) SystemClock.Sync();
         // A recording plays focused throughout, as its headless replay does.
-        Device.ReportFocus(_recorder != null || Raylib.IsWindowFocused());
+        Device.ReportFocus(_automated || _recorder != null || Raylib.IsWindowFocused());
+        // a game paused in the background needs few frames
+        SetFps(Engine.Loop.Paused ? 15 : _playFps);
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         Tick(dt, new Vector2(vp.Width, vp.Height));
@@ -326,8 +365,54 @@ public sealed class WindowHost : IDisposable
         return written;
     }
 
+    private void SetFps(int fps)
+    {
+        if (fps == _targetFps) return;
+        _targetFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    // F11 and Alt+Enter: fullscreen (borderless, on the window's monitor) and back
+    private void FullscreenKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+    }
+
+    public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) _windowedBeforeFullscreen = (Raylib.GetWindowPosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(IsFullscreen ? "fullscreen" : "windowed");
+    }
+
+    private void Restore(WindowPlacement p)
+    {
+        var screens = new List<(int, int, int, int)>();
+        for (var m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            screens.Add(((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        Raylib.SetWindowSize(p.Width, p.Height);
+        if (p.IsOnAnyScreen(screens)) Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.Fullscreen) ToggleFullscreen();
+    }
+
+    private void SavePlacement()
+    {
+        if (_placementFile == null || !Raylib.IsWindowReady()) return;
+        var (pos, w, h) = IsFullscreen && _windowedBeforeFullscreen is { } before
+            ? before
+            : (Raylib.GetWindowPosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        new WindowPlacement((int)pos.X, (int)pos.Y, w, h, IsFullscreen).Save(_placementFile);
+    }
+
     public void Dispose()
     {
+        if (!X11Errors.WindowLost) SavePlacement();
         _allocations?.Dispose();
         _recorder?.Dispose();
         AudioSystem.Backend = new SilentAudioBackend();

@@ -22,7 +22,7 @@ public static class ScriptOptions
         Description = "Start the wall clock at this local time, YYYY-MM-DDTHH:MM:SS; it then moves with the game's clock (with --seed, a headless script saves the same on every run)",
     };
 
-    private static readonly Option<bool> Dev = new("--dev") { Description = "Switch the developer keys on" };
+    private static readonly Option<bool> Dev = new("--dev") { Description = "Switch the developer keys on (K, D, A, G; see Keys above)" };
 
     public const string NowFormat = "yyyy-MM-dd'T'HH:mm:ss";
 

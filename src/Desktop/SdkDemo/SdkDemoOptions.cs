@@ -43,6 +43,15 @@ public static class SdkDemoOptions
         // line and exit code 3.
         if (!AssetCheck.Passes(tables: false, settings: true, ui: false)) return AssetCheck.FAULT_EXIT_CODE;
         if (!DataSetup.Open(settings)) return DataSetup.ExitCode;
+        // the demo plays on the game's own save: its damaged values get the game's answers
+        if (Game.Core.SaveCheck.AtStart() is { } refused)
+        {
+            Log.Error(refused);
+            DataSetup.Close();
+            return DataSetup.ExitCode;
+        }
+        // the game's language: the player's choice, --lang, or at a first start the system's
+        Game.Core.GameLanguage.Apply();
         var dataDir = DataPaths.Resolve(settings.DataDir);
         var network = new SwitchableNetwork(Device.Facts);
         Device.Facts = network;

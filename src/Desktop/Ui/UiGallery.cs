@@ -15,7 +15,7 @@ namespace GyroMerge.Desktop.Ui;
 /// </summary>
 public static class UiGallery
 {
-    private static readonly Option<string?> Dir = new("--ui-gallery") { Description = "Write a PNG of every UI package's components (1080 x 1920) into DIR" };
+    private static readonly Option<string?> Dir = new("--ui-gallery") { HelpName = "DIR", Description = "Write a PNG of every UI package's components (1080 x 1920) into DIR" };
 
     public static readonly HostOption Option = new(Dir, (parse, settings) => parse.GetValue(Dir) is { } d ? Run(settings, d) : null);
 

@@ -35,6 +35,8 @@ public static class GameScenes
 
     public static void BuildLoading()
     {
+        // the save is looked at before anything reads it (the host has usually done so already)
+        SaveCheck.AtStartOrThrow();
         GameLanguage.Apply();
         var (root, bar) = BuildLoadingScreen();
         root.AddComponent<EnterGame>()._scrollbar = bar;
@@ -83,6 +85,7 @@ public static class GameScenes
 
     public static void BuildStart()
     {
+        SaveCheck.AtStartOrThrow();
         GameLanguage.Apply();
         BuildPlayfield();
         new GameObject("AdsManager").AddComponent<AdsManager>();

@@ -37,8 +37,12 @@ public static class DataEvents
     public const string Data_vitate_state = "Data_vitate_state";
     /// <summary>The player's language, "zh" or "en"; chosen from the system at a first start.</summary>
     public const string Data_language = "Data_language";
+    /// <summary>1 (the default): the game pauses and falls silent while its window is in the background; 0: it plays on.</summary>
+    public const string Data_pause_background = "Data_pause_background";
     /// <summary>Seconds of play left in the auto-merge period (float); absent when none runs.</summary>
     public const string Data_auto_merge_time = "Data_auto_merge_time";
+    /// <summary>Steps of the first-play guide done (int 0..3); 3 once it is over, finished or skipped.</summary>
+    public const string Data_guide_step = "Data_guide_step";
 
     // Game events.
     /// <summary>Level of the dragged top every frame of a drag; -1 on release.</summary>

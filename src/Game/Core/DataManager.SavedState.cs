@@ -26,6 +26,9 @@ public static partial class DataManager
     /// <summary>Writes the first-launch default of every key the store does not hold yet, then runs the daily reset.</summary>
     public static void TuoLuoBaseData()
     {
+        // a new player gets the first-play guide; a save from before the guide existed has played already
+        if (!Prefs.HasKey(DataEvents.Data_guide_step))
+            Prefs.SetInt(DataEvents.Data_guide_step, Prefs.HasKey(DataEvents.Data_Tl_Merge_Max) ? GUIDE_STEPS : 0);
         for (var s = 0; s < MERGE_MAX_POS; s++)
             SetStringIfMissing(BoardRecords.Key(s), s == 0 ? BoardRecords.FirstTop : BoardRecords.Empty);
         SetIntIfMissing(DataEvents.Data_Tl_Merge_Max, 1);

@@ -17,6 +17,8 @@ public static partial class DataManager
     public const int MERGE_MAX_POS = 12;
     public const int FIRE_NUMBER = 5;
     public const float AUTO_MERGE_TIME = 120.0f;
+    /// <summary>Steps of the first-play guide (buy, merge, into the arena); "Data_guide_step" at this value: the guide is over.</summary>
+    public const int GUIDE_STEPS = 3;
     public const int AUTO_BUY_DIAMOND = 10;
     public const int BOSS_DIE_DIAMOND = 2;
     public const int SHOW_FULL_ADS_TIME = 60;

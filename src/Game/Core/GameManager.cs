@@ -35,6 +35,8 @@ public sealed class GameManager : Behaviour
         _instance = this;
         DontDestroyOnLoad(gameObject);
         Haptics.Initialize();
+        FocusPause.Install();
+        gameObject.AddComponent<Screens.BackKey>();
 
         UIPackage.AddPackage("UI/" + ResPath.F_Res);
         UIPackage.AddPackage("UI/AudioClips");

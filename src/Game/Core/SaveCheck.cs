@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using GyroMerge.Platform;
+using GyroMerge.Platform.Localization;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Sdk.Ads;
@@ -78,8 +79,25 @@ public static class SaveCheck
                    "restore a copy of it, or start with --reset to move it aside (it is kept as a .bak file) and begin a fresh game.";
 
         // the copy first: if it cannot be made, nothing is changed either
-        var copy = CopyPath(store.FilePath);
-        if (!store.CopyCommittedTo(copy)) copy = null;
+        string? copy = CopyPath(store.FilePath);
+        try
+        {
+            if (!store.CopyCommittedTo(copy)) copy = null;
+        }
+        catch (PreferenceStoreException ex)
+        {
+            try
+            {
+                File.Delete(copy!); // half a copy is no copy
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+            var first = findings[0];
+            return $"The save '{store.FilePath}' holds damaged values (saved \"{first.Key}\" = {first.Was}: {first.Fault}), " +
+                   $"but no copy of it as it was could be kept before repairing them ({(ex.IsDiskFull ? "the disk is full" : ex.Detail)}), so nothing was changed. " +
+                   (ex.IsDiskFull ? "Free some space on the disk and start again." : "Check the save's folder and start again.");
+        }
         foreach (var f in findings)
         {
             Apply(f);
@@ -153,6 +171,9 @@ public static class SaveCheck
         Add(Int(DataEvents.Data_audio_state, 0, 1, 1, "sound on", out _));
         Add(Int(DataEvents.Data_vitate_state, 0, 1, 1, "vibration on", out _));
 
+        Add(AutoMergeLeft());
+        Add(Language());
+
         Add(Int(VorAnalytics.PREFS_LAUNCH_COUNT, 0, int.MaxValue, 0, "launches counted from here", out _));
         if (Prefs.Current!.KindOf(AdsServerConfig.PREFS_ADS_CHECKED_VERSION) is { } kind and not PreferenceKind.String)
             found.Add(new SaveFinding(AdsServerConfig.PREFS_ADS_CHECKED_VERSION, Show(AdsServerConfig.PREFS_ADS_CHECKED_VERSION),
@@ -183,7 +204,7 @@ public static class SaveCheck
         if (!ReadsAsInt(key, kind.Value, out var v, out var fault))
             return new SaveFinding(key, Show(key), fault!, SavedAnswer.Repaired, safe, meaning);
         if (v < min || v > max)
-            return new SaveFinding(key, Show(key), "outside " + RangeText(min, max), SavedAnswer.Repaired, safe, meaning);
+            return new SaveFinding(key, Show(key), max == int.MaxValue ? "below " + Num(min) : "outside " + RangeText(min, max), SavedAnswer.Repaired, safe, meaning);
         value = v;
         return kind == PreferenceKind.Int ? null
             : new SaveFinding(key, Show(key), KindFault(kind.Value, PreferenceKind.Int), SavedAnswer.Converted, v, "the same number, as an int");
@@ -285,6 +306,29 @@ public static class SaveCheck
             : !float.IsFinite(Prefs.GetFloat(key)) ? "not a finite number" : null;
         return fault == null ? null
             : new SaveFinding(key, Show(key), fault, SavedAnswer.Repaired, 0f, "the boss comes back with its full blood");
+    }
+
+    /// <summary>The seconds left of an auto-merge period: a float of 0 up to a whole period; else no period runs.</summary>
+    private static SaveFinding? AutoMergeLeft()
+    {
+        const string key = DataEvents.Data_auto_merge_time;
+        var kind = Prefs.Current!.KindOf(key);
+        if (kind == null) return null;
+        string? fault = kind != PreferenceKind.Float ? KindFault(kind.Value, PreferenceKind.Float)
+            : !(Prefs.GetFloat(key) is >= 0 and <= DataManager.AUTO_MERGE_TIME) ? "outside 0 to " + Num((int)DataManager.AUTO_MERGE_TIME) + " seconds"
+            : null;
+        return fault == null ? null : new SaveFinding(key, Show(key), fault, SavedAnswer.Removed, null, "no auto-merge period goes on");
+    }
+
+    /// <summary>The player's language: "zh" or "en"; anything else is chosen again from the system.</summary>
+    private static SaveFinding? Language()
+    {
+        const string key = DataEvents.Data_language;
+        var kind = Prefs.Current!.KindOf(key);
+        if (kind == null) return null;
+        string? fault = kind != PreferenceKind.String ? KindFault(kind.Value, PreferenceKind.String)
+            : TextLanguages.Parse(Prefs.GetString(key)) == null ? "not a language of the game" : null;
+        return fault == null ? null : new SaveFinding(key, Show(key), fault, SavedAnswer.Removed, null, "the language is chosen again from the system");
     }
 
     // ---- reading a value whatever type it was saved as

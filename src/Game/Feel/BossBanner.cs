@@ -40,7 +40,7 @@ public sealed class BossBanner
             _com.GetChild("title").text = FeelTexts.BossDefeated;
         }
         Layers.UnderHud(_com);
-        _next!.text = FeelTexts.NextLevel + nextLevel;
+        _next!.text = FeelTexts.NextLevel(nextLevel);
         _elapsed = -Delay;
         Place(0);
         _com.visible = false;

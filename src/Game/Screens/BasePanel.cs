@@ -43,6 +43,22 @@ public abstract class BasePanel : Window
     /// <summary>A short message over everything; each call makes a new one.</summary>
     public static void OnSendTipBoxUI(string msg) => Core.TipBox.Show(msg);
 
+    /// <summary>Names of the child that closes the panel, tried in order by <see cref="OnBackKey"/>.</summary>
+    protected virtual string[] CloseButtons => ["btn_close", "btn_back"];
+
+    /// <summary>Escape on this panel: does what its close button does (a panel without one keeps the key).</summary>
+    public virtual bool OnBackKey()
+    {
+        if (contentPane is null) return false;
+        foreach (var name in CloseButtons)
+        {
+            if (contentPane.GetChildOrNull(name) is not GButton { visible: true, enabled: true } button) continue;
+            button.FireClick();
+            return true;
+        }
+        return false;
+    }
+
     public void OnScaleShow()
     {
         var content = contentPane;

@@ -49,6 +49,8 @@ public sealed class MainPanel : BasePanel
 
     /// <summary>The upgrade offer's badge over a board top, now and then (the only way to the upgrade panel).</summary>
     public UpgradeOffer? upgradeOffer;
+    /// <summary>The first-play guide; over (its <see cref="FirstPlayGuide.Step"/> -1) for a player who has had it.</summary>
+    public FirstPlayGuide? guide;
     private static readonly Func<Mergeitem, bool> s_binQuestion = BinQuestion.LetGo;
 
     static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
@@ -100,6 +102,8 @@ public sealed class MainPanel : BasePanel
             board.OnRestoreTuoLuo();
             board.ResumeAutoMerge();
         }
+        guide = new FirstPlayGuide(this, _uiManager);
+        guide.Start();
     }
 
     protected override void OnShown()
@@ -123,6 +127,7 @@ public sealed class MainPanel : BasePanel
             if (btn_auto.GetChildOrNull("title_bg") is { } badge) badge.visible = left >= 0;
         }
         upgradeOffer?.Update(Time.deltaTime);
+        guide?.Update(Time.unscaledDeltaTime);
         // the hand is made with the board, after this panel: it learns the bin's question on the first frame
         if (ModelDrage.instance is { BinQuestion: null } hand) hand.BinQuestion = s_binQuestion;
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);

@@ -25,6 +25,9 @@ public sealed class OfflineUI : BasePanel
 
     private GComponent Content => contentPane!;
 
+    // no close button: leaving is the plain claim
+    protected override string[] CloseButtons => ["btn_get"];
+
     public override void OnInitPannel()
     {
         Content.GetChild("btn_get").onClick.Add(OnClaim);

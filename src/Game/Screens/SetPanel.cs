@@ -1,15 +1,23 @@
 using GyroMerge.Game.Core;
+using GyroMerge.Platform.Device;
+using GyroMerge.Platform.Localization;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Game.Screens;
 
-/// <summary>Settings: sound and vibration toggles (selected means off), remembered in the store.</summary>
+/// <summary>
+/// Settings: sound, vibration and pausing in the background (toggles; selected means off), the language
+/// (中文 / English, shown at once), all remembered in the store, and the game's version.
+/// </summary>
 public sealed class SetPanel : BasePanel
 {
     public GButton? btn_audio;
     public GButton? btn_vitate;
+    public GButton? btn_pause;
+    public GButton? btn_lang_zh;
+    public GButton? btn_lang_en;
 
     public SetPanel(string packageName, UIPanelType type, UIManager uiManager) : base(packageName, type, uiManager) { }
 
@@ -20,12 +28,35 @@ public sealed class SetPanel : BasePanel
         btn_vitate = contentPane.GetChild("btn_vitate").asButton;
         btn_audio.onChanged.Add(OnAudioChanged);
         btn_vitate.onChanged.Add(OnVitateChanged);
+        btn_pause = contentPane.GetChild("btn_pause").asButton;
+        btn_pause.onChanged.Add(() => FocusPause.Enabled = !btn_pause.selected);
+        btn_lang_zh = contentPane.GetChild("btn_lang_zh").asButton;
+        btn_lang_en = contentPane.GetChild("btn_lang_en").asButton;
+        btn_lang_zh.onClick.Add(() => Choose(TextLanguage.Chinese));
+        btn_lang_en.onClick.Add(() => Choose(TextLanguage.English));
+    }
+
+    private void Choose(TextLanguage language)
+    {
+        if (language != Texts.Language) Log.Info("language " + language.Code());
+        GameLanguage.Choose(language);
+        ShowLanguage();
+    }
+
+    // the version line is the one text here made by code: it follows a change of language by hand
+    private void ShowLanguage()
+    {
+        btn_lang_zh!.selected = Texts.Language == TextLanguage.Chinese;
+        btn_lang_en!.selected = Texts.Language == TextLanguage.English;
+        contentPane!.GetChild("txt_version").text = Texts.Format("set.version", Device.AppVersion);
     }
 
     protected override void OnShown()
     {
         OnScaleShow();
         OnChengAudioVitate();
+        btn_pause!.selected = !FocusPause.Enabled;
+        ShowLanguage();
         AdsManager.Instance?.UI_ShowBanner();
     }
 

@@ -120,14 +120,14 @@ public sealed class ShopPanel : BasePanel
         row.GetChild("txt_diamond").asTextField.color = page == PageDiamond && !affordable ? TooDear : PriceDiamond;
         buy.grayed = !affordable;
         var owned = page == PageLocked && level == DataManager.TUOLUO_MAX_LEVEL && merge_max - 1000 >= DataManager.TUOLUO_MAX_LEVEL;
-        row.GetChild("locked").text = owned ? Feel.FeelTexts.TopLevelOwned : LockedText;
+        row.GetChild("locked").text = owned ? Feel.FeelTexts.TopLevelOwned : Texts.Get(LockedText);
         row.GetChild("lock").visible = !owned;
         if (owned) row.GetChild("icon").asLoader.color = Color.white;
-        if (buy.GetChildOrNull("lbl3") is { } lockedLabel) lockedLabel.text = owned ? Feel.FeelTexts.TopLevel : LockedButton;
+        if (buy.GetChildOrNull("lbl3") is { } lockedLabel) lockedLabel.text = owned ? Feel.FeelTexts.TopLevel : Texts.Get(LockedButton);
     }
 
-    /// <summary>A locked row's line and its button's label, as the package has them.</summary>
-    public const string LockedText = "合成更高等级解锁", LockedButton = "未解锁";
+    /// <summary>Text keys of a locked row's line and its button's label, as the package has them.</summary>
+    public const string LockedText = "shop.locked_hint", LockedButton = "shop.locked";
 
     private void OnClickRow(int level, int page, int diamond)
     {

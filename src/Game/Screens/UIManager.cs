@@ -58,8 +58,8 @@ public sealed class UIManager
         PanelMasks.RemoveAt(PanelMasks.Count - 1);
     }
 
-    /// <summary>Lays the guide overlay over the UI and moves its frame onto <paramref name="guideBtn"/>.</summary>
-    public void OnOpenGuide(GButton guideBtn, bool ishave, GuidePos enumpos, string Data)
+    /// <summary>Lays the guide overlay over the UI and moves its frame onto <paramref name="guideBtn"/>; returns the layer.</summary>
+    public GuideLayerUI OnOpenGuide(GButton guideBtn, bool ishave, GuidePos enumpos, string Data)
     {
         var layer = UIPackage.CreateObject("GuideLayerUI", "Main").asCom;
         layer.SetSize(GRoot.inst.width, GRoot.inst.height);
@@ -70,5 +70,6 @@ public sealed class UIManager
         window.SetSize((int)rect.width * 0.8f, (int)rect.height * 0.8f);
         window.TweenMove(new System.Numerics.Vector2((int)rect.x, (int)rect.y), 0.5f);
         layer.sortingOrder = BasePanel.ToastSortingOrder;
+        return (GuideLayerUI)layer;
     }
 }

@@ -62,8 +62,8 @@ public sealed class UpgradeOffer
         Offer(top);
     }
 
-    /// <summary>Puts the offer on <paramref name="top"/> now (the interval starts again from here).</summary>
-    public void Offer(Mergeitem top)
+    // the offer goes on the top now; the interval starts again from here
+    private void Offer(Mergeitem top)
     {
         _top = top;
         _shownFor = 0;
@@ -99,10 +99,11 @@ public sealed class UpgradeOffer
     private static bool StillOffered(Mergeitem top) =>
         top != null && MergeManager.instance?.Top(top.pos) == top && IsEligible(top.level);
 
-    // the main screen alone: an offer over a panel or under a question would be missed or in the way
+    // the main screen alone: an offer over a panel or under a question would be missed or in the way, and
+    // a new player learns the game first
     private bool MainInFront() =>
         _main.isShowing && GameManager.Instance?.currentUiManager is { } ui && ui.PanelMasks.Count == 0
-        && !QuestionBox.IsOpen && MergeManager.instance is { dragObject: null };
+        && !QuestionBox.IsOpen && MergeManager.instance is { dragObject: null } && _main.guide is not { Step: >= 0 };
 
     // the highest eligible top (the most a player can gain), the lowest slot among equals; never one
     // the auto merge is sliding

@@ -41,8 +41,30 @@ public sealed class AudioSystem : ILoopSystem
         s_backend.Update();
     }
 
+    private static readonly List<AudioSource> s_pausedByUs = new();
+
+    /// <summary>Pauses every playing player (the application went to the background); <see cref="ResumeAll"/> resumes exactly those.</summary>
+    public static void PauseAll()
+    {
+        foreach (var s in s_sources)
+        {
+            if (!s.isPlaying || s_pausedByUs.Contains(s)) continue;
+            s.Pause();
+            s_pausedByUs.Add(s);
+        }
+    }
+
+    /// <summary>Resumes the players <see cref="PauseAll"/> paused that are still paused; players the game stopped meanwhile stay stopped.</summary>
+    public static void ResumeAll()
+    {
+        foreach (var s in s_pausedByUs)
+            if (s.isPaused && s_sources.Contains(s)) s.UnPause();
+        s_pausedByUs.Clear();
+    }
+
     private static void ResetAll()
     {
+        s_pausedByUs.Clear();
         foreach (var s in s_sources.ToArray()) s_backend.Release(s);
         s_sources.Clear();
     }

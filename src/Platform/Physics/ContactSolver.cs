@@ -22,11 +22,11 @@ namespace GyroMerge.Platform.Physics;
 /// <item>No stable tall stacks: with four and two passes a substep and no contact caching across steps,
 /// a stack of 6 boxes falls over.</item>
 /// </list>
-/// <para>Why the game needs none of it: its arena tops and boss are spheres on a flat floor inside a
-/// low wall, moved by hand at about 5 m/s (well under a tenth of a radius a step) and turned away by a
-/// ray cast's reflection, not by a bounce; the board's tops are kinematic triggers that never touch;
-/// nothing is ever stacked. What the solver is asked is to keep spheres on the floor and out of each
-/// other and the wall, the same every run.</para>
+/// <para>Why the game needs none of it: its arena tops and the boss are spheres on a flat floor inside
+/// a low wall, moved by hand at about 5 m/s (0.1 m a step, against tops 0.75 m across) and turned away
+/// from the wall by a ray cast's reflection, not by a bounce; the board's tops are trigger volumes
+/// moved by hand, which the solver never sees; nothing is ever stacked. What the solver is asked is to
+/// keep spheres on the floor and out of each other and the wall, the same every run.</para>
 /// </remarks>
 internal sealed class ContactSolver
 {

@@ -51,6 +51,13 @@ public sealed class EngineLoop
 
     public int FixedStepsThisFrame { get; private set; }
 
+    /// <summary>
+    /// While set, a tick runs nothing: no time passes for the game, no physics, updates, routines or tweens
+    /// (the application in the background). Input that arrives meanwhile is dropped, so a click made while
+    /// paused does not land later.
+    /// </summary>
+    public bool Paused { get; set; }
+
     public IReadOnlyList<ILoopSystem> Systems => _systems;
 
     public void AddSystem(ILoopSystem system)
@@ -70,6 +77,11 @@ public sealed class EngineLoop
 
     public void Tick(double realSeconds)
     {
+        if (Paused)
+        {
+            Input.Input.BeginFrame();
+            return;
+        }
         _clock.BeginFrame(realSeconds);
         Input.Input.BeginFrame();
         var systems = _systems;

@@ -129,6 +129,7 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         var rt = banner.rectTransform();
         rt.anchoredPosition = new Vector2(0, y);
         rt.sizeDelta = size;
+        banner.GetComponentInChildren<Text>(includeInactive: true)!.text = Texts.Get("sdk.test_ad.banner");
         banner.SetActive(true);
         AdsEvents.RaiseBannerShownEvent(_adSlots.BannerAdId);
     }
@@ -305,10 +306,16 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         };
         _popupMessage!.text = Texts.Format("sdk.test_ad.message", name);
         var rewarded = kind == PopupAd.RewardedVideo;
+        // the labels follow the game's language at every showing, as the message does
+        Label(_okButton!).text = Texts.Get("sdk.test_ad.ok");
+        Label(_successButton!).text = Texts.Get("sdk.test_ad.watched");
+        Label(_failureButton!).text = Texts.Get("sdk.test_ad.failed");
         _okButton!.gameObject.SetActive(!rewarded);
         _successButton!.gameObject.SetActive(rewarded);
         _failureButton!.gameObject.SetActive(rewarded);
     }
+
+    private static Text Label(Button button) => button.GetComponentInChildren<Text>(includeInactive: true)!;
 
     private void CreateBanner()
     {

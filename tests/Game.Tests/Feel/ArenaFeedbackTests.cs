@@ -62,7 +62,7 @@ public sealed class ArenaFeedbackTests : ArenaTest
         var feel = Feedback.Instance;
         Assert.True(feel.Exit.Showing);
         Assert.True(feel.Banner.Showing);
-        Assert.Equal(FeelTexts.NextLevel + 2, feel.Banner.NextText);
+        Assert.Equal(FeelTexts.NextLevel(2), feel.Banner.NextText);
         Assert.Equal(1, Sounds.CuesSounding(Cues.FanfareClip));
         // the copy shrinks while the boss itself goes as the rules say, 0.26 s later
         Host.StepSeconds(0.3f);

@@ -7,6 +7,7 @@ using GyroMerge.Game.Screens;
 using GyroMerge.Game.Tests.Screens;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Storage;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Tests.Feel;
 
@@ -105,7 +106,7 @@ public sealed class ScreenFeedbackTests : PanelTest
         StartGame();
         LoadVideos();
         Assert.True(Offline.isShowing);
-        Assert.Contains("2" + FeelTexts.Hours + "5" + FeelTexts.Minutes, Child(Offline, "note").text);
+        Assert.Contains(Texts.Format("feel.hours_minutes", 2, 5), Child(Offline, "note").text);
         var before = Main.btn_gold!.title;
         Tap(Child(Offline, "btn_get"));
         var total = MathChange.OnChangeGlodNumber(Prefs.GetString(DataEvents.Data_Totol_Gold));

@@ -115,12 +115,13 @@ public sealed class AutoUITests : PanelTest
     [InlineData(-3f)]
     [InlineData(121f)]
     [InlineData(float.NaN)]
-    public void A_saved_time_no_period_can_have_starts_none_and_is_reported(float saved)
+    public void A_saved_time_no_period_can_have_starts_none_and_is_removed_with_a_log_line(float saved)
     {
         Saved((DataEvents.Data_auto_merge_time, saved));
         StartGame();
         Assert.Equal(0f, Board.merge_time);
         Assert.Contains(Logs.Texts(), t => t.Contains("Data_auto_merge_time"));
-        Assert.Equal(saved, Prefs.GetFloat(DataEvents.Data_auto_merge_time));
+        // the start's check of damaged values takes it away (a copy of a file-backed save keeps it)
+        Assert.False(Prefs.HasKey(DataEvents.Data_auto_merge_time));
     }
 }

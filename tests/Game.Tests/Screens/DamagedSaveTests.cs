@@ -41,6 +41,8 @@ public sealed class DamagedSaveTests : GameTest
         ("Data_Totol_Gold", 500, SavedAnswer.Converted, "500"),
         ("Data_offline_gold", "-5", SavedAnswer.Removed, null),
         (BossBlood.ExactKey, "1e9", SavedAnswer.Removed, null),
+        ("Data_auto_merge_time", float.NaN, SavedAnswer.Removed, null),
+        ("Data_language", 2, SavedAnswer.Removed, "zh"), // chosen again from the system
     ];
 
     public DamagedSaveTests()

@@ -42,6 +42,13 @@ public abstract class PanelTest : GameTest
         return new System.Numerics.Vector2(p.X, p.Y);
     }
 
+    /// <summary>The middle of the arena's drop volume on screen.</summary>
+    protected static System.Numerics.Vector2 ArenaPixel()
+    {
+        var p = Platform.Rendering.Camera.main!.WorldToScreenPoint(GameLayout.ArenaEntryCentre);
+        return new System.Numerics.Vector2(p.X, p.Y);
+    }
+
     /// <summary>Carries the top on <paramref name="slot"/> onto the bin and lets go.</summary>
     protected void DropOnBin(int slot)
     {
