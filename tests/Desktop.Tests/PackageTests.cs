@@ -148,6 +148,7 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
         AssertPlayerFiles(home, "assets");
 
         var pe = new PeResources(File.ReadAllBytes(Path.Combine(home, "GyroMerge.exe")));
+        Assert.Equal(2, pe.Subsystem); // a windowed program: no console window behind the game
         Assert.True(pe.ByType.ContainsKey(PeResources.GroupIcon), "GyroMerge.exe has no icon");
         // our icon tool's pictures are PNG entries, at every size of its .ico
         var icons = pe.ByType[PeResources.Icon];
