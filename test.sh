@@ -9,7 +9,24 @@ gm_setup_xvfb
 gm_setup_input_test
 gm_setup_audio_test
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet build GyroMerge.slnx -c Release --nologo -v q -clp:ErrorsOnly
+# A restore that finds nothing to do still costs seconds: it runs only when a project, a build setting or the
+# package list changed since the last one, or a project has never been restored.
+stamp=obj/restored.stamp
+restore=
+if [ -f "$stamp" ] && [ -z "$(find . \( -name bin -o -name obj -o -name .git \) -prune -o \
+    \( -name '*.csproj' -o -name '*.props' -o -name '*.targets' -o -name '*.slnx' -o -iname nuget.config -o -name global.json \) \
+    -newer "$stamp" -print -quit)" ]; then
+  restore=--no-restore
+  for p in $(grep -o 'Path="[^"]*proj"' GyroMerge.slnx | cut -d'"' -f2); do
+    [ -f "$(dirname "$p")/obj/project.assets.json" ] || restore=
+  done
+fi
+if ! dotnet build GyroMerge.slnx -c Release --nologo -v q -clp:ErrorsOnly $restore; then
+  # a package gone from the local cache since: the same build once more with its restore
+  [ -n "$restore" ] || exit 1
+  dotnet build GyroMerge.slnx -c Release --nologo -v q -clp:ErrorsOnly
+fi
+mkdir -p obj && touch "$stamp"
 # The window tests need a display; Xvfb gives them one.
 out=$(mktemp)
 trap 'rm -f "$out"' EXIT

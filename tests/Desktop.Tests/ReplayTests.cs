@@ -33,7 +33,7 @@ public sealed class ReplayTests : IDisposable
             drag slot:1 arena 20
             clock +3600
             restart
-            wait 6
+            wait 4
             drag slot:0 slot:2 7
             wait 1
             dump {File("window.json")}
