@@ -178,6 +178,7 @@ public static class Program
 
     private static int RunScene(RunSettings settings)
     {
+        using var signals = new QuitSignals();
         if (settings.Headless) return HeadlessRun.Run(settings, StartGame);
         using var host = new WindowHost(settings) { StartScene = StartGame };
         StartGame();
