@@ -354,7 +354,7 @@ for t in "${todo[@]}"; do
     osx-arm64) package_macos ;;
     deb) package_deb ;;
   esac
-  touch "$(done_mark "$t")"
+  [ "$cached" = 1 ] && touch "$(done_mark "$t")"
 done
 # a cache keeps the packages only, not the build behind them
 [ "$cached" = 1 ] && rm -rf "$build"
