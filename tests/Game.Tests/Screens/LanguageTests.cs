@@ -59,6 +59,9 @@ public sealed partial class LanguageTests : PanelTest
         Assert.True(set.btn_lang_en!.selected);
         Assert.False(set.btn_lang_zh!.selected);
         Assert.Equal("Shop", Child(Main, "btn_shop").asCom.GetChild("label").text);
+        // the test provider's banner, up under the settings, too
+        Host.Step();
+        Assert.Equal("Banner ad", GameObject.Find("DummyNativeAds")!.transform.Find("BannerAd/Text")!.GetComponent<Text>()!.text);
         Tap(set.btn_lang_zh);
         Assert.Equal("声音", set.contentPane.GetChild("lbl_audio").text);
         Assert.Equal("zh", Prefs.GetString(DataEvents.Data_language));
