@@ -109,6 +109,13 @@ public sealed partial class LanguageTests : PanelTest
         Main.BuyTuoLuo(15, 1, 0);
         Host.Step();
         Look("a toast");
+        // the cards over the arena: a boss beaten, the first top of a level
+        Game.Feel.Feedback.Instance.Banner.Show(2);
+        Host.StepSeconds(0.5f);
+        Look("boss banner");
+        Game.Feel.Feedback.Instance.Card.Show(7);
+        Host.StepSeconds(0.8f);
+        Look("new top card");
 
         Assert.Empty(Texts.MissingKeys);
         foreach (var (screen, text) in seen)
@@ -118,7 +125,7 @@ public sealed partial class LanguageTests : PanelTest
                 Assert.False(Cjk().IsMatch(text.Replace(Texts.Get("set.lang_zh"), "")), $"{screen}: \"{text}\" is not English");
         }
         // the walk saw the screens it meant to: each one's own title
-        foreach (var key in new[] { "set.title", "shop.title", "rank.title", "auto.title", "box.title", "offline.title", "upgrade.title", "quit.question", "sdk.test_ad.watched", "loading.title" })
+        foreach (var key in new[] { "set.title", "shop.title", "rank.title", "auto.title", "box.title", "offline.title", "upgrade.title", "quit.question", "sdk.test_ad.watched", "loading.title", "feel.boss_defeated", "feel.new_top", "top.name_7" })
             Assert.Contains(Texts.Get(key), seen.Select(s => s.Text));
     }
 
