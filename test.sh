@@ -27,9 +27,18 @@ if ! dotnet build GyroMerge.slnx -c Release --nologo -v q -clp:ErrorsOnly $resto
   dotnet build GyroMerge.slnx -c Release --nologo -v q -clp:ErrorsOnly
 fi
 mkdir -p obj && touch "$stamp"
-# The window tests need a display; Xvfb gives them one.
 out=$(mktemp)
 trap 'rm -f "$out"' EXIT
+# The package tests play what scripts/package.sh builds, once for unchanged inputs (kept in the cache they
+# share). For a whole run it starts building now, beside the other tests, not when its tests' turn comes.
+pkg=
+if [[ " $* " != *" --filter "* ]]; then
+  pkg_log=$(mktemp)
+  trap 'rm -f "$out" "$pkg_log"' EXIT
+  GM_PACKAGE_CACHE=${XDG_CACHE_HOME:-$HOME/.cache}/gyromerge-packages scripts/package.sh linux-x64 deb >"$pkg_log" 2>&1 &
+  pkg=$!
+fi
+# The window tests need a display; Xvfb gives them one.
 rc=0
 xvfb-run -a -s "-screen 0 1280x1024x24" \
   dotnet test GyroMerge.slnx -c Release --no-build --nologo -v q "$@" 2>&1 | tee "$out" || rc=$?
@@ -38,4 +47,6 @@ passed=$(grep -oE 'Passed: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
 skipped=$(grep -oE 'Skipped: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
 echo "tests: $passed passed, $failed failed, $skipped skipped"
+# (a failed build is told by the package tests, which ran the same script)
+[ -n "$pkg" ] && { wait "$pkg" || true; }
 exit "$rc"
