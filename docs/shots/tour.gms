@@ -8,7 +8,10 @@ key G
 key G
 # a level-6 top the long way: 31 level-1 tops merged in turn
 tap MainUI/btn_buy
-wait 0.4
+frames 8
+# a bought top dropping onto its pad
+screenshot docs/shots/drop.png
+wait 0.25
 drag slot:1 slot:0
 wait 0.4
 tap MainUI/btn_buy
@@ -130,7 +133,12 @@ wait 0.4
 drag slot:2 slot:1
 wait 0.4
 drag slot:1 slot:0
-wait 0.4
+frames 5
+# the first level-6 top: its burst and pop, then its card over the arena
+screenshot docs/shots/merge-burst.png
+wait 0.55
+screenshot docs/shots/new-top.png
+wait 0.3
 tap MainUI/btn_buy
 wait 0.4
 tap MainUI/btn_buy
@@ -169,6 +177,11 @@ wait 0.5
 tap MainUI/btn_rank
 wait 0.6
 screenshot docs/shots/tasks.png
+# the merge task claimed: its gems on their way to the counter
+tap RankUI/list_rank/4/btn_get
+frames 24
+screenshot docs/shots/tasks-claimed.png
+wait 1.2
 tap RankUI/btn_back
 wait 0.5
 tap MainUI/btn_auto
@@ -176,20 +189,18 @@ wait 0.6
 screenshot docs/shots/auto.png
 tap AutoUI/btn_back
 wait 0.5
-down slot:0
-up slot:0
-wait 0.6
-screenshot docs/shots/upgrade.png
-tap UpgradeUI/btn_back
-wait 0.5
-tap DummyNativeAds/PopupAd/Box/OkButton
-wait 0.5
 key A
 wait 3
 screenshot docs/shots/arena-strikes.png
-wait 7
+# a level-6 strike fells the next boss as it lands: it scales away in the victory burst, then the banner
+wait 2.8
+screenshot docs/shots/boss-defeat.png
+wait 0.6
+screenshot docs/shots/boss-banner.png
+# five seconds later the next boss arrives with its puff (and its whoosh)
+wait 4.5
 screenshot docs/shots/arena-boss.png
-wait 4
+wait 3.1
 screenshot docs/shots/arena-later.png
 tap MainUI/btn_box
 wait 0.6
@@ -205,3 +216,11 @@ wait 3
 screenshot docs/shots/auto-period.png
 wait 6
 screenshot docs/shots/auto-period-later.png
+# the upgrade offer comes after five minutes of play: its badge, then its panel
+wait 240
+screenshot docs/shots/upgrade-offer.png
+tap upgrade_badge
+wait 0.6
+screenshot docs/shots/upgrade.png
+tap UpgradeUI/btn_back
+wait 0.5

@@ -33,7 +33,11 @@ public static class Program
         SdkDemo.SdkDemoOptions.DemoOption,
     ];
 
-    public static int Main(string[] args) => Build(Extensions(), PlayerDescription).Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Build(Extensions(), PlayerDescription).Parse(args).Invoke();
+    }
 
     // The keys are part of the help: a player has no other place to find them.
     private const string PlayerDescription = """
@@ -174,8 +178,9 @@ public static class Program
 
     private static int RunScene(RunSettings settings)
     {
+        using var signals = new QuitSignals();
         if (settings.Headless) return HeadlessRun.Run(settings, StartGame);
-        using var host = new WindowHost(settings);
+        using var host = new WindowHost(settings) { StartScene = StartGame };
         StartGame();
         var code = host.Run();
         Engine.Shutdown();

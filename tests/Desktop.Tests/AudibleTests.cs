@@ -32,7 +32,8 @@ public class AudibleTests
             var copy = rec.StandardOutput.BaseStream.CopyToAsync(file);
 
             // the music starts with the game, after the loading screen (about 3.2 s)
-            var (code, output) = WindowSmokeTests.RunPlayer("--frames 420", env);
+            // the window's picture plays no part here: a small one costs little to draw
+            var (code, output) = WindowSmokeTests.RunPlayer("--frames 420 --window-size 180x320", env);
             Assert.True(code == 0, output);
             Assert.DoesNotContain("No sound device", output);
 

@@ -30,6 +30,12 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--help", 0, "--model-gallery")]
+    [InlineData("--help", 0, "F11, Alt+Enter  fullscreen on and off")]
+    [InlineData("--help", 0, "--window-size <WxH>")]
+    [InlineData("--help", 0, "--screenshot <FILE>")]
+    [InlineData("--help", 0, "--frames <N>")]
+    [InlineData("--lang fr --frames 1", 1, "fr")]
+    [InlineData("--sdk-demo --frames 120", 0, "[SdkDemo] init complete")]
     [InlineData("--frames notanumber", 1, "notanumber")]
     [InlineData("--font /no/such/font.ttc --frames 1", 2, "/no/such/font.ttc")]
     [InlineData("--script /no/such/play.gms", 2, "/no/such/play.gms")]
@@ -41,5 +47,16 @@ public class CommandLineTests
         var (exit, output) = WindowSmokeTests.RunPlayer("--headless " + args);
         Assert.True(exit == code, $"exit {exit}: {output}");
         Assert.Contains(says, output);
+    }
+
+    [Fact]
+    public void The_version_is_the_one_number_of_the_build_settings()
+    {
+        var props = File.ReadAllText(Path.Combine(Path.GetDirectoryName(WindowSmokeTests.AssetsRoot())!, "Directory.Build.props"));
+        var version = System.Text.RegularExpressions.Regex.Match(props, "<Version>([^<]+)</Version>").Groups[1].Value;
+        Assert.NotEmpty(version);
+        var (exit, output) = WindowSmokeTests.RunPlayer("--version");
+        Assert.Equal(0, exit);
+        Assert.Equal(version, output.Trim());
     }
 }

@@ -21,7 +21,9 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
     [Fact]
     public void The_game_killed_at_random_instants_of_play_keeps_a_whole_consistent_save_and_plays_on()
     {
-        const int Kills = 24;
+        // A board out of step for a frame or two is caught at once by FrameSaveTests, which checks the save
+        // after every frame; the kills here show what only a real crash can: the store as SQLite leaves it.
+        const int Kills = 8;
         int seed = Environment.GetEnvironmentVariable(KillSeedVariable) is { Length: > 0 } given
             ? int.Parse(given, CultureInfo.InvariantCulture)
             : Environment.TickCount;

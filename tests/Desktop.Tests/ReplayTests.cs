@@ -15,7 +15,8 @@ public sealed class ReplayTests : IDisposable
     public void A_recorded_window_session_replays_headless_to_the_same_saved_state()
     {
         // The window plays a script while --record writes what reaches the game's input; the recording
-        // alone (its header carries seed, start time, picture size and --dev) replays it headless.
+        // alone (its header carries seed, start time, picture size and --dev) replays it headless, the
+        // game's restart included.
         System.IO.File.WriteAllText(File("drive.gms"), $"""
             wait 6
             key G
@@ -31,19 +32,22 @@ public sealed class ReplayTests : IDisposable
             wait 1
             drag slot:1 arena 20
             clock +3600
-            wait 1
+            restart
+            wait 4
             drag slot:0 slot:2 7
             wait 1
             dump {File("window.json")}
             """);
-        var (code, output) = Play($"--window-size 540x960 --dev --seed 9 --now 2026-03-01T10:00:00 --data-dir {File("w")} --script {File("drive.gms")} --record {File("rec.gms")}");
+        // a small window draws fast; what is recorded does not depend on its size
+        var (code, output) = Play($"--window-size 360x640 --dev --seed 9 --now 2026-03-01T10:00:00 --data-dir {File("w")} --script {File("drive.gms")} --record {File("rec.gms")}");
         Assert.True(code == 0, output);
         var recording = System.IO.File.ReadAllText(File("rec.gms"));
         Assert.Contains("#! seed 9\n", recording);
         Assert.Contains("#! now 2026-03-01T10:00:00\n", recording);
-        Assert.Contains("#! size 540x960\n", recording);
+        Assert.Contains("#! size 360x640\n", recording);
         Assert.Contains($"#! zone {TimeZoneInfo.Local.Id}\n", recording);
         Assert.Contains("clock +3600\n", recording);
+        Assert.Contains("\nrestart\n", recording);
         Assert.Contains("keydown Space\nframes 3\nkeyup Space\n", recording);
 
         System.IO.File.WriteAllText(File("replay.gms"), recording + $"dump {File("replay.json")}\n");

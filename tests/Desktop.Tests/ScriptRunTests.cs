@@ -66,6 +66,7 @@ public sealed class ScriptRunTests : IDisposable
         { "key Hyperspace", 1, "is not a key" },
         { "key 7", 1, "is not a key" },
         { "clock 3600", 1, "only moves forward" },
+        { "restart now", 1, "write it as: restart" },
         { "clock +1e300", 1, "more than the clock can move" },
         { "expect Data_TL_0", 1, "write it as: expect KEY VALUE" },
         { "expect Data_TL_0 \"1#0", 1, "not a well-formed quoted string" },
@@ -145,6 +146,37 @@ public sealed class ScriptRunTests : IDisposable
         Assert.Equal(dayStart.ToString(), Saved(today, "Data_login_time0"));
         Assert.Equal((dayStart + 86400).ToString(), Saved(tomorrow, "Data_login_time0"));
         Assert.Equal(long.Parse(Saved(today, "Data_player_offline_time")) + 86400, long.Parse(Saved(tomorrow, "Data_player_offline_time")));
+    }
+
+    [Fact]
+    public void A_restart_starts_the_game_again_on_its_save_and_pays_for_the_time_away()
+    {
+        // Offline gold is worked out when the main screen is built, so only a new start pays for the two hours;
+        // the --reset of the first start is not done again.
+        const string script = Started + """
+            key G
+            tap MainUI/btn_buy
+            wait 1
+            drag slot:0 slot:1
+            wait 1
+            clock +7200
+            {restart}
+            wait 6
+            dump {dir}/{name}.json
+            """;
+        var (code, output) = Play(script.Replace("{restart}", "").Replace("{name}", "stayed"), $"{Fixed} --dev", name: "stayed");
+        Assert.True(code == 0, output);
+        (code, output) = Play(script.Replace("{restart}", "restart").Replace("{name}", "restarted"), $"{Fixed} --dev --reset", name: "restarted");
+        Assert.True(code == 0, output);
+        Assert.Contains("restart: the game starts again on the same data folder", output);
+
+        var stayed = Dump("stayed.json");
+        var restarted = Dump("restarted.json");
+        Assert.False(stayed.TryGetProperty("Data_offline_gold", out _), "offline gold without a new start");
+        Assert.True(long.Parse(Saved(restarted, "Data_offline_gold")) > 0, output);
+        Assert.Equal("2", Saved(restarted, "Vorlan_AppLaunchCount"));
+        Assert.Equal("2#0", Saved(restarted, "Data_TL_1"));
+        Assert.Equal(Saved(stayed, "Data_hc_number"), Saved(restarted, "Data_hc_number"));
     }
 
     [Theory]

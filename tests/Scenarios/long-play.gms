@@ -241,5 +241,8 @@ wait 1
 tap MainBoxUI/btn_get
 wait 2
 wait 30
-clock +7200                 # two hours away: offline earnings
+clock +7200                 # two hours away
+restart                     # the game is started again: offline earnings are worked out at the start
+wait 6
+tap OfflineUI/btn_get       # take them
 wait 10

@@ -142,6 +142,24 @@ public sealed class GameKill(string gameDll, string assets, string dataDir, stri
             if (_seen != null) problems.Add("the board's records are gone from the save");
             return (false, counts); // the first save is not in yet
         }
+        var board = CheckBoard(store, problems);
+        if (_seen is { } seen && (board.Bought < seen.Bought || board.Merges < seen.Merges || board.BossLevel < seen.BossLevel))
+            problems.Add($"the save went back: {board.Bought} purchases, {board.Merges} merges, boss {board.BossLevel}; before this start {seen.Bought}, {seen.Merges}, {seen.BossLevel}");
+        _seen = (Math.Max(board.Bought, _seen?.Bought ?? 0), Math.Max(board.Merges, _seen?.Merges ?? 0), Math.Max(board.BossLevel, _seen?.BossLevel ?? 0));
+        return (false, board.Counts);
+    }
+
+    /// <summary>What a consistent save says of the board (see the class summary).</summary>
+    public sealed record Board(Dictionary<int, int> Counts, int Bought, int Merges, int BossLevel);
+
+    /// <summary>
+    /// Checks the board's records, the tops against the purchases and merges, and the balances of a save
+    /// that holds the board (the file a kill left, or the game's own store right after a frame's commit);
+    /// adds what is wrong to <paramref name="problems"/>.
+    /// </summary>
+    public static Board CheckBoard(PreferenceStore store, List<string> problems)
+    {
+        var counts = new Dictionary<int, int>();
         int tops = 0;
         BigInteger weight = 0;
         for (int s = 0; s < Slots; s++)
@@ -170,9 +188,6 @@ public sealed class GameKill(string gameDll, string assets, string dataDir, stri
         }
         int merges = store.GetInt("Data_hc_number", 0);
         int boss = store.GetInt("Data_boss_level", 0);
-        if (_seen is { } seen && (bought < seen.Bought || merges < seen.Merges || boss < seen.BossLevel))
-            problems.Add($"the save went back: {bought} purchases, {merges} merges, boss {boss}; before this start {seen.Bought}, {seen.Merges}, {seen.BossLevel}");
-        _seen = (Math.Max(bought, _seen?.Bought ?? 0), Math.Max(merges, _seen?.Merges ?? 0), Math.Max(boss, _seen?.BossLevel ?? 0));
         if (tops != 1 + bought - merges)
             problems.Add($"{tops} tops on the board, but 1 + {bought} bought - {merges} merged = {1 + bought - merges}");
         if (weight != 1 + boughtWeight)
@@ -182,6 +197,6 @@ public sealed class GameKill(string gameDll, string assets, string dataDir, stri
             problems.Add($"gold is \"{gold}\"");
         foreach (string key in new[] { "Data_Totol_Diamond", "Data_boss_box_diamond" })
             if (store.GetInt(key, 0) < 0) problems.Add($"{key} is {store.GetInt(key, 0)}");
-        return (false, counts);
+        return new Board(counts, bought, merges, boss);
     }
 }

@@ -252,6 +252,8 @@ addgold = {"size": [260, 80], "opaque": False, "children": [
 # readable in a small window: the percentage in 30 design px, outlined
 bossbar = {"size": [280, 50], "extension": "ProgressBar", "opaque": False, "children": [
     graph("bg", 0, 0, 280, 50, "#1A0F2ECC", radius=25, line="#FFFFFF", lw=4),
+    # the blood just lost, draining after the bar
+    graph("lag", 5, 5, 270, 40, "#FFE7A8", "#FFC46B", radius=20, touchable=False),
     graph("bar", 5, 5, 270, 40, "#FF6B5B", "#D62C3C", radius=20),
     text("title", 0, 0, 280, 50, "100%", 32, bold=True, stroke=OUTLINE, sw=4)]}
 # the moment a boss falls: over the arena, letting every touch through
@@ -286,6 +288,8 @@ main_children = [
     text("boss_label", 350, 174, 200, 56, "BOSS  Lv.", 36, color="#FFB3C1", bold=True, stroke=OUTLINE, sw=3, align="left", rel=["center"]),
     text("txt_level", 520, 170, 290, 62, "1", 46, color="#FFFFFF", bold=True, stroke=OUTLINE, sw=3, align="left", rel=["center"]),
     graph("blood_bg", 350, 236, 466, 36, "#120C2A", radius=18, line="#FFFFFF66", lw=2, rel=["center"], touchable=False),
+    image("blood_lag", res("white"), 356, 242, 454, 24, color="#FFD9A0", fillMethod="horizontal", fillAmount=1, rel=["center"],
+          touchable=False),
     image("boss_blood", res("white"), 356, 242, 454, 24, color="#FF5A4A", fillMethod="horizontal", fillAmount=1, rel=["center"]),
     graph("blood_shine", 360, 243, 446, 8, "#FFFFFF40", radius=4, touchable=False, rel=["center"]),
     text("txt_blood", 350, 236, 466, 36, "", 26, bold=True, stroke=OUTLINE, sw=3, touchable=False, rel=["center"]),

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using GyroMerge.Desktop.Scripting;
 using GyroMerge.Platform;
 using GyroMerge.Platform.Hosting;
+using GyroMerge.Platform.Rendering;
 
 namespace GyroMerge.Desktop.Hosting;
 
@@ -11,15 +12,26 @@ public static class HeadlessRun
     public static int Run(RunSettings settings, Action buildScene)
     {
         // a recording replays at the picture size it was made at
-        var host = settings.Script?.Header.Size is { } size ? new HeadlessHost(size.Width, size.Height) : new HeadlessHost();
+        var (width, height) = settings.Script?.Header.Size ?? (Screen.DefaultWidth, Screen.DefaultHeight);
+        var host = new HeadlessHost(width, height);
         ScriptOptions.ApplyClock(settings);
         buildScene();
         var stats = new FrameStats();
         var code = 0;
         if (settings.Script != null)
         {
+            var surface = new HeadlessSurface
+            {
+                Restarter = () =>
+                {
+                    if (GameRestart.Run(settings) is { } why) return why;
+                    host = new HeadlessHost(width, height);
+                    buildScene();
+                    return null;
+                },
+            };
             // A script decides how long the run lasts.
-            code = new ScriptRunner(settings.Script, new HeadlessSurface()).Run(() =>
+            code = new ScriptRunner(settings.Script, surface).Run(() =>
             {
                 if (Application.QuitRequested) return "the game quit before the script ended";
                 Frame(host, stats);

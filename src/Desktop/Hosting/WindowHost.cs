@@ -95,11 +95,8 @@ public sealed class WindowHost : IDisposable
         _automated = settings.Script != null || settings.Screenshot != null || settings.Frames > 0;
         if (!_automated && settings.DataFolder != null) _placementFile = WindowPlacement.FileIn(settings.DataFolder);
         if (_placementFile != null && !settings.WindowSizeGiven && WindowPlacement.Load(_placementFile) is { } placement) Restore(placement);
-        X11Errors.Install(() =>
-        {
-            SavePlacement();
-            DataSetup.Close();
-        });
+        // with the display gone the window can tell nothing more (not even its place): the save is what counts
+        X11Errors.Install(DataSetup.Close);
         // --stats measures what a frame costs, so it does not wait for the display; a script or a run
         // that ends in a picture steps fixed 1/60 s frames whatever the wall clock does, so waiting
         // for the display would only make it slower. Play by hand (recorded or not) keeps real time.
@@ -140,6 +137,9 @@ public sealed class WindowHost : IDisposable
     public RaylibAudioBackend Audio { get; }
     public FrameStats Stats => _stats;
 
+    /// <summary>Builds the first scene again after a script's restart; without it a script cannot restart the game.</summary>
+    public Action? StartScene { get; set; }
+
     /// <summary>Drawn after the scene and the UI layers (labels of the model gallery, for example).</summary>
     public Action<DrawContext>? AfterUi { get; set; }
 
@@ -169,7 +169,7 @@ public sealed class WindowHost : IDisposable
     {
         var vp = Viewport();
         Screen.SetSize((int)vp.Width, (int)vp.Height);
-        _script = new WindowSurface { Viewport = vp };
+        _script = new WindowSurface { Viewport = vp, Restarter = StartScene == null ? null : Restart };
         var code = new ScriptRunner(script, _script).Run(() =>
         {
             if (Raylib.WindowShouldClose() || X11Errors.WindowLost) return "the window was closed before the script ended";
@@ -179,6 +179,16 @@ public sealed class WindowHost : IDisposable
         });
         PrintStats();
         return code;
+    }
+
+    // The window, its drawing and its caches stay; the game behind them ends and starts again.
+    private string? Restart()
+    {
+        _recorder?.Restarting();
+        if (GameRestart.Run(_settings) is { } why) return why;
+        StartScene!();
+        _recorder?.Restarted();
+        return null;
     }
 
     private void PrintStats()

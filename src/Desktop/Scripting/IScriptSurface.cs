@@ -16,4 +16,7 @@ public interface IScriptSurface
 
     /// <summary>Whether the picture asked for last was written.</summary>
     bool ScreenshotWritten { get; }
+
+    /// <summary>Ends the game as a quit does and starts it again on the same data folder; null, or why it could not.</summary>
+    string? Restart();
 }

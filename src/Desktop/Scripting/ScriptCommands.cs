@@ -61,6 +61,7 @@ public static class ScriptCommands
             return _ => Instant(() => SavedState.Expect(key, value));
         }),
         ["screenshot"] = new("screenshot FILE", a => { var file = a.All(); return s => Screenshot(s, file); }),
+        ["restart"] = new("restart", a => { a.None(); return s => Restart(s); }),
     };
 
     /// <summary>The usage line of every command, for help and error texts.</summary>
@@ -86,6 +87,10 @@ public static class ScriptCommands
         public ScriptException Wrong() => new($"write it as: {usage}");
         public string One() => Words.Length == 1 ? Words[0] : throw Wrong();
         public string All() => Rest.Length > 0 ? Rest : throw Wrong();
+        public void None()
+        {
+            if (Rest.Length > 0) throw Wrong();
+        }
     }
 
     private static readonly double ClockSpan = (Platform.Timing.GameClock.Latest - Platform.Timing.GameClock.Earliest).TotalSeconds;
@@ -204,6 +209,13 @@ public static class ScriptCommands
         yield return default;
         PlayerInput.QueueKeyUp(key);
         yield return default;
+    }
+
+    // Between two frames: the next command's frames are the new start's.
+    private static IEnumerable<Frame> Restart(IScriptSurface surface)
+    {
+        if (surface.Restart() is { } why) throw new ScriptException("the game could not start again: " + why);
+        yield break;
     }
 
     private static IEnumerable<Frame> Screenshot(IScriptSurface surface, string file)

@@ -84,6 +84,24 @@ public sealed class ScriptRecorder : IDisposable
             _idle++;
     }
 
+    /// <summary>
+    /// The game is about to start again (a script's restart): the wall clock's jump since the last frame goes
+    /// first, as the ended game's clock has it, then the restart.
+    /// </summary>
+    public void Restarting()
+    {
+        var jump = Engine.Clock.WallClockAdvanced - _clockSeen;
+        if (jump > TimeSpan.Zero) Write("clock +" + Seconds(jump));
+        Write("restart");
+    }
+
+    /// <summary>The game has started again: the recording goes on with the new start's clock and input.</summary>
+    public void Restarted()
+    {
+        _clockSeen = Engine.Clock.WallClockAdvanced;
+        PlayerInput.Queued = _listener;
+    }
+
     // A line that runs at once (clock, keys) or takes this frame (pointer); idle frames before it go first.
     private void Write(string line)
     {

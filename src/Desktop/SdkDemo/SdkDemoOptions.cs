@@ -50,6 +50,8 @@ public static class SdkDemoOptions
             DataSetup.Close();
             return DataSetup.ExitCode;
         }
+        // the game's language: the player's choice, --lang, or at a first start the system's
+        Game.Core.GameLanguage.Apply();
         var dataDir = DataPaths.Resolve(settings.DataDir);
         var network = new SwitchableNetwork(Device.Facts);
         Device.Facts = network;

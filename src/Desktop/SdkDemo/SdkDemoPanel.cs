@@ -2,6 +2,7 @@ using System.Numerics;
 using GyroMerge.Platform.BuiltinUI;
 using GyroMerge.Platform.Device;
 using GyroMerge.Platform.Input;
+using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Sdk;
 using GyroMerge.Sdk.Ads;
@@ -56,23 +57,31 @@ public sealed class SdkDemoPanel : Behaviour
         Label("Title", new Vector2(0, 580), new Vector2(680, 60), 36, $"Vorlan SDK {Vorlan.VERSION}");
         _status = Label("Status", new Vector2(0, 470), new Vector2(680, 150), 22, "");
 
-        (string label, Action click)[] buttons =
+        // text key (with its number), what a press does
+        (string key, int? n, Action click)[] buttons =
         [
-            (Texts.Format("demo.rewarded", 0), () => Rewarded(0)),
-            (Texts.Format("demo.rewarded", 1), () => Rewarded(1)),
-            (Texts.Get("demo.interstitial"), () => Vorlan.ShowInterstitialAd(() => Note("interstitial complete"))),
-            (Texts.Get("demo.fullscreen"), () => Vorlan.ShowFullscreenVideoAd(() => Note("fullscreen video complete"))),
-            (Texts.Get("demo.banner_bottom"), () => Banner(true)),
-            (Texts.Get("demo.banner_top"), () => Banner(false)),
-            (Texts.Get("demo.banner_hide"), Vorlan.HideBannerAd),
-            (Texts.Get("demo.splash"), () => Vorlan.ShowSplashAd(() => Note("splash complete"), true)),
-            (Texts.Get("demo.custom_event"), () => { Vorlan.TrackCustomEvent("SdkDemo", "button"); Note("custom event sent"); }),
-            (Texts.Get("demo.network"), ToggleNetwork),
+            ("demo.rewarded", 0, () => Rewarded(0)),
+            ("demo.rewarded", 1, () => Rewarded(1)),
+            ("demo.interstitial", null, () => Vorlan.ShowInterstitialAd(() => Note("interstitial complete"))),
+            ("demo.fullscreen", null, () => Vorlan.ShowFullscreenVideoAd(() => Note("fullscreen video complete"))),
+            ("demo.banner_bottom", null, () => Banner(true)),
+            ("demo.banner_top", null, () => Banner(false)),
+            ("demo.banner_hide", null, Vorlan.HideBannerAd),
+            ("demo.splash", null, () => Vorlan.ShowSplashAd(() => Note("splash complete"), true)),
+            ("demo.custom_event", null, () => { Vorlan.TrackCustomEvent("SdkDemo", "button"); Note("custom event sent"); }),
+            ("demo.network", null, ToggleNetwork),
         ];
         for (var i = 0; i < buttons.Length; i++)
         {
             var pos = new Vector2(i % 2 == 0 ? -170 : 170, 330 - i / 2 * 100);
-            Button(buttons[i].label, pos, buttons[i].click);
+            var (key, n, click) = buttons[i];
+            string In(TextLanguage language)
+            {
+                var text = Texts.Get(key, language);
+                return n is { } number ? string.Format(System.Globalization.CultureInfo.InvariantCulture, text, number) : text;
+            }
+            // the object keeps its Chinese name in either language, so a script taps the same path in both
+            Button("Button " + In(TextLanguage.Chinese), In(Texts.Language), pos, click);
         }
         _log = Label("Log", new Vector2(0, -390), new Vector2(680, 440), 20, "");
         _log.alignment = TextAnchor.UpperLeft;
@@ -93,13 +102,14 @@ public sealed class SdkDemoPanel : Behaviour
         if (Input.GetKeyDown(Key.N)) ToggleNetwork();
         if (_status == null) return;
         var provider = VorAds.NativeAds?.GetProviderName() ?? "none";
-        _status.text =
-            $"provider: {provider}   ads enabled: {Vorlan.IsAdsServiceEnabled()}   init: {_inited}\n" +
-            $"rewarded 0/1: {Vorlan.IsRewardedVdieoAdAvailable(0)}/{Vorlan.IsRewardedVdieoAdAvailable(1)}   " +
-            $"interstitial: {Vorlan.IsInterstitialAdAvailable()}   fullscreen: {Vorlan.IsFullscreenVideoAdAvailable()}\n" +
-            $"banner: {Vorlan.IsBannerAdAvailable()}   splash: {Vorlan.IsSplashAdAvailable()}   " +
-            $"network: {(Network?.Online ?? true ? "online" : "offline")}";
+        _status.text = Texts.Format("demo.status", provider, YesNo(Vorlan.IsAdsServiceEnabled()), YesNo(_inited),
+            YesNo(Vorlan.IsRewardedVdieoAdAvailable(0)), YesNo(Vorlan.IsRewardedVdieoAdAvailable(1)),
+            YesNo(Vorlan.IsInterstitialAdAvailable()), YesNo(Vorlan.IsFullscreenVideoAdAvailable()),
+            YesNo(Vorlan.IsBannerAdAvailable()), YesNo(Vorlan.IsSplashAdAvailable()),
+            Texts.Get(Network?.Online ?? true ? "demo.online" : "demo.offline"));
     }
+
+    private static string YesNo(bool yes) => Texts.Get(yes ? "demo.yes" : "demo.no");
 
     private void Rewarded(int index) =>
         Vorlan.ShowRewardedVideoAd(index, ok => Note($"rewarded {index} complete: {(ok ? "reward" : "no reward")}"));
@@ -124,6 +134,8 @@ public sealed class SdkDemoPanel : Behaviour
     private void Note(string line)
     {
         _lines.Add($"[{Platform.Timing.Time.unscaledTime,6:0.0}] {line}");
+        // the callback log is the demo's point: without a window it goes to the console
+        Log.Info("[SdkDemo] " + line);
         if (_log != null) _log.text = string.Join("\n", _lines.TakeLast(18));
     }
 
@@ -149,9 +161,9 @@ public sealed class SdkDemoPanel : Behaviour
         return t;
     }
 
-    private void Button(string label, Vector2 pos, Action click)
+    private void Button(string name, string label, Vector2 pos, Action click)
     {
-        var go = Child("Button " + label, gameObject, pos, new Vector2(300, 80));
+        var go = Child(name, gameObject, pos, new Vector2(300, 80));
         var image = go.AddComponent<Image>();
         image.color = new UiColor(0.28f, 0.45f, 0.95f);
         image.cornerRadius = 14;

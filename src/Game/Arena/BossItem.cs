@@ -52,6 +52,9 @@ public sealed class BossItem : Behaviour
     public bool defeated { get; private set; }
 
     private SphereCollider? _sphere;
+    // the blood bar's trail of the blood just lost
+    private GObject? _lag;
+    private float _lagFull, _lagShown = 1f;
     private bool _gone;
     // made once: the attack's delayed steps run every 25 s
     private Action? _summon, _openWindow, _hideRider, _radiusDone;
@@ -67,6 +70,8 @@ public sealed class BossItem : Behaviour
         gcom_bar.touchable = false;
         // under the panels, like every label that follows a 3D object: the HUD stays readable
         GRoot.inst.AddChildAt(gcom_bar, 0);
+        _lag = gcom_bar.GetChildOrNull("lag");
+        if (_lag != null) _lagFull = _lag.width;
         _summon = Summon;
         _openWindow = OpenWindow;
         _hideRider = HideRider;
@@ -173,6 +178,11 @@ public sealed class BossItem : Behaviour
         var ui = ArenaFx.ScreenToUi(transform.position);
         gcom_bar.xy = ui + new Vector2(-gcom_bar.width * 0.5f, -gcom_bar.height * 0.5f - BarLift);
         gcom_bar.value = BarValue();
+        if (_lag != null)
+        {
+            _lagShown = Feel.BloodTrail.Follow(_lagShown, Math.Clamp((float)gcom_bar.value / 100f, 0, 1), Time.fixedDeltaTime);
+            _lag.width = _lagFull * _lagShown;
+        }
         if (InputManager.Instance is { } arena) arena.bossBarVec2 = gcom_bar.xy;
     }
 

@@ -14,15 +14,18 @@ public sealed class BossBanner
     public const float PopSeconds = 0.3f;
     public const float ShowSeconds = 2.2f;
     public const float FadeSeconds = 0.35f;
-    /// <summary>Where its centre stands (design units from the top): over the arena's far half.</summary>
-    public const float CentreY = 560f;
+    /// <summary>Where its centre stands (design units from the top): over the arena's near half, clear of the boss.</summary>
+    public const float CentreY = 840f;
+    /// <summary>The boss's own exit and the victory burst are seen first.</summary>
+    public const float Delay = 0.35f;
 
     private GComponent? _com;
     private GObject? _next;
-    private float _elapsed = -1;
+    private const float Idle = float.MinValue;
+    private float _elapsed = Idle;
 
     /// <summary>Shown now (tests and pictures).</summary>
-    public bool Showing => _elapsed >= 0;
+    public bool Showing => _elapsed > Idle;
 
     /// <summary>The line under the title ("下一关 Lv.6").</summary>
     public string? NextText => _next?.text;
@@ -34,30 +37,31 @@ public sealed class BossBanner
             _com = UIPackage.CreateObject(Package, Component).asCom;
             _com.touchable = false;
             _next = _com.GetChild("next");
-            _com.GetChild("title").text = FeelTexts.BossDefeated;
         }
         Layers.UnderHud(_com);
         _next!.text = FeelTexts.NextLevel(nextLevel);
-        _elapsed = 0;
+        _elapsed = -Delay;
         Place(0);
-        _com.visible = true;
+        _com.visible = false;
     }
 
     public void Tick(float dt)
     {
-        if (_elapsed < 0 || _com == null) return;
+        if (_elapsed <= Idle || _com == null) return;
         if (_com.isDisposed)
         {
-            _elapsed = -1;
+            _elapsed = Idle;
             return;
         }
         _elapsed += dt;
+        if (_elapsed < 0) return;
         if (_elapsed >= ShowSeconds)
         {
             _com.visible = false;
-            _elapsed = -1;
+            _elapsed = Idle;
             return;
         }
+        _com.visible = true;
         Place(_elapsed);
     }
 
@@ -83,7 +87,7 @@ public sealed class BossBanner
     {
         _com?.Dispose();
         _com = null;
-        _elapsed = -1;
+        _elapsed = Idle;
     }
 }
 

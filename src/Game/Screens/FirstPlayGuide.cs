@@ -143,6 +143,7 @@ public sealed class FirstPlayGuide
             return;
         }
         _window!.visible = _hand!.visible = true;
+        rect = OnRoot(rect);
         _slide = MathF.Min(SlideSeconds, _slide + dt);
         var k = _slide / SlideSeconds;
         var goal = new Vector2(rect.x, rect.y);
@@ -240,6 +241,14 @@ public sealed class FirstPlayGuide
 
     private static Rect Grow(Rect r) =>
         new(r.x - FrameMargin, r.y - FrameMargin, r.width + 2 * FrameMargin, r.height + 2 * FrameMargin);
+
+    // kept on screen: a frame round the buy button would reach past the bottom edge
+    private static Rect OnRoot(Rect r)
+    {
+        float x0 = MathF.Max(4, r.x), y0 = MathF.Max(4, r.y);
+        float x1 = MathF.Min(GRoot.inst.width - 4, r.x + r.width), y1 = MathF.Min(GRoot.inst.height - 4, r.y + r.height);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
 
     private static Rect Around(Vector2 a, Vector2 b, float pad)
     {

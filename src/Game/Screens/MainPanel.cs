@@ -42,6 +42,7 @@ public sealed class MainPanel : BasePanel
     private GTextField? _txtLevel;
     private GImage? _bossBlood;
     private GObject? _bloodText, _buyCoin, _buyFree;
+    private GImage? _bloodLag;
     private Feel.ClaimDots? _dots;
     private string _autoTitle = "";
     private int _autoSeconds = int.MinValue;
@@ -82,9 +83,9 @@ public sealed class MainPanel : BasePanel
         btn_auto.onClick.Add(OnClickAuto);
 
         _bloodText = Content.GetChild("txt_blood");
+        _bloodLag = Content.GetChildOrNull("blood_lag") as GImage;
         _buyCoin = btn_buy.GetChild("coin");
         _buyFree = btn_buy.GetChild("free");
-        _buyFree.text = Feel.FeelTexts.Free;
         _dots = new Feel.ClaimDots(Content.GetChild("btn_shop").asCom, Content.GetChild("btn_rank").asCom);
         _ = Feel.Feedback.Instance;
 
@@ -130,6 +131,8 @@ public sealed class MainPanel : BasePanel
         if (ModelDrage.instance is { BinQuestion: null } hand) hand.BinQuestion = s_binQuestion;
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
         _dots?.Tick(Time.deltaTime);
+        if (_bloodLag != null && _bossBlood != null)
+            _bloodLag.fillAmount = Feel.BloodTrail.Follow(_bloodLag.fillAmount, Math.Max(0, _bossBlood.fillAmount), Time.deltaTime);
         // a new boss: its full blood over the gauge before its first hit
         var boss = InputManager.Instance?.boss_game;
         if (!ReferenceEquals(boss, _bloodOf))

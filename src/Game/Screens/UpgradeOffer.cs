@@ -62,8 +62,8 @@ public sealed class UpgradeOffer
         Offer(top);
     }
 
-    /// <summary>Puts the offer on <paramref name="top"/> now (the interval starts again from here).</summary>
-    public void Offer(Mergeitem top)
+    // the offer goes on the top now; the interval starts again from here
+    private void Offer(Mergeitem top)
     {
         _top = top;
         _shownFor = 0;

@@ -52,13 +52,21 @@ public static class Resources
     {
         var env = Environment.GetEnvironmentVariable("GYROMERGE_ASSETS");
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Configs")) || Directory.Exists(Path.Combine(candidate, "UI")))
-                return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
+        return FindAssetsAbove(AppContext.BaseDirectory) ?? Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    /// <summary>
+    /// The nearest assets folder at or above <paramref name="start"/>: "assets" beside the program or in a
+    /// folder above it, or "Resources/assets" (a macOS application bundle keeps the program in
+    /// Contents/MacOS and its files in Contents/Resources).
+    /// </summary>
+    internal static string? FindAssetsAbove(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            foreach (var candidate in new[] { Path.Combine(dir.FullName, "assets"), Path.Combine(dir.FullName, "Resources", "assets") })
+                if (Directory.Exists(Path.Combine(candidate, "Configs")) || Directory.Exists(Path.Combine(candidate, "UI")))
+                    return candidate;
+        return null;
     }
 
     public static void RegisterTemplate(string path, Func<GameObject> build)

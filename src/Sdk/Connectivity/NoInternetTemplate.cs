@@ -35,11 +35,22 @@ public static class NoInternetTemplate
         boxImage.cornerRadius = 24;
         boxImage.raycastTarget = false;
 
-        var spinner = Child(box, "Spinner", new Vector2(0, 110), new Vector2(72, 72));
-        var spinnerImage = spinner.AddComponent<Image>();
-        spinnerImage.color = new Color(1f, 0.62f, 0.1f);
-        spinnerImage.cornerRadius = 12;
-        spinnerImage.raycastTarget = false;
+        // a loading icon: eight rounded spokes fading round the circle, turning as one about the middle
+        var spinner = Child(box, "Spinner", new Vector2(0, 110), new Vector2(84, 84));
+        for (var i = 0; i < 4; i++)
+        {
+            var spoke = Child(spinner, "Spoke" + i, Vector2.Zero, new Vector2(84, 16));
+            spoke.transform.localEulerAngles = new Vector3(0, 0, -45 * i);
+            var image = spoke.AddComponent<Image>();
+            image.color = new Color(1f, 0.62f, 0.1f, 1f - 0.22f * i);
+            image.cornerRadius = 8;
+            image.raycastTarget = false;
+        }
+        var hub = Child(spinner, "Hub", Vector2.Zero, new Vector2(34, 34));
+        var hubImage = hub.AddComponent<Image>();
+        hubImage.color = new Color(0.98f, 0.98f, 0.98f);
+        hubImage.cornerRadius = 17;
+        hubImage.raycastTarget = false;
         spinner.AddComponent<RotateSelf>().rotateAngleIndex = 2;
 
         ui.tips1 = Label(box, "tips1", new Vector2(0, 10), 34);

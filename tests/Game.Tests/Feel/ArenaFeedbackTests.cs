@@ -70,7 +70,7 @@ public sealed class ArenaFeedbackTests : ArenaTest
         Assert.True(feel.Exit.Showing);
         Host.StepSeconds(0.4f);
         Assert.False(feel.Exit.Showing);
-        Host.StepSeconds(BossBanner.ShowSeconds);
+        Host.StepSeconds(BossBanner.Delay + BossBanner.ShowSeconds);
         Assert.False(feel.Banner.Showing);
 
         Assert.Equal(0, Sounds.CuesSounding(Cues.SummonClip));

@@ -76,6 +76,40 @@ public sealed class ShopPanelTests : PanelTest
         Assert.Equal(MathChange.OnChangeGlodNumber(Gold()), Child(Shop, "btn_gold").asButton.title);
     }
 
+    // The gold price of a level never bought yet, as the designer's table writes it.
+    private static long TableGold(int level)
+    {
+        var file = Path.Combine(Platform.Resources.Resources.AssetsRoot, "Configs", "TuoLuoBase.json");
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var row = table.RootElement.GetProperty("TuoLuoBase").EnumerateArray().Single(r => r.GetProperty("ID").GetInt32() == 1000 + level);
+        return row.GetProperty("Gold").GetInt64();
+    }
+
+    [Theory]
+    // highest level reached, the row bought. With gold enough the buy button offers level highest - 5 (at
+    // least 1): rows below it cost less than the offer, so a charge of the offer's price instead of the
+    // row's shows; (1, 1), (8, 3), (12, 7) and (15, 10) buy the offered level itself.
+    [InlineData(1, 1)]
+    [InlineData(8, 1)]
+    [InlineData(8, 3)]
+    [InlineData(12, 2)]
+    [InlineData(12, 7)]
+    [InlineData(15, 1)]
+    [InlineData(15, 9)]
+    [InlineData(15, 10)]
+    public void A_gold_row_charges_its_own_levels_price_from_the_table_and_gives_that_top(int highest, int level)
+    {
+        const long Balance = 1_000_000_000;
+        Saved((DataEvents.Data_Tl_Merge_Max, highest), (DataEvents.Data_Totol_Gold, Balance.ToString()));
+        StartGame();
+        Open("btn_shop");
+        Assert.Equal(1, Buy(level - 1).GetController("c_button").selectedIndex); // a gold row
+        Tap(Buy(level - 1));
+        Assert.Equal((Balance - TableGold(level)).ToString(), Gold());
+        Assert.Equal($"{level}#0", Slot(1));
+        Assert.Equal(1, Prefs.GetInt(DataEvents.Data_buy_gold_ + (1000 + level)));
+    }
+
     [Fact]
     public void A_diamond_purchase_charges_the_rows_diamond_price_and_not_the_gold_price_counter()
     {

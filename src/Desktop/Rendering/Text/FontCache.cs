@@ -10,7 +10,7 @@ namespace GyroMerge.Desktop.Rendering.Text;
 /// </summary>
 public sealed class FontCache : IDisposable
 {
-    /// <summary>Where Debian and friends keep fonts with both Chinese and Latin digits; last, the one a package ships beside the player.</summary>
+    /// <summary>Where Debian and friends keep fonts with both Chinese and Latin digits; last, the one a package ships with the player.</summary>
     public static readonly string[] KnownPaths =
     [
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
@@ -19,6 +19,8 @@ public sealed class FontCache : IDisposable
         "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc",
         "/usr/share/fonts/truetype/arphic/uming.ttc",
         Path.Combine(AppContext.BaseDirectory, "fonts", "wqy-microhei.ttc"),
+        // a macOS application bundle: the program in Contents/MacOS, its files in Contents/Resources
+        Path.Combine(AppContext.BaseDirectory, "..", "Resources", "fonts", "wqy-microhei.ttc"),
     ];
 
     private readonly byte[]? _data;
