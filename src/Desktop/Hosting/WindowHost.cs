@@ -376,6 +376,12 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
     }
 
+    /// <summary>Escape closes the window: for the tools (galleries, the SDK demo), which have no panels of their own.</summary>
+    public bool EscapeCloses
+    {
+        set => Raylib.SetExitKey(value ? KeyboardKey.Escape : KeyboardKey.Null);
+    }
+
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     public void ToggleFullscreen()

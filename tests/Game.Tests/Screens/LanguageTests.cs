@@ -59,6 +59,9 @@ public sealed partial class LanguageTests : PanelTest
         Assert.True(set.btn_lang_en!.selected);
         Assert.False(set.btn_lang_zh!.selected);
         Assert.Equal("Shop", Child(Main, "btn_shop").asCom.GetChild("label").text);
+        // the test provider's banner, up under the settings, too
+        Host.Step();
+        Assert.Equal("Banner ad", GameObject.Find("DummyNativeAds")!.transform.Find("BannerAd/Text")!.GetComponent<Text>()!.text);
         Tap(set.btn_lang_zh);
         Assert.Equal("声音", set.contentPane.GetChild("lbl_audio").text);
         Assert.Equal("zh", Prefs.GetString(DataEvents.Data_language));
@@ -109,6 +112,13 @@ public sealed partial class LanguageTests : PanelTest
         Main.BuyTuoLuo(15, 1, 0);
         Host.Step();
         Look("a toast");
+        // the cards over the arena: a boss beaten, the first top of a level
+        Game.Feel.Feedback.Instance.Banner.Show(2);
+        Host.StepSeconds(0.5f);
+        Look("boss banner");
+        Game.Feel.Feedback.Instance.Card.Show(7);
+        Host.StepSeconds(0.8f);
+        Look("new top card");
 
         Assert.Empty(Texts.MissingKeys);
         foreach (var (screen, text) in seen)
@@ -118,7 +128,7 @@ public sealed partial class LanguageTests : PanelTest
                 Assert.False(Cjk().IsMatch(text.Replace(Texts.Get("set.lang_zh"), "")), $"{screen}: \"{text}\" is not English");
         }
         // the walk saw the screens it meant to: each one's own title
-        foreach (var key in new[] { "set.title", "shop.title", "rank.title", "auto.title", "box.title", "offline.title", "upgrade.title", "quit.question", "sdk.test_ad.watched", "loading.title" })
+        foreach (var key in new[] { "set.title", "shop.title", "rank.title", "auto.title", "box.title", "offline.title", "upgrade.title", "quit.question", "sdk.test_ad.watched", "loading.title", "feel.boss_defeated", "feel.new_top", "top.name_7" })
             Assert.Contains(Texts.Get(key), seen.Select(s => s.Text));
     }
 
