@@ -56,8 +56,10 @@ if [ -n "${GM_PACKAGE_CACHE:-}" ] && git -C "$repo" rev-parse --git-dir >/dev/nu
            [ -f "$f" ] && printf '%s  %s\n' "$(sha256sum < "$f" | cut -c1-64)" "$f"; done; } | sha256sum | cut -c1-16)
   mkdir -p "$GM_PACKAGE_CACHE"
   dist=$(cd "$GM_PACKAGE_CACHE" && pwd)/$key
-  # packages of other inputs, untouched for a day, go
-  find "$GM_PACKAGE_CACHE" -mindepth 1 -maxdepth 1 -type d ! -name "$key" -mmin +1440 -exec rm -rf {} + 2>/dev/null || true
+  mkdir -p "$dist"
+  touch "$dist"
+  # the packages of the four inputs used last are kept (other trees may be testing theirs), older ones go
+  ls -1dt "$GM_PACKAGE_CACHE"/*/ 2>/dev/null | tail -n +5 | xargs -r rm -rf
 else
   dist=${GM_DIST:-$repo/dist}
 fi
@@ -354,7 +356,7 @@ for t in "${todo[@]}"; do
     osx-arm64) package_macos ;;
     deb) package_deb ;;
   esac
-  touch "$(done_mark "$t")"
+  [ "$cached" = 1 ] && touch "$(done_mark "$t")"
 done
 # a cache keeps the packages only, not the build behind them
 [ "$cached" = 1 ] && rm -rf "$build"

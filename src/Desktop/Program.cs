@@ -33,14 +33,18 @@ public static class Program
         SdkDemo.SdkDemoOptions.DemoOption,
     ];
 
-    public static int Main(string[] args) => Build(Extensions(), PlayerDescription).Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Build(Extensions(), PlayerDescription).Parse(args).Invoke();
+    }
 
     // The keys are part of the help: a player has no other place to find them.
     private const string PlayerDescription = """
         GyroMerge: spin, merge and battle tops
 
         Keys in the window:
-          Esc             close the open panel; on the main screen, ask before quitting
+          Esc             close the open panel; on the main screen, ask before quitting (galleries, SDK demo: close)
           F11, Alt+Enter  fullscreen on and off
           with --dev      K: a level-1 top, D: remove a random top, A: auto merge, G: gold
         """;
@@ -174,6 +178,7 @@ public static class Program
 
     private static int RunScene(RunSettings settings)
     {
+        using var signals = new QuitSignals();
         if (settings.Headless) return HeadlessRun.Run(settings, StartGame);
         using var host = new WindowHost(settings) { StartScene = StartGame };
         StartGame();

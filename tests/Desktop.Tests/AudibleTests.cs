@@ -4,6 +4,7 @@ namespace GyroMerge.Desktop.Tests;
 
 // With a sound device the music really plays: a PulseAudio null sink stands in for the speakers and its
 // monitor records what the player sent there.
+[TakesLong(8)]
 public class AudibleTests
 {
     [Fact]
@@ -32,7 +33,8 @@ public class AudibleTests
             var copy = rec.StandardOutput.BaseStream.CopyToAsync(file);
 
             // the music starts with the game, after the loading screen (about 3.2 s)
-            var (code, output) = WindowSmokeTests.RunPlayer("--frames 420", env);
+            // the window's picture plays no part here: a small one costs little to draw
+            var (code, output) = WindowSmokeTests.RunPlayer("--frames 420 --window-size 180x320", env);
             Assert.True(code == 0, output);
             Assert.DoesNotContain("No sound device", output);
 

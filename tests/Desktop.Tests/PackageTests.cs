@@ -11,6 +11,7 @@ namespace GyroMerge.Desktop.Tests;
 // The Linux archive and the .deb are built here, once for unchanged inputs (the script's cache, keyed by
 // a hash of them, outside the tree); the Windows and macOS ones are checked by scripts/package.sh --check,
 // which builds all four and hands them over in GM_PACKAGES.
+[TakesLong(5)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // packages are built and unpacked on Linux
 public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture<PackageTests.Packages>, IDisposable
 {
@@ -77,6 +78,10 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
         (code, output) = Run(Path.Combine(home, "GyroMerge"), "--help", [], 60_000, _dir);
         Assert.True(code == 0, output);
         Assert.DoesNotContain("--bot", output);
+        // the trimmed command line still answers its built-in options
+        (code, output) = Run(Path.Combine(home, "GyroMerge"), "--version", [], 60_000, _dir);
+        Assert.True(code == 0, output);
+        Assert.Equal(Version, output.Trim());
     }
 
     [SkippableFact]
@@ -114,6 +119,8 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
             // the command on the PATH, from a folder of the player's own; the save goes to the player's XDG folder
             (code, output) = Run("gyromerge", "--help", new() { ["XDG_DATA_HOME"] = data }, 60_000, _dir);
             Assert.True(code == 0 && output.Contains("--headless"), "gyromerge --help\n" + output);
+            (code, output) = Run("gyromerge", "--version", [], 60_000, _dir);
+            Assert.True(code == 0 && output.Trim() == Version, "gyromerge --version\n" + output);
             (code, output) = PlayScript("gyromerge", dataDir: null, xdg: data);
             Assert.True(code == 0, "the installed player failed\n" + output);
             Assert.Contains("4 commands carried out", output);
@@ -142,6 +149,7 @@ public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture
         AssertPlayerFiles(home, "assets");
 
         var pe = new PeResources(File.ReadAllBytes(Path.Combine(home, "GyroMerge.exe")));
+        Assert.Equal(2, pe.Subsystem); // a windowed program: no console window behind the game
         Assert.True(pe.ByType.ContainsKey(PeResources.GroupIcon), "GyroMerge.exe has no icon");
         // our icon tool's pictures are PNG entries, at every size of its .ico
         var icons = pe.ByType[PeResources.Icon];

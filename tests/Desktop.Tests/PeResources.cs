@@ -15,6 +15,8 @@ public sealed class PeResources
     private readonly List<(uint Rva, uint Size, uint Raw)> _sections = [];
     /// <summary>The data of each resource, by its type.</summary>
     public Dictionary<int, List<byte[]>> ByType { get; } = [];
+    /// <summary>2 for a windowed program, 3 for a console one.</summary>
+    public int Subsystem { get; }
 
     public PeResources(byte[] file)
     {
@@ -25,6 +27,7 @@ public sealed class PeResources
         var sections = U16(pe + 6);
         var optionalSize = U16(pe + 20);
         var optional = pe + 24;
+        Subsystem = U16(optional + 68);
         var dataDirectories = optional + (U16(optional) == 0x20B ? 112 : 96); // PE32+ or PE32
         var resourceRva = (uint)I32(dataDirectories + 2 * 8);
         for (var i = 0; i < sections; i++)

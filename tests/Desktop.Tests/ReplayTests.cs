@@ -1,6 +1,7 @@
 namespace GyroMerge.Desktop.Tests;
 
 // Recording a window session and replaying it headless; the header lines of a recording.
+[TakesLong(15)]
 public sealed class ReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-replay").FullName;
@@ -33,17 +34,18 @@ public sealed class ReplayTests : IDisposable
             drag slot:1 arena 20
             clock +3600
             restart
-            wait 6
+            wait 4
             drag slot:0 slot:2 7
             wait 1
             dump {File("window.json")}
             """);
-        var (code, output) = Play($"--window-size 540x960 --dev --seed 9 --now 2026-03-01T10:00:00 --data-dir {File("w")} --script {File("drive.gms")} --record {File("rec.gms")}");
+        // a small window draws fast; what is recorded does not depend on its size
+        var (code, output) = Play($"--window-size 360x640 --dev --seed 9 --now 2026-03-01T10:00:00 --data-dir {File("w")} --script {File("drive.gms")} --record {File("rec.gms")}");
         Assert.True(code == 0, output);
         var recording = System.IO.File.ReadAllText(File("rec.gms"));
         Assert.Contains("#! seed 9\n", recording);
         Assert.Contains("#! now 2026-03-01T10:00:00\n", recording);
-        Assert.Contains("#! size 540x960\n", recording);
+        Assert.Contains("#! size 360x640\n", recording);
         Assert.Contains($"#! zone {TimeZoneInfo.Local.Id}\n", recording);
         Assert.Contains("clock +3600\n", recording);
         Assert.Contains("\nrestart\n", recording);

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays the game in its window by hand, through the X server's own pointer and keyboard (xdotool), while
 # --record writes the session: ReplayTests replays the recording headless and compares the saves.
-# Usage: hand-play.sh GAME_DLL DATA_DIR RECORDING   (needs DISPLAY and xdotool; window 540x960)
+# Usage: hand-play.sh GAME_DLL DATA_DIR RECORDING   (needs DISPLAY and xdotool; window 360x640)
 #
 # Nothing here sleeps for a guessed time: each step waits until the game has seen it. The recording gets
 # each line as it is played (a press, a release, a move, a key), and the game's log says what came of it
@@ -10,7 +10,7 @@ set -euo pipefail
 command -v xdotool >/dev/null || { echo "hand-play: xdotool is missing (./test.sh installs it: apt-get install xdotool)" >&2; exit 1; }
 dll=$1 data=$2 rec=$3
 out=$(mktemp)
-dotnet "$dll" --window-size 540x960 --dev --seed 3 --data-dir "$data" --record "$rec" >"$out" 2>&1 &
+dotnet "$dll" --window-size 360x640 --dev --seed 3 --data-dir "$data" --record "$rec" >"$out" 2>&1 &
 game=$!
 # the game's own output comes after this script's, whatever way it ends
 trap 'cat "$out"; rm -f "$out"; kill "$game" 2>/dev/null || true' EXIT
@@ -50,7 +50,7 @@ for _ in $(seq 300); do
 done
 [ -n "$win" ] || fail "no game window"
 logged 'OnInit==========MainUI' 1 # the loading screen hands over
-xdotool mousemove --window "$win" 270 600
+xdotool mousemove --window "$win" 180 400
 settle 30
 
 downs=0 ups=0
@@ -72,7 +72,7 @@ drag() {
   xdotool mouseup 1
   seen '^up ' $((++ups))
 }
-buy=(270 895) s0=(141 584) s1=(227 584) s2=(313 584) s3=(399 584) arena=(270 311)
+buy=(180 597) s0=(94 389) s1=(151 389) s2=(209 389) s3=(266 389) arena=(180 207)
 
 xdotool keydown --window "$win" g; seen '^keydown G' 1; xdotool keyup --window "$win" g; seen '^keyup G' 1 # developer gold
 for n in 1 2 3; do press "${buy[@]}"; logged 'number buy = ' "$n"; settle 10; done # tops on slots 1, 2, 3
@@ -85,7 +85,7 @@ press "${buy[@]}"; logged 'number buy = ' 4
 # Escape asks before quitting; its "quit" button closes the game
 xdotool keydown --window "$win" Escape; seen '^keydown Escape' 1; xdotool keyup --window "$win" Escape; seen '^keyup Escape' 1
 settle 20
-press 365 540; logged 'the player quits' 1
+press 243 360; logged 'the player quits' 1
 for _ in $(seq 200); do kill -0 "$game" 2>/dev/null || break; sleep 0.05; done
 kill -0 "$game" 2>/dev/null && fail "the game did not close"
 wait "$game"

@@ -135,6 +135,8 @@ public sealed class BotPlayer
     {
         doing = "nothing";
         if (GameObject.Find(Popup) != null) { doing = "ad"; return AnswerAd(); }
+        // the bin asks before a high top goes: the bot bins only from a full board without a pair, so yes
+        if (QuestionBox.Current is { } question) { doing = "question"; return TapObject(question.View.GetChild("btn_yes")); }
         if (OpenPanel() is { } panel) { doing = "panel " + panel.PanelType; return OnPanel(panel); }
         var board = MergeManager.instance;
         if (board == null) return [];
@@ -616,6 +618,20 @@ public sealed class BotPlayer
             MissedActions++;
             yield break;
         }
+        PlayerInput.QueuePointerMove(p);
+        PlayerInput.QueuePointerDown(p);
+        yield return default;
+        PlayerInput.QueuePointerMove(p);
+        PlayerInput.QueuePointerUp(p);
+        yield return default;
+    }
+
+    /// <summary>A press and release at the centre of a UI object that has no script path of its own.</summary>
+    private IEnumerable<Frame> TapObject(GObject? target)
+    {
+        if (target == null) yield break;
+        var centre = target.LocalToGlobal(target.size / 2);
+        var p = new Vector2(centre.X, GyroMerge.Platform.Rendering.Screen.height - centre.Y);
         PlayerInput.QueuePointerMove(p);
         PlayerInput.QueuePointerDown(p);
         yield return default;

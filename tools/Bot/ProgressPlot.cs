@@ -12,7 +12,7 @@ public static class ProgressPlot
         var samples = recorder.Samples;
         var hours = samples.Select(s => s.Seconds / 3600).ToArray();
         var plot = new Plot();
-        plot.Title("GyroMerge bot: progression");
+        plot.Title($"GyroMerge bot: progression of the {recorder.Persona.Name} player");
         plot.XLabel("hours of play");
 
         var top = plot.Add.Scatter(hours, samples.Select(s => (double)s.TopLevel).ToArray());

@@ -8,6 +8,7 @@ using GyroMerge.Platform.Resources;
 using GyroMerge.Platform.Scene;
 using Raylib_cs;
 using Transform = GyroMerge.Platform.Scene.Transform;
+using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Desktop.Demo;
 
@@ -25,6 +26,8 @@ public static class ModelGallery
 
     public static int Run(RunSettings settings)
     {
+        // a tool without the save: the language of --lang, else the game's own
+        Texts.Language = settings.Language ?? TextLanguage.Chinese;
         var lib = ModelLibrary.LoadFolder(Path.Combine(Resources.AssetsRoot, "Models"));
         var entries = lib.Models.Where(m => m.Id is not ("ground")).Select(m => (m.Id, IsModel: true))
             .Concat(lib.Effects.Select(e => (e.Id, IsModel: false))).ToList();
@@ -34,7 +37,7 @@ public static class ModelGallery
         settings.Width = 1440;
         settings.Letterbox = false;
         settings.Height = (int)(1440f / cols * rows / CellW * CellH) + 40;
-        using var host = new WindowHost(settings, "GyroMerge: model gallery");
+        using var host = new WindowHost(settings, "GyroMerge: model gallery") { EscapeCloses = true };
         Raylib.SetWindowSize(settings.Width, settings.Height);
         // The gallery is wider than the game: no letterbox.
         var labels = new List<(Transform at, string text)>();
@@ -107,8 +110,8 @@ public static class ModelGallery
                 ctx.Icons.Draw(level, at, 64, Color.White);
                 ctx.Fonts.DrawCentred(level.ToString(), at + new Vector2(0, 36), 18, Color.White, 1.5f);
             }
-            ctx.Fonts.DrawCentred("界面图标 (UI icons)", new Vector2(ctx.Width / 2f, ctx.Height - 140), 20, new Color(40, 30, 80, 255));
-            ctx.Fonts.Draw("模型一览 · 旋转陀螺 1-15 · 首领 · 机器人 · 场景 · 特效", new Vector2(12, 8), 22, Color.White, 2);
+            ctx.Fonts.DrawCentred(Texts.Get("gallery.icons"), new Vector2(ctx.Width / 2f, ctx.Height - 140), 20, new Color(40, 30, 80, 255));
+            ctx.Fonts.Draw(Texts.Get("gallery.title"), new Vector2(12, 8), 22, Color.White, 2);
         };
         var code = host.Run();
         Engine.Shutdown();

@@ -38,7 +38,7 @@ public sealed class FrameStats
         $"draw median {Percentile(_draw, 50):0.00} ms p99 {Percentile(_draw, 99):0.00} ms; " +
         $"frame median {Percentile(_total, 50):0.00} ms p99 {Percentile(_total, 99):0.00} ms; " +
         $"allocated median {Percentile(_alloc, 50):0} B p99 {Percentile(_alloc, 99):0} B a frame, " +
-        $"mean {Mean(_alloc, 0):0.0} B (last half {Mean(_alloc, _alloc.Count / 2):0.0} B), most {Max(_alloc):0} B";
+        $"mean {Mean(_alloc, 0):0.0} B, most {Max(_alloc, 0):0} B; in the last half mean {Mean(_alloc, _alloc.Count / 2):0.0} B, most {Max(_alloc, _alloc.Count / 2):0} B";
 
     private static double Mean(List<double> values, int from)
     {
@@ -48,7 +48,12 @@ public sealed class FrameStats
         return sum / (values.Count - from);
     }
 
-    private static double Max(List<double> values) => values.Count == 0 ? 0 : values.Max();
+    private static double Max(List<double> values, int from)
+    {
+        var most = 0.0;
+        for (var i = from; i < values.Count; i++) most = Math.Max(most, values[i]);
+        return most;
+    }
 
     public static double Ms(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
 }

@@ -95,11 +95,8 @@ public sealed class WindowHost : IDisposable
         _automated = settings.Script != null || settings.Screenshot != null || settings.Frames > 0;
         if (!_automated && settings.DataFolder != null) _placementFile = WindowPlacement.FileIn(settings.DataFolder);
         if (_placementFile != null && !settings.WindowSizeGiven && WindowPlacement.Load(_placementFile) is { } placement) Restore(placement);
-        X11Errors.Install(() =>
-        {
-            SavePlacement();
-            DataSetup.Close();
-        });
+        // with the display gone the window can tell nothing more (not even its place): the save is what counts
+        X11Errors.Install(DataSetup.Close);
         // --stats measures what a frame costs, so it does not wait for the display; a script or a run
         // that ends in a picture steps fixed 1/60 s frames whatever the wall clock does, so waiting
         // for the display would only make it slower. Play by hand (recorded or not) keeps real time.
@@ -377,6 +374,12 @@ public sealed class WindowHost : IDisposable
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+    }
+
+    /// <summary>Escape closes the window: for the tools (galleries, the SDK demo), which have no panels of their own.</summary>
+    public bool EscapeCloses
+    {
+        set => Raylib.SetExitKey(value ? KeyboardKey.Escape : KeyboardKey.Null);
     }
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

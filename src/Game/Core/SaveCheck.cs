@@ -170,6 +170,7 @@ public static class SaveCheck
         Add(Time(DataEvents.Data_login_time0, TimeManger.OnGetActionTime(), "today: the daily tasks stay as they are until tomorrow"));
         Add(Int(DataEvents.Data_audio_state, 0, 1, 1, "sound on", out _));
         Add(Int(DataEvents.Data_vitate_state, 0, 1, 1, "vibration on", out _));
+        Add(Int(DataEvents.Data_pause_background, 0, 1, 1, "the game pauses in the background", out _));
 
         Add(AutoMergeLeft());
         Add(Language());

@@ -37,7 +37,6 @@ public sealed class BossBanner
             _com = UIPackage.CreateObject(Package, Component).asCom;
             _com.touchable = false;
             _next = _com.GetChild("next");
-            _com.GetChild("title").text = FeelTexts.BossDefeated;
         }
         Layers.UnderHud(_com);
         _next!.text = FeelTexts.NextLevel(nextLevel);

@@ -45,8 +45,7 @@ public sealed class NewTopCard
             _icon = _com.GetChild("icon").asLoader;
             _level = _com.GetChild("level");
             _name = _com.GetChild("name");
-            _com.GetChild("top").text = FeelTexts.NewTop;
-            _com.GetChild("hint").text = FeelTexts.TapToGoOn;
+            // "top" and "hint" name their texts in the package: they follow the game's language
         }
         Layers.UnderHud(_com);
         _levelShown = level;

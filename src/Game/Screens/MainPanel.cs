@@ -86,7 +86,6 @@ public sealed class MainPanel : BasePanel
         _bloodLag = Content.GetChildOrNull("blood_lag") as GImage;
         _buyCoin = btn_buy.GetChild("coin");
         _buyFree = btn_buy.GetChild("free");
-        _buyFree.text = Feel.FeelTexts.Free;
         _dots = new Feel.ClaimDots(Content.GetChild("btn_shop").asCom, Content.GetChild("btn_rank").asCom);
         _ = Feel.Feedback.Instance;
 

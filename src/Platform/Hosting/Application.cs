@@ -6,10 +6,13 @@ namespace GyroMerge.Platform.Hosting;
 /// </summary>
 public static class Application
 {
-    static Application() => Engine.RegisterReset(() => QuitRequested = false);
+    private static volatile bool s_quit;
+
+    static Application() => Engine.RegisterReset(() => s_quit = false);
 
     /// <summary>The game asked to end; the host stops after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => s_quit;
 
-    public static void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to end after this frame; any thread may ask (a signal handler does).</summary>
+    public static void Quit() => s_quit = true;
 }

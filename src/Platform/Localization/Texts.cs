@@ -25,10 +25,9 @@ public static class Texts
         s_language = TextLanguage.Chinese;
         s_missing.Clear();
         Version++;
-        LanguageChanged = null;
     });
 
-    /// <summary>The language texts are given in. Setting another one raises <see cref="LanguageChanged"/>.</summary>
+    /// <summary>The language texts are given in; labels with a text key follow a change at their next drawing.</summary>
     public static TextLanguage Language
     {
         get => s_language;
@@ -37,14 +36,11 @@ public static class Texts
             if (value == s_language) return;
             s_language = value;
             Version++;
-            LanguageChanged?.Invoke();
         }
     }
 
     /// <summary>Grows at every change of language, so a cached text knows when to look again.</summary>
     public static int Version { get; private set; }
-
-    public static event Action? LanguageChanged;
 
     /// <summary>Keys asked for that the table lacks, since the last engine reset.</summary>
     public static IReadOnlyCollection<string> MissingKeys => s_missing;

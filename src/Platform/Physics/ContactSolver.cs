@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace GyroMerge.Platform.Physics;
 
@@ -73,10 +74,13 @@ internal sealed class ContactSolver
         }
 
         /// <summary>How fast B moves away from A along the direction at the contact.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly float Velocity(PhysicsBody a, PhysicsBody b) =>
             Vector3.Dot(Direction, b.LinearVelocity - a.LinearVelocity) + Vector3.Dot(CrossB, b.AngularVelocity) - Vector3.Dot(CrossA, a.AngularVelocity);
 
         /// <summary>A push of <paramref name="amount"/> on B along the direction, and its opposite on A.</summary>
+        // inlined: called six times a contact in every pass, the solver's hottest line
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly void Apply(PhysicsBody a, PhysicsBody b, float amount)
         {
             if (a.Motion == Motion.Dynamic)

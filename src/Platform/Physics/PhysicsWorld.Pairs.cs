@@ -103,6 +103,7 @@ internal sealed partial class PhysicsWorld
         public readonly Vector3 Min = min;
         public readonly Vector3 Max = max;
 
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public bool Overlaps(in Bounds o) =>
             Min.X <= o.Max.X && o.Min.X <= Max.X && Min.Y <= o.Max.Y && o.Min.Y <= Max.Y && Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
     }

@@ -40,6 +40,8 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
     private Button? _successButton;
     private Button? _failureButton;
     private GameObject? _bannerPanel;
+    private Text? _bannerText;
+    private int _bannerTextVersion = -1;
     public const float LOAD_DELAY = 1.0f;
     private readonly WaitForSeconds _loadWait = new(LOAD_DELAY);
 
@@ -129,8 +131,8 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         var rt = banner.rectTransform();
         rt.anchoredPosition = new Vector2(0, y);
         rt.sizeDelta = size;
-        banner.GetComponentInChildren<Text>(includeInactive: true)!.text = Texts.Get("sdk.test_ad.banner");
         banner.SetActive(true);
+        ShowBannerText();
         AdsEvents.RaiseBannerShownEvent(_adSlots.BannerAdId);
     }
 
@@ -313,6 +315,19 @@ public sealed class DummyNativeAds : Behaviour, INativeAds
         _okButton!.gameObject.SetActive(!rewarded);
         _successButton!.gameObject.SetActive(rewarded);
         _failureButton!.gameObject.SetActive(rewarded);
+    }
+
+    // a banner stays up across a change of the game's language: its line follows
+    protected override void Update()
+    {
+        if (_bannerTextVersion != Texts.Version && IsBannerVisible) ShowBannerText();
+    }
+
+    private void ShowBannerText()
+    {
+        _bannerText ??= _bannerPanel!.GetComponentInChildren<Text>(includeInactive: true)!;
+        _bannerText.text = Texts.Get("sdk.test_ad.banner");
+        _bannerTextVersion = Texts.Version;
     }
 
     private static Text Label(Button button) => button.GetComponentInChildren<Text>(includeInactive: true)!;

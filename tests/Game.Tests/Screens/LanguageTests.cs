@@ -59,6 +59,9 @@ public sealed partial class LanguageTests : PanelTest
         Assert.True(set.btn_lang_en!.selected);
         Assert.False(set.btn_lang_zh!.selected);
         Assert.Equal("Shop", Child(Main, "btn_shop").asCom.GetChild("label").text);
+        // the test provider's banner, up under the settings, too
+        Host.Step();
+        Assert.Equal("Banner ad", GameObject.Find("DummyNativeAds")!.transform.Find("BannerAd/Text")!.GetComponent<Text>()!.text);
         Tap(set.btn_lang_zh);
         Assert.Equal("声音", set.contentPane.GetChild("lbl_audio").text);
         Assert.Equal("zh", Prefs.GetString(DataEvents.Data_language));
@@ -109,6 +112,13 @@ public sealed partial class LanguageTests : PanelTest
         Main.BuyTuoLuo(15, 1, 0);
         Host.Step();
         Look("a toast");
+        // the cards over the arena: a boss beaten, the first top of a level
+        Game.Feel.Feedback.Instance.Banner.Show(2);
+        Host.StepSeconds(0.5f);
+        Look("boss banner");
+        Game.Feel.Feedback.Instance.Card.Show(7);
+        Host.StepSeconds(0.8f);
+        Look("new top card");
 
         Assert.Empty(Texts.MissingKeys);
         foreach (var (screen, text) in seen)
@@ -118,9 +128,29 @@ public sealed partial class LanguageTests : PanelTest
                 Assert.False(Cjk().IsMatch(text.Replace(Texts.Get("set.lang_zh"), "")), $"{screen}: \"{text}\" is not English");
         }
         // the walk saw the screens it meant to: each one's own title
-        foreach (var key in new[] { "set.title", "shop.title", "rank.title", "auto.title", "box.title", "offline.title", "upgrade.title", "quit.question", "sdk.test_ad.watched", "loading.title" })
+        foreach (var key in new[] { "set.title", "shop.title", "rank.title", "auto.title", "box.title", "offline.title", "upgrade.title", "quit.question", "sdk.test_ad.watched", "loading.title", "feel.boss_defeated", "feel.new_top", "top.name_7" })
             Assert.Contains(Texts.Get(key), seen.Select(s => s.Text));
     }
+
+    [Fact]
+    public void Every_text_key_the_code_names_is_in_the_table()
+    {
+        // a screen the walk above does not reach (a full disk's notice, say) still names only keys that exist:
+        // every string in the sources shaped like a key of one of the table's sections is one
+        var sections = Texts.Table.Keys.Select(k => k[..k.IndexOf('.')]).ToHashSet();
+        var src = Path.Combine(Path.GetDirectoryName(Platform.Resources.Resources.AssetsRoot)!, "src");
+        var named = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => KeyLiteral().Matches(File.ReadAllText(f)).Select(m => (File: Path.GetFileName(f), Key: m.Groups[1].Value)))
+            .Where(x => sections.Contains(x.Key[..x.Key.IndexOf('.')]) && !x.Key.EndsWith('_')) // a stem, made whole below
+            .ToList();
+        Assert.Contains(named, x => x.Key == MainPanel.NoGold);
+        Assert.All(named, x => Assert.True(Texts.Table.Has(x.Key), $"{x.File}: \"{x.Key}\" is not in the text table"));
+        for (var level = 1; level <= Game.Feel.TopNames.Levels; level++) Assert.True(Texts.Table.Has(Game.Feel.TopNames.Key(level)), "the name of level " + level);
+    }
+
+    [GeneratedRegex("\"([a-z0-9]+\\.[a-z0-9_.]+)\"")]
+    private static partial Regex KeyLiteral();
 
     // a closing panel may bring a full-screen ad: it is looked at too, then answered
     private void AnswerAd(Action<string> look)
