@@ -4,6 +4,7 @@ using System.Numerics;
 namespace GyroMerge.Desktop.Tests;
 
 // The balance bot plays a few minutes of a fresh game headless and writes what it saw.
+[TakesLong(10)]
 public sealed class BotRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-bot").FullName;
