@@ -182,7 +182,7 @@ wait 0.6
 screenshot docs/shots/tasks.png
 # the merge task claimed: its gems on their way to the counter
 tap RankUI/list_rank/4/btn_get
-frames 36
+frames 24
 screenshot docs/shots/tasks-claimed.png
 wait 1.2
 tap RankUI/btn_back

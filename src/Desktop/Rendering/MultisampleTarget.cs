@@ -60,21 +60,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
 
     private static Gl? s_gl;
     private static bool s_looked;
-    // The colour sample for sample: run per sample (it reads gl_SampleID), on the renderer's own
-    // threads, where a blit is one long memory copy on the drawing thread. The depth is still blitted:
-    // a depth written from a shader may come back a unit off, and flip the test of a shadow lying on it.
-    private const string CopyFragment = """
-        #version 330
-        #extension GL_ARB_sample_shading : require
-        uniform sampler2DMS pictureColour;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texelFetch(pictureColour, ivec2(gl_FragCoord.xy), gl_SampleID);
-        }
-        """;
-
-    private static Shader s_resolve, s_copy;
+    private static Shader s_resolve;
     private static int s_samplesLoc = -1;
 
     private uint _fbo, _color, _depth;
@@ -144,15 +130,6 @@ internal sealed unsafe class MultisampleTarget : IDisposable
             return false;
         }
         Raylib.SetShaderValue(s_resolve, pictureLoc, PictureUnit, ShaderUniformDataType.Int);
-        // without sample shading the copy is a blit
-        var copy = Raylib.LoadShaderFromMemory(QuadVertex, CopyFragment);
-        var colourLoc = Raylib.GetShaderLocation(copy, "pictureColour");
-        if (copy.Id != 0 && copy.Id != fallback && colourLoc >= 0)
-        {
-            s_copy = copy;
-            Raylib.SetShaderValue(s_copy, colourLoc, PictureUnit, ShaderUniformDataType.Int);
-        }
-        else if (copy.Id != 0 && copy.Id != fallback) Raylib.UnloadShader(copy);
         return true;
     }
 
@@ -175,35 +152,9 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         Rlgl.DrawRenderBatchActive();
         gl.BindFramebuffer(ReadFramebuffer, _fbo);
         gl.BindFramebuffer(DrawFramebuffer, into._fbo);
-        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, s_copy.Id == 0 ? ColorBufferBit | DepthBufferBit : DepthBufferBit, Nearest);
+        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit, Nearest);
         gl.BindFramebuffer(Framebuffer, into._fbo);
-        if (s_copy.Id == 0) return gl.GetError() == 0;
-        WholeTarget();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableColorBlend();
-        gl.ActiveTexture(Texture0 + PictureUnit);
-        gl.BindTexture(TextureMultisample, _color);
-        gl.ActiveTexture(Texture0);
-        Raylib.BeginShaderMode(s_copy);
-        Raylib.DrawRectangle(0, 0, Width, Height, Color.White);
-        Raylib.EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-        gl.ActiveTexture(Texture0 + PictureUnit);
-        gl.BindTexture(TextureMultisample, 0);
-        gl.ActiveTexture(Texture0);
-        Rlgl.EnableColorBlend();
         return gl.GetError() == 0;
-    }
-
-    // The viewport and a 2D projection over the whole target.
-    private void WholeTarget()
-    {
-        Rlgl.Viewport(0, 0, Width, Height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1)));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
     }
 
     /// <summary>
@@ -217,7 +168,12 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         Rlgl.DrawRenderBatchActive();
         gl.BindFramebuffer(Framebuffer, 0);
         Rlgl.DisableDepthTest();
-        WholeTarget();
+        Rlgl.Viewport(0, 0, Width, Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.DisableColorBlend();
         gl.ActiveTexture(Texture0 + PictureUnit);
         gl.BindTexture(TextureMultisample, _color);

@@ -14,7 +14,7 @@ public sealed class Flights
     public const string CoinComponent = "AnimCoin";
     public const string GemComponent = "AnimGem";
     public const int IconsPerFlight = 7;
-    public const float FlightSeconds = 0.75f;
+    public const float FlightSeconds = 0.5f;
     public const float Stagger = 0.05f;
     /// <summary>How far the icons burst out before they turn to the counter (design px).</summary>
     public const float Burst = 130f;
