@@ -16,7 +16,7 @@ public sealed class BotRunTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var (code, output) = RunBot($"--data-dir {data} --bot 0.1 --bot-out {_dir}/out/run");
-        Assert.True(code == 0, output);
+        Assert.True(code == 0, $"exit {code}\n{output}");
 
         var lines = File.ReadAllLines(Path.Combine(_dir, "out/run.csv"));
         Assert.Equal("hours,boss_level,top_level,gold,diamonds,merges,videos,gold_buys,video_buys,offer_price,gold_spent", lines[0]);
@@ -61,7 +61,7 @@ public sealed class BotRunTests : IDisposable
         var seeds = new[] { 7, 7, 7, 8 };
         var runs = seeds.Select((seed, i) => Task.Run(() =>
             RunBot($"--data-dir {_dir}/data{i} --bot 0.2 --seed {seed} --bot-out {_dir}/out/run{i}"))).ToArray();
-        foreach (var (code, output) in await Task.WhenAll(runs)) Assert.True(code == 0, output);
+        foreach (var (code, output) in await Task.WhenAll(runs)) Assert.True(code == 0, $"exit {code}\n{output}");
         var csv = seeds.Select((_, i) => File.ReadAllText(Path.Combine(_dir, $"out/run{i}.csv"))).ToArray();
         Assert.True(csv[0].Split('\n').Length > 10, csv[0]);
         Assert.Equal(csv[0], csv[1]);
@@ -75,7 +75,7 @@ public sealed class BotRunTests : IDisposable
         // with seed 8 the buy button offers a video that has not loaded 67 minutes in, on a board of
         // a level-9 and a level-7 top: the bot once binned both instead of waiting for gold or a video
         var (code, output) = RunBot($"--data-dir {_dir}/data --bot 1.2 --seed 8 --bot-out {_dir}/out/run");
-        Assert.True(code == 0, output);
+        Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.Contains("trashed 0,", output);
         Assert.Matches(@"end: boss \d+, top (9|1\d),", output);
     }
@@ -90,7 +90,7 @@ public sealed class BotRunTests : IDisposable
     public void Each_persona_plays_by_its_own_rules(string persona, double hours)
     {
         var (code, output) = RunBot($"--data-dir {_dir}/data --bot {hours.ToString(CultureInfo.InvariantCulture)} --seed 2 --persona {persona} --bot-out {_dir}/out/run");
-        Assert.True(code == 0, output);
+        Assert.True(code == 0, $"exit {code}\n{output}");
         long Count(string what) => long.Parse(System.Text.RegularExpressions.Regex.Match(output, $@"\b{what} (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.Contains($"persona {persona},", output);
         Assert.True(Count("merges") > 10, output);
