@@ -46,7 +46,11 @@ public sealed class Flights
     /// </summary>
     public void Fly(bool gems, GObject? from, GButton? counter, int count = IconsPerFlight)
     {
+        // a reward paid after its panel has gone (a late video) lands on the main screen's counter
+        if (counter is { isDisposed: false, onStage: false } || counter == null)
+            counter = gems ? MainPanel.Instace?.btn_diamond : MainPanel.Instace?.btn_gold;
         if (counter == null || counter.isDisposed) return;
+        if (from is { onStage: false }) from = null;
         var start = from != null && !from.isDisposed
             ? from.LocalToRoot(new Vector2(from.width * 0.5f, from.height * 0.5f))
             : new Vector2(GRoot.inst.width * 0.5f, GRoot.inst.height * 0.5f);

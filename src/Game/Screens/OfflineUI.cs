@@ -64,6 +64,7 @@ public sealed class OfflineUI : BasePanel
         var paid = OfflineEarnings.Pending() > 0 ? BigInteger.Zero : due;
         OfflineEarnings.Claimed();
         MainPanel.Instace!.OnGetGold(due * VideoFactor - paid);
+        Feel.Feedback.Instance.Flights.Fly(false, null, MainPanel.Instace.btn_gold);
     }
 
     private void Pay(BigInteger gold)
