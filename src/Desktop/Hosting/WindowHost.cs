@@ -263,7 +263,9 @@ public sealed class WindowHost : IDisposable
         Context.Height = (int)vp.Height;
         Context.Viewport = vp;
         Context.FrameTime = dt;
-        foreach (var layer in UiLayers.All) layer.Draw(Context);
+        // an index loop: a foreach over the list's interface may allocate its enumerator every frame
+        var layers = UiLayers.All;
+        for (var i = 0; i < layers.Count; i++) layers[i].Draw(Context);
         AfterUi?.Invoke(Context);
         Rlgl.DrawRenderBatchActive();
         if (screenshot != null)
