@@ -84,7 +84,11 @@ public sealed class AdsManager : Behaviour
             var reward = event_reward;
             var ifNobodyListens = _unheardEvent == reward ? _ifNobodyListens : null;
             _videoOn = true;
-            Vorlan.ShowRewardedVideoAd(0, success => Finish(success, reward, ifNobodyListens));
+            Vorlan.ShowRewardedVideoAd(0, success =>
+            {
+                _videoOn = false;
+                Finish(success, reward, ifNobodyListens);
+            });
             return;
         }
         Log.Info(Unavailable);
@@ -92,13 +96,15 @@ public sealed class AdsManager : Behaviour
     }
 
     /// <summary>The end of a video asked for the current <see cref="event_reward"/>.</summary>
-    public void OnRewardedVideoComplete(bool success) =>
+    public void OnRewardedVideoComplete(bool success)
+    {
+        _videoOn = false;
         Finish(success, event_reward, _unheardEvent == event_reward ? _ifNobodyListens : null);
+    }
 
     private void Finish(bool success, string reward, Action? ifNobodyListens)
     {
         Log.Info("[激励]广告完成，领取奖励结果: " + success);
-        _videoOn = false;
         if (!success)
         {
             // only a watched video earns its reward and counts as watched

@@ -55,12 +55,17 @@ public sealed class BackgroundVideoTests : PanelTest
         var watched = Prefs.GetInt(DataEvents.Data_ads_number);
         Tap(Main.btn_box!);
         Host.StepSeconds(0.4f);
+        // the plugin's answers wait while the player acts, so the video ends only after that
+        var answers = MainThreadDispatcher.Instance;
+        answers.enabled = false;
         Tap(Child(Box, "btn_ads"));
         if (closeDuringVideo)
         {
             Tap(Child(Box, "btn_close"));
             Assert.False(Box.isShowing);
         }
+        Assert.True(AdsManager.Instance!.RewardPending, "the video ended early");
+        answers.enabled = true;
 
         Assert.True(StepUntilReal(() => Prefs.GetInt(DataEvents.Data_ads_number) > watched), "the watched video was not counted");
         Host.StepSeconds(2f); // the close that follows the reward, the diamond's flight
@@ -201,11 +206,16 @@ public sealed class BackgroundVideoTests : PanelTest
         var watched = Prefs.GetInt(DataEvents.Data_ads_number);
         var (button, paid) = reward.Ask(this);
         var before = reward.Measure();
+        // the plugin's answers wait while the player acts, so the video ends only after that, however slow the machine
+        var answers = MainThreadDispatcher.Instance;
+        answers.enabled = false;
         Tap(button);
         if (ending != Ending.PanelOpen) reward.Leave(this);
         // asked again while the first video plays: that ask earns nothing, the first pays what it was offered
         if (ending == Ending.PanelReopened) Tap(reward.Reopen!(this));
         var unpaid = reward.Measure(); // what leaving alone pays (the offline panel's plain claim)
+        Assert.True(AdsManager.Instance!.RewardPending, "the video ended early");
+        answers.enabled = true;
 
         const string unpaidVideo = "[激励]广告完成，领取奖励结果: False";
         int Unpaid() => Logs.Texts().Count(t => t == unpaidVideo);
