@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace GyroMerge.Desktop.Hosting;
 
@@ -9,18 +10,24 @@ public sealed class FrameStats
     private readonly List<double> _draw = new(4096);
     private readonly List<double> _total = new(4096);
     private readonly List<double> _alloc = new(4096);
+    private readonly List<double> _drawCpu = new(4096);
 
     /// <summary>Frames at the start left out of the figures (shader and mesh uploads, first bakes).</summary>
     public int Warmup { get; set; } = 30;
     private int _seen;
 
-    public void Add(double updateMs, double drawMs, long allocatedBytes = 0)
+    /// <summary>
+    /// One frame's figures; <paramref name="drawCpuMs"/> is the CPU time the drawing thread itself spent
+    /// on the drawing (the wall time also holds the wait for the renderer), negative where not known.
+    /// </summary>
+    public void Add(double updateMs, double drawMs, long allocatedBytes = 0, double drawCpuMs = -1)
     {
         if (_seen++ < Warmup) return;
         _update.Add(updateMs);
         _draw.Add(drawMs);
         _total.Add(updateMs + drawMs);
         _alloc.Add(allocatedBytes);
+        if (drawCpuMs >= 0) _drawCpu.Add(drawCpuMs);
     }
 
     public int Count => _total.Count;
@@ -38,7 +45,8 @@ public sealed class FrameStats
         $"draw median {Percentile(_draw, 50):0.00} ms p99 {Percentile(_draw, 99):0.00} ms; " +
         $"frame median {Percentile(_total, 50):0.00} ms p99 {Percentile(_total, 99):0.00} ms; " +
         $"allocated median {Percentile(_alloc, 50):0} B p99 {Percentile(_alloc, 99):0} B a frame, " +
-        $"mean {Mean(_alloc, 0):0.0} B, most {Max(_alloc, 0):0} B; in the last half mean {Mean(_alloc, _alloc.Count / 2):0.0} B, most {Max(_alloc, _alloc.Count / 2):0} B";
+        $"mean {Mean(_alloc, 0):0.0} B, most {Max(_alloc, 0):0} B; in the last half mean {Mean(_alloc, _alloc.Count / 2):0.0} B, most {Max(_alloc, _alloc.Count / 2):0} B" +
+        (_drawCpu.Count > 0 ? $"; drawing thread's CPU median {Percentile(_drawCpu, 50):0.000} ms mean {Mean(_drawCpu, 0):0.000} ms a frame" : "");
 
     private static double Mean(List<double> values, int from)
     {
@@ -56,4 +64,23 @@ public sealed class FrameStats
     }
 
     public static double Ms(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>CPU time of the calling thread in milliseconds, or negative where the system does not say (Linux only).</summary>
+    public static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        return ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : -1;
+    }
+
+    private const int ClockThreadCpuTime = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 }

@@ -249,6 +249,7 @@ public sealed class WindowHost : IDisposable
         var t0 = Stopwatch.GetTimestamp();
         Tick(dt, new Vector2(vp.Width, vp.Height));
         var t1 = Stopwatch.GetTimestamp();
+        var c1 = _settings.Stats ? FrameStats.ThreadCpuMs() : -1;
 
         // Icons and glyphs a newly shown screen needs are baked before the frame begins: a render
         // texture made in the middle of the frame's drawing comes out empty.
@@ -276,7 +277,8 @@ public sealed class WindowHost : IDisposable
         ResetViewport();
         Raylib.EndDrawing();
         var t2 = Stopwatch.GetTimestamp();
-        _stats.Add(FrameStats.Ms(t0, t1), FrameStats.Ms(t1, t2), GC.GetAllocatedBytesForCurrentThread() - a0);
+        var c2 = c1 >= 0 ? FrameStats.ThreadCpuMs() : -1;
+        _stats.Add(FrameStats.Ms(t0, t1), FrameStats.Ms(t1, t2), GC.GetAllocatedBytesForCurrentThread() - a0, c2 >= 0 ? c2 - c1 : -1);
     }
 
     /// <summary>The largest 9:16 rectangle centred in the window.</summary>
