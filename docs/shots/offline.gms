@@ -3,5 +3,5 @@ wait 4
 screenshot docs/shots/offline.png
 # claimed: the coins fly to the counter, which then counts up
 tap OfflineUI/btn_get
-frames 16
+frames 20
 screenshot docs/shots/offline-claim.png

@@ -3,15 +3,18 @@ frames 60
 screenshot docs/shots/loading.png
 wait 4
 screenshot docs/shots/main-fresh.png
+# the first-play guide steps aside for the tour
+tap GuideLayerUI/btn_skip
+wait 0.3
 key G
 key G
 key G
 # a level-6 top the long way: 31 level-1 tops merged in turn
 tap MainUI/btn_buy
-frames 8
+frames 4
 # a bought top dropping onto its pad
 screenshot docs/shots/drop.png
-wait 0.25
+wait 0.32
 drag slot:1 slot:0
 wait 0.4
 tap MainUI/btn_buy
@@ -133,10 +136,10 @@ wait 0.4
 drag slot:2 slot:1
 wait 0.4
 drag slot:1 slot:0
-frames 5
+frames 12
 # the first level-6 top: its burst and pop, then its card over the arena
 screenshot docs/shots/merge-burst.png
-wait 0.55
+wait 0.45
 screenshot docs/shots/new-top.png
 wait 0.3
 tap MainUI/btn_buy
@@ -192,15 +195,15 @@ wait 0.5
 key A
 wait 3
 screenshot docs/shots/arena-strikes.png
-# a level-6 strike fells the next boss as it lands: it scales away in the victory burst, then the banner
-wait 2.8
+# the boss falls: it scales away in the victory burst, then the banner with the next level
+wait 1.2
 screenshot docs/shots/boss-defeat.png
-wait 0.6
+wait 0.7
 screenshot docs/shots/boss-banner.png
-# five seconds later the next boss arrives with its puff (and its whoosh)
-wait 4.5
+# five seconds after the defeat the next boss arrives (with its whoosh)
+wait 5.1
 screenshot docs/shots/arena-boss.png
-wait 3.1
+wait 4
 screenshot docs/shots/arena-later.png
 tap MainUI/btn_box
 wait 0.6

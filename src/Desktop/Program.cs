@@ -44,7 +44,7 @@ public static class Program
         GyroMerge: spin, merge and battle tops
 
         Keys in the window:
-          Esc             close the open panel; on the main screen, ask before quitting
+          Esc             close the open panel; on the main screen, ask before quitting (galleries, SDK demo: close)
           F11, Alt+Enter  fullscreen on and off
           with --dev      K: a level-1 top, D: remove a random top, A: auto merge, G: gold
         """;

@@ -4,6 +4,7 @@ namespace GyroMerge.Desktop.Tests;
 
 // With a sound device the music really plays: a PulseAudio null sink stands in for the speakers and its
 // monitor records what the player sent there.
+[TakesLong(8)]
 public class AudibleTests
 {
     [Fact]

@@ -10,7 +10,7 @@ namespace GyroMerge.Desktop.Tests;
 /// gets one line naming the path and the fault (no stack trace, nothing printed twice), the right exit
 /// code, and the files stay as they were.
 /// </summary>
-[Collection(EngineStatics.Name)]
+[Collection(RunsAlone.Name)]
 public sealed class BadInputTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-bad").FullName;

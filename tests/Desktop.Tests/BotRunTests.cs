@@ -4,6 +4,7 @@ using System.Numerics;
 namespace GyroMerge.Desktop.Tests;
 
 // The balance bot plays a few minutes of a fresh game headless and writes what it saw.
+[TakesLong(10)]
 public sealed class BotRunTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-bot").FullName;
@@ -15,7 +16,7 @@ public sealed class BotRunTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var (code, output) = RunBot($"--data-dir {data} --bot 0.1 --bot-out {_dir}/out/run");
-        Assert.True(code == 0, output);
+        Assert.True(code == 0, $"exit {code}\n{output}");
 
         var lines = File.ReadAllLines(Path.Combine(_dir, "out/run.csv"));
         Assert.Equal("hours,boss_level,top_level,gold,diamonds,merges,videos,gold_buys,video_buys,offer_price,gold_spent", lines[0]);
@@ -60,7 +61,7 @@ public sealed class BotRunTests : IDisposable
         var seeds = new[] { 7, 7, 7, 8 };
         var runs = seeds.Select((seed, i) => Task.Run(() =>
             RunBot($"--data-dir {_dir}/data{i} --bot 0.2 --seed {seed} --bot-out {_dir}/out/run{i}"))).ToArray();
-        foreach (var (code, output) in await Task.WhenAll(runs)) Assert.True(code == 0, output);
+        foreach (var (code, output) in await Task.WhenAll(runs)) Assert.True(code == 0, $"exit {code}\n{output}");
         var csv = seeds.Select((_, i) => File.ReadAllText(Path.Combine(_dir, $"out/run{i}.csv"))).ToArray();
         Assert.True(csv[0].Split('\n').Length > 10, csv[0]);
         Assert.Equal(csv[0], csv[1]);
@@ -74,60 +75,9 @@ public sealed class BotRunTests : IDisposable
         // with seed 8 the buy button offers a video that has not loaded 67 minutes in, on a board of
         // a level-9 and a level-7 top: the bot once binned both instead of waiting for gold or a video
         var (code, output) = RunBot($"--data-dir {_dir}/data --bot 1.2 --seed 8 --bot-out {_dir}/out/run");
-        Assert.True(code == 0, output);
+        Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.Contains("trashed 0,", output);
         Assert.Matches(@"end: boss \d+, top (9|1\d),", output);
-    }
-
-    [Theory]
-    // persona, hours: each plays by its own rules in the first half hour
-    [InlineData("ads", 0.5)]
-    [InlineData("ads10", 0.5)]
-    [InlineData("noads", 0.5)]
-    [InlineData("classic", 0.5)]
-    [InlineData("sessions", 1.0)]
-    public void Each_persona_plays_by_its_own_rules(string persona, double hours)
-    {
-        var (code, output) = RunBot($"--data-dir {_dir}/data --bot {hours.ToString(CultureInfo.InvariantCulture)} --seed 2 --persona {persona} --bot-out {_dir}/out/run");
-        Assert.True(code == 0, output);
-        long Count(string what) => long.Parse(System.Text.RegularExpressions.Regex.Match(output, $@"\b{what} (\d+)").Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.Contains($"persona {persona},", output);
-        Assert.True(Count("merges") > 10, output);
-        switch (persona)
-        {
-            case "ads":
-            case "classic":
-                // every video it is offered: far more than ten in half an hour
-                Assert.True(Count("videos") > 10, output);
-                break;
-            case "ads10":
-            case "sessions":
-                // ten in the hour, the rest declined: the plain claims and the gold rows instead
-                Assert.InRange(Count("videos"), 1, 10);
-                break;
-            case "noads":
-                Assert.Equal(0, Count("videos"));
-                break;
-        }
-        if (persona == "classic")
-        {
-            // the first bot never shops
-            Assert.Equal(0, Count("shop gold") + Count("shop diamonds") + Count("upgrades"));
-        }
-        else
-        {
-            // the shop's rows are cheaper per worth than the buy button's offer: a shopping player uses them
-            Assert.True(Count("shop gold") > 0, output);
-            Assert.True(Count("shop diamonds") > 0, output);
-        }
-        if (persona == "sessions")
-        {
-            // the game closed and opened again, offline gold claimed on each return
-            Assert.True(Count("sessions") >= 3, output);
-            Assert.True(Count("offline claims") >= Count("sessions") - 1, output);
-            Assert.Matches(@"offline gold [1-9]\d* of", output);
-        }
-        else Assert.Equal(1, Count("sessions"));
     }
 
     [Theory]
@@ -142,5 +92,5 @@ public sealed class BotRunTests : IDisposable
         Assert.Contains(message, output);
     }
 
-    private static (int Code, string Output) RunBot(string args) => WindowSmokeTests.RunPlayer(args, program: "GyroMerge.Bot.dll");
+    internal static (int Code, string Output) RunBot(string args) => WindowSmokeTests.RunPlayer(args, program: "GyroMerge.Bot.dll");
 }

@@ -23,9 +23,11 @@ internal static class CachedPictures
     public static (Color[] Cached, Color[] Drawn, int Width, int Height) Take(
         string offVariable, Action<string> checkCached, Action<string> checkDrawn)
     {
+        // the run without the cache need not wait for the one with it
+        var drawing = Task.Run(() => Play(offVariable));
         var cached = s_cached.Value;
+        var drawn = drawing.GetAwaiter().GetResult();
         checkCached(cached.Output);
-        var drawn = Play(offVariable);
         checkDrawn(drawn.Output);
         Assert.Equal((cached.Width, cached.Height), (drawn.Width, drawn.Height));
         return (cached.Pixels, drawn.Pixels, cached.Width, cached.Height);

@@ -35,6 +35,7 @@ public class CommandLineTests
     [InlineData("--help", 0, "--screenshot <FILE>")]
     [InlineData("--help", 0, "--frames <N>")]
     [InlineData("--lang fr --frames 1", 1, "fr")]
+    [InlineData("--lang en --frames 10", 0, "language en for this run (--lang)")]
     [InlineData("--sdk-demo --frames 120", 0, "[SdkDemo] init complete")]
     [InlineData("--frames notanumber", 1, "notanumber")]
     [InlineData("--font /no/such/font.ttc --frames 1", 2, "/no/such/font.ttc")]

@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace GyroMerge.Desktop.Tests;
 
 // The real game killed mid-play: every save it leaves is whole and consistent, and it plays on.
+[TakesLong(8)]
 public sealed class KillTests(ITestOutputHelper log) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-kill").FullName;

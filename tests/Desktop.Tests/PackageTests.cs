@@ -11,6 +11,7 @@ namespace GyroMerge.Desktop.Tests;
 // The Linux archive and the .deb are built here, once for unchanged inputs (the script's cache, keyed by
 // a hash of them, outside the tree); the Windows and macOS ones are checked by scripts/package.sh --check,
 // which builds all four and hands them over in GM_PACKAGES.
+[TakesLong(5)]
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // packages are built and unpacked on Linux
 public sealed class PackageTests(PackageTests.Packages packages) : IClassFixture<PackageTests.Packages>, IDisposable
 {

@@ -1,6 +1,7 @@
 namespace GyroMerge.Desktop.Tests;
 
 // Recording a window session and replaying it headless; the header lines of a recording.
+[TakesLong(15)]
 public sealed class ReplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-replay").FullName;

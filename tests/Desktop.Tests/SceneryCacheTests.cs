@@ -3,6 +3,7 @@ using Raylib_cs;
 namespace GyroMerge.Desktop.Tests;
 
 // The still scenery comes from a picture drawn once; the frame must look as if everything were drawn anew.
+[TakesLong(25)]
 public class SceneryCacheTests
 {
     [Fact]

@@ -5,7 +5,7 @@ using GyroMerge.Platform.Storage;
 namespace GyroMerge.Desktop.Tests;
 
 // The host's wall clock comes from the computer's clock through one seam; a test's own clock stands in.
-[Collection(EngineStatics.Name)]
+[Collection(RunsAlone.Name)]
 public sealed class SystemClockTests : IDisposable
 {
     private sealed class HandClock(DateTimeOffset utc, TimeZoneInfo zone) : TimeProvider

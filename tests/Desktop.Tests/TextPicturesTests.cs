@@ -1,6 +1,7 @@
 namespace GyroMerge.Desktop.Tests;
 
 // Steady texts are copied from a picture drawn once; they must look as if drawn glyph by glyph.
+[TakesLong(25)]
 public class TextPicturesTests
 {
     [Fact]

@@ -4,6 +4,7 @@ namespace GyroMerge.Desktop.Tests;
 
 // The UI gallery draws every package: each picture is the design size and shows a finished screen,
 // not a blank or one-colour frame.
+[TakesLong(8)]
 public class UiGalleryTests
 {
     [Fact]

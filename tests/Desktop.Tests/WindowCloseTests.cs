@@ -1,6 +1,7 @@
 namespace GyroMerge.Desktop.Tests;
 
 // The window destroyed from outside while the game runs: the game saves and exits normally.
+[TakesLong(5)]
 public sealed class WindowCloseTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-close").FullName;

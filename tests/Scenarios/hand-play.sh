@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Plays the game in its window by hand, through the X server's own pointer and keyboard (xdotool), while
-# --record writes the session: ReplayTests replays the recording headless and compares the saves.
+# --record writes the session: HandPlayTests replays the recording headless and compares the saves.
 # Usage: hand-play.sh GAME_DLL DATA_DIR RECORDING   (needs DISPLAY and xdotool; window 360x640)
 #
 # Nothing here sleeps for a guessed time: each step waits until the game has seen it. The recording gets

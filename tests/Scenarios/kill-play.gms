@@ -1,5 +1,6 @@
-# Played by the kill test (ReplayTests, tools/StoreKillBench game): killed at random instants, then restarted
-# on the same folder, so each run starts from whatever the last one saved. Short rounds of buys, merges,
+# Played by the kill tests (KillTests and tools/StoreKillBench game): killed at random instants, then restarted
+# on the same folder, so each run starts from whatever the last one saved (FrameSaveTests plays it once whole,
+# checking the save after every frame). Short rounds of buys, merges,
 # arena sends, box and task claims, repeated well past the latest kill, so a kill lands in any of them.
 # No trash, videos, shop or upgrades, so every top is the first one, a purchase or a merge (see GameKill); a buy
 # button that offers a video (out of gold) is declined.

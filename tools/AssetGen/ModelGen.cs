@@ -590,12 +590,12 @@ internal static class ModelGen
             [
                 new EmitterDef { Burst = 36, LifeMin = 0.35f, LifeMax = 0.6f, SpeedMin = 1.2f, SpeedMax = 2.4f, Direction = [0, 1, 0], Spread = 80, Drag = 3, Offset = [0, 0.25f, 0], SizeStart = 0.09f, SizeEnd = 0, Color = "#FFFFFF", Color2 = "#FFD60000" },
                 // the star burst: big twinkling stars thrown up and out, falling back a little
-                new EmitterDef { Burst = 14, LifeMin = 0.5f, LifeMax = 0.8f, SpeedMin = 1.4f, SpeedMax = 2.6f, Direction = [0, 1, 0], Spread = 70, Gravity = -3, Drag = 2.5f, Offset = [0, 0.3f, 0], SizeStart = 0.24f, SizeEnd = 0.04f, Color = "#FFF59D", Color2 = "#FFAB0000", Star = true },
+                new EmitterDef { Burst = 18, LifeMin = 0.55f, LifeMax = 0.9f, SpeedMin = 1.8f, SpeedMax = 3.2f, Direction = [0, 1, 0], Spread = 75, Gravity = -3, Drag = 2.2f, Offset = [0, 0.3f, 0], SizeStart = 0.5f, SizeEnd = 0.1f, Color = "#FFD54FFF", Color2 = "#FF6D0040", Star = true, Additive = false },
             ],
             Glows =
             [
-                new GlowDef { Shape = GlowShape.Halo, Radius = 0.45f, Offset = [0, 0.25f, 0], Color = "#FFF59D80", Fade = true, Grow = 1.8f },
-                new GlowDef { Shape = GlowShape.Ring, Radius = 0.3f, Width = 0.06f, Offset = [0, 0.02f, 0], Color = "#FFD740E0", Fade = true, Grow = 2.5f },
+                new GlowDef { Shape = GlowShape.Halo, Radius = 0.6f, Offset = [0, 0.25f, 0], Color = "#FFF59DA0", Fade = true, Grow = 1.8f },
+                new GlowDef { Shape = GlowShape.Ring, Radius = 0.34f, Width = 0.08f, Offset = [0, 0.02f, 0], Color = "#FFD740F0", Fade = true, Grow = 2.5f },
             ],
         },
         new EffectDef

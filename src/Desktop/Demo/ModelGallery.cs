@@ -37,7 +37,7 @@ public static class ModelGallery
         settings.Width = 1440;
         settings.Letterbox = false;
         settings.Height = (int)(1440f / cols * rows / CellW * CellH) + 40;
-        using var host = new WindowHost(settings, "GyroMerge: model gallery");
+        using var host = new WindowHost(settings, "GyroMerge: model gallery") { EscapeCloses = true };
         Raylib.SetWindowSize(settings.Width, settings.Height);
         // The gallery is wider than the game: no letterbox.
         var labels = new List<(Transform at, string text)>();

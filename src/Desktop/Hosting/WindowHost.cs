@@ -263,7 +263,9 @@ public sealed class WindowHost : IDisposable
         Context.Height = (int)vp.Height;
         Context.Viewport = vp;
         Context.FrameTime = dt;
-        foreach (var layer in UiLayers.All) layer.Draw(Context);
+        // an index loop: a foreach over the list's interface may allocate its enumerator every frame
+        var layers = UiLayers.All;
+        for (var i = 0; i < layers.Count; i++) layers[i].Draw(Context);
         AfterUi?.Invoke(Context);
         Rlgl.DrawRenderBatchActive();
         if (screenshot != null)
@@ -374,6 +376,12 @@ public sealed class WindowHost : IDisposable
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+    }
+
+    /// <summary>Escape closes the window: for the tools (galleries, the SDK demo), which have no panels of their own.</summary>
+    public bool EscapeCloses
+    {
+        set => Raylib.SetExitKey(value ? KeyboardKey.Escape : KeyboardKey.Null);
     }
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -58,7 +58,7 @@ public static class SdkDemoOptions
         SdkDemoPanel.Network = network;
         Log.Info($"[SdkDemo] data folder {dataDir}; ad provider {Vorlan.AdsProviderOverride?.ToString() ?? "from the settings"}");
         if (settings.Headless) return HeadlessRun.Run(settings, () => SdkDemoPanel.Build());
-        using var host = new WindowHost(settings, "GyroMerge: Vorlan SDK demo");
+        using var host = new WindowHost(settings, "GyroMerge: Vorlan SDK demo") { EscapeCloses = true };
         SdkDemoPanel.Build();
         var code = host.Run();
         Engine.Shutdown();

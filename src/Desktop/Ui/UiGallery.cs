@@ -27,7 +27,7 @@ public static class UiGallery
         if (!AssetCheck.Passes(tables: false, settings: false, ui: true)) return AssetCheck.FAULT_EXIT_CODE;
         Directory.CreateDirectory(dir);
         settings.Letterbox = false;
-        using var host = new WindowHost(settings, "GyroMerge: UI gallery");
+        using var host = new WindowHost(settings, "GyroMerge: UI gallery") { EscapeCloses = true };
         var rt = Raylib.LoadRenderTexture(W, H);
         var ctx = host.Context;
         Screen.SetSize(W, H);

@@ -9,7 +9,7 @@ using GyroMerge.Platform.UI;
 namespace GyroMerge.Game.Arena;
 
 /// <summary>
-/// The arena's short-lived things: sparks, laser beams and the gold popups. A fight makes several of
+/// The short-lived things of the arena and the board: sparks, laser beams, merge bursts, landing puffs and the gold popups. A fight makes several of
 /// them a second, so instead of instantiating and destroying each one they are shown from a pool and
 /// put back when their time is up; in steady state nothing is allocated.
 /// </summary>

@@ -52,10 +52,16 @@ public sealed class AdsManager : Behaviour
 
     public void GameShowReward(string event_str) => GameShowReward(event_str, null);
 
-    /// <param name="event_str">The game event that pays the reward; its panel listens for it while shown.</param>
+    /// <param name="event_str">The game event that pays the reward; the panel that asked listens for it while it stays on screen.</param>
     /// <param name="ifNobodyListens">Pays the reward instead when the video ends after that panel has stopped listening.</param>
     public void GameShowReward(string event_str, Action? ifNobodyListens)
     {
+        if (_videoOn)
+        {
+            // one video at a time: the one playing keeps what it was asked for, this ask earns nothing
+            Finish(false, event_str, null);
+            return;
+        }
         event_reward = event_str;
         _unheardEvent = event_str;
         _ifNobodyListens = ifNobodyListens;
@@ -66,6 +72,10 @@ public sealed class AdsManager : Behaviour
     private string _unheardEvent = "";
     private Action? _ifNobodyListens;
 
+    /// <summary>A rewarded video is playing: its reward is still to come, and a new ask earns nothing.</summary>
+    public bool RewardPending => _videoOn;
+    private bool _videoOn;
+
     public void UI_ShowRewardedVideo()
     {
         if (Vorlan.IsRewardedVdieoAdAvailable(0))
@@ -73,7 +83,12 @@ public sealed class AdsManager : Behaviour
             // the video pays what it was asked for, whatever else is asked while it plays
             var reward = event_reward;
             var ifNobodyListens = _unheardEvent == reward ? _ifNobodyListens : null;
-            Vorlan.ShowRewardedVideoAd(0, success => Finish(success, reward, ifNobodyListens));
+            _videoOn = true;
+            Vorlan.ShowRewardedVideoAd(0, success =>
+            {
+                _videoOn = false;
+                Finish(success, reward, ifNobodyListens);
+            });
             return;
         }
         Log.Info(Unavailable);
@@ -81,8 +96,11 @@ public sealed class AdsManager : Behaviour
     }
 
     /// <summary>The end of a video asked for the current <see cref="event_reward"/>.</summary>
-    public void OnRewardedVideoComplete(bool success) =>
+    public void OnRewardedVideoComplete(bool success)
+    {
+        _videoOn = false;
         Finish(success, event_reward, _unheardEvent == event_reward ? _ifNobodyListens : null);
+    }
 
     private void Finish(bool success, string reward, Action? ifNobodyListens)
     {

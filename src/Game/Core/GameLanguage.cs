@@ -16,13 +16,21 @@ public static class GameLanguage
     /// <summary>This run's language from the command line, if any.</summary>
     public static TextLanguage? ForThisRun { get; set; }
 
-    static GameLanguage() => Engine.RegisterReset(() => ForThisRun = null);
+    private static bool s_told;
+
+    static GameLanguage() => Engine.RegisterReset(() =>
+    {
+        ForThisRun = null;
+        s_told = false;
+    });
 
     /// <summary>Sets the game's language at start, before the first screen shows a text.</summary>
     public static void Apply()
     {
         if (ForThisRun is { } forced)
         {
+            if (Texts.Language != forced || !s_told) Log.Info($"language {forced.Code()} for this run (--lang)");
+            s_told = true;
             Texts.Language = forced;
             return;
         }

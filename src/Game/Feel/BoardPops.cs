@@ -43,15 +43,13 @@ public sealed class BoardPops
     /// <summary>A bought top of <paramref name="level"/> appeared on its pad: it drops in.</summary>
     public void Bought(Mergeitem top, int level) => Start(top, drop: true);
 
-    private void Start(Mergeitem top, int level, bool drop)
+    private void Start(Mergeitem top, bool drop)
     {
         for (var i = _live.Count - 1; i >= 0; i--)
             if (ReferenceEquals(_live[i].Top, top)) _live.RemoveAt(i); // the newer answer wins
         _live.Add(new Entry { Top = top, Drop = drop });
         _live[^1] = Apply(_live[^1], 0);
     }
-
-    private void Start(Mergeitem top, bool drop) => Start(top, 0, drop);
 
     public void Tick(float dt)
     {

@@ -11,7 +11,7 @@ namespace GyroMerge.Game.Feel;
 /// </summary>
 public sealed class BossExit
 {
-    public const float Seconds = 0.6f;
+    public const float Seconds = 0.5f;
     /// <summary>Turns per second at the end of the exit.</summary>
     public const float SpinEnd = 6f;
 

@@ -29,6 +29,7 @@ public static class CounterTitles
 
     private static readonly Dictionary<GButton, Counter> s_counters = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Counter> s_running = new();
+    private static readonly List<GButton> s_stale = new();
 
     static CounterTitles() => Engine.RegisterReset(() =>
     {
@@ -57,6 +58,11 @@ public static class CounterTitles
     {
         if (!s_counters.TryGetValue(button, out var c))
         {
+            // a new counter: the panels of an earlier scene are gone, and their counters with them
+            foreach (var old in s_counters.Keys)
+                if (old.isDisposed) s_stale.Add(old);
+            foreach (var old in s_stale) s_counters.Remove(old);
+            s_stale.Clear();
             c = new Counter { Button = button, Gold = gold, Shown = double.NaN };
             s_counters[button] = c;
         }

@@ -34,9 +34,6 @@ public sealed class Feedback : Behaviour
         }
     }
 
-    /// <summary>The running feedback, if any was made (asking never makes one).</summary>
-    public static Feedback? Current => s_instance;
-
     private MergeManager? _board;
     private Action<BoardChange>? _onBoard;
     /// <summary>The highest level the player has had so far: a merge or an upgrade past it is a first.</summary>
@@ -67,10 +64,7 @@ public sealed class Feedback : Behaviour
     {
         switch (c.Op)
         {
-            case BoardOp.Merge:
-                Pops.Merged(c.Top, c.Level);
-                break;
-            case BoardOp.Upgrade:
+            case BoardOp.Merge or BoardOp.Upgrade:
                 Pops.Merged(c.Top, c.Level);
                 break;
             case BoardOp.Add when c.Cause == BoardCause.Purchase:

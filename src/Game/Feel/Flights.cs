@@ -14,7 +14,7 @@ public sealed class Flights
     public const string CoinComponent = "AnimCoin";
     public const string GemComponent = "AnimGem";
     public const int IconsPerFlight = 7;
-    public const float FlightSeconds = 0.75f;
+    public const float FlightSeconds = 0.5f;
     public const float Stagger = 0.05f;
     /// <summary>How far the icons burst out before they turn to the counter (design px).</summary>
     public const float Burst = 130f;
@@ -46,7 +46,11 @@ public sealed class Flights
     /// </summary>
     public void Fly(bool gems, GObject? from, GButton? counter, int count = IconsPerFlight)
     {
+        // a reward paid after its panel has gone (a late video) lands on the main screen's counter
+        if (counter is { isDisposed: false, onStage: false } || counter == null)
+            counter = gems ? MainPanel.Instace?.btn_diamond : MainPanel.Instace?.btn_gold;
         if (counter == null || counter.isDisposed) return;
+        if (from is { onStage: false }) from = null;
         var start = from != null && !from.isDisposed
             ? from.LocalToRoot(new Vector2(from.width * 0.5f, from.height * 0.5f))
             : new Vector2(GRoot.inst.width * 0.5f, GRoot.inst.height * 0.5f);

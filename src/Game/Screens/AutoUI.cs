@@ -1,6 +1,5 @@
 using GyroMerge.Game.Board;
 using GyroMerge.Game.Core;
-using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
@@ -36,8 +35,9 @@ public sealed class AutoUI : BasePanel
         Content.GetChild("txt_time").text = DataManager.AUTO_MERGE_TIME.ToString(System.Globalization.CultureInfo.InvariantCulture) + "s";
         Content.GetChild("btn_back").onClick.Add(() => ToOtherPanel(UIPanelType.MainUI));
         _speed.onClick.Add(OnBuyWithDiamonds);
-        EventCenter.AddListener(MergeEvent, OnStartAutoMerge);
-        Content.GetChild("btn_ads").onClick.Add(() => AdsManager.Instance?.GameShowReward(MergeEvent));
+        // a video that ends after the player has left still starts the period
+        Content.GetChild("btn_ads").onClick.Add(() =>
+            AskRewardedVideo(MergeEvent, OnStartAutoMerge, () => MergeManager.instance?.OnAutoMergeFire()));
     }
 
     protected override void OnShown()

@@ -1,3 +1,5 @@
+using GyroMerge.Game.Core;
+using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.UI;
 
@@ -39,6 +41,54 @@ public abstract class BasePanel : Window
     }
 
     public virtual void OnInitPannel() { }
+
+    /// <summary>
+    /// Asks for a rewarded video whose reward the caller has fixed now, at the ask: while this panel stays
+    /// on screen, the reward arrives as <paramref name="rewardEvent"/> and <paramref name="whileShown"/>
+    /// pays it (with the panel's own reaction); once the panel has left the screen, the ad facade pays it
+    /// with <paramref name="late"/> instead. Exactly one of the two pays, and only for a watched video.
+    /// </summary>
+    /// <remarks>
+    /// The panel listens from the ask, not from its showing: a panel closed and opened again while the
+    /// video plays has drawn new offers, and the reward is what was offered when the player asked. An ask
+    /// while a video still plays earns nothing, so it leaves the listeners as they are.
+    /// </remarks>
+    protected void AskRewardedVideo(string rewardEvent, Action whileShown, Action late)
+    {
+        var ads = AdsManager.Instance;
+        if (ads == null) return;
+        if (!ads.RewardPending)
+        {
+            StopHearing(rewardEvent);
+            Action heard = null!;
+            heard = () =>
+            {
+                StopHearing(rewardEvent);
+                whileShown();
+            };
+            (_hearing ??= new Dictionary<string, Action>(StringComparer.Ordinal))[rewardEvent] = heard;
+            EventCenter.AddListener(rewardEvent, heard);
+        }
+        ads.GameShowReward(rewardEvent, late);
+    }
+
+    // the reward listeners of the videos asked for from this showing, by event
+    private Dictionary<string, Action>? _hearing;
+
+    private void StopHearing(string rewardEvent)
+    {
+        if (_hearing == null || !_hearing.Remove(rewardEvent, out var heard)) return;
+        // at application end the broadcaster has dropped every listener already
+        if (EventCenter.HasEvent(rewardEvent)) EventCenter.RemoveListener(rewardEvent, heard);
+    }
+
+    // leaving the screen hands every reward still to come to the facade's late payers
+    protected override void OnRemovedFromStage()
+    {
+        if (_hearing is { Count: > 0 })
+            foreach (var rewardEvent in _hearing.Keys.ToArray()) StopHearing(rewardEvent);
+        base.OnRemovedFromStage();
+    }
 
     /// <summary>A short message over everything; each call makes a new one.</summary>
     public static void OnSendTipBoxUI(string msg) => Core.TipBox.Show(msg);

@@ -61,7 +61,6 @@ public sealed class MainPanel : BasePanel
 
     public override void OnInitPannel()
     {
-        EventCenter.AddListener(BuyTopEvent, OnAdsBuyTuoLuo);
         EventCenter.AddListener(UpgradeEvent, UpgradeTuoLuolevel);
         InputState.multiTouchEnabled = false;
 
@@ -155,7 +154,10 @@ public sealed class MainPanel : BasePanel
         }
         if (btn_buy!.GetChild("ads").visible)
         {
-            AdsManager.Instance?.GameShowReward(BuyTopEvent);
+            // the video gives the top offered now, even if the offer has moved on when it ends
+            var level = GetBuyinfo();
+            Action give = () => BuyTuoLuo(level, 0, 0);
+            AskRewardedVideo(BuyTopEvent, give, give);
             return;
         }
         BuyTuoLuo(-1, 1, 0);
@@ -170,8 +172,6 @@ public sealed class MainPanel : BasePanel
         }
         ToOtherPanel(UIPanelType.AutoUI);
     }
-
-    private void OnAdsBuyTuoLuo() => BuyTuoLuo(-1, 0, 0);
 
     /// <summary>
     /// Opens the upgrade panel for the top on <paramref name="slot"/> (the offer's badge calls it);

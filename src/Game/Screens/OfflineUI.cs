@@ -1,6 +1,5 @@
 using System.Numerics;
 using GyroMerge.Game.Core;
-using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.UI;
 using GyroMerge.Platform.Localization;
@@ -31,8 +30,11 @@ public sealed class OfflineUI : BasePanel
     public override void OnInitPannel()
     {
         Content.GetChild("btn_get").onClick.Add(OnClaim);
-        EventCenter.AddListener(OfflineEvent, OnClaimByVideo);
-        Content.GetChild("btn_ads").onClick.Add(() => AdsManager.Instance?.GameShowReward(OfflineEvent));
+        Content.GetChild("btn_ads").onClick.Add(() =>
+        {
+            var due = total_gold;
+            AskRewardedVideo(OfflineEvent, () => Pay(due * VideoFactor), () => PayLate(due));
+        });
     }
 
     protected override void OnShown()
@@ -53,7 +55,17 @@ public sealed class OfflineUI : BasePanel
         OnSendTipBoxUI(Texts.Get(ClaimedToast));
     }
 
-    private void OnClaimByVideo() => Pay(total_gold * VideoFactor);
+    /// <summary>
+    /// A video that ends after the panel has gone (left by the plain claim) still pays three times what
+    /// was due: the plain claim has paid it once, so the rest follows.
+    /// </summary>
+    private static void PayLate(BigInteger due)
+    {
+        var paid = OfflineEarnings.Pending() > 0 ? BigInteger.Zero : due;
+        OfflineEarnings.Claimed();
+        MainPanel.Instace!.OnGetGold(due * VideoFactor - paid);
+        Feel.Feedback.Instance.Flights.Fly(false, null, MainPanel.Instace.btn_gold);
+    }
 
     private void Pay(BigInteger gold)
     {

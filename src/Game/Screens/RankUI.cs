@@ -104,7 +104,6 @@ public sealed class RankUI : BasePanel
     private static void ShowClaimed(GButton get, bool claimed)
     {
         if (get.GetChildOrNull("done") is not { } done) return;
-        done.text = Feel.FeelTexts.Claimed;
         done.visible = claimed;
         get.GetChild("title").visible = !claimed;
         get.GetChild("gem").visible = !claimed;

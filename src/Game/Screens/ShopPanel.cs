@@ -1,6 +1,5 @@
 using GyroMerge.Game.Board;
 using GyroMerge.Game.Core;
-using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
@@ -41,12 +40,18 @@ public sealed class ShopPanel : BasePanel
         freeDiamond.title = DecimalText.Format(DataManager.AUTO_BUY_DIAMOND);
         _freeGold = Content.GetChild("btn_gold_free").asButton;
         Content.GetChild("btn_close").onClick.Add(() => ToOtherPanel(UIPanelType.MainUI));
-        _freeGold.onClick.Add(() => AdsManager.Instance?.GameShowReward(GoldEvent));
-        freeDiamond.onClick.Add(() => AdsManager.Instance?.GameShowReward(DiamondEvent));
-        EventCenter.AddListener(GoldEvent, OnFreeGold);
-        EventCenter.AddListener(DiamondEvent, OnFreeDiamond);
-        EventCenter.AddListener(ItemEvent, OnFreeItem);
+        // each video pays what the shop offered when it was asked for, also once the shop has closed
+        _freeGold.onClick.Add(() =>
+        {
+            var gold = _freeGoldOffer;
+            AskRewardedVideo(GoldEvent, () => OnFreeGold(gold), () => MainPanel.Instace!.OnGetGold(gold));
+        });
+        freeDiamond.onClick.Add(() =>
+            AskRewardedVideo(DiamondEvent, OnFreeDiamond, () => MainPanel.Instace!.OnGetDiamond(DataManager.AUTO_BUY_DIAMOND)));
     }
+
+    /// <summary>The free gold on "btn_gold_free", taken at the showing: what its video pays.</summary>
+    private System.Numerics.BigInteger _freeGoldOffer;
 
     protected override void OnShown()
     {
@@ -60,7 +65,8 @@ public sealed class ShopPanel : BasePanel
         list_shops.SetVirtual();
         list_shops.itemRenderer = RenderRow;
         list_shops.numItems = DataManager.TUOLUO_MAX_LEVEL;
-        _freeGold!.title = MathChange.OnChangeGlodNumber(DecimalText.Format(DataManager.OnAddShopGold()));
+        _freeGoldOffer = DataManager.OnAddShopGold();
+        _freeGold!.title = MathChange.OnChangeGlodNumber(DecimalText.Format(_freeGoldOffer));
         AdsManager.Instance?.UI_ShowBanner();
     }
 
@@ -142,7 +148,8 @@ public sealed class ShopPanel : BasePanel
         switch (page)
         {
             case PageVideo:
-                AdsManager.Instance?.GameShowReward(ItemEvent);
+                var free = ads_tuoluoId - 1000;
+                AskRewardedVideo(ItemEvent, () => OnFreeItem(free), () => MainPanel.Instace!.BuyTuoLuo(free, 0, 0));
                 return;
             case PageLocked:
                 // a locked row's button is inert; a click that still arrives buys nothing
@@ -163,9 +170,9 @@ public sealed class ShopPanel : BasePanel
         _ => true,
     };
 
-    private void OnFreeGold()
+    private void OnFreeGold(System.Numerics.BigInteger gold)
     {
-        MainPanel.Instace!.OnGetGold(DataManager.OnAddShopGold());
+        MainPanel.Instace!.OnGetGold(gold);
         Feel.Feedback.Instance.Flights.Fly(false, _freeGold, Content.GetChild("btn_gold").asButton);
         PanelParts.SetCountersLater(Content, CounterDelay);
     }
@@ -177,9 +184,9 @@ public sealed class ShopPanel : BasePanel
         PanelParts.SetCountersLater(Content, CounterDelay);
     }
 
-    private void OnFreeItem()
+    private void OnFreeItem(int level)
     {
-        MainPanel.Instace!.BuyTuoLuo(ads_tuoluoId - 1000, 0, 0);
+        MainPanel.Instace!.BuyTuoLuo(level, 0, 0);
         list_shops?.RefreshVirtualList();
         PanelParts.SetCountersLater(Content, CounterDelay);
     }

@@ -70,6 +70,11 @@ public sealed class ArenaFeedbackTests : ArenaTest
         Assert.True(feel.Exit.Showing);
         Host.StepSeconds(0.4f);
         Assert.False(feel.Exit.Showing);
+        // the banner is up now, and takes no touch: the pointer on its middle is on nothing of the UI
+        var banner = Platform.UI.GRoot.inst.children.First(c => c.displayed && c.asCom.GetChildOrNull("next") != null);
+        var centre = banner.LocalToRoot(new Vector2(banner.width / 2, banner.height / 2)) * Platform.UI.GRoot.inst.contentScaleFactor;
+        Host.PointerMove(new Vector2(centre.X, Platform.Rendering.Screen.height - centre.Y));
+        Assert.False(Platform.UI.GRoot.isTouchOnUI);
         Host.StepSeconds(BossBanner.Delay + BossBanner.ShowSeconds);
         Assert.False(feel.Banner.Showing);
 

@@ -51,17 +51,33 @@ public sealed class ScreenFeedbackTests : PanelTest
     }
 
     [Fact]
-    public void The_new_top_card_lets_a_tap_through_to_the_button_under_it_and_closes()
+    public void The_new_top_card_takes_no_touch_and_a_drag_into_the_arena_under_it_still_sends_the_top()
     {
-        Saved((DataEvents.Data_TL_ + 0, "1#0"), (DataEvents.Data_TL_ + 1, "1#0"), (DataEvents.Data_Totol_Gold, "100000"));
+        Saved((DataEvents.Data_TL_ + 0, "1#0"), (DataEvents.Data_TL_ + 1, "1#0"), (DataEvents.Data_TL_ + 2, "1#0"));
         StartGame();
         Assert.True(Board.Merge(1, 0, BoardCause.Hand));
         Host.StepSeconds(NewTopCard.Delay + 0.4f);
         Assert.True(Feel.Card.Showing);
-        var tops = Board.stageTL_list.Count(l => l > 0);
-        Tap(Main.btn_buy!); // the buy button's centre lies under the card's reach of touches or not: it must work
-        Assert.Equal(tops + 1, Board.stageTL_list.Count(l => l > 0));
-        Host.StepSeconds(NewTopCard.CloseSeconds + 0.05f);
+        var cam = Platform.Rendering.Camera.main!;
+        Vector2 Pixel(Vector3 world)
+        {
+            var p = cam.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+        // the arena's middle lies under the card, and the card is not what the pointer is on there
+        var arena = Pixel(Content.GameLayout.ArenaEntryCentre);
+        Host.PointerMove(arena);
+        Assert.False(Platform.UI.GRoot.isTouchOnUI);
+
+        var top = Board.Top(2)!.gameObject;
+        var from = Pixel(top.transform.position + MergeManager.TopVolumeCentre);
+        Host.PointerDown(from);
+        for (var i = 1; i <= 30; i++) Host.PointerMove(Vector2.Lerp(from, arena, i / 30f));
+        Host.PointerMove(arena, 6);
+        Host.PointerUp(arena);
+        Host.Step(2);
+        // the press closed the card, and the drag went on under it into the arena
+        Assert.Equal(1, InputManager.Instance!.fireNumber);
         Assert.False(Feel.Card.Showing);
     }
 

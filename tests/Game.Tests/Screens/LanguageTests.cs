@@ -132,6 +132,26 @@ public sealed partial class LanguageTests : PanelTest
             Assert.Contains(Texts.Get(key), seen.Select(s => s.Text));
     }
 
+    [Fact]
+    public void Every_text_key_the_code_names_is_in_the_table()
+    {
+        // a screen the walk above does not reach (a full disk's notice, say) still names only keys that exist:
+        // every string in the sources shaped like a key of one of the table's sections is one
+        var sections = Texts.Table.Keys.Select(k => k[..k.IndexOf('.')]).ToHashSet();
+        var src = Path.Combine(Path.GetDirectoryName(Platform.Resources.Resources.AssetsRoot)!, "src");
+        var named = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}"))
+            .SelectMany(f => KeyLiteral().Matches(File.ReadAllText(f)).Select(m => (File: Path.GetFileName(f), Key: m.Groups[1].Value)))
+            .Where(x => sections.Contains(x.Key[..x.Key.IndexOf('.')]) && !x.Key.EndsWith('_')) // a stem, made whole below
+            .ToList();
+        Assert.Contains(named, x => x.Key == MainPanel.NoGold);
+        Assert.All(named, x => Assert.True(Texts.Table.Has(x.Key), $"{x.File}: \"{x.Key}\" is not in the text table"));
+        for (var level = 1; level <= Game.Feel.TopNames.Levels; level++) Assert.True(Texts.Table.Has(Game.Feel.TopNames.Key(level)), "the name of level " + level);
+    }
+
+    [GeneratedRegex("\"([a-z0-9]+\\.[a-z0-9_.]+)\"")]
+    private static partial Regex KeyLiteral();
+
     // a closing panel may bring a full-screen ad: it is looked at too, then answered
     private void AnswerAd(Action<string> look)
     {
