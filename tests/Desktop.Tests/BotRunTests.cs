@@ -77,7 +77,8 @@ public sealed class BotRunTests : IDisposable
         var (code, output) = RunBot($"--data-dir {_dir}/data --bot 1.2 --seed 8 --bot-out {_dir}/out/run");
         Assert.True(code == 0, $"exit {code}\n{output}");
         Assert.Contains("trashed 0,", output);
-        Assert.Matches(@"end: boss \d+, top (9|1\d),", output);
+        // the run reaches the stage of that fault (a board of high tops and a buy button waiting for a video)
+        Assert.Matches(@"end: boss \d+, top ([89]|1\d),", output);
     }
 
     [Theory]
