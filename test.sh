@@ -9,6 +9,16 @@ gm_setup_xvfb
 gm_setup_input_test
 gm_setup_audio_test
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+# The package tests play what scripts/package.sh builds, once for unchanged inputs (kept in the cache they
+# share; it has a build of its own). For a whole run it starts now, beside the build and the other tests,
+# not when its tests' turn comes; they wait for it. A run that stops early stops it too.
+pkg= pkg_log=
+trap 'rm -f "${out:-}" "$pkg_log"; [ -z "$pkg" ] || kill -TERM -- "-$pkg" 2>/dev/null || true' EXIT
+if [[ " $* " != *" --filter "* ]]; then
+  pkg_log=$(mktemp)
+  GM_PACKAGE_CACHE=${XDG_CACHE_HOME:-$HOME/.cache}/gyromerge-packages setsid scripts/package.sh linux-x64 deb >"$pkg_log" 2>&1 &
+  pkg=$!
+fi
 # A restore that finds nothing to do still costs seconds: it runs only when a project, a build setting or the
 # package list changed since the last one, or a project has never been restored.
 stamp=obj/restored.stamp
@@ -28,16 +38,6 @@ if ! dotnet build GyroMerge.slnx -c Release --nologo -v q -clp:ErrorsOnly $resto
 fi
 mkdir -p obj && touch "$stamp"
 out=$(mktemp)
-trap 'rm -f "$out"' EXIT
-# The package tests play what scripts/package.sh builds, once for unchanged inputs (kept in the cache they
-# share). For a whole run it starts building now, beside the other tests, not when its tests' turn comes.
-pkg=
-if [[ " $* " != *" --filter "* ]]; then
-  pkg_log=$(mktemp)
-  trap 'rm -f "$out" "$pkg_log"' EXIT
-  GM_PACKAGE_CACHE=${XDG_CACHE_HOME:-$HOME/.cache}/gyromerge-packages scripts/package.sh linux-x64 deb >"$pkg_log" 2>&1 &
-  pkg=$!
-fi
 # The window tests need a display; Xvfb gives them one.
 rc=0
 xvfb-run -a -s "-screen 0 1280x1024x24" \
@@ -48,5 +48,8 @@ failed=$(grep -oE 'Failed: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
 skipped=$(grep -oE 'Skipped: +[0-9]+' "$out" | awk '{s+=$2} END {print s+0}')
 echo "tests: $passed passed, $failed failed, $skipped skipped"
 # (a failed build is told by the package tests, which ran the same script)
-[ -n "$pkg" ] && { wait "$pkg" || true; }
+if [ -n "$pkg" ]; then
+  wait "$pkg" || true
+  pkg=
+fi
 exit "$rc"

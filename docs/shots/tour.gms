@@ -193,17 +193,17 @@ screenshot docs/shots/auto.png
 tap AutoUI/btn_back
 wait 0.5
 key A
-wait 3
+wait 2
 screenshot docs/shots/arena-strikes.png
 # the boss falls: it scales away in the victory burst, then the banner with the next level
-wait 1.2
+wait 1
 screenshot docs/shots/boss-defeat.png
-wait 0.7
+wait 0.6
 screenshot docs/shots/boss-banner.png
 # five seconds after the defeat the next boss arrives (with its whoosh)
-wait 5.1
+wait 4.7
 screenshot docs/shots/arena-boss.png
-wait 4
+wait 5.7
 screenshot docs/shots/arena-later.png
 tap MainUI/btn_box
 wait 0.6

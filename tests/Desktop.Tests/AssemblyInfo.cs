@@ -4,7 +4,7 @@
 // locks a store or remounts a file system in this process and then needs it free again belongs to
 // RunsAlone: a process another test starts meanwhile holds copies of this process's open files between its
 // fork and its exec, and with them the lock or the mount.
-[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass, MaxParallelThreads = 6)]
+[assembly: Xunit.CollectionBehavior(Xunit.CollectionBehavior.CollectionPerClass, MaxParallelThreads = 8)]
 [assembly: Xunit.TestCollectionOrderer(GyroMerge.Desktop.Tests.LongFirstOrderer.TypeName, GyroMerge.Desktop.Tests.LongFirstOrderer.AssemblyName)]
 
 namespace GyroMerge.Desktop.Tests

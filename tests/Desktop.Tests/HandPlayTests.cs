@@ -2,7 +2,7 @@ namespace GyroMerge.Desktop.Tests;
 
 // A session played by hand in the window through the X server's own pointer and keys, recorded and
 // replayed headless.
-[TakesLong(10)]
+[TakesLong(12)]
 public sealed class HandPlayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("gm-hand").FullName;

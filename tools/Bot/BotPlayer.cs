@@ -46,6 +46,8 @@ public sealed class BotPlayer
     public const int LowestGoldRowBelowBest = 7;
 
     private const string Failed = Popup + "/Box/FailureButton";
+    /// <summary>The fewest diamonds in the box for which a player on a video budget takes the box's video.</summary>
+    public const int BoxWorthAVideo = 10;
 
     private readonly ProgressRecorder _recorder;
     private readonly IScriptSurface _surface = new HeadlessSurface();
@@ -306,7 +308,8 @@ public sealed class BotPlayer
                     OfflineClaims++;
                     break;
                 }
-                var boxByVideo = CanWatch();
+                // a player with few videos to give keeps them for a box worth five times over
+                var boxByVideo = CanWatch() && (Persona.VideosPerHour == Persona.Unlimited || Prefs.GetInt(DataEvents.Data_boss_box_diamond) >= BoxWorthAVideo);
                 if (boxByVideo) _askedForVideo = true;
                 foreach (var f in Tap(panel.PanelType + (boxByVideo ? "/btn_ads" : "/btn_get"))) yield return f;
                 break;

@@ -32,19 +32,37 @@ public static class Economy
     }
 
     /// <summary>
-    /// Price growth per level against income growth per level: their ratio (2.2) is how much longer the
-    /// gold for a level takes than the gold for the one before. 3.3 is near the most that keeps level 15's
-    /// price within 32 bits. Income starts low (2 for a level-1 top) so the early levels are a climb too.
+    /// Price growth per level. Up to level 5 a price grows 3.3 times a level, so the first minutes are a climb
+    /// of their own; from level 6 on only 2.2 times, a little more than the doubling of a top's worth, so the
+    /// shop's lower gold rows are never much cheaper per worth than its higher ones (at 3.3 a row three levels
+    /// down was 4.5 times cheaper, and the shop's free gold, the price of the level four below the best,
+    /// bought a seventh of the next level per video). Income grows 1.5 times a level: a level's gold takes
+    /// 2.2 / 1.5 = 1.47 times as long as the level before's, and the board's twelve tops earn enough that a
+    /// player who never watches a video still reaches level 15 in a day of play.
     /// </summary>
-    public const double GoldGrowth = 3.3, IncomeGrowth = 1.5, BaseIncome = 2;
+    public const double EarlyGoldGrowth = 3.3, GoldGrowth = 2.2, IncomeGrowth = 1.5, BaseIncome = 2;
+    /// <summary>The last level whose price grows at <see cref="EarlyGoldGrowth"/>.</summary>
+    public const int LastEarlyLevel = 5;
+
+    /// <summary>Gold price of a top of <paramref name="level"/> before any purchase.</summary>
+    public static double BasePrice(int level) =>
+        100 * Math.Pow(EarlyGoldGrowth, Math.Min(level, LastEarlyLevel) - 1) * Math.Pow(GoldGrowth, Math.Max(level - LastEarlyLevel, 0));
+
+    /// <summary>
+    /// Diamond price growth per level of the shop's diamond row (always the level three below the best).
+    /// Faster than 1.45 (the row was the cheapest source of tops at every stage) and slower than a top's
+    /// worth, so the row stays within reach of a player who never watches a video: such a player still
+    /// spends most of the diamonds the bosses and tasks pay.
+    /// </summary>
+    public const double DiamondGrowth = 1.6;
 
     /// <summary>
     /// Price growth per gold purchase. Level 1 is the buy button's offer through the first six merge
-    /// levels, so it is bought by the hundred and grows slowest (faster, and the climb to level 7 stalls
-    /// on an out-of-reach level-1 price); levels 2 to 5 are each the offer for about one merge level and
-    /// grow fastest, so every early level costs more than the last; from level 6 on fewer are bought.
+    /// levels, so it is bought by the hundred and grows slowest; levels 2 to 5 are each the offer for about
+    /// one merge level and grow fastest, so every early level costs more than the last; from level 6 on a
+    /// row is bought for three merge levels (from five to seven below the best), 10 % more a purchase.
     /// </summary>
-    public const float FirstLevelBeiLv = 1.04f, LowBeiLv = 1.12f, MidBeiLv = 1.07f, HighBeiLv = 1.09f;
+    public const float FirstLevelBeiLv = 1.06f, LowBeiLv = 1.15f, MidBeiLv = 1.10f, HighBeiLv = 1.10f;
 
     public static float PurchaseGrowth(int level) => level switch
     {
@@ -69,8 +87,8 @@ public static class Economy
                 GoldLock = 0,
                 DiamondLock = 0,
                 // A merge doubles a top's worth; the price grows a little faster, so skipping ahead costs.
-                Gold = (int)Nice(100 * Math.Pow(GoldGrowth, step)),
-                Diamond = (int)Nice(5 * Math.Pow(1.45, step)),
+                Gold = (int)Nice(BasePrice(level)),
+                Diamond = (int)Nice(5 * Math.Pow(DiamondGrowth, step)),
                 // Few purchases happen at high levels, so each one counts for more there.
                 BeiLv = PurchaseGrowth(level),
                 Time = DataManager.JUMP_MONEY_TIME,

@@ -15,7 +15,7 @@ public class EconomyTests : GameDataFixture
     [Fact]
     public void Gold_price_grows_per_gold_purchase_in_single_precision()
     {
-        // The first level costs 100 and grows by 1.04 per purchase.
+        // The first level costs 100 and grows by 1.06 per purchase.
         var prices = new List<int>();
         using var log = Log.Capture();
         for (var n = 0; n < 4; n++)
@@ -23,20 +23,21 @@ public class EconomyTests : GameDataFixture
             prices.Add(DataManager.OnGetTuoLuoBuyGold(1001));
             DataManager.OnUpdateTuoLuoBuyNumber(1001);
         }
-        Assert.Equal([100, 104, 108, 112], prices);
+        Assert.Equal([100, 105, 112, 119], prices);
         Assert.Equal(4, Prefs.GetInt(DataEvents.Data_buy_gold_ + 1001));
         Assert.Equal(["1001 number buy = 1", "1001 number buy = 2", "1001 number buy = 3", "1001 number buy = 4"], log.Texts());
     }
 
     [Theory]
     [InlineData(1001, 0, 100)]
-    [InlineData(1001, 10, 148)]            // 1.04^10 × 100 = 148.02 in single precision
-    [InlineData(1001, 50, 710)]            // from exact arithmetic: the power and the product each rounded to the nearest float
-    [InlineData(1001, 100, 5050)]
-    [InlineData(1001, 150, 35892)]
-    [InlineData(1001, 430, 2110226432)]
-    [InlineData(1015, 0, 1820000000)]
-    [InlineData(1001, 431, 2147483647)]    // beyond 32 bits: capped
+    [InlineData(1001, 1, 105)]             // 1.06 is 1.05999994 in single precision: 105.99999, truncated
+    [InlineData(1001, 10, 179)]            // 1.06^10 × 100 = 179.08 in single precision
+    [InlineData(1001, 50, 1842)]           // from exact arithmetic: the power and the product each rounded to the nearest float
+    [InlineData(1001, 100, 33930)]
+    [InlineData(1001, 150, 624994)]
+    [InlineData(1001, 289, 2057729536)]
+    [InlineData(1015, 0, 31500000)]
+    [InlineData(1001, 290, 2147483647)]    // beyond 32 bits: capped
     [InlineData(1015, 1000, 2147483647)]   // the power overflows to infinity: still capped
     public void Gold_price_table_and_its_32_bit_cap(int id, int bought, int price)
     {

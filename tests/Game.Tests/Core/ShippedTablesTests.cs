@@ -34,11 +34,22 @@ public class ShippedTablesTests
         Assert.True(12L * rows.Max(r => r.Income) <= int.MaxValue);
         // A merge should pay: one top of the next level beats two of this one in attack.
         for (var i = 1; i < rows.Count; i++) Assert.True(rows[i].Attack > 2 * rows[i - 1].Attack);
-        // Each level must take longer than the one before: its price outgrows the gold the tops earn, twice
-        // over on average (the balance bot measures the times themselves).
+        // Each level must take longer than the one before: its price outgrows the gold the tops earn (the
+        // balance bot measures the times themselves).
         for (var i = 1; i < rows.Count; i++)
-            Assert.True((double)rows[i].Gold / rows[i - 1].Gold > 1.5 * ((double)rows[i].Income / rows[i - 1].Income), $"price against income of {rows[i].ID}");
-        Assert.True((double)rows[^1].Gold / rows[0].Gold > Math.Pow(2, rows.Count - 1) * rows[^1].Income / rows[0].Income);
+            Assert.True((double)rows[i].Gold / rows[i - 1].Gold > 1.3 * ((double)rows[i].Income / rows[i - 1].Income), $"price against income of {rows[i].ID}");
+        // From level 6, where the shop sells several gold rows at once, a top costs a little more per worth
+        // than the one below it: the lower rows are never a bargain that outruns the merges, nor the shop's
+        // free gold (the price of a higher level) a shortcut worth many tops.
+        for (var i = 5; i < rows.Count; i++)
+        {
+            var perWorth = (double)rows[i].Gold / rows[i - 1].Gold / 2;
+            Assert.InRange(perWorth, 1.0, 1.25);
+        }
+        // The diamond row (three below the best) gives a little more worth per diamond as the levels rise,
+        // never so much more that diamonds outrun gold.
+        for (var i = 1; i < rows.Count; i++)
+            Assert.InRange(2.0 * rows[i - 1].Diamond / rows[i].Diamond, 1.0, 1.4);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class SinglePrecisionTests : GameDataFixture
     public void Power_of_every_factor_in_use_is_the_exact_power_correctly_rounded_and_clear_of_ties()
     {
         var factors = DataManager.cgf_tuoluobase.Values.Select(r => r.BeiLv).Append(DataManager.BOSS_BLOOD_GROWTH).Distinct().ToList();
-        Assert.Contains(1.07f, factors);
+        Assert.Contains(1.1f, factors);
         var checkedPowers = 0;
         foreach (var x in factors)
             for (var n = 0; n <= 2000 && Math.Pow(x, n) < 1e30; n++)

@@ -38,8 +38,8 @@ public sealed class TableFaultTests : IDisposable
     public static TheoryData<string, string, string, string> Damages => new()
     {
         { "TuoLuoBase", "\"Gold\":1090,", "\"Gold\":-1090,", "{file}: $.TuoLuoBase[2].Gold: -1090 is negative; a gold price is 0 or more" },
-        { "TuoLuoBase", "\"Diamond\":7,", "\"Diamond\":-7,", "{file}: $.TuoLuoBase[1].Diamond: -7 is negative; a diamond price is 0 or more" },
-        { "TuoLuoBase", "\"BeiLv\":1.04", "\"BeiLv\":0.9", "{file}: $.TuoLuoBase[0].BeiLv: 0.9 is below 1; the price must not fall with purchases" },
+        { "TuoLuoBase", "\"Diamond\":8,", "\"Diamond\":-8,", "{file}: $.TuoLuoBase[1].Diamond: -8 is negative; a diamond price is 0 or more" },
+        { "TuoLuoBase", "\"BeiLv\":1.06", "\"BeiLv\":0.9", "{file}: $.TuoLuoBase[0].BeiLv: 0.9 is below 1; the price must not fall with purchases" },
         { "TuoLuoBase", "\"Attack\":44,", "\"Attack\":-44,", "{file}: $.TuoLuoBase[2].Attack: -44 is negative; an attack is 0 or more" },
         { "TuoLuoBase", "\"Income\":3}", "\"Income\":-3}", "{file}: $.TuoLuoBase[1].Income: -3 is negative; an income is 0 or more" },
         { "TuoLuoBase", "\"Income\":584}", "\"Income\":200000000}", "{file}: $.TuoLuoBase[14].Income: 200000000 is above 178956970; twelve such tops overflow the 32-bit income sum" },
