@@ -23,81 +23,55 @@ public sealed class NewTopCard
     /// <summary>The merge's own burst and pop are seen first.</summary>
     public const float Delay = 0.3f;
 
-    private GComponent? _com;
+    private readonly NoTouchCard _card = new(Package, Component);
     private GLoader? _icon;
     private GObject? _level, _name;
-    private const float Idle = float.MinValue;
-    private float _elapsed = Idle, _closing = -1;
+    private float _closing = -1;
     private int _levelShown;
 
     /// <summary>Shown now or about to be.</summary>
-    public bool Showing => _elapsed > Idle && _com is { isDisposed: false };
+    public bool Showing => _card.Active && _card.Com is { isDisposed: false };
 
     /// <summary>The level on the card while it shows (tests), else 0.</summary>
     public int LevelShown => Showing ? _levelShown : 0;
 
     public void Show(int level)
     {
-        if (_com == null || _com.isDisposed)
+        var com = _card.Raise(out var made);
+        if (made)
         {
-            _com = UIPackage.CreateObject(Package, Component).asCom;
-            _com.touchable = false;
-            _icon = _com.GetChild("icon").asLoader;
-            _level = _com.GetChild("level");
-            _name = _com.GetChild("name");
+            _icon = com.GetChild("icon").asLoader;
+            _level = com.GetChild("level");
+            _name = com.GetChild("name");
             // "top" and "hint" name their texts in the package: they follow the game's language
         }
-        Layers.UnderHud(_com);
         _levelShown = level;
         _icon!.url = ResAddress.TopIcon(level);
         _level!.text = "Lv." + level;
         _name!.text = TopNames.Of(level);
-        _elapsed = -Delay;
         _closing = -1;
-        Place(1, 0);
-        _com.visible = false;
+        _card.Place(1, 0, CentreY);
+        _card.Start(Delay);
     }
 
     public void Tick(float dt)
     {
-        if (_elapsed <= Idle || _com == null) return;
-        if (_com.isDisposed)
-        {
-            _elapsed = Idle;
-            return;
-        }
-        _elapsed += dt;
-        if (_elapsed < 0) return;
-        _com.visible = true;
-        if (_closing < 0 && (_elapsed >= StaySeconds || _elapsed >= TapAfter && InputState.GetMouseButtonDown(0)))
+        if (!_card.Step(dt)) return;
+        var t = _card.Elapsed;
+        _card.Com!.visible = true;
+        if (_closing < 0 && (t >= StaySeconds || t >= TapAfter && InputState.GetMouseButtonDown(0)))
             _closing = 0;
         if (_closing >= 0)
         {
             _closing += dt;
             var k = Math.Min(1f, _closing / CloseSeconds);
-            Place(1 - 0.3f * k, 1 - k);
-            if (k < 1f) return;
-            _com.visible = false;
-            _elapsed = Idle;
+            _card.Place(1 - 0.3f * k, 1 - k, CentreY);
+            if (k >= 1f) _card.Close();
             return;
         }
-        var pop = _elapsed < PopSeconds ? GTween.Evaluate(EaseType.BackOut, _elapsed / PopSeconds) : 1f;
-        Place(pop, Math.Min(1f, _elapsed / 0.12f));
+        var pop = t < PopSeconds ? GTween.Evaluate(EaseType.BackOut, t / PopSeconds) : 1f;
+        _card.Place(pop, Math.Min(1f, t / 0.12f), CentreY);
     }
 
-    private void Place(float scale, float alpha)
-    {
-        var com = _com!;
-        scale = Math.Max(0.01f, scale);
-        com.SetScale(scale, scale);
-        com.alpha = alpha;
-        com.SetXY(MathF.Floor((GRoot.inst.width - com.width) * 0.5f), CentreY - com.height * 0.5f);
-    }
-
-    public void Dispose()
-    {
-        _com?.Dispose();
-        _com = null;
-        _elapsed = Idle;
-    }
+    public void Dispose() => _card.Dispose();
 }
