@@ -1,9 +1,9 @@
 using System.Numerics;
+using GyroMerge.Game.Arena;
 using GyroMerge.Game.Board;
 using GyroMerge.Game.Content;
 using GyroMerge.Game.Core;
 using GyroMerge.Platform.Logging;
-using GyroMerge.Platform.Rendering;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
 
@@ -187,8 +187,8 @@ public sealed class FirstPlayGuide
             case Merge:
             {
                 if (!FindPair(out var a, out var c)) return false;
-                from = OnLayer(a.actionPos);
-                to = OnLayer(c.actionPos);
+                from = ArenaFx.ScreenToUi(a.actionPos);
+                to = ArenaFx.ScreenToUi(c.actionPos);
                 rect = Around(from, to, 70f);
                 return true;
             }
@@ -196,8 +196,8 @@ public sealed class FirstPlayGuide
             {
                 var top = FirstIdleTop();
                 if (top == null) return false;
-                from = OnLayer(top.actionPos);
-                to = OnLayer(GameLayout.ArenaEntryCentre);
+                from = ArenaFx.ScreenToUi(top.actionPos);
+                to = ArenaFx.ScreenToUi(GameLayout.ArenaEntryCentre);
                 rect = Around(from, to, 70f);
                 return true;
             }
@@ -229,14 +229,6 @@ public sealed class FirstPlayGuide
         for (var s = 0; s < _board.stageTL_list.Count; s++)
             if (_board.Top(s) is { battleType: 0 } top) return top;
         return null;
-    }
-
-    private static Vector2 OnLayer(Vector3 world)
-    {
-        var cam = Camera.main;
-        if (cam == null) return Vector2.Zero;
-        var sp = cam.WorldToScreenPoint(world);
-        return GRoot.inst.GlobalToLocal(new Vector2(sp.X, Screen.height - sp.Y));
     }
 
     private static Rect Grow(Rect r) =>

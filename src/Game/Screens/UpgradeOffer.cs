@@ -1,4 +1,5 @@
 using System.Numerics;
+using GyroMerge.Game.Arena;
 using GyroMerge.Game.Board;
 using GyroMerge.Game.Core;
 using GyroMerge.Platform.Rendering;
@@ -122,13 +123,11 @@ public sealed class UpgradeOffer
 
     private void Place()
     {
-        var cam = Camera.main;
-        if (_badge == null || _top == null || cam == null) return;
+        if (_badge == null || _top == null || Camera.main == null) return;
         // out of the way while its top is carried: it belongs to the top at home
         var carried = MergeManager.instance?.dragObject == _top.gameObject;
         if (_badge.visible == carried) _badge.visible = !carried;
-        var sp = cam.WorldToScreenPoint(_top.actionPos);
-        var ui = GRoot.inst.GlobalToLocal(new Vector2(sp.X, Screen.height - sp.Y));
+        var ui = ArenaFx.ScreenToUi(_top.actionPos);
         _badge.SetXY(ui.X + BadgeOffset.X - _badge.width * 0.5f, ui.Y + BadgeOffset.Y - _badge.height * 0.5f);
     }
 
