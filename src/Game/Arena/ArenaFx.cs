@@ -115,7 +115,6 @@ public sealed class ArenaFx : Behaviour
     public void Popup(object? owner, string title, BigInteger gold, Vector3 worldPoint)
     {
         _payments.Add(new Payment { Gold = gold, Fresh = true });
-        var at = ScreenToUi(worldPoint);
         if (owner != null)
             foreach (var live in _popups)
                 if (ReferenceEquals(live.Owner, owner) && live.Elapsed < GrowWithin)
@@ -125,7 +124,7 @@ public sealed class ArenaFx : Behaviour
                 }
         var p = _idlePopups.Count > 0 ? _idlePopups.Pop() : new GoldPopup();
         p.Show(owner, title, gold);
-        var from = at + new Vector2(-p.Com.width * 0.5f, -p.Com.height * 0.5f - PopupLift);
+        var from = ScreenToUi(worldPoint) + new Vector2(-p.Com.width * 0.5f, -p.Com.height * 0.5f - PopupLift);
         from = Aside(from, p.Com.width, p.Com.height);
         p.From = from;
         p.To = from - new Vector2(0, PopupRise);

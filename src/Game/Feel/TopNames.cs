@@ -1,3 +1,4 @@
+using GyroMerge.Game.Core;
 using GyroMerge.Platform.Localization;
 
 namespace GyroMerge.Game.Feel;
@@ -5,7 +6,7 @@ namespace GyroMerge.Game.Feel;
 /// <summary>The name of each top level ("木陀螺" ... "彩虹传说"), from the text table ("top.name_1" ... "top.name_15").</summary>
 public static class TopNames
 {
-    public const int Levels = 15;
+    public const int Levels = DataManager.TUOLUO_MAX_LEVEL;
 
     public static string Key(int level) => "top.name_" + level;
 

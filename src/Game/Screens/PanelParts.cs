@@ -16,7 +16,7 @@ internal static class PanelParts
     public static void SetCounters(GComponent content, bool count = false)
     {
         if (content.GetChildOrNull("btn_gold") is GButton gold)
-            Feel.CounterTitles.ShowGold(gold, DecimalText.Parse(Prefs.GetString(DataEvents.Data_Totol_Gold), DataEvents.Data_Totol_Gold), count);
+            Feel.CounterTitles.ShowGold(gold, DataManager.GoldBalance(), count);
         if (content.GetChildOrNull("btn_diamond") is GButton diamond)
             Feel.CounterTitles.ShowDiamonds(diamond, Prefs.GetInt(DataEvents.Data_Totol_Diamond), count);
     }
