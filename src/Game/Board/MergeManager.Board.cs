@@ -86,9 +86,7 @@ public sealed partial class MergeManager
         var top = Top(from);
         if (top == null || from == to || !OnBoard(to) || _levels[to] != 0) return false;
         Log.Info("taizi======" + from + "           " + to);
-        Open(from);
-        _tops.Remove(from);
-        _emptied = from;
+        Vacate(from);
         Take(to, top);
         Done(BoardOp.Move, BoardCause.Hand, to, from, top);
         return true;
@@ -121,13 +119,9 @@ public sealed partial class MergeManager
         if (mover == null || keeper == null || mover == keeper || mover.level != keeper.level
             || keeper.level >= DataManager.TUOLUO_MAX_LEVEL) return false;
         if (cause == BoardCause.Hand) Log.Info("qq合成=" + keeper.level + "  " + from + "   " + into);
-        var level = keeper.level + 1;
-        _levels[into] = level;
         keeper.battleType = 0;
-        keeper.level = level;
-        if (cause == BoardCause.Hand) Log.Info("hh合成=" + level);
-        keeper.OnCreateTuoLuo(level);
-        CountMerge(level);
+        if (cause == BoardCause.Hand) Log.Info("hh合成=" + (keeper.level + 1));
+        CountMerge(Rise(into, keeper));
         TakeAway(from);
         Done(BoardOp.Merge, cause, into, from, keeper);
         return true;
@@ -142,11 +136,7 @@ public sealed partial class MergeManager
     {
         var top = Top(slot);
         if (top == null || top.level >= DataManager.TUOLUO_MAX_LEVEL) return false;
-        var level = top.level + 1;
-        top.level = level;
-        _levels[slot] = level;
-        top.OnCreateTuoLuo(level);
-        RaiseMergeMax(level);
+        RaiseMergeMax(Rise(slot, top));
         Done(BoardOp.Upgrade, BoardCause.Reward, slot, -1, top);
         return true;
     }
@@ -254,13 +244,29 @@ public sealed partial class MergeManager
         _levels[slot] = 0;
     }
 
+    /// <summary>The top on <paramref name="slot"/> rises one level in place: its level, the table, its looks. Returns the new level.</summary>
+    private int Rise(int slot, Mergeitem top)
+    {
+        var level = top.level + 1;
+        top.level = level;
+        _levels[slot] = level;
+        top.OnCreateTuoLuo(level);
+        return level;
+    }
+
+    /// <summary>Empties <paramref name="slot"/> of its top (which stays alive); its record is written with the save.</summary>
+    private void Vacate(int slot)
+    {
+        Open(slot);
+        _tops.Remove(slot);
+        _emptied = slot;
+    }
+
     /// <summary>Destroys the top on <paramref name="slot"/> and empties the slot; its record is written with the save.</summary>
     private void TakeAway(int slot)
     {
         Destroy(_tops[slot]);
-        _tops.Remove(slot);
-        Open(slot);
-        _emptied = slot;
+        Vacate(slot);
     }
 
     /// <summary>The end of every operation on a standing top: one save, then the notification.</summary>

@@ -1,4 +1,3 @@
-using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Events;
 using GyroMerge.Platform.Logging;
 using GyroMerge.Platform.Scene;
@@ -92,7 +91,7 @@ public sealed class AdsManager : Behaviour
             return;
         }
         Log.Info(Unavailable);
-        BasePanel.OnSendTipBoxUI(Texts.Get(NotLoadedToast));
+        TipBox.Show(Texts.Get(NotLoadedToast));
     }
 
     /// <summary>The end of a video asked for the current <see cref="event_reward"/>.</summary>
@@ -108,7 +107,7 @@ public sealed class AdsManager : Behaviour
         if (!success)
         {
             // only a watched video earns its reward and counts as watched
-            BasePanel.OnSendTipBoxUI(Texts.Get(NotFinishedToast));
+            TipBox.Show(Texts.Get(NotFinishedToast));
             return;
         }
         try

@@ -135,8 +135,8 @@ public static class SaveCheck
         var boardTop = 0;
         for (var s = 0; s < DataManager.MERGE_MAX_POS; s++)
         {
-            var key = DataEvents.Data_TL_ + s;
-            var f = Pair(key, (0, DataManager.TUOLUO_MAX_LEVEL), (0, 1), "the top level", "the battle flag", "0#0", "an empty slot", out var level);
+            var key = BoardRecords.Key(s);
+            var f = Pair(key, (0, DataManager.TUOLUO_MAX_LEVEL), (0, 1), "the top level", "the battle flag", BoardRecords.Empty, "an empty slot", out var level);
             Add(f);
             if (f == null && Prefs.HasKey(key)) boardTop = Math.Max(boardTop, level);
         }
