@@ -293,25 +293,24 @@ public sealed class BotPlayer
         switch (panel.PanelType)
         {
             case UIPanelType.OfflineUI:
+            {
+                // the video triples the gold; when none has loaded, the plain claim. What the claim pays is
+                // the panel's amount, not the balance's rise, which also holds the strikes during the video.
+                var due = OfflineUI.total_gold;
+                var watched = Videos;
+                if (CanWatch()) foreach (var f in AskForVideo("OfflineUI/btn_ads")) yield return f;
+                else foreach (var f in TapAndSettle("OfflineUI/btn_get")) yield return f;
+                OfflineGold += Videos > watched ? due * OfflineUI.VideoFactor : due;
+                OfflineClaims++;
+                break;
+            }
             case UIPanelType.MainBoxUI:
-                // the video multiplies the reward; when none has loaded, the plain claim
-                if (panel.PanelType == UIPanelType.OfflineUI)
-                {
-                    var before = DataManager.GoldBalance();
-                    var byVideo = CanWatch();
-                    if (byVideo) _askedForVideo = true;
-                    foreach (var f in Tap(panel.PanelType + (byVideo ? "/btn_ads" : "/btn_get"))) yield return f;
-                    // the video's reward comes when it has been watched
-                    if (byVideo) foreach (var f in WaitForAd()) yield return f;
-                    foreach (var f in Wait(0.2)) yield return f;
-                    OfflineGold += DataManager.GoldBalance() - before;
-                    OfflineClaims++;
-                    break;
-                }
-                // a player with few videos to give keeps them for a box worth five times over
-                var boxByVideo = CanWatch() && (Persona.VideosPerHour == Persona.Unlimited || Prefs.GetInt(DataEvents.Data_boss_box_diamond) >= BoxWorthAVideo);
+                // a player with few videos to give keeps them for a box worth five times over; its video is
+                // answered on the next turn
+                var boxByVideo = CanWatch() && (Persona.VideosPerHour == Persona.Unlimited ||
+                                                Prefs.GetInt(DataEvents.Data_boss_box_diamond) >= BoxWorthAVideo);
                 if (boxByVideo) _askedForVideo = true;
-                foreach (var f in Tap(panel.PanelType + (boxByVideo ? "/btn_ads" : "/btn_get"))) yield return f;
+                foreach (var f in Tap("MainBoxUI/" + (boxByVideo ? "btn_ads" : "btn_get"))) yield return f;
                 break;
             case UIPanelType.RankUI:
                 foreach (var f in ClaimTasks(panel as RankUI)) yield return f;
@@ -328,6 +327,23 @@ public sealed class BotPlayer
                 foreach (var f in Tap(panel.PanelType + "/btn_back")) yield return f;
                 break;
         }
+    }
+
+    /// <summary>Taps a button that plays a rewarded video, and sits through the video it asked for.</summary>
+    private IEnumerable<Frame> AskForVideo(string button)
+    {
+        _askedForVideo = true;
+        foreach (var f in Tap(button)) yield return f;
+        foreach (var f in WaitForAd()) yield return f;
+        _askedForVideo = false;
+        foreach (var f in Wait(0.2)) yield return f;
+    }
+
+    /// <summary>A tap, and a moment for what it pays to arrive.</summary>
+    private IEnumerable<Frame> TapAndSettle(string button)
+    {
+        foreach (var f in Tap(button)) yield return f;
+        foreach (var f in Wait(0.2)) yield return f;
     }
 
     private IEnumerable<Frame> ClaimTasks(RankUI? rank)
@@ -423,21 +439,21 @@ public sealed class BotPlayer
             return ($"shop diamonds {diamondRow}", ShopBuy(diamondRow, forDiamonds: true));
         // gold: the cheapest per worth of the rows it still buys, or the buy button when that is the one
         var gold = DataManager.GoldBalance();
+        var offer = main.GetBuyinfo();
         var offerVideo = main.btn_buy?.GetChild("ads").visible == true;
-        var cheapest = CheapestGoldRow(best, gold);
+        var cheapest = CheapestGoldRow(best, offer, gold);
         if (cheapest is { } row)
         {
-            var offer = main.GetBuyinfo();
             if (!offerVideo && offer == row) return ($"buy {row}", Buy());
             return ($"shop gold {row}", ShopBuy(row, forDiamonds: false));
         }
         if (!CanWatch()) return null;
         // a video: the one that brings the most worth
-        var rate = GoldPerWorth(best);
+        var rate = GoldPerWorth(best, offer);
         var freeGold = rate > 0 ? DataManager.OnAddShopGold() / rate : 0;
         // diamonds count for the diamond row they buy (none before there is one)
         var freeDiamonds = diamondRow >= 2 ? DataManager.AUTO_BUY_DIAMOND * Worth(diamondRow) / DataManager.cgf_tuoluobase[1000 + diamondRow].Diamond : 0;
-        var videoTop = offerVideo ? Worth(main.GetBuyinfo()) : 0;
+        var videoTop = offerVideo ? Worth(offer) : 0;
         var shopTop = best - 4 >= 2 ? Worth(3) : 0; // the shop's video row gives a level 2, 3 or 4 top
         var most = Math.Max(Math.Max(freeGold, freeDiamonds), Math.Max(videoTop, shopTop));
         if (most <= 0) return null;
@@ -459,19 +475,19 @@ public sealed class BotPlayer
     /// The gold rows a shopping player considers: level 1 and the levels 7 to 5 below the best (lower tops
     /// would take too many merges to count), and whatever the buy button offers.
     /// </summary>
-    private static IEnumerable<int> GoldRows(int best)
+    private static IEnumerable<int> GoldRows(int best, int offer)
     {
         yield return 1;
         for (var level = Math.Max(2, best - LowestGoldRowBelowBest); level <= best - 5; level++) yield return level;
-        if (MainPanel.Instace is { } main && main.GetBuyinfo() is var offer and > 1 && offer < best - LowestGoldRowBelowBest) yield return offer;
+        if (offer > 1 && offer < best - LowestGoldRowBelowBest) yield return offer;
     }
 
     /// <summary>The gold row cheapest per worth that the balance covers, if any.</summary>
-    private static int? CheapestGoldRow(int best, BigInteger gold)
+    private static int? CheapestGoldRow(int best, int offer, BigInteger gold)
     {
         int? row = null;
         var rate = double.MaxValue;
-        foreach (var level in GoldRows(best))
+        foreach (var level in GoldRows(best, offer))
         {
             var price = DataManager.OnGetTuoLuoBuyGold(1000 + level);
             if (gold < price) continue;
@@ -482,10 +498,10 @@ public sealed class BotPlayer
     }
 
     /// <summary>The best gold price of one level-1 top's worth among the rows, affordable or not.</summary>
-    private static double GoldPerWorth(int best)
+    private static double GoldPerWorth(int best, int offer)
     {
         var rate = double.MaxValue;
-        foreach (var level in GoldRows(best)) rate = Math.Min(rate, DataManager.OnGetTuoLuoBuyGold(1000 + level) / Worth(level));
+        foreach (var level in GoldRows(best, offer)) rate = Math.Min(rate, DataManager.OnGetTuoLuoBuyGold(1000 + level) / Worth(level));
         return rate == double.MaxValue ? 0 : rate;
     }
 
@@ -500,19 +516,27 @@ public sealed class BotPlayer
         if (OpenPanel() is { PanelType: UIPanelType.ShopUI }) foreach (var f in Tap("ShopUI/btn_close")) yield return f;
     }
 
+    /// <summary>Scrolls the shop's list so the row of <paramref name="level"/> is in view (a frame to lay it out).</summary>
+    private static IEnumerable<Frame> ShowRow(ShopPanel shop, int level)
+    {
+        shop.list_shops?.ScrollToView(level - 1);
+        yield return default;
+    }
+
+    private static string RowButton(int level) => $"ShopUI/list_shop/{level - 1}/btn_buy";
+
     /// <summary>Buys the row of <paramref name="level"/> for what it costs on its page (gold or diamonds).</summary>
     private IEnumerable<Frame> ShopBuy(int level, bool forDiamonds)
     {
         foreach (var f in OpenShop()) yield return f;
         var board = MergeManager.instance!;
         var slot = board.isCheckPos();
-        if (OpenPanel() is ShopPanel { list_shops: { } list })
+        if (OpenPanel() is ShopPanel shop)
         {
-            list.ScrollToView(level - 1);
-            yield return default;
+            foreach (var f in ShowRow(shop, level)) yield return f;
             var diamonds = DataManager.cgf_tuoluobase[1000 + level].Diamond;
             var gold = DataManager.OnGetTuoLuoBuyGold(1000 + level);
-            foreach (var f in Tap($"ShopUI/list_shop/{level - 1}/btn_buy")) yield return f;
+            foreach (var f in Tap(RowButton(level))) yield return f;
             if (slot >= 0 && board.stageTL_list[slot] == level)
             {
                 if (forDiamonds)
@@ -535,12 +559,8 @@ public sealed class BotPlayer
     {
         foreach (var f in OpenShop()) yield return f;
         var before = Videos;
-        _askedForVideo = true;
-        foreach (var f in Tap(button)) yield return f;
-        foreach (var f in WaitForAd()) yield return f;
-        _askedForVideo = false;
+        foreach (var f in AskForVideo(button)) yield return f;
         if (Videos > before) watched();
-        foreach (var f in Wait(0.2)) yield return f;
         foreach (var f in CloseShop()) yield return f;
     }
 
@@ -550,15 +570,10 @@ public sealed class BotPlayer
         foreach (var f in OpenShop()) yield return f;
         var board = MergeManager.instance!;
         var slot = board.isCheckPos();
-        if (OpenPanel() is ShopPanel { list_shops: { } list })
+        if (OpenPanel() is ShopPanel shop)
         {
-            list.ScrollToView(row - 1);
-            yield return default;
-            _askedForVideo = true;
-            foreach (var f in Tap($"ShopUI/list_shop/{row - 1}/btn_buy")) yield return f;
-            foreach (var f in WaitForAd()) yield return f;
-            _askedForVideo = false;
-            foreach (var f in Wait(0.2)) yield return f;
+            foreach (var f in ShowRow(shop, row)) yield return f;
+            foreach (var f in AskForVideo(RowButton(row))) yield return f;
             if (slot >= 0 && board.stageTL_list[slot] > 0) ShopVideoBuys++;
         }
         foreach (var f in CloseShop()) yield return f;
@@ -573,11 +588,7 @@ public sealed class BotPlayer
         foreach (var f in Tap("upgrade_badge")) yield return f;
         foreach (var f in Wait(PanelSettleSeconds)) yield return f;
         if (OpenPanel() is not { PanelType: UIPanelType.UpgradeUI }) yield break;
-        _askedForVideo = true;
-        foreach (var f in Tap("UpgradeUI/btn_ads")) yield return f;
-        foreach (var f in WaitForAd()) yield return f;
-        _askedForVideo = false;
-        foreach (var f in Wait(0.2)) yield return f;
+        foreach (var f in AskForVideo("UpgradeUI/btn_ads")) yield return f;
         if (slot >= 0 && board.stageTL_list[slot] == level + 1) Upgrades++;
     }
 

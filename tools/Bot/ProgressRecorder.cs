@@ -10,7 +10,7 @@ namespace GyroMerge.Tools.Bot;
 public readonly record struct ProgressSample(
     double Seconds, int Boss, int TopLevel, BigInteger Gold, int Diamonds,
     long Merges, long Videos, long GoldBuys, long VideoBuys, int OfferPrice, BigInteger GoldSpent,
-    long DiamondsSpent = 0, long Bought = 0, long Trashed = 0, BigInteger OfflineGold = default)
+    long DiamondsSpent, long Bought, long Trashed, BigInteger OfflineGold)
 {
     /// <summary>All the gold earned so far: what is held and what went into purchases (and the 256 of a new save).</summary>
     public BigInteger Earned => Gold + GoldSpent;
@@ -33,9 +33,6 @@ public sealed class ProgressRecorder
     private int _lastBoss;
     private readonly List<double> _bossUps = new();
     private int? _firstDiamonds;
-
-    /// <summary>Game seconds at which the boss level rose, each time.</summary>
-    public IReadOnlyList<double> BossUps => _bossUps;
 
     public IReadOnlyList<ProgressSample> Samples => _samples;
     /// <summary>Game seconds at which a merge first made each top level (level 1 is there from the start).</summary>
