@@ -4,6 +4,7 @@ using GyroMerge.Game.Core;
 using GyroMerge.Game.Board;
 using GyroMerge.Platform.Resources;
 using GyroMerge.Platform.Scene;
+using GyroMerge.Platform.UI;
 
 namespace GyroMerge.Game.Feel;
 
@@ -81,7 +82,8 @@ public sealed class BoardPops
         if (e.Drop)
         {
             var k = t / DropSeconds;
-            model.localPosition = new Vector3(0, DropHeight * (1 - Bounce(k)), 0);
+            // the fall of a dropped ball: lands at 0.36, two smaller bounces after
+            model.localPosition = new Vector3(0, DropHeight * (1 - GTween.Evaluate(EaseType.BounceOut, k)), 0);
             // squashed a little as it meets the pad
             var squash = k < 0.36f ? 1f : 1f - 0.18f * MathF.Exp(-(k - 0.36f) * 12) * MathF.Cos((k - 0.36f) * 30);
             model.localScale = new Vector3(2 - squash, squash, 2 - squash);
@@ -102,14 +104,4 @@ public sealed class BoardPops
     }
 
     private static float Smooth(float x) => x * x * (3 - 2 * x);
-
-    // the fall of a dropped ball: lands at 0.36, two smaller bounces after
-    private static float Bounce(float x)
-    {
-        const float n = 7.5625f, d = 2.75f;
-        if (x < 1 / d) return n * x * x;
-        if (x < 2 / d) return n * (x -= 1.5f / d) * x + 0.75f;
-        if (x < 2.5f / d) return n * (x -= 2.25f / d) * x + 0.9375f;
-        return n * (x -= 2.625f / d) * x + 0.984375f;
-    }
 }
