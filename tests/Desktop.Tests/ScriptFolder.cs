@@ -1,7 +1,7 @@
 namespace GyroMerge.Desktop.Tests;
 
-/// <summary>A test's own folder for scripts played by the real player, each run with its own save.</summary>
-internal sealed class ScriptFolder(string prefix) : IDisposable
+/// <summary>Tests of scripts played by the real player: each test's own folder, each run with its own save.</summary>
+public abstract class ScriptFolder(string prefix) : IDisposable
 {
     // Long enough for the loading scene to hand over to the game and its first save.
     public const string Started = "wait 6\n";

@@ -2,20 +2,8 @@ namespace GyroMerge.Desktop.Tests;
 
 // Script lines that cannot be carried out, found on reading or while playing: the run fails at that line.
 [TakesLong(10)]
-public sealed class ScriptLineFaultTests : IDisposable
+public sealed class ScriptLineFaultTests() : ScriptFolder("gm-script-fault")
 {
-    private readonly ScriptFolder _folder = new("gm-script-fault");
-
-    public void Dispose() => _folder.Dispose();
-
-    private const string Started = ScriptFolder.Started;
-    private const string Fixed = ScriptFolder.Fixed;
-
-    private string File(string name) => _folder.File(name);
-
-    private (int Code, string Output) Play(string script, string args = Fixed, string name = "play", string mode = "--headless") =>
-        _folder.Play(script, args, name, mode);
-
     public static TheoryData<string, int, string> BadLines => new()
     {
         // read before anything runs

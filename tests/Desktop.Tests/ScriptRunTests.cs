@@ -4,20 +4,8 @@ namespace GyroMerge.Desktop.Tests;
 
 // The real player, headless, playing scripts: each run in its own folder with its own save.
 [TakesLong(12)]
-public sealed class ScriptRunTests : IDisposable
+public sealed class ScriptRunTests() : ScriptFolder("gm-script")
 {
-    private readonly ScriptFolder _folder = new("gm-script");
-
-    public void Dispose() => _folder.Dispose();
-
-    private const string Started = ScriptFolder.Started;
-    private const string Fixed = ScriptFolder.Fixed;
-
-    private string File(string name) => _folder.File(name);
-
-    private (int Code, string Output) Play(string script, string args = Fixed, string name = "play", string mode = "--headless") =>
-        _folder.Play(script, args, name, mode);
-
     private JsonElement Dump(string name) => JsonDocument.Parse(System.IO.File.ReadAllText(File(name))).RootElement;
 
     private static string Saved(JsonElement dump, string key) => dump.GetProperty(key).GetProperty("value").ToString();

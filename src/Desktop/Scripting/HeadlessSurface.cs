@@ -14,8 +14,6 @@ public sealed class HeadlessSurface : IScriptSurface
 
     public bool ScreenshotWritten => false;
 
-    /// <summary>What the run does for a restart (<see cref="Restart"/>); null where it cannot.</summary>
+    /// <summary>What the run does for a restart; null where it cannot.</summary>
     public Func<string?>? Restarter { get; init; }
-
-    public string? Restart() => Restarter == null ? "this run cannot start the game again" : Restarter();
 }

@@ -17,6 +17,9 @@ public interface IScriptSurface
     /// <summary>Whether the picture asked for last was written.</summary>
     bool ScreenshotWritten { get; }
 
-    /// <summary>Ends the game as a quit does and starts it again on the same data folder; null, or why it could not.</summary>
-    string? Restart();
+    /// <summary>
+    /// Ends the game as a quit does and starts it again on the same data folder, answering null or why it
+    /// could not; null where this run cannot start the game again.
+    /// </summary>
+    Func<string?>? Restarter { get; }
 }

@@ -214,7 +214,8 @@ public static class ScriptCommands
     // Between two frames: the next command's frames are the new start's.
     private static IEnumerable<Frame> Restart(IScriptSurface surface)
     {
-        if (surface.Restart() is { } why) throw new ScriptException("the game could not start again: " + why);
+        var why = surface.Restarter is { } restart ? restart() : "this run cannot start the game again";
+        if (why != null) throw new ScriptException("the game could not start again: " + why);
         yield break;
     }
 

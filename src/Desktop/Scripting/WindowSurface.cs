@@ -38,8 +38,6 @@ public sealed class WindowSurface : IScriptSurface
 
     public void ReportScreenshot(bool written) => ScreenshotWritten = written;
 
-    /// <summary>What the window does for a restart (<see cref="Restart"/>); null where it cannot.</summary>
+    /// <summary>What the window does for a restart; null where it cannot.</summary>
     public Func<string?>? Restarter { get; init; }
-
-    public string? Restart() => Restarter == null ? "this run cannot start the game again" : Restarter();
 }
