@@ -125,10 +125,7 @@ public static class Log
 
     private static void Ensure(int length)
     {
-        if (s_chars.Length >= length) return;
-        var grown = new char[Math.Max(length, s_chars.Length * 2)];
-        s_chars.AsSpan().CopyTo(grown);
-        s_chars = grown;
+        if (s_chars.Length < length) Array.Resize(ref s_chars, Math.Max(length, s_chars.Length * 2));
     }
 
     private static void OpenFile()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GyroMerge.Platform.Scene;
 
 namespace GyroMerge.Platform.Physics;
 

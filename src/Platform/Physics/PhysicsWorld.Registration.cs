@@ -1,4 +1,3 @@
-using System.Numerics;
 using GyroMerge.Platform.Scene;
 
 namespace GyroMerge.Platform.Physics;

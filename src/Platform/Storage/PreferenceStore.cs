@@ -268,8 +268,9 @@ public sealed class PreferenceStore : IDisposable
             }
             catch (SqliteException ex)
             {
-                throw new PreferenceStoreException(FilePath, StoreIo.IsDiskFull(ex, copyPath) ? StoreFault.DiskFull : StoreFault.WriteFailed,
-                    $"cannot copy it to '{copyPath}': {(StoreIo.IsDiskFull(ex, copyPath) ? "the disk is full" : ex.Message)}", ex);
+                bool full = StoreIo.IsDiskFull(ex, copyPath);
+                throw new PreferenceStoreException(FilePath, full ? StoreFault.DiskFull : StoreFault.WriteFailed,
+                    $"cannot copy it to '{copyPath}': {(full ? "the disk is full" : ex.Message)}", ex);
             }
         }
     }
