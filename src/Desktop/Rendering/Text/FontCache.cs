@@ -40,6 +40,7 @@ public sealed class FontCache : IDisposable
             _data = TtcFont.PlainFont(File.ReadAllBytes(FilePath));
         }
         Pictures = new TextPictures(this);
+        Batch = new UiBatch();
         for (var c = 32; c < 127; c++) _codepoints.Add(c);
         foreach (var c in "×·—…“”‘’、。，！？：；（）【】《》￥+-%") _codepoints.Add(c);
         _sorted = _codepoints.Order().ToArray();
@@ -52,6 +53,9 @@ public sealed class FontCache : IDisposable
 
     /// <summary>Steady lines drawn once into a picture and copied on.</summary>
     public TextPictures Pictures { get; }
+
+    /// <summary>Where the 2D layers' vertices gather until they are drawn.</summary>
+    public UiBatch Batch { get; }
 
     /// <summary>The font baked at <paramref name="size"/> pixels (rounded), with every character asked for so far.</summary>
     public Font Get(float size)
@@ -107,6 +111,7 @@ public sealed class FontCache : IDisposable
     {
         Require(text);
         var font = Get(size);
+        Batch.Flush();
         if (outline > 0)
         {
             var oc = outlineColor ?? new Color(30, 20, 50, (int)color.A);
@@ -135,6 +140,7 @@ public sealed class FontCache : IDisposable
     public void Dispose()
     {
         Pictures.Dispose();
+        Batch.Dispose();
         if (_data != null)
             foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();

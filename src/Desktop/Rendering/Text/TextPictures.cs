@@ -73,11 +73,11 @@ public sealed class TextPictures : IDisposable
         {
             e.LastUsed = _frame;
             ShadowHits++;
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            _fonts.Batch.BeginBlend(BlendMode.AlphaPremultiply);
             var dst = new Rectangle(MathF.Floor(x0) - 1, MathF.Floor(y0) - 1, e.Area.Width / e.Scale, e.Area.Height / e.Scale);
             if (opaqueAbove) DrawAround(e.Area, dst, Hidden(r, radius));
             else DrawPiece(e.Area, dst, 0, 0, 1, 1);
-            Raylib.EndBlendMode();
+            _fonts.Batch.EndBlend();
             return;
         }
         Want(ref e, key);
@@ -145,7 +145,7 @@ public sealed class TextPictures : IDisposable
     {
         var src = new Rectangle(area.X + u0 * area.Width, _pageSize - area.Y - v1 * area.Height, (u1 - u0) * area.Width, -(v1 - v0) * area.Height);
         var to = new Rectangle(dst.X + u0 * dst.Width, dst.Y + v0 * dst.Height, (u1 - u0) * dst.Width, (v1 - v0) * dst.Height);
-        Raylib.DrawTexturePro(_page.Texture, src, to, Vector2.Zero, 0, Color.White);
+        _fonts.Batch.TexturePro(_page.Texture, src, to, Color.White);
     }
 
     private void Want(ref Entry e, Key key)
@@ -193,11 +193,12 @@ public sealed class TextPictures : IDisposable
                 Hits++;
                 var a = (byte)Math.Clamp(fade * 255f + 0.5f, 0, 255);
                 // the picture holds premultiplied colour: the fade scales all four channels
-                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                var batch = _fonts.Batch;
+                batch.BeginBlend(BlendMode.AlphaPremultiply);
                 var src = new Rectangle(e.Area.X, _pageSize - e.Area.Y - e.Area.Height, e.Area.Width, -e.Area.Height);
                 var dst = new Rectangle(pos.X - e.Offset.X, pos.Y - e.Offset.Y, e.Area.Width, e.Area.Height);
-                Raylib.DrawTexturePro(_page.Texture, src, dst, Vector2.Zero, 0, new Color(a, a, a, a));
-                Raylib.EndBlendMode();
+                batch.TexturePro(_page.Texture, src, dst, new Color(a, a, a, a));
+                batch.EndBlend();
                 return;
             }
             Want(ref e, key);
@@ -212,6 +213,8 @@ public sealed class TextPictures : IDisposable
     {
         fonts.Require(line);
         var font = fonts.Get(BakeSize(size));
+        // raylib draws these itself: what was gathered before goes first
+        fonts.Batch.Flush();
         if (outline > 0)
         {
             rim.A = (byte)(rim.A * fill.A / 255);
@@ -288,6 +291,7 @@ public sealed class TextPictures : IDisposable
                     var at = new Vector2(area.X, area.Y) + shadow.At * scale;
                     var k = scale / 8f;
                     ShadowLayers!(new Rectangle(at.X, at.Y, key.W * k, key.H * k), key.Radius * k, key.Offset * k, key.Fill / 255f);
+                    _fonts.Batch.Flush();
                     Rlgl.DrawRenderBatchActive();
                 }
                 else
