@@ -67,7 +67,7 @@ def main():
         if header is None:
             return
         tid, event = header
-        if "EndDrawing" in event and "cpu-clock" not in event:
+        if "cpu-clock" not in event:
             main_tid = tid
             frame += 1
             return

@@ -108,7 +108,7 @@ public sealed class WindowHost : IDisposable
         Scene.Models.UploadAll();
         Fonts = new FontCache(settings.FontPath);
         if (!Fonts.HasCjk) Log.Warning("No CJK font found; Chinese texts will not show. Install fonts-wqy-microhei or pass --font PATH.");
-        Icons = new TopIconRenderer(Scene) { Restore = () => SetViewport(_viewport), BeforeRender = Fonts.Batch.Flush };
+        Icons = new TopIconRenderer(Scene) { Restore = () => SetViewport(_viewport), BeforeRender = Fonts.Batch.Outside };
         Scene.BackdropRestore = () => SetViewport(_viewport);
         Context = new DrawContext(Fonts, Icons, Scene);
         Audio = new RaylibAudioBackend();

@@ -20,9 +20,9 @@ public sealed unsafe class UiBatch : IDisposable
         public uint Color;
     }
 
-    private enum Op : byte { Draw, Blend, EndBlend, Scissor, EndScissor }
+    internal enum Op : byte { Draw, Blend, EndBlend, Scissor, EndScissor }
 
-    private struct Command
+    internal struct Command
     {
         public Op Op;
         public uint Texture;
@@ -50,6 +50,15 @@ public sealed unsafe class UiBatch : IDisposable
 
     /// <summary>Uploads (one a flush with something in it) since the start.</summary>
     public long Uploads { get; private set; }
+
+    /// <summary>Draws outside the batch since the start (see <see cref="Outside"/>).</summary>
+    public long OutsideDraws { get; private set; }
+
+    /// <summary>
+    /// Counts draws that will look different next frame for the same call (a shadow not yet in the text
+    /// picture, say): what was drawn around one is not worth keeping.
+    /// </summary>
+    public long Unsteady { get; set; }
 
     /// <summary>Whether anything waits to be drawn.</summary>
     public bool Pending => _cn > 0;
@@ -171,6 +180,13 @@ public sealed unsafe class UiBatch : IDisposable
 
     public static uint Pack(Color c) => (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
 
+    /// <summary>Before drawing anything with raylib itself: draws what was gathered first, and counts it.</summary>
+    public void Outside()
+    {
+        OutsideDraws++;
+        Flush();
+    }
+
     /// <summary>Draws what was gathered, in order, then empties the batch.</summary>
     public void Flush()
     {
@@ -212,6 +228,82 @@ public sealed unsafe class UiBatch : IDisposable
         VerticesDrawn += _vn;
         _vn = 0;
         _cn = 0;
+    }
+
+    /// <summary>Where the batch stands, to keep what is gathered after it (<see cref="Keep"/>).</summary>
+    public Mark Here() => new(_cn, _vn, _cn > 0 && _c[_cn - 1].Op == Op.Draw ? _c[_cn - 1].Count : 0, OutsideDraws, Unsteady);
+
+    public readonly record struct Mark(int Commands, int Vertices, int LastCount, long OutsideDraws, long Unsteady);
+
+    /// <summary>
+    /// Copies what was gathered since <paramref name="mark"/> into <paramref name="into"/>, to be drawn again
+    /// with <see cref="Replay"/>; false (and nothing kept) when something was drawn outside the batch in between or a draw
+    /// since was unsteady.
+    /// </summary>
+    public bool Keep(in Mark mark, Recording into)
+    {
+        into.Clear();
+        if (mark.OutsideDraws != OutsideDraws || mark.Unsteady != Unsteady || _vn < mark.Vertices) return false;
+        var vn = _vn - mark.Vertices;
+        into.Reserve(vn);
+        _v.AsSpan(mark.Vertices, vn).CopyTo(into.V);
+        into.VN = vn;
+        for (var i = Math.Max(mark.Commands - 1, 0); i < _cn; i++)
+        {
+            var c = _c[i];
+            if (i == mark.Commands - 1)
+            {
+                // the draw that was open at the mark: only what was added to it since
+                if (c.Op != Op.Draw || c.Count == mark.LastCount) continue;
+                c.Count -= mark.LastCount;
+            }
+            into.Add(c);
+        }
+        return true;
+    }
+
+    /// <summary>Gathers again what <see cref="Keep"/> kept, as if it had been drawn the same way now.</summary>
+    public void Replay(Recording r)
+    {
+        var at = 0;
+        for (var i = 0; i < r.CN; i++)
+        {
+            ref var c = ref r.C[i];
+            if (c.Op == Op.Draw)
+            {
+                r.V.AsSpan(at, c.Count).CopyTo(Reserve(c.Texture, c.Count));
+                at += c.Count;
+            }
+            else
+            {
+                ref var n = ref Add(c.Op);
+                n = c;
+            }
+        }
+    }
+
+    /// <summary>What one caller gathered, kept to be drawn again while its inputs stay the same.</summary>
+    public sealed class Recording
+    {
+        internal Vertex[] V = [];
+        internal int VN;
+        internal Command[] C = new Command[2];
+        internal int CN;
+
+        public int Vertices => VN;
+
+        internal void Clear() => VN = CN = 0;
+
+        internal void Reserve(int n)
+        {
+            if (V.Length < n) V = new Vertex[Math.Max(n, V.Length * 2)];
+        }
+
+        internal void Add(in Command c)
+        {
+            if (CN == C.Length) Array.Resize(ref C, C.Length * 2);
+            C[CN++] = c;
+        }
     }
 
     private void Upload(int b)

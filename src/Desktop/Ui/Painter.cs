@@ -52,6 +52,9 @@ public sealed class Painter(FontCache fonts)
 
     // ---- clipping ----
 
+    /// <summary>The clip in force, if any.</summary>
+    public Rectangle? Clip => _clips.Count > 0 ? _clips.Peek() : null;
+
     public void PushClip(Rectangle r)
     {
         if (_clips.Count > 0)

@@ -84,10 +84,14 @@ public sealed class FontCache : IDisposable
         return false;
     }
 
+    /// <summary>Changes whenever the fonts are baked again (their measures may change with it).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Bakes the characters asked for since the last call into every size in use.</summary>
     public void Flush()
     {
         if (_pending.Count == 0) return;
+        Version++;
         _codepoints.UnionWith(_pending);
         _pending.Clear();
         _sorted = _codepoints.Order().ToArray();
@@ -111,7 +115,7 @@ public sealed class FontCache : IDisposable
     {
         Require(text);
         var font = Get(size);
-        Batch.Flush();
+        Batch.Outside();
         if (outline > 0)
         {
             var oc = outlineColor ?? new Color(30, 20, 50, (int)color.A);

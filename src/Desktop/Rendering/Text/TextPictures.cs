@@ -42,7 +42,7 @@ public sealed class TextPictures : IDisposable
     public int Baked { get; private set; }
 
     // A text line, or (Line null) a soft shadow: sizes in eighths of a pixel, Fill its opacity.
-    private readonly record struct Key(string? Line, float Size, uint Fill, uint Rim, float Outline, bool Bold,
+    public readonly record struct Key(string? Line, float Size, uint Fill, uint Rim, float Outline, bool Bold,
         int W = 0, int H = 0, int Radius = 0, int Offset = 0, int Frac = 0);
 
     /// <summary>Draws a soft shadow's layers; set by the painter, used to bake shadows into the picture.</summary>
@@ -73,6 +73,7 @@ public sealed class TextPictures : IDisposable
         {
             e.LastUsed = _frame;
             ShadowHits++;
+            Used?.Add(key);
             _fonts.Batch.BeginBlend(BlendMode.AlphaPremultiply);
             var dst = new Rectangle(MathF.Floor(x0) - 1, MathF.Floor(y0) - 1, e.Area.Width / e.Scale, e.Area.Height / e.Scale);
             if (opaqueAbove) DrawAround(e.Area, dst, Hidden(r, radius));
@@ -81,10 +82,35 @@ public sealed class TextPictures : IDisposable
             return;
         }
         Want(ref e, key);
+        // copied from the picture once it is baked: this look lasts a frame or two
+        _fonts.Batch.Unsteady++;
         ShadowLayers(r, radius, offset, alpha);
     }
 
     private static int Q(float v) => (int)MathF.Round(v * 8);
+
+    /// <summary>When set, every line and shadow copied from the picture adds its key here.</summary>
+    public List<Key>? Used { get; set; }
+
+    /// <summary>
+    /// Marks the lines and shadows as copied again this frame, as drawing them would (they stay in the
+    /// picture, and count in the figures); false when one of them is no longer there to copy.
+    /// </summary>
+    public bool Reuse(List<Key> keys)
+    {
+        foreach (var key in keys)
+        {
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || !e.Ready) return false;
+        }
+        foreach (var key in keys)
+        {
+            CollectionsMarshal.GetValueRefOrNullRef(_entries, key).LastUsed = _frame;
+            if (key.Line == null) ShadowHits++;
+            else Hits++;
+        }
+        return true;
+    }
 
     // What an opaque rounded rectangle surely hides: a cross of its straight-edged middles, a pixel
     // in from every edge (the edge's own pixels are partly covered and must show the shadow under them).
@@ -191,6 +217,7 @@ public sealed class TextPictures : IDisposable
             {
                 e.LastUsed = _frame;
                 Hits++;
+                Used?.Add(key);
                 var a = (byte)Math.Clamp(fade * 255f + 0.5f, 0, 255);
                 // the picture holds premultiplied colour: the fade scales all four channels
                 var batch = _fonts.Batch;
@@ -214,7 +241,7 @@ public sealed class TextPictures : IDisposable
         fonts.Require(line);
         var font = fonts.Get(BakeSize(size));
         // raylib draws these itself: what was gathered before goes first
-        fonts.Batch.Flush();
+        fonts.Batch.Outside();
         if (outline > 0)
         {
             rim.A = (byte)(rim.A * fill.A / 255);
@@ -334,8 +361,12 @@ public sealed class TextPictures : IDisposable
         return true;
     }
 
+    /// <summary>Changes whenever the picture is started again, so copies of it taken before are void.</summary>
+    public int PageVersion { get; private set; }
+
     private void ClearPage()
     {
+        PageVersion++;
         Raylib.BeginTextureMode(_page);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib.EndTextureMode();
