@@ -26,6 +26,8 @@ script=$PWD/bench/GyroMerge.Bench/full-scene.gms
 analyse=$PWD/bench/GyroMerge.Bench/draw_cpu.py
 work=$(mktemp -d)
 probes=()
+probe_of=()
+declare -A by_inode=()
 cleanup() {
   for p in "${probes[@]}"; do perf probe -q -d "probe_libraylib:$p" >/dev/null 2>&1 || true; done
   rm -rf "$work"
@@ -35,9 +37,15 @@ for i in "${!trees[@]}"; do
   t=${trees[$i]}
   if ! log=$(dotnet build "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
   lib=$t/src/Desktop/bin/Release/net10.0/runtimes/linux-x64/native/libraylib.so
-  name=gmframe$$_$i
-  perf probe -q -x "$lib" -a "$name=EndDrawing" >/dev/null
-  probes+=("$name")
+  # the library is often one file linked into every build: one probe a file
+  inode=$(stat -L -c %d:%i "$lib")
+  if [ -z "${by_inode[$inode]:-}" ]; then
+    name=gmframe$$_$i
+    perf probe -q -x "$lib" -a "$name=EndDrawing"
+    probes+=("$name")
+    by_inode[$inode]=$name
+  fi
+  probe_of+=("${by_inode[$inode]}")
 done
 for r in $(seq 1 "$rounds"); do
   for i in "${!trees[@]}"; do
@@ -45,13 +53,16 @@ for r in $(seq 1 "$rounds"); do
     data=$work/data && rm -rf "$data" && mkdir -p "$data"
     # the runtime writes a map of its generated code for perf; without W^X that code runs where the map says
     DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 xvfb-run -a -s "-screen 0 2048x2048x24" \
-      perf record -q -g -o "$work/perf.data" -e cpu-clock -c 100000 -e "probe_libraylib:${probes[$i]}" -- \
+      perf record -q -g -o "$work/perf.data" -e cpu-clock -c 100000 -e "probe_libraylib:${probe_of[$i]}" -- \
       "$t/src/Desktop/bin/Release/net10.0/GyroMerge" --dev --stats --seed 7 --now 2026-03-01T10:00:00 \
       --data-dir "$data" --window-size "$size" --script "$script" 2>/dev/null | grep '^stats: frames' > "$work/stats" || true
     perf script -i "$work/perf.data" -F tid,time,event,ip,sym,dso 2>/dev/null > "$work/perf.txt"
     echo "== $t (round $r, load $(cut -d' ' -f1-3 /proc/loadavg))"
     sed 's/;.*drawing thread/; drawing thread/; s/ a frame;.*/ a frame/' "$work/stats"
-    python3 "$analyse" "$work/perf.txt" 100 "$first" "$last"
+    if ! python3 "$analyse" "$work/perf.txt" 100 "$first" "$last"; then
+      cp "$work/perf.txt" /tmp/draw-cpu-failed.txt
+      echo "(the dump is kept in /tmp/draw-cpu-failed.txt)"
+    fi
     pid=$(awk '/gmframe/ { print $1; exit }' "$work/perf.txt")
     rm -f "$work/perf.data" "$work/perf.txt"
     [ -n "$pid" ] && rm -f "/tmp/perf-$pid.map"

@@ -59,6 +59,7 @@ def main():
     by_kind = collections.Counter()      # (thread, kind)
     by_phase = collections.Counter()     # (phase, kind) on the drawing thread
     by_method = collections.Counter()    # leaf .NET/raylib method on the drawing thread
+    others = collections.Counter()       # leaf .NET method on the other threads
     header = None
     chain = []
 
@@ -82,7 +83,11 @@ def main():
             k = "driver"
         thread = "drawing thread" if tid == main_tid else "other threads"
         by_kind[(thread, k)] += 1
-        if thread != "drawing thread" or k == "driver":
+        if k == "driver":
+            return
+        if thread != "drawing thread":
+            leaf = next((s for s, d in chain if kind(s, d) == ".NET"), "?")
+            others[short(leaf)] += 1
             return
         phase = "other"
         for sym, dso in chain:
@@ -136,6 +141,9 @@ def main():
     print("top methods at the leaf:")
     for (k, s), v in by_method.most_common(25):
         print(f"  {fig(v)}  {k:6s} {s}")
+    print("other threads, top methods at the leaf:")
+    for s, v in others.most_common(8):
+        print(f"  {fig(v)}  {s}")
 
 
 def short(sym):

@@ -66,6 +66,22 @@ public sealed unsafe class UiBatch : IDisposable
     /// <summary>The vertices gathered since the last flush, for tests.</summary>
     public ReadOnlySpan<Vertex> Gathered => _v.AsSpan(0, _vn);
 
+    /// <summary>What waits to be drawn, one entry a draw or state change ("draw TEXTURE COUNT", "blend 3", ...), for tests.</summary>
+    internal IEnumerable<string> Steps()
+    {
+        for (var i = 0; i < _cn; i++)
+            yield return _c[i].Op switch
+            {
+                Op.Draw => $"draw {_c[i].Texture} {_c[i].Count}",
+                Op.Blend => $"blend {_c[i].A}",
+                Op.Scissor => $"scissor {_c[i].A} {_c[i].B} {_c[i].C} {_c[i].D}",
+                var op => op.ToString(),
+            };
+    }
+
+    /// <summary>Empties the batch without drawing (a test's batch has no window to draw in).</summary>
+    internal void Discard() => _vn = _cn = 0;
+
     private uint White => _white != 0 ? _white : _white = Rlgl.GetTextureIdDefault();
 
     /// <summary>Room for <paramref name="count"/> vertices of plain colour (raylib's white texture), filled by the caller.</summary>
@@ -183,9 +199,11 @@ public sealed unsafe class UiBatch : IDisposable
     /// <summary>Before drawing anything with raylib itself: draws what was gathered first, and counts it.</summary>
     public void Outside()
     {
-        OutsideDraws++;
+        CountOutside();
         Flush();
     }
+
+    internal void CountOutside() => OutsideDraws++;
 
     /// <summary>Draws what was gathered, in order, then empties the batch.</summary>
     public void Flush()
@@ -296,7 +314,8 @@ public sealed unsafe class UiBatch : IDisposable
 
         internal void Reserve(int n)
         {
-            if (V.Length < n) V = new Vertex[Math.Max(n, V.Length * 2)];
+            // whole powers of two: a pooled recording soon fits whatever it is given
+            if (V.Length < n) V = new Vertex[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(n, 64))];
         }
 
         internal void Add(in Command c)

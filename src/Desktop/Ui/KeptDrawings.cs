@@ -21,6 +21,9 @@ internal sealed class KeptDrawings
     internal sealed class Kept
     {
         public Inputs Inputs;
+        /// <summary>Inputs holds the last drawing's inputs.</summary>
+        public bool Known;
+        /// <summary>Drawing holds what those inputs gave.</summary>
         public bool Valid;
         public long Seen;
         public readonly UiBatch.Recording Drawing = new();
@@ -38,13 +41,23 @@ internal sealed class KeptDrawings
 
     private readonly Dictionary<GObject, Kept> _byObject = new(ReferenceEqualityComparer.Instance);
     private readonly List<GObject> _stale = new();
+    // the drawings of forgotten objects, their arrays kept for the next ones
+    private readonly Stack<Kept> _free = new();
 
     public long Frame;
     public long Replayed;
+    public long Painted;
 
     public Kept For(GObject o)
     {
-        if (!_byObject.TryGetValue(o, out var k)) _byObject[o] = k = new Kept();
+        if (!_byObject.TryGetValue(o, out var k))
+        {
+            k = _free.Count > 0 ? _free.Pop() : new Kept();
+            k.Known = k.Valid = false;
+            k.Inputs = default;
+            k.Copies.Clear();
+            _byObject[o] = k;
+        }
         k.Seen = Frame;
         return k;
     }
@@ -55,7 +68,14 @@ internal sealed class KeptDrawings
         if (Frame % 60 != 0) return;
         foreach (var (o, k) in _byObject)
             if (Frame - k.Seen > ForgetAfterFrames) _stale.Add(o);
-        foreach (var o in _stale) _byObject.Remove(o);
+        foreach (var o in _stale)
+        {
+            var k = _byObject[o];
+            k.Inputs = default;
+            k.Copies.Clear();
+            _free.Push(k);
+            _byObject.Remove(o);
+        }
         _stale.Clear();
     }
 

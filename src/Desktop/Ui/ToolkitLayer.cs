@@ -42,6 +42,12 @@ public sealed class ToolkitLayer : IUiLayer
     /// <summary>Drawings kept from an earlier frame and drawn again unchanged, for figures and tests.</summary>
     public long Replayed => _kept.Replayed;
 
+    /// <summary>Off (every object painted every frame) with GYROMERGE_NO_UI_KEEP=1, for comparing pictures and figures.</summary>
+    public bool Keeps { get; set; } = Environment.GetEnvironmentVariable("GYROMERGE_NO_UI_KEEP") != "1";
+
+    /// <summary>Drawings painted (not copied) since the start.</summary>
+    public long Painted => _kept.Painted;
+
     /// <summary>Bakes the fonts and icons the tree will need, before drawing into a texture (the gallery).</summary>
     public void Prewarm(DrawContext ctx)
     {
@@ -71,25 +77,36 @@ public sealed class ToolkitLayer : IUiLayer
         var rect = new Rectangle(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
         var k = MathF.Abs(frame.A.Y);
 
-        if (!prewarm && KeptDrawings.Describe(o, p, rect, k, alpha, grayed, out var inputs))
+        if (!prewarm && Keeps && KeptDrawings.Describe(o, p, rect, k, alpha, grayed, out var inputs))
         {
             // the same inputs as last frame: the same vertices, without painting them again
             var kept = _kept.For(o);
             var pictures = p.Fonts.Pictures;
-            if (kept.Valid && kept.Inputs.Equals(inputs) && pictures.Reuse(kept.Copies))
+            var same = kept.Known && kept.Inputs.Equals(inputs);
+            if (same && kept.Valid && pictures.Reuse(kept.Copies))
             {
                 p.Batch.Replay(kept.Drawing);
                 _kept.Replayed++;
             }
-            else
+            else if (same)
             {
+                // unchanged for a second frame: worth keeping
+                _kept.Painted++;
                 var mark = p.Batch.Here();
                 kept.Copies.Clear();
                 pictures.Used = kept.Copies;
                 DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
                 pictures.Used = null;
                 kept.Valid = p.Batch.Keep(mark, kept.Drawing);
+            }
+            else
+            {
+                // new or changed (a moving bar, a growing pop-in, a ticking counter): painted, not kept
+                _kept.Painted++;
+                DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
                 kept.Inputs = inputs;
+                kept.Known = true;
+                kept.Valid = false;
             }
         }
         else DrawObject(p, ctx, o, rect, k, alpha, grayed, prewarm);
