@@ -33,6 +33,19 @@ public class SceneryCacheTests
         Assert.True(steps > 1000 && blended > steps / 5, $"{blended} of {steps} sharp steps pass through a blended pixel");
     }
 
+    [Fact]
+    public void Moving_tops_and_the_boss_leave_nothing_behind()
+    {
+        // Only what was drawn over the scenery is put back from its picture each frame: anything left
+        // out of that shows here as a stale trace of a top, a shadow or a glow of frames before.
+        const string fight = "wait 6\nkey K\nkey K\nkey K\nkey K\ndrag slot:0 arena 8\ndrag slot:1 arena 8\ndrag slot:2 arena 8\nwait 1.5\nscreenshot";
+        var (pa, pb, w, h) = CachedPictures.TakeScripted(fight, "GYROMERGE_NO_SCENERY_CACHE");
+        var differing = 0;
+        for (var i = 0; i < pa.Length; i++)
+            if (pa[i].R != pb[i].R || pa[i].G != pb[i].G || pa[i].B != pb[i].B) differing++;
+        Assert.True(differing == 0, $"{differing} of {w * h} pixels differ");
+    }
+
     private static (int Steps, int Blended) Steps(Color[] px, int w, int h)
     {
         int steps = 0, blended = 0;

@@ -69,10 +69,20 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     public int Height { get; }
     public int SampleCount { get; private init; }
 
+    /// <summary>
+    /// Which drawing of the scenery picture this target holds untouched (copied in and not drawn over
+    /// since), or 0 for none: see <see cref="SceneryCache"/>.
+    /// </summary>
+    internal int HeldPicture { get; set; }
+
+    /// <summary>Where this target has been drawn over since the scenery picture was copied in.</summary>
+    internal DrawnTiles Drawn { get; }
+
     private MultisampleTarget(int width, int height)
     {
         Width = width;
         Height = height;
+        Drawn = new DrawnTiles(width, height);
     }
 
     /// <summary>A target of this size, or null where one cannot be had.</summary>
@@ -136,6 +146,16 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     /// <summary>Later drawing goes into this target (flush Raylib's batch first).</summary>
     public void Bind() => s_gl!.BindFramebuffer(Framebuffer, _fbo);
 
+    /// <summary>
+    /// Hands what has been drawn so far to the renderer without waiting for it, so that a software
+    /// renderer's threads start on it while this thread goes on.
+    /// </summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_gl is { } gl) gl.Flush();
+    }
+
     /// <summary>Later drawing goes to the window again.</summary>
     public static void BindWindow()
     {
@@ -144,17 +164,25 @@ internal sealed unsafe class MultisampleTarget : IDisposable
 
     /// <summary>
     /// Copies this picture, colour and depth sample for sample, into <paramref name="into"/> (of the
-    /// same size and samples), which stays bound; false if GL refused.
+    /// same size and samples), all of it or only the tiles marked on <paramref name="only"/>; leaves
+    /// <paramref name="into"/> bound. False if GL refused.
     /// </summary>
-    public bool CopyInto(MultisampleTarget into)
+    public bool CopyInto(MultisampleTarget into, DrawnTiles? only = null)
     {
         var gl = s_gl!;
         Rlgl.DrawRenderBatchActive();
         gl.BindFramebuffer(ReadFramebuffer, _fbo);
         gl.BindFramebuffer(DrawFramebuffer, into._fbo);
-        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit, Nearest);
+        if (only == null) gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit, Nearest);
+        else only.ForEachRect(new Blit(gl));
         gl.BindFramebuffer(Framebuffer, into._fbo);
         return gl.GetError() == 0;
+    }
+
+    private readonly struct Blit(Gl gl) : DrawnTiles.IRectSink
+    {
+        public void Rect(int x, int y, int width, int height) =>
+            gl.BlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit | DepthBufferBit, Nearest);
     }
 
     /// <summary>
@@ -184,6 +212,8 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         Raylib.DrawRectangle(0, 0, Width, Height, Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        // the renderer starts on the picture while the UI is gathered
+        gl.Flush();
         gl.ActiveTexture(Texture0 + PictureUnit);
         gl.BindTexture(TextureMultisample, 0);
         gl.ActiveTexture(Texture0);
@@ -231,6 +261,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
                 GetAttachment = (delegate* unmanaged<uint, uint, uint, int*, void>)F("glGetFramebufferAttachmentParameteriv"),
                 GetError = (delegate* unmanaged<uint>)F("glGetError"),
                 BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)F("glBlitFramebuffer"),
+                Flush = (delegate* unmanaged<void>)F("glFlush"),
             };
             if (!gl.Complete) return null;
             while (gl.GetError() != 0) { }
@@ -254,12 +285,13 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         public delegate* unmanaged<uint, int*, void> GetIntegerv;
         public delegate* unmanaged<uint, uint, uint, int*, void> GetAttachment;
         public delegate* unmanaged<uint> GetError;
+        public delegate* unmanaged<void> Flush;
         public delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
 
         public bool Complete =>
             GenFramebuffers != null && DeleteFramebuffers != null && GenTextures != null && DeleteTextures != null &&
             BindFramebuffer != null && BindTexture != null && ActiveTexture != null &&
             TexImage2DMultisample != null && FramebufferTexture2D != null && CheckFramebufferStatus != null &&
-            GetIntegerv != null && GetAttachment != null && GetError != null && BlitFramebuffer != null;
+            GetIntegerv != null && GetAttachment != null && GetError != null && BlitFramebuffer != null && Flush != null;
     }
 }

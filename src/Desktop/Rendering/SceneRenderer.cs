@@ -119,12 +119,31 @@ public sealed class SceneRenderer : IDisposable
         var cached = frame != null && view is { } v && Scenery.Enabled && Scenery.Compose(this, frame, viewport, v, clear);
         if (!cached)
         {
+            if (frame != null) frame.HeldPicture = 0;
             Raylib.ClearBackground(clear);
             BackdropRestore?.Invoke();
             DrawSky((int)viewport.Width, (int)viewport.Height);
         }
-        if (view is { } w) Draw(w, dt, cached);
+        DrawnTiles? drawn = null;
+        if (cached)
+        {
+            drawn = frame!.Drawn;
+            drawn.SetView(view!.Value.View, view.Value.Projection, viewport);
+        }
+        if (view is { } w) Draw(w, dt, drawn);
         if (frame == null) return;
+        // Frames take turns between two targets: while the renderer draws this frame's models, the
+        // scenery is copied into the other one for the next frame.
+        var next = _frames[1 - _turn];
+        if (next != null)
+        {
+            if (cached)
+            {
+                MultisampleTarget.Flush();
+                Scenery.CopyAhead(next);
+            }
+            _turn = 1 - _turn;
+        }
         if (!frame.ResolveOntoWindow())
         {
             // GL refused: from the next frame on, straight onto the window
@@ -134,32 +153,39 @@ public sealed class SceneRenderer : IDisposable
         BackdropRestore?.Invoke();
     }
 
-    private MultisampleTarget? _frame;
+    // the frame's multisampled targets, used in turn (the second may be missing)
+    private readonly MultisampleTarget?[] _frames = new MultisampleTarget?[2];
+    private int _turn;
     private bool _frameFailed;
 
     /// <summary>Samples a pixel of the 3D picture has (more than one: averaged onto the window).</summary>
-    public int SamplesPerPixel => _frame?.SampleCount ?? 1;
+    public int SamplesPerPixel => _frames[0]?.SampleCount ?? 1;
 
     private MultisampleTarget? FrameTarget()
     {
         if (_frameFailed) return null;
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
-        if (_frame != null && _frame.Width == w && _frame.Height == h) return _frame;
+        if (_frames[_turn] is { } f && f.Width == w && f.Height == h) return f;
         DisposeFrame();
-        _frame = MultisampleTarget.TryCreate(w, h);
-        if (_frame == null)
+        _frames[0] = MultisampleTarget.TryCreate(w, h);
+        if (_frames[0] == null)
         {
             _frameFailed = true;
             Platform.Logging.Log.Info("Drawing the 3D scene straight onto the window, without multisampling");
+            return null;
         }
-        return _frame;
+        // without a second target, frames simply reuse the one
+        _frames[1] = MultisampleTarget.TryCreate(w, h);
+        return _frames[0];
     }
 
     private void DisposeFrame()
     {
-        _frame?.Dispose();
-        _frame = null;
+        _frames[0]?.Dispose();
+        _frames[1]?.Dispose();
+        _frames[0] = _frames[1] = null;
+        _turn = 0;
     }
 
     /// <summary>The picture of the scenery (backdrop and still models), drawn once while it holds.</summary>
@@ -179,9 +205,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every shown model and effect; <paramref name="dt"/> advances the particles.</summary>
-    public void Draw(in ViewSetup view, float dt) => Draw(view, dt, false);
+    public void Draw(in ViewSetup view, float dt) => Draw(view, dt, null);
 
-    private void Draw(in ViewSetup view, float dt, bool sceneryDrawn)
+    // With the scenery copied in (its models left out here), what is drawn over it is marked on
+    // <paramref name="over"/>, so that the next copy restores just that.
+    private void Draw(in ViewSetup view, float dt, DrawnTiles? over)
     {
         _clock += dt;
         Begin3D(view);
@@ -196,7 +224,11 @@ public sealed class SceneRenderer : IDisposable
             var r = models[i];
             if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out var gpu)) continue;
             var world = r.transform.localToWorldMatrix;
-            if (!sceneryDrawn || !Scenery.Holds(i)) Models.Draw(gpu, world, r.tint, r.flash);
+            if (over == null || !Scenery.Holds(i))
+            {
+                Models.Draw(gpu, world, r.tint, r.flash);
+                over?.MarkBox(gpu.Min, gpu.Max, world);
+            }
             drawn++;
             tris += gpu.Triangles;
             if (r.castShadow && gpu.Def.Shadow > 0) AddShadow(world, gpu.Def.Shadow);
@@ -221,6 +253,12 @@ public sealed class SceneRenderer : IDisposable
         _sim.Update(dt);
         _sim.Draw(_additive, _painted, view.Right, view.Up);
 
+        if (over != null)
+        {
+            _shadows.MarkOn(over);
+            _painted.MarkOn(over);
+            _additive.MarkOn(over);
+        }
         _shadows.Draw(BlendMode.Alpha);
         _painted.Draw(BlendMode.Alpha);
         _additive.Draw(BlendMode.Additive);
