@@ -6,15 +6,16 @@
 # seconds (/usr/bin/time), which include them. Runs of the classic player, seed 7, 2 h of play, a fresh
 # save each; prints each run and the medians.
 #   bench/GyroMerge.Bench/BotSpeed.sh [RUNS [HOURS [SEED [PERSONA]]]]     default: 5 runs, 2 h, seed 7, classic
-# BOT=<program> times another build of the bot (for example a copy of tools/Bot/bin/Release/net10.0 kept
+# BOT=<program> times another build of the bot (for example a copy of tools/Bot/bin/Release/publish kept
 # from before a change); the assets are this tree's unless GYROMERGE_ASSETS says otherwise.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=${1:-5} hours=${2:-2} seed=${3:-7} persona=${4:-classic}
 bot=${BOT:-}
 if [ -z "$bot" ]; then
-  dotnet build tools/Bot/GyroMerge.Bot.csproj -c Release --nologo -v q -clp:ErrorsOnly >&2
-  bot=tools/Bot/bin/Release/net10.0/GyroMerge.Bot
+  # the bot as ./run.sh runs it: published
+  dotnet publish tools/Bot/GyroMerge.Bot.csproj -c Release --nologo -v q -clp:ErrorsOnly >&2
+  bot=tools/Bot/bin/Release/publish/GyroMerge.Bot
 fi
 export GYROMERGE_ASSETS=${GYROMERGE_ASSETS:-$PWD/assets}
 work=$(mktemp -d)
