@@ -21,6 +21,8 @@ public sealed class ArenaFx : Behaviour
     public const float PopupLift = 100f;
     public const float PopupRise = 200f;
     public const float PopupSeconds = 1f;
+    /// <summary>The least a popup rises when the HUD above leaves it little room.</summary>
+    public const float PopupMinRise = 80f;
 
     private static ArenaFx? s_instance;
 
@@ -126,8 +128,15 @@ public sealed class ArenaFx : Behaviour
         p.Show(owner, title, gold);
         var from = ScreenToUi(worldPoint) + new Vector2(-p.Com.width * 0.5f, -p.Com.height * 0.5f - PopupLift);
         from = Aside(from, p.Com.width, p.Com.height);
+        var to = from - new Vector2(0, PopupRise);
+        var ceiling = PopupCeiling();
+        if (to.Y < ceiling)
+        {
+            to.Y = ceiling;
+            from.Y = MathF.Max(from.Y, ceiling + PopupMinRise);
+        }
         p.From = from;
-        p.To = from - new Vector2(0, PopupRise);
+        p.To = to;
         p.Elapsed = 0;
         p.Fresh = true;
         p.Com.xy = from;
@@ -157,6 +166,17 @@ public sealed class ArenaFx : Behaviour
             from += new Vector2(side * w * 0.45f * (tries + 1), -h * 0.55f);
         }
         return from;
+    }
+
+    /// <summary>
+    /// The highest a popup's top edge goes, in the root's units: just under the HUD's boss plate, so that
+    /// gold earned at the arena's far wall (or a sum that keeps growing) is read over the arena instead of
+    /// passing behind the counters and off the screen.
+    /// </summary>
+    public static float PopupCeiling()
+    {
+        var plate = MainPanel.Instace?.contentPane?.GetChildOrNull("boss_plate");
+        return plate == null ? float.MinValue : plate.LocalToRoot(new Vector2(0, plate.height)).Y + 4;
     }
 
     /// <summary>Popups on screen now.</summary>
@@ -296,6 +316,8 @@ public sealed class ArenaFx : Behaviour
             Pulse = PulseSeconds;
             From = Com.xy;
             To = From - new Vector2(0, PopupRise);
+            // a top striking on and on would carry its sum up off the screen: it holds under the HUD
+            To.Y = MathF.Max(To.Y, MathF.Min(From.Y, PopupCeiling()));
             Elapsed = 0;
         }
 

@@ -73,13 +73,28 @@ internal sealed class ContactSolver
             Impulse = 0;
         }
 
-        /// <summary>How fast B moves away from A along the direction at the contact.</summary>
+        /// <summary>How fast B moves away from A along the direction at the contact (velocities held in locals).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly float Velocity(PhysicsBody a, PhysicsBody b) =>
-            Vector3.Dot(Direction, b.LinearVelocity - a.LinearVelocity) + Vector3.Dot(CrossB, b.AngularVelocity) - Vector3.Dot(CrossA, a.AngularVelocity);
+        public readonly float Velocity(Vector3 va, Vector3 wa, Vector3 vb, Vector3 wb) =>
+            Vector3.Dot(Direction, vb - va) + Vector3.Dot(CrossB, wb) - Vector3.Dot(CrossA, wa);
 
-        /// <summary>A push of <paramref name="amount"/> on B along the direction, and its opposite on A.</summary>
-        // inlined: called six times a contact in every pass, the solver's hottest line
+        /// <summary>The same push on velocities held in locals: only a dynamic side moves (inlined: six times a contact in every pass, the solver's hottest line).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly void Apply(bool dynamicA, bool dynamicB, ref Vector3 va, ref Vector3 wa, ref Vector3 vb, ref Vector3 wb, float amount)
+        {
+            if (dynamicA)
+            {
+                va -= LinearA * amount;
+                wa -= AngularA * amount;
+            }
+            if (dynamicB)
+            {
+                vb += LinearB * amount;
+                wb += AngularB * amount;
+            }
+        }
+
+        /// <summary>A push of <paramref name="amount"/> on B along the direction, and its opposite on A, on the bodies themselves (the warm start).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly void Apply(PhysicsBody a, PhysicsBody b, float amount)
         {
@@ -104,7 +119,7 @@ internal sealed class ContactSolver
         public Vector3 StartA, StartB;
     }
 
-    /// <summary>Takes one contact found this step (<paramref name="stamp"/> numbers the step).</summary>
+    /// <summary>Takes one contact found this step (<paramref name="stamp"/> numbers the step); <paramref name="a"/> and <paramref name="b"/> are always two bodies, since one object's volumes never meet each other.</summary>
     public void Add(PhysicsBody a, PhysicsBody b, in ContactData c, int stamp)
     {
         if (_constraintCount == _constraints.Length) Array.Resize(ref _constraints, _constraints.Length * 2);
@@ -187,9 +202,17 @@ internal sealed class ContactSolver
     private const float SettledImpulse = 1e-4f;
 
     /// <summary>Solves one contact against the velocities now; returns how much its impulses changed.</summary>
+    /// <remarks>
+    /// The two bodies' velocities are read once into locals, pushed there and written back once: the
+    /// same sums in the same order as reading and writing the bodies at every push, without the round
+    /// trips through memory. That holds because A and B are never one body (a pair is always of two
+    /// objects' volumes; see <see cref="Add"/>).
+    /// </remarks>
     private static float SolveContact(ref Constraint k, float inverseH, bool bias)
     {
         PhysicsBody a = k.A, b = k.B;
+        bool dynamicA = a.Motion == Motion.Dynamic, dynamicB = b.Motion == Motion.Dynamic;
+        Vector3 va = a.LinearVelocity, wa = a.AngularVelocity, vb = b.LinearVelocity, wb = b.AngularVelocity;
         var push = 0f;
         if (bias)
         {
@@ -197,22 +220,32 @@ internal sealed class ContactSolver
             var depth = k.Depth - Vector3.Dot(b.Position - k.StartB - (a.Position - k.StartA), k.Normal.Direction);
             push = MathF.Min(BiasFactor * inverseH * MathF.Max(depth - AllowedPenetration, 0), MaxBias);
         }
-        var lambda = k.Normal.Mass * (push - k.Normal.Velocity(a, b));
+        var lambda = k.Normal.Mass * (push - k.Normal.Velocity(va, wa, vb, wb));
         var total = MathF.Max(k.Normal.Impulse + lambda, 0);
         lambda = total - k.Normal.Impulse;
         k.Normal.Impulse = total;
-        k.Normal.Apply(a, b, lambda);
+        k.Normal.Apply(dynamicA, dynamicB, ref va, ref wa, ref vb, ref wb, lambda);
 
         // friction across the normal, both ways from the same velocities, up to its share of the push
         var limit = Friction * total;
-        var f1 = Math.Clamp(k.Tangent1.Impulse - k.Tangent1.Mass * k.Tangent1.Velocity(a, b), -limit, limit);
-        var f2 = Math.Clamp(k.Tangent2.Impulse - k.Tangent2.Mass * k.Tangent2.Velocity(a, b), -limit, limit);
+        var f1 = Math.Clamp(k.Tangent1.Impulse - k.Tangent1.Mass * k.Tangent1.Velocity(va, wa, vb, wb), -limit, limit);
+        var f2 = Math.Clamp(k.Tangent2.Impulse - k.Tangent2.Mass * k.Tangent2.Velocity(va, wa, vb, wb), -limit, limit);
         var d1 = f1 - k.Tangent1.Impulse;
         var d2 = f2 - k.Tangent2.Impulse;
-        k.Tangent1.Apply(a, b, d1);
-        k.Tangent2.Apply(a, b, d2);
+        k.Tangent1.Apply(dynamicA, dynamicB, ref va, ref wa, ref vb, ref wb, d1);
+        k.Tangent2.Apply(dynamicA, dynamicB, ref va, ref wa, ref vb, ref wb, d2);
         k.Tangent1.Impulse = f1;
         k.Tangent2.Impulse = f2;
+        if (dynamicA)
+        {
+            a.LinearVelocity = va;
+            a.AngularVelocity = wa;
+        }
+        if (dynamicB)
+        {
+            b.LinearVelocity = vb;
+            b.AngularVelocity = wb;
+        }
         return MathF.Max(MathF.Abs(lambda), MathF.Max(MathF.Abs(d1), MathF.Abs(d2)));
     }
 }

@@ -206,10 +206,19 @@ internal sealed partial class PhysicsWorld
         var go = self.gameObject;
         if (go._destroyed || !go.activeInHierarchy) return;
         _receivers.Clear();
+        // Only behaviours whose type has this hook: the others' is the empty base one. Trigger stays
+        // come every step for every overlap, and most objects take none.
+        var hook = kind switch
+        {
+            EventKind.Enter => HookSet.TriggerEnter,
+            EventKind.Stay => HookSet.TriggerStay,
+            EventKind.Exit => HookSet.TriggerExit,
+            _ => HookSet.CollisionEnter,
+        };
         // an index loop: a foreach over the list's interface would allocate its enumerator every report
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b and not Collider) _receivers.Add(b);
+            if (components[i] is Behaviour b and not Collider && (b.Hooks & hook) != 0) _receivers.Add(b);
         // Copy out: a callback may add components to this very object.
         var count = _receivers.Count;
         if (count == 0) return;

@@ -53,6 +53,36 @@ public sealed class ArenaFeedbackTests : ArenaTest
     }
 
     [Fact]
+    public void Gold_popups_of_a_long_fight_stay_over_the_arena_under_the_hud()
+    {
+        // a top that strikes again and again grows its sum and lifts it once more each time: it must not
+        // climb behind the counters and off the screen, where the player cannot read it
+        StartArena(bossLevel: 1000);
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.PI / 3;
+            Send(8 + i, new Vector3(MathF.Cos(a) * 1.8f, 0.3f, MathF.Sin(a) * 1.8f), new Vector3(-MathF.Cos(a), 0, -MathF.Sin(a)));
+        }
+        var ceiling = ArenaFx.PopupCeiling();
+        Assert.True(ceiling > 200, "no HUD to stay under");
+        var seen = 0;
+        var highest = float.MaxValue;
+        for (var f = 0; f < 900; f++)
+        {
+            Host.Step();
+            foreach (var c in Platform.UI.GRoot.inst.children.OfType<Platform.UI.GComponent>())
+            {
+                if (!c.visible || c.GetChildOrNull("coin") == null || c.GetChildOrNull("title") is not { } t || !(t.text ?? "").StartsWith('+')) continue;
+                seen++;
+                highest = Math.Min(highest, c.y);
+                Assert.True(c.y + c.height <= Platform.UI.GRoot.inst.height, $"a popup below the screen at {c.y}");
+            }
+        }
+        Assert.True(seen > 0, "no popup shown");
+        Assert.True(highest >= ceiling - 0.5f, $"a popup rose to {highest}, over the HUD's edge at {ceiling}");
+    }
+
+    [Fact]
     public void A_defeat_scales_the_boss_away_under_a_banner_with_the_next_level_and_a_fanfare_and_the_next_boss_whooshes_in()
     {
         StartArena();
