@@ -232,7 +232,7 @@ public sealed class MainPanel : BasePanel
     public void AddBoxDiamond(int add)
     {
         var t = DataManager.SaturatingAdd(Prefs.GetInt(DataEvents.Data_boss_box_diamond), add);
-        Log.Info("<color=red>boxDiamond==</color>" + t);
+        Log.Info($"<color=red>boxDiamond==</color>{t}");
         if (t <= 0)
         {
             btn_box!.visible = false;
