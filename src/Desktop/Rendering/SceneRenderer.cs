@@ -101,10 +101,11 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Clears the window (to <paramref name="clear"/>) and draws the backdrop over <paramref name="viewport"/>,
-    /// then, with a view, every shown model and effect. The 3D picture is drawn multisampled into
-    /// the frame's own target and averaged onto the window (where that target cannot be had, straight
-    /// onto the window); models that have stood still for a while come from <see cref="Scenery"/>'s
-    /// picture. Afterwards the window is bound, with the caller's viewport.
+    /// then, with a view, every shown model and effect. The picture is drawn multisampled into the
+    /// frame's own target and averaged onto the window (where that target cannot be had, straight
+    /// onto the window); where the UI gets the samples too (<see cref="UiInSamples"/>) the target
+    /// stays bound for it until <see cref="FinishFrame"/>. Models that have stood still for a while
+    /// come from <see cref="Scenery"/>'s picture. Afterwards the caller's viewport is set.
     /// </summary>
     public void DrawWorld(Rectangle viewport, in ViewSetup? view, float dt, Color clear)
     {
@@ -144,6 +145,46 @@ public sealed class SceneRenderer : IDisposable
             }
             _turn = 1 - _turn;
         }
+        _open = frame;
+        if (UiInSamples)
+        {
+            // the UI is drawn into the picture too, over all of it as far as the next copy knows
+            Rlgl.DrawRenderBatchActive();
+            frame.Bind();
+            frame.Drawn.MarkAll();
+            BackdropRestore?.Invoke();
+        }
+        else FinishFrame();
+    }
+
+    /// <summary>
+    /// Whether the UI is drawn into the frame's samples (its edges then smoothed as the scene's) or
+    /// onto the window after the averaging, at one sample a pixel. On a graphics card the samples cost
+    /// next to nothing, so the UI gets them; a renderer on the CPU would pay for them on every UI pixel
+    /// and kept one sample of the window's own before, so there the UI stays at one sample.
+    /// GYROMERGE_UI_SAMPLES=1 or 0 decides instead (comparing pictures and costs).
+    /// </summary>
+    public bool UiInSamples => _uiInSamples ??= Environment.GetEnvironmentVariable("GYROMERGE_UI_SAMPLES") switch
+    {
+        "1" => true,
+        "0" => false,
+        _ => !MultisampleTarget.SoftwareRenderer,
+    };
+
+    private bool? _uiInSamples;
+    private bool _told;
+
+    /// <summary>
+    /// Averages the frame's picture (the 3D scene and whatever was drawn over it since
+    /// <see cref="DrawWorld"/>: the UI gets the same samples) onto the window, which is bound afterwards
+    /// with the caller's viewport. Nothing to do when the picture was averaged already or the frame was
+    /// drawn straight onto the window.
+    /// </summary>
+    public void FinishFrame()
+    {
+        var frame = _open;
+        _open = null;
+        if (frame == null) return;
         if (!frame.ResolveOntoWindow())
         {
             // GL refused: from the next frame on, straight onto the window
@@ -152,6 +193,12 @@ public sealed class SceneRenderer : IDisposable
         }
         BackdropRestore?.Invoke();
     }
+
+    /// <summary>Binds the frame's picture again (or the window) after drawing into a texture of Raylib's.</summary>
+    public static void RebindTarget() => MultisampleTarget.Rebind();
+
+    // the frame's picture between DrawWorld and FinishFrame
+    private MultisampleTarget? _open;
 
     // the frame's multisampled targets, used in turn (the second may be missing)
     private readonly MultisampleTarget?[] _frames = new MultisampleTarget?[2];
@@ -177,6 +224,12 @@ public sealed class SceneRenderer : IDisposable
         }
         // without a second target, frames simply reuse the one
         _frames[1] = MultisampleTarget.TryCreate(w, h);
+        if (!_told)
+        {
+            _told = true;
+            Platform.Logging.Log.Info(UiInSamples ? "The UI is drawn into the multisampled picture"
+                : "The UI is drawn after the averaging, one sample a pixel (the renderer draws on the CPU)");
+        }
         return _frames[0];
     }
 

@@ -51,6 +51,8 @@ public sealed class MainPanel : BasePanel
     public UpgradeOffer? upgradeOffer;
     /// <summary>The first-play guide; over (its <see cref="FirstPlayGuide.Step"/> -1) for a player who has had it.</summary>
     public FirstPlayGuide? guide;
+    /// <summary>Tops earned with a video while the board was full, each waiting for a free slot.</summary>
+    public OwedTops? owedTops;
     private static readonly Func<Mergeitem, bool> s_binQuestion = BinQuestion.LetGo;
 
     static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
@@ -102,6 +104,7 @@ public sealed class MainPanel : BasePanel
         }
         guide = new FirstPlayGuide(this, _uiManager);
         guide.Start();
+        owedTops = new OwedTops();
     }
 
     protected override void OnShown()
@@ -126,6 +129,7 @@ public sealed class MainPanel : BasePanel
         }
         upgradeOffer?.Update(Time.deltaTime);
         guide?.Update(Time.unscaledDeltaTime);
+        owedTops?.Update(board);
         // the hand is made with the board, after this panel: it learns the bin's question on the first frame
         if (ModelDrage.instance is { BinQuestion: null } hand) hand.BinQuestion = s_binQuestion;
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
@@ -228,7 +232,7 @@ public sealed class MainPanel : BasePanel
     public void AddBoxDiamond(int add)
     {
         var t = DataManager.SaturatingAdd(Prefs.GetInt(DataEvents.Data_boss_box_diamond), add);
-        Log.Info("<color=red>boxDiamond==</color>" + t);
+        Log.Info($"<color=red>boxDiamond==</color>{t}");
         if (t <= 0)
         {
             btn_box!.visible = false;
@@ -295,6 +299,13 @@ public sealed class MainPanel : BasePanel
         var board = MergeManager.instance;
         if (board == null || board.isCheckPos() < 0)
         {
+            // a top earned with a video (the board filled while it played) waits for a free slot
+            if (state == 0 && board != null && owedTops != null && (level < 0 ? GetBuyinfo() : level) is > 0 and var owed)
+            {
+                owedTops.Add(owed);
+                OnSendTipBoxUI(Texts.Get(OwedTops.Waits));
+                return;
+            }
             OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
