@@ -244,7 +244,31 @@ public sealed class MainPanel : BasePanel
         }
         btn_box!.visible = true;
         btn_box.title = DecimalText.Format(t);
+        FitBoxBadge(btn_box.title!.Length);
         Prefs.SetInt(DataEvents.Data_boss_box_diamond, t);
+    }
+
+    /// <summary>Width of one digit of the box's count, in its badge's font (bold digits run about 0.6 em).</summary>
+    public const float BoxDigitWidth = 21f;
+
+    private float _boxBadgeRight = float.NaN, _boxBadgeWidth;
+
+    // A box left unopened for hundreds of bosses holds a long number: its pill grows to the left, over the
+    // box's picture, so every digit stays on it.
+    private void FitBoxBadge(int digits)
+    {
+        if (btn_box!.GetChildOrNull("title_bg") is not { } bg || btn_box.GetChildOrNull("title") is not { } title) return;
+        if (float.IsNaN(_boxBadgeRight))
+        {
+            _boxBadgeRight = bg.x + bg.width;
+            _boxBadgeWidth = bg.width;
+        }
+        var w = MathF.Max(_boxBadgeWidth, 28 + digits * BoxDigitWidth);
+        if (bg.width == w) return;
+        bg.SetSize(w, bg.height);
+        bg.SetXY(_boxBadgeRight - w, bg.y);
+        title.SetSize(w, title.height);
+        title.SetXY(_boxBadgeRight - w, title.y);
     }
 
     private static BigInteger Gold() => DataManager.GoldBalance();
