@@ -20,6 +20,8 @@ public abstract class Behaviour : Component
     internal bool _inWorld;
     internal bool _startQueued;
 
+    protected Behaviour() => _hearsReports = this is not Collider;
+
     public bool enabled
     {
         get => _enabled;
