@@ -55,7 +55,11 @@ public sealed class MainPanel : BasePanel
     public OwedTops? owedTops;
     private static readonly Func<Mergeitem, bool> s_binQuestion = BinQuestion.LetGo;
 
-    static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
+    static MainPanel() => Platform.Engine.RegisterReset(() =>
+    {
+        Instace = null;
+        s_gems.Clear();
+    });
 
     public MainPanel(string packageName, UIPanelType type, UIManager uiManager) : base(packageName, type, uiManager) => Instace = this;
 
@@ -418,15 +422,32 @@ public sealed class MainPanel : BasePanel
 
     private static void Fly(Vector2 from, Vector2 to, Action? landed)
     {
-        var gem = UIPackage.CreateObject(ResPath.F_Res, "AnimDiamond");
+        var gem = TakeGem();
         GRoot.inst.AddChild(gem);
         gem.xy = from;
-        GTween.To(from, to, FlyInSeconds).SetEase(EaseType.BounceOut)
-            .OnUpdate(t => gem.xy = t.value.vec2)
-            .OnComplete(() =>
+        GTween.To(from, to, FlyInSeconds).SetEase(EaseType.BounceOut).SetTarget(gem)
+            .OnUpdate(s_gemMoved)
+            .OnComplete(landed == null ? s_gemLanded : t =>
             {
-                gem.Dispose();
-                landed?.Invoke();
+                s_gemLanded(t);
+                landed();
             });
+    }
+
+    // The flying diamonds are kept between flights (one flies at every boss's defeat), not made anew.
+    private static readonly Stack<GObject> s_gems = new();
+    private static readonly Action<GTweener> s_gemMoved = static t => ((GObject)t.target!).xy = t.value.vec2;
+    private static readonly Action<GTweener> s_gemLanded = static t =>
+    {
+        var gem = (GObject)t.target!;
+        gem.RemoveFromParent();
+        if (!gem.isDisposed) s_gems.Push(gem);
+    };
+
+    private static GObject TakeGem()
+    {
+        while (s_gems.TryPop(out var gem))
+            if (!gem.isDisposed) return gem;
+        return UIPackage.CreateObject(ResPath.F_Res, "AnimDiamond");
     }
 }
