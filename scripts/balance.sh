@@ -19,13 +19,14 @@ seeds=("$@")
 read -r -a personas <<< "${PERSONAS:-ads ads10 noads sessions}"
 if [ -n "${BALANCE_OUT:-}" ]; then out=$BALANCE_OUT; mkdir -p "$out"; else out=$(mktemp -d); trap 'rm -rf "$out"' EXIT; fi
 if [ "${BALANCE_TABLE_ONLY:-0}" != 1 ]; then
-  dotnet build tools/Bot/GyroMerge.Bot.csproj -c Release --nologo -v q -clp:ErrorsOnly >&2
+  source scripts/setup.sh
+  gm_publish_bot
   # a few at a time: the machine's cores, less one
   jobs=$(( $(nproc) > 1 ? $(nproc) - 1 : 1 ))
   for p in "${personas[@]}"; do
     for s in "${seeds[@]}"; do
       while [ "$(jobs -rp | wc -l)" -ge "$jobs" ]; do sleep 0.2; done
-      tools/Bot/bin/Release/net10.0/GyroMerge.Bot --bot "$hours" --seed "$s" --persona "$p" --bot-out "$out/$p-s$s" >/dev/null &
+      tools/Bot/bin/Release/publish/GyroMerge.Bot --bot "$hours" --seed "$s" --persona "$p" --bot-out "$out/$p-s$s" >/dev/null &
     done
   done
   wait

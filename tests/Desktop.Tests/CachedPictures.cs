@@ -33,12 +33,32 @@ internal static class CachedPictures
         return (cached.Pixels, drawn.Pixels, cached.Width, cached.Height);
     }
 
-    private static Picture Play(string? offVariable)
+    /// <summary>
+    /// The same for a script (played with --dev in a 540x960 window) whose last line is "screenshot"
+    /// with no file: the pictures of the run with its caches and of one with <paramref name="offVariable"/> set.
+    /// </summary>
+    public static (Color[] Cached, Color[] Drawn, int Width, int Height) TakeScripted(string script, string offVariable)
+    {
+        var drawing = Task.Run(() => Play(offVariable, script));
+        var cached = Play(null, script);
+        var drawn = drawing.GetAwaiter().GetResult();
+        Assert.Equal((cached.Width, cached.Height), (drawn.Width, drawn.Height));
+        return (cached.Pixels, drawn.Pixels, cached.Width, cached.Height);
+    }
+
+    private static Picture Play(string? offVariable, string? script = null)
     {
         var file = Path.Combine(Path.GetTempPath(), $"gm-cache-{offVariable ?? "on"}-{Guid.NewGuid():N}.png");
+        var scriptFile = Path.ChangeExtension(file, ".gms");
         try
         {
-            var (code, output) = WindowSmokeTests.RunPlayer(Args + file, offVariable == null ? null : new() { [offVariable] = "1" });
+            var args = Args + file;
+            if (script != null)
+            {
+                File.WriteAllText(scriptFile, script + " " + file + "\n");
+                args = $"--dev --seed 7 --now 2026-03-01T10:00:00 --window-size 540x960 --script {scriptFile}";
+            }
+            var (code, output) = WindowSmokeTests.RunPlayer(args, offVariable == null ? null : new() { [offVariable] = "1" });
             Assert.True(code == 0, output);
             var img = Raylib.LoadImage(file);
             try
@@ -53,6 +73,7 @@ internal static class CachedPictures
         finally
         {
             File.Delete(file);
+            File.Delete(scriptFile);
         }
     }
 

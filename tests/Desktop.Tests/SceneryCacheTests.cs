@@ -33,10 +33,39 @@ public class SceneryCacheTests
         Assert.True(steps > 1000 && blended > steps / 5, $"{blended} of {steps} sharp steps pass through a blended pixel");
     }
 
-    private static (int Steps, int Blended) Steps(Color[] px, int w, int h)
+    [Fact]
+    public void Moving_tops_and_the_boss_leave_nothing_behind()
+    {
+        // Only what was drawn over the scenery is put back from its picture each frame: anything left
+        // out of that shows here as a stale trace of a top, a shadow or a glow of frames before.
+        const string fight = "wait 6\nkey K\nkey K\nkey K\nkey K\ndrag slot:0 arena 8\ndrag slot:1 arena 8\ndrag slot:2 arena 8\nwait 1.5\nscreenshot";
+        var (pa, pb, w, h) = CachedPictures.TakeScripted(fight, "GYROMERGE_NO_SCENERY_CACHE");
+        var differing = 0;
+        for (var i = 0; i < pa.Length; i++)
+            if (pa[i].R != pb[i].R || pa[i].G != pb[i].G || pa[i].B != pb[i].B) differing++;
+        Assert.True(differing == 0, $"{differing} of {w * h} pixels differ");
+    }
+
+    [Fact]
+    public void The_ui_drawn_into_the_samples_is_smoothed_with_the_scene()
+    {
+        // The bar of buttons at the bottom is UI only (rounded panels, outlines, icons and labels).
+        // Drawn at one sample a pixel after the averaging (this renderer's choice) about 8 % of its sharp
+        // steps pass through a blended pixel (the texts' and icons' own); drawn into the samples, as on
+        // a graphics card, about 30 %.
+        var (plain, smoothed, w, h) = CachedPictures.Take("GYROMERGE_UI_SAMPLES",
+            output => Assert.DoesNotContain("the UI too", output),
+            output => Assert.Contains("samples a pixel, averaged, the UI too", output));
+        var (steps, blended) = Steps(plain, w, h, h * 7 / 8);
+        Assert.True(steps > 500 && blended < steps / 6, $"one sample: {blended} of {steps} sharp steps pass through a blended pixel");
+        (steps, blended) = Steps(smoothed, w, h, h * 7 / 8);
+        Assert.True(steps > 500 && blended > steps / 6, $"in the samples: {blended} of {steps} sharp steps pass through a blended pixel");
+    }
+
+    private static (int Steps, int Blended) Steps(Color[] px, int w, int h, int fromRow = 0)
     {
         int steps = 0, blended = 0;
-        for (var y = 0; y < h; y++)
+        for (var y = fromRow; y < h; y++)
             for (var x = 1; x < w - 1; x++)
             {
                 Color l = px[y * w + x - 1], m = px[y * w + x], r = px[y * w + x + 1];

@@ -254,6 +254,39 @@ public sealed class PhysicsCallbackTests : IDisposable
         Assert.Equal(names.Select(n => "S:" + n), log);
     }
 
+    // Reports go only to behaviours that take them; a hook a type has from its base still counts.
+    private class EnterOnly : Behaviour
+    {
+        public readonly List<string> Log = new();
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add("E:" + other.name);
+    }
+
+    private sealed class EnterFromBase : EnterOnly;
+
+    private class ExitAndStay : Behaviour
+    {
+        public readonly List<string> Log = new();
+        protected internal override void OnTriggerStay(Collider other) => Log.Add("S:" + other.name);
+        protected internal override void OnTriggerExit(Collider other) => Log.Add("X:" + other.name);
+    }
+
+    private sealed class ExitAndStayFromBase : ExitAndStay;
+
+    [Fact]
+    public void Each_behaviour_hears_the_reports_its_type_takes_also_from_a_base_type()
+    {
+        var ball = Ball("ball", Vector3.Zero, trigger: true, Body.NoGravity);
+        var enters = ball.AddComponent<EnterFromBase>();
+        var stays = ball.AddComponent<ExitAndStayFromBase>();
+        var box = Box("box", Vector3.Zero, Vector3.One, trigger: false);
+        _host.Step(3);
+        box.transform.position = new Vector3(0, 0, 10);
+        _host.Step();
+        Assert.Equal("E:box", Compress(enters.Log));
+        Assert.Equal("S:boxx2 X:box", Compress(stays.Log));
+        Assert.Equal("E:box S:boxx2 X:box", Compress(ball.GetComponent<Recorder>()!.Log));
+    }
+
     private sealed class Throws : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");

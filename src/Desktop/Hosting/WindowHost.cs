@@ -86,7 +86,7 @@ public sealed class WindowHost : IDisposable
         // No long collection pauses mid-game.
         System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // one sample a pixel: the 3D picture brings its own samples and averages them (SceneRenderer.DrawWorld)
+        // one sample a pixel: the picture brings its own samples and averages them (SceneRenderer.DrawWorld)
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, title);
         Raylib.SetWindowMinSize(180, 320);
@@ -108,8 +108,11 @@ public sealed class WindowHost : IDisposable
         Scene.Models.UploadAll();
         Fonts = new FontCache(settings.FontPath);
         if (!Fonts.HasCjk) Log.Warning("No CJK font found; Chinese texts will not show. Install fonts-wqy-microhei or pass --font PATH.");
-        Icons = new TopIconRenderer(Scene) { Restore = () => SetViewport(_viewport), BeforeRender = Fonts.Batch.Outside };
-        Scene.BackdropRestore = () => SetViewport(_viewport);
+        // drawing into a texture ends on the window: the frame's picture is bound again, as the UI is
+        // drawn into it too (an icon may be drawn for the first time in the middle of the UI); what the
+        // UI gathered before goes first
+        Icons = new TopIconRenderer(Scene) { Restore = RestoreTarget, BeforeRender = Fonts.Batch.Outside };
+        Scene.BackdropRestore = RestoreTarget;
         Context = new DrawContext(Fonts, Icons, Scene);
         Audio = new RaylibAudioBackend();
         AudioSystem.Backend = Audio;
@@ -195,7 +198,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_settings.Stats)
         {
-            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, 3D {(Scene.SamplesPerPixel > 1 ? $"with {Scene.SamplesPerPixel} samples a pixel, averaged" : "with one sample a pixel")}");
+            Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, 3D {(Scene.SamplesPerPixel > 1 ? $"with {Scene.SamplesPerPixel} samples a pixel, averaged{(Scene.UiInSamples ? ", the UI too" : "")}" : "with one sample a pixel")}");
             var frames = Math.Max(1, _stats.Count + _stats.Warmup);
             Console.WriteLine($"stats: UI {Fonts.Batch.VerticesDrawn / frames} vertices a frame in {Fonts.Batch.Uploads / (double)frames:0.0} uploads; of its drawings {Ui.UiInstall.Toolkit.Replayed / (double)frames:0.0} a frame copied from the frame before, {Ui.UiInstall.Toolkit.Painted / (double)frames:0.0} painted");
             Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
@@ -270,6 +273,8 @@ public sealed class WindowHost : IDisposable
         var layers = UiLayers.All;
         for (var i = 0; i < layers.Count; i++) layers[i].Draw(Context);
         AfterUi?.Invoke(Context);
+        // where the UI was drawn into the 3D picture's samples, its edges are smoothed with the scene's
+        Scene.FinishFrame();
         Rlgl.DrawRenderBatchActive();
         if (screenshot != null)
         {
@@ -295,6 +300,13 @@ public sealed class WindowHost : IDisposable
     private Rectangle Viewport() => _settings.Letterbox
         ? Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
         : new Rectangle(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    private void RestoreTarget()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SceneRenderer.RebindTarget();
+        SetViewport(_viewport);
+    }
 
     // 2D and 3D drawing both run inside the letterboxed picture: GL's viewport is moved there and the
     // 2D projection spans it, so layers draw in picture pixels from its top-left.

@@ -7,8 +7,8 @@ namespace GyroMerge.Desktop.Rendering;
 
 /// <summary>
 /// An off-screen multisampled picture (colour and depth, kept as multisampled textures): the 3D
-/// scene is drawn into one of these each frame, then averaged onto the window, which has one sample a
-/// pixel. The resolve is our own rather than the driver's, because a driver may resolve a
+/// scene (and, on a graphics card, the UI over it) is drawn into one of these each frame, then
+/// averaged onto the window, which has one sample a pixel. The resolve is our own rather than the driver's, because a driver may resolve a
 /// multisampled window by keeping one sample (Mesa's software renderer does), which leaves the edges
 /// stair-stepped; averaging in a shader smooths them on every renderer. The still scenery keeps a
 /// second one, copied into the frame's sample for sample (both are of one kind, so their samples lie
@@ -29,7 +29,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     private const uint AlphaSize = 0x2215, AlphaBits = 0x0D55;
     private const uint MaxSamples = 0x8D57, MaxColorTextureSamples = 0x910E, MaxDepthTextureSamples = 0x910F;
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000, DepthBufferBit = 0x0100;
-    private const uint Nearest = 0x2600;
+    private const uint Nearest = 0x2600, GlRenderer = 0x1F01;
     // a unit out of the way of Raylib's own texture (unit 0)
     private const int PictureUnit = 2;
 
@@ -69,10 +69,38 @@ internal sealed unsafe class MultisampleTarget : IDisposable
     public int Height { get; }
     public int SampleCount { get; private init; }
 
+    /// <summary>
+    /// Which drawing of the scenery picture this target holds untouched (copied in and not drawn over
+    /// since), or 0 for none: see <see cref="SceneryCache"/>.
+    /// </summary>
+    internal int HeldPicture { get; set; }
+
+    /// <summary>Where this target has been drawn over since the scenery picture was copied in.</summary>
+    internal DrawnTiles Drawn { get; }
+
     private MultisampleTarget(int width, int height)
     {
         Width = width;
         Height = height;
+        Drawn = new DrawnTiles(width, height);
+    }
+
+    /// <summary>
+    /// Whether GL draws on the CPU (Mesa's llvmpipe or softpipe, SwiftShader): there every sample
+    /// costs this machine's time, on a graphics card hardly anything.
+    /// </summary>
+    public static bool SoftwareRenderer
+    {
+        get
+        {
+            if (Functions() is not { } gl) return false;
+            var name = gl.GetString(GlRenderer);
+            if (name == null) return false;
+            var renderer = Marshal.PtrToStringUTF8((IntPtr)name) ?? "";
+            return renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+                renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+                renderer.Contains("swiftshader", StringComparison.OrdinalIgnoreCase);
+        }
     }
 
     /// <summary>A target of this size, or null where one cannot be had.</summary>
@@ -133,28 +161,65 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         return true;
     }
 
+    // the target drawing is meant to go into (null: the window), for putting it back after Raylib
+    // has drawn into a texture of its own, which leaves the window bound
+    private static MultisampleTarget? s_current;
+
     /// <summary>Later drawing goes into this target (flush Raylib's batch first).</summary>
-    public void Bind() => s_gl!.BindFramebuffer(Framebuffer, _fbo);
+    public void Bind()
+    {
+        s_gl!.BindFramebuffer(Framebuffer, _fbo);
+        s_current = this;
+    }
+
+    /// <summary>
+    /// Binds again the target last bound (or the window): Raylib's texture drawing ends on the window,
+    /// so drawing an icon in the middle of the UI would otherwise send the rest of the UI past the picture.
+    /// </summary>
+    public static void Rebind()
+    {
+        if (s_current is { } t && s_gl is { } gl) gl.BindFramebuffer(Framebuffer, t._fbo);
+    }
+
+    /// <summary>
+    /// Hands what has been drawn so far to the renderer without waiting for it, so that a software
+    /// renderer's threads start on it while this thread goes on.
+    /// </summary>
+    public static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (s_gl is { } gl) gl.Flush();
+    }
 
     /// <summary>Later drawing goes to the window again.</summary>
     public static void BindWindow()
     {
+        s_current = null;
         if (s_gl is { } gl) gl.BindFramebuffer(Framebuffer, 0);
     }
 
     /// <summary>
     /// Copies this picture, colour and depth sample for sample, into <paramref name="into"/> (of the
-    /// same size and samples), which stays bound; false if GL refused.
+    /// same size and samples), all of it or only the tiles marked on <paramref name="only"/>; leaves
+    /// <paramref name="into"/> bound. False if GL refused.
     /// </summary>
-    public bool CopyInto(MultisampleTarget into)
+    public bool CopyInto(MultisampleTarget into, DrawnTiles? only = null)
     {
         var gl = s_gl!;
         Rlgl.DrawRenderBatchActive();
         gl.BindFramebuffer(ReadFramebuffer, _fbo);
         gl.BindFramebuffer(DrawFramebuffer, into._fbo);
-        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit, Nearest);
+        if (only == null) gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, ColorBufferBit | DepthBufferBit, Nearest);
+        else only.ForEachRect(new Blit(gl));
         gl.BindFramebuffer(Framebuffer, into._fbo);
+        s_current = into;
         return gl.GetError() == 0;
+    }
+
+    private readonly struct Blit(Gl gl) : DrawnTiles.IRectSink
+    {
+        public void Rect(int x, int y, int width, int height) =>
+            gl.BlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, ColorBufferBit | DepthBufferBit, Nearest);
     }
 
     /// <summary>
@@ -167,6 +232,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         var gl = s_gl!;
         Rlgl.DrawRenderBatchActive();
         gl.BindFramebuffer(Framebuffer, 0);
+        s_current = null;
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, Width, Height);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -184,6 +250,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         Raylib.DrawRectangle(0, 0, Width, Height, Color.White);
         Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        gl.Flush();
         gl.ActiveTexture(Texture0 + PictureUnit);
         gl.BindTexture(TextureMultisample, 0);
         gl.ActiveTexture(Texture0);
@@ -198,6 +265,7 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         if (fbo != 0) gl.DeleteFramebuffers(1, &fbo);
         if (color != 0) gl.DeleteTextures(1, &color);
         if (depth != 0) gl.DeleteTextures(1, &depth);
+        if (s_current == this) s_current = null;
         _fbo = _color = _depth = 0;
     }
 
@@ -231,6 +299,8 @@ internal sealed unsafe class MultisampleTarget : IDisposable
                 GetAttachment = (delegate* unmanaged<uint, uint, uint, int*, void>)F("glGetFramebufferAttachmentParameteriv"),
                 GetError = (delegate* unmanaged<uint>)F("glGetError"),
                 BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)F("glBlitFramebuffer"),
+                Flush = (delegate* unmanaged<void>)F("glFlush"),
+                GetString = (delegate* unmanaged<uint, byte*>)F("glGetString"),
             };
             if (!gl.Complete) return null;
             while (gl.GetError() != 0) { }
@@ -254,12 +324,14 @@ internal sealed unsafe class MultisampleTarget : IDisposable
         public delegate* unmanaged<uint, int*, void> GetIntegerv;
         public delegate* unmanaged<uint, uint, uint, int*, void> GetAttachment;
         public delegate* unmanaged<uint> GetError;
+        public delegate* unmanaged<void> Flush;
+        public delegate* unmanaged<uint, byte*> GetString;
         public delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> BlitFramebuffer;
 
         public bool Complete =>
             GenFramebuffers != null && DeleteFramebuffers != null && GenTextures != null && DeleteTextures != null &&
             BindFramebuffer != null && BindTexture != null && ActiveTexture != null &&
             TexImage2DMultisample != null && FramebufferTexture2D != null && CheckFramebufferStatus != null &&
-            GetIntegerv != null && GetAttachment != null && GetError != null && BlitFramebuffer != null;
+            GetIntegerv != null && GetAttachment != null && GetError != null && BlitFramebuffer != null && Flush != null && GetString != null;
     }
 }

@@ -111,6 +111,12 @@ public sealed unsafe class QuadBatch : IDisposable
     public void Flat(in Vector3 centre, in Vector3 axisA, in Vector3 axisB, Vector4 uv, uint color) =>
         Add(centre - axisA - axisB, centre + axisA - axisB, centre + axisA + axisB, centre - axisA + axisB, uv, color);
 
+    /// <summary>Marks on <paramref name="tiles"/> where the gathered quads will be drawn.</summary>
+    internal void MarkOn(DrawnTiles tiles)
+    {
+        for (var q = 0; q < _count; q++) tiles.MarkPoints(_pos.AsSpan(q * 4, 4));
+    }
+
     /// <summary>Uploads and draws what was gathered (depth tested, not written), then empties the batch.</summary>
     public void Draw(BlendMode blend)
     {

@@ -36,6 +36,7 @@ public sealed class SceneRenderer : IDisposable
         _additive = new QuadBatch(6000, _atlas.Texture);
         _painted = new QuadBatch(3000, _atlas.Texture);
         _shadows = new QuadBatch(512, _atlas.Texture);
+        _sim.Reserve(library.Effects);
     }
 
     public GpuModels Models { get; }
@@ -101,10 +102,11 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Clears the window (to <paramref name="clear"/>) and draws the backdrop over <paramref name="viewport"/>,
-    /// then, with a view, every shown model and effect. The 3D picture is drawn multisampled into
-    /// the frame's own target and averaged onto the window (where that target cannot be had, straight
-    /// onto the window); models that have stood still for a while come from <see cref="Scenery"/>'s
-    /// picture. Afterwards the window is bound, with the caller's viewport.
+    /// then, with a view, every shown model and effect. The picture is drawn multisampled into the
+    /// frame's own target and averaged onto the window (where that target cannot be had, straight
+    /// onto the window); where the UI gets the samples too (<see cref="UiInSamples"/>) the target
+    /// stays bound for it until <see cref="FinishFrame"/>. Models that have stood still for a while
+    /// come from <see cref="Scenery"/>'s picture. Afterwards the caller's viewport is set.
     /// </summary>
     public void DrawWorld(Rectangle viewport, in ViewSetup? view, float dt, Color clear)
     {
@@ -119,11 +121,70 @@ public sealed class SceneRenderer : IDisposable
         var cached = frame != null && view is { } v && Scenery.Enabled && Scenery.Compose(this, frame, viewport, v, clear);
         if (!cached)
         {
+            if (frame != null) frame.HeldPicture = 0;
             Raylib.ClearBackground(clear);
             BackdropRestore?.Invoke();
             DrawSky((int)viewport.Width, (int)viewport.Height);
         }
-        if (view is { } w) Draw(w, dt, cached);
+        DrawnTiles? drawn = null;
+        if (cached)
+        {
+            drawn = frame!.Drawn;
+            drawn.SetView(view!.Value.View, view.Value.Projection, viewport);
+        }
+        if (view is { } w) Draw(w, dt, drawn);
+        if (frame == null) return;
+        // Frames take turns between two targets: while the renderer draws this frame's models, the
+        // scenery is copied into the other one for the next frame.
+        var next = _frames[1 - _turn];
+        if (next != null)
+        {
+            if (cached)
+            {
+                MultisampleTarget.Flush();
+                Scenery.CopyAhead(next);
+            }
+            _turn = 1 - _turn;
+        }
+        _open = frame;
+        if (UiInSamples)
+        {
+            // the UI is drawn into the picture too, over all of it as far as the next copy knows
+            Rlgl.DrawRenderBatchActive();
+            frame.Bind();
+            frame.Drawn.MarkAll();
+            BackdropRestore?.Invoke();
+        }
+        else FinishFrame();
+    }
+
+    /// <summary>
+    /// Whether the UI is drawn into the frame's samples (its edges then smoothed as the scene's) or
+    /// onto the window after the averaging, at one sample a pixel. On a graphics card the samples cost
+    /// next to nothing, so the UI gets them; a renderer on the CPU would pay for them on every UI pixel
+    /// and kept one sample of the window's own before, so there the UI stays at one sample.
+    /// GYROMERGE_UI_SAMPLES=1 or 0 decides instead (comparing pictures and costs).
+    /// </summary>
+    public bool UiInSamples => _uiInSamples ??= Environment.GetEnvironmentVariable("GYROMERGE_UI_SAMPLES") switch
+    {
+        "1" => true,
+        "0" => false,
+        _ => !MultisampleTarget.SoftwareRenderer,
+    };
+
+    private bool? _uiInSamples;
+    private bool _told;
+
+    /// <summary>
+    /// Averages the frame's picture (the 3D scene and whatever was drawn over it since
+    /// <see cref="DrawWorld"/>: the UI gets the same samples) onto the window, which is bound afterwards
+    /// with the caller's viewport. Nothing to do when the picture was averaged already or the frame was
+    /// drawn straight onto the window.
+    /// </summary>
+    public void FinishFrame()
+    {
+        var frame = _open;
+        _open = null;
         if (frame == null) return;
         if (!frame.ResolveOntoWindow())
         {
@@ -134,32 +195,51 @@ public sealed class SceneRenderer : IDisposable
         BackdropRestore?.Invoke();
     }
 
-    private MultisampleTarget? _frame;
+    /// <summary>Binds the frame's picture again (or the window) after drawing into a texture of Raylib's.</summary>
+    public static void RebindTarget() => MultisampleTarget.Rebind();
+
+    // the frame's picture between DrawWorld and FinishFrame
+    private MultisampleTarget? _open;
+
+    // the frame's multisampled targets, used in turn (the second may be missing)
+    private readonly MultisampleTarget?[] _frames = new MultisampleTarget?[2];
+    private int _turn;
     private bool _frameFailed;
 
     /// <summary>Samples a pixel of the 3D picture has (more than one: averaged onto the window).</summary>
-    public int SamplesPerPixel => _frame?.SampleCount ?? 1;
+    public int SamplesPerPixel => _frames[0]?.SampleCount ?? 1;
 
     private MultisampleTarget? FrameTarget()
     {
         if (_frameFailed) return null;
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
-        if (_frame != null && _frame.Width == w && _frame.Height == h) return _frame;
+        if (_frames[_turn] is { } f && f.Width == w && f.Height == h) return f;
         DisposeFrame();
-        _frame = MultisampleTarget.TryCreate(w, h);
-        if (_frame == null)
+        _frames[0] = MultisampleTarget.TryCreate(w, h);
+        if (_frames[0] == null)
         {
             _frameFailed = true;
             Platform.Logging.Log.Info("Drawing the 3D scene straight onto the window, without multisampling");
+            return null;
         }
-        return _frame;
+        // without a second target, frames simply reuse the one
+        _frames[1] = MultisampleTarget.TryCreate(w, h);
+        if (!_told)
+        {
+            _told = true;
+            Platform.Logging.Log.Info(UiInSamples ? "The UI is drawn into the multisampled picture"
+                : "The UI is drawn after the averaging, one sample a pixel (the renderer draws on the CPU)");
+        }
+        return _frames[0];
     }
 
     private void DisposeFrame()
     {
-        _frame?.Dispose();
-        _frame = null;
+        _frames[0]?.Dispose();
+        _frames[1]?.Dispose();
+        _frames[0] = _frames[1] = null;
+        _turn = 0;
     }
 
     /// <summary>The picture of the scenery (backdrop and still models), drawn once while it holds.</summary>
@@ -179,9 +259,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every shown model and effect; <paramref name="dt"/> advances the particles.</summary>
-    public void Draw(in ViewSetup view, float dt) => Draw(view, dt, false);
+    public void Draw(in ViewSetup view, float dt) => Draw(view, dt, null);
 
-    private void Draw(in ViewSetup view, float dt, bool sceneryDrawn)
+    // With the scenery copied in (its models left out here), what is drawn over it is marked on
+    // <paramref name="over"/>, so that the next copy restores just that.
+    private void Draw(in ViewSetup view, float dt, DrawnTiles? over)
     {
         _clock += dt;
         Begin3D(view);
@@ -196,7 +278,11 @@ public sealed class SceneRenderer : IDisposable
             var r = models[i];
             if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out var gpu)) continue;
             var world = r.transform.localToWorldMatrix;
-            if (!sceneryDrawn || !Scenery.Holds(i)) Models.Draw(gpu, world, r.tint, r.flash);
+            if (over == null || !Scenery.Holds(i))
+            {
+                Models.Draw(gpu, world, r.tint, r.flash);
+                over?.MarkBox(gpu.Min, gpu.Max, world);
+            }
             drawn++;
             tris += gpu.Triangles;
             if (r.castShadow && gpu.Def.Shadow > 0) AddShadow(world, gpu.Def.Shadow);
@@ -221,6 +307,12 @@ public sealed class SceneRenderer : IDisposable
         _sim.Update(dt);
         _sim.Draw(_additive, _painted, view.Right, view.Up);
 
+        if (over != null)
+        {
+            _shadows.MarkOn(over);
+            _painted.MarkOn(over);
+            _additive.MarkOn(over);
+        }
         _shadows.Draw(BlendMode.Alpha);
         _painted.Draw(BlendMode.Alpha);
         _additive.Draw(BlendMode.Additive);

@@ -61,9 +61,34 @@ public sealed class SceneryCache : IDisposable
             scene.SunDirection != _sun || !Same(clear, _clear) || !Same(scene.SkyTop, _skyTop) || !Same(scene.SkyBottom, _skyBottom))
             if (!Bake(scene, viewport, view, clear)) return Fail();
         MarkFrame();
-        var copied = _target.CopyInto(frame);
+        var copied = Restore(frame);
         scene.BackdropRestore?.Invoke();
         return copied || Fail();
+    }
+
+    // Puts the picture into a target: all of it, or where a target that holds it was drawn over since
+    // (nothing at all when the copy ahead left it whole). The caller marks what it draws over it next.
+    private bool Restore(MultisampleTarget into)
+    {
+        bool copied;
+        if (into.HeldPicture != Bakes) copied = _target!.CopyInto(into);
+        else if (!into.Drawn.IsEmpty) copied = _target!.CopyInto(into, into.Drawn);
+        else copied = true;
+        into.HeldPicture = copied ? Bakes : 0;
+        into.Drawn.Clear();
+        return copied;
+    }
+
+    /// <summary>
+    /// Copies the picture into the target the next frame draws into, while the renderer is busy with
+    /// this frame's: the next <see cref="Compose"/> then has nothing to copy if the scenery stays as it
+    /// is. Leaves <paramref name="next"/> bound.
+    /// </summary>
+    internal void CopyAhead(MultisampleTarget next)
+    {
+        if (_failed || !_valid || _target == null) return;
+        if (next.Width != _target.Width || next.Height != _target.Height || next.SampleCount != _target.SampleCount) return;
+        if (!Restore(next)) Fail();
     }
 
     private bool Fail()

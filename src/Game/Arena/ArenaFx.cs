@@ -21,6 +21,8 @@ public sealed class ArenaFx : Behaviour
     public const float PopupLift = 100f;
     public const float PopupRise = 200f;
     public const float PopupSeconds = 1f;
+    /// <summary>The least a popup rises when the HUD above leaves it little room.</summary>
+    public const float PopupMinRise = 80f;
 
     private static ArenaFx? s_instance;
 
@@ -120,14 +122,27 @@ public sealed class ArenaFx : Behaviour
                 if (ReferenceEquals(live.Owner, owner) && live.Elapsed < GrowWithin)
                 {
                     live.Grow(gold);
+                    if (live.To.Y < live.From.Y - PopupRise + 0.5f) return;
+                    // held under the HUD: it ends beside the other sums held there
+                    live.To.X = AsideUnder(live, live.To, live.Com.width, live.Com.height);
                     return;
                 }
         var p = _idlePopups.Count > 0 ? _idlePopups.Pop() : new GoldPopup();
         p.Show(owner, title, gold);
         var from = ScreenToUi(worldPoint) + new Vector2(-p.Com.width * 0.5f, -p.Com.height * 0.5f - PopupLift);
         from = Aside(from, p.Com.width, p.Com.height);
+        from.X = Math.Clamp(from.X, 0, MathF.Max(0, GRoot.inst.width - p.Com.width)); // stepped aside, still on screen
+        var to = from - new Vector2(0, PopupRise);
+        var ceiling = PopupCeiling();
+        if (to.Y < ceiling)
+        {
+            to.Y = ceiling;
+            from.Y = MathF.Max(from.Y, ceiling + PopupMinRise);
+            // the sums held under the HUD would end on top of each other: this one ends beside them
+            from.X = to.X = AsideUnder(p, to, p.Com.width, p.Com.height);
+        }
         p.From = from;
-        p.To = from - new Vector2(0, PopupRise);
+        p.To = to;
         p.Elapsed = 0;
         p.Fresh = true;
         p.Com.xy = from;
@@ -157,6 +172,42 @@ public sealed class ArenaFx : Behaviour
             from += new Vector2(side * w * 0.45f * (tries + 1), -h * 0.55f);
         }
         return from;
+    }
+
+    // steps a popup's end under the HUD to the sides, on screen, until it meets no other popup's end
+    private float AsideUnder(GoldPopup self, Vector2 to, float w, float h)
+    {
+        var most = MathF.Max(0, GRoot.inst.width - w);
+        for (var tries = 0; tries < 7; tries++)
+        {
+            // where it is, then one width right, one left, two right, ...
+            var steps = (tries + 1) / 2 * (tries % 2 == 1 ? 1 : -1);
+            var x = Math.Clamp(to.X + steps * w, 0, most);
+            var clash = false;
+            foreach (var live in _popups)
+            {
+                if (ReferenceEquals(live, self)) continue;
+                var d = live.To - new Vector2(x, to.Y);
+                if (MathF.Abs(d.X) < w * 0.9f && MathF.Abs(d.Y) < h * 0.8f)
+                {
+                    clash = true;
+                    break;
+                }
+            }
+            if (!clash) return x;
+        }
+        return Math.Clamp(to.X, 0, most);
+    }
+
+    /// <summary>
+    /// The highest a popup's top edge goes, in the root's units: just under the HUD's boss plate, so that
+    /// gold earned at the arena's far wall (or a sum that keeps growing) is read over the arena instead of
+    /// passing behind the counters and off the screen.
+    /// </summary>
+    public static float PopupCeiling()
+    {
+        var plate = MainPanel.Instace?.contentPane?.GetChildOrNull("boss_plate");
+        return plate == null ? float.MinValue : plate.LocalToRoot(new Vector2(0, plate.height)).Y + 4;
     }
 
     /// <summary>Popups on screen now.</summary>
@@ -296,6 +347,8 @@ public sealed class ArenaFx : Behaviour
             Pulse = PulseSeconds;
             From = Com.xy;
             To = From - new Vector2(0, PopupRise);
+            // a top striking on and on would carry its sum up off the screen: it holds under the HUD
+            To.Y = MathF.Max(To.Y, MathF.Min(From.Y, PopupCeiling()));
             Elapsed = 0;
         }
 

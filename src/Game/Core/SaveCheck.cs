@@ -150,7 +150,8 @@ public static class SaveCheck
         Add(Int(DataEvents.Data_boss_level, 1, int.MaxValue - 1, 1, "the first boss", out var bossLevel));
         if (!Prefs.HasKey(DataEvents.Data_boss_level)) bossLevel = 1;
         Add(Blood());
-        Add(Text(BossBlood.ExactKey, 0, 60, "the boss's blood is taken from its saved float", remove: true));
+        // below 0 from the killing strike until the next boss arrives 5 s later: a quit in between saves it so
+        Add(Text(BossBlood.ExactKey, null, 60, "the boss's blood is taken from its saved float", remove: true));
         Add(Int(DataEvents.Data_boss_box_diamond, 0, int.MaxValue, 0, "an empty boss box", out _));
 
         Add(Time(DataEvents.Data_player_offline_time, TimeManger.OnAtGameTime(), "now: this start pays no offline gold"));
@@ -173,6 +174,7 @@ public static class SaveCheck
         Add(Int(DataEvents.Data_pause_background, 0, 1, 1, "the game pauses in the background", out _));
 
         Add(AutoMergeLeft());
+        Add(OwedTops());
         Add(Language());
 
         Add(Int(VorAnalytics.PREFS_LAUNCH_COUNT, 0, int.MaxValue, 0, "launches counted from here", out _));
@@ -237,14 +239,14 @@ public static class SaveCheck
             : new SaveFinding(key, Show(key), KindFault(kind.Value, PreferenceKind.String), SavedAnswer.Converted, DecimalText.Format(v), "the same amount, as decimal text");
     }
 
-    /// <summary>A decimal-text amount of 0 or more and at most <paramref name="maxDigits"/> digits.</summary>
-    private static SaveFinding? Text(string key, int min, int maxDigits, string meaning, bool remove)
+    /// <summary>A decimal-text amount of at most <paramref name="maxDigits"/> digits, and <paramref name="min"/> or more (null: any sign).</summary>
+    private static SaveFinding? Text(string key, int? min, int maxDigits, string meaning, bool remove)
     {
         var kind = Prefs.Current!.KindOf(key);
         if (kind == null) return null;
-        if (!ReadsAsDecimal(key, kind.Value, maxDigits, out var v, out var fault) || v < min)
+        if (!ReadsAsDecimal(key, kind.Value, maxDigits, out var v, out var fault) || min is { } floor && v < floor)
         {
-            fault ??= "below " + Num(min);
+            fault ??= "below " + Num(min!.Value);
             return remove
                 ? new SaveFinding(key, Show(key), fault, SavedAnswer.Removed, null, meaning)
                 : new SaveFinding(key, Show(key), fault, SavedAnswer.Repaired, "0", meaning);
@@ -307,6 +309,18 @@ public static class SaveCheck
             : !float.IsFinite(Prefs.GetFloat(key)) ? "not a finite number" : null;
         return fault == null ? null
             : new SaveFinding(key, Show(key), fault, SavedAnswer.Repaired, 0f, "the boss comes back with its full blood");
+    }
+
+    /// <summary>The tops waiting for a free slot: a list of levels 1..15 ("3,2"); else none waits.</summary>
+    private static SaveFinding? OwedTops()
+    {
+        const string key = DataEvents.Data_owed_tops;
+        var kind = Prefs.Current!.KindOf(key);
+        if (kind == null) return null;
+        string? fault = kind != PreferenceKind.String ? KindFault(kind.Value, PreferenceKind.String)
+            : Screens.OwedTops.Parse(Prefs.GetString(key)) == null ? "not a list of top levels 1 to 15" : null;
+        return fault == null ? null
+            : new SaveFinding(key, Show(key), fault, SavedAnswer.Removed, null, "no top waits for a free slot");
     }
 
     /// <summary>The seconds left of an auto-merge period: a float of 0 up to a whole period; else no period runs.</summary>

@@ -34,6 +34,9 @@ public sealed class Feedback : Behaviour
         }
     }
 
+    /// <summary>The new-top card is up or about to come up (without making the feedback).</summary>
+    public static bool CardShowing => s_instance is { Card.Showing: true };
+
     private MergeManager? _board;
     private Action<BoardChange>? _onBoard;
     /// <summary>The highest level the player has had so far: a merge or an upgrade past it is a first.</summary>

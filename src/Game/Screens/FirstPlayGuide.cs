@@ -14,7 +14,7 @@ namespace GyroMerge.Game.Screens;
 /// merge, then from a top into the arena, each with its hint (the guide rows 1 to 3). A hint, never a lock:
 /// the overlay takes no touch but its "skip" button, so every tap and drag goes on reaching the game; a
 /// step is done when the player does it, in any order (what was done early is not asked again); the guide
-/// hides while a panel or a question is open. Done or skipped it ends for good: "Data_guide_step" holds the
+/// hides while a panel, a question or the new-top card is open. Done or skipped it ends for good: "Data_guide_step" holds the
 /// steps done and says <see cref="DataManager.GUIDE_STEPS"/> from then on. The main panel owns it.
 /// </summary>
 public sealed class FirstPlayGuide
@@ -115,8 +115,9 @@ public sealed class FirstPlayGuide
             }
             ShowStep(snap: false);
         }
-        // what it points at lies under an open panel or question: it waits there
-        var inFront = _ui.PanelMasks.Count == 0 && !QuestionBox.IsOpen;
+        // what it points at lies under an open panel or question: it waits there; it also gives way to
+        // the new-top card, which stands over the arena where the hint and the hand would be
+        var inFront = _ui.PanelMasks.Count == 0 && !QuestionBox.IsOpen && !Feel.Feedback.CardShowing;
         if (_layer.visible != inFront) _layer.visible = inFront;
         if (!inFront) return;
         _clock += unscaledDt;
@@ -181,7 +182,8 @@ public sealed class FirstPlayGuide
                 var b = _main.btn_buy!;
                 var r = b.TransformRect(new Rect(0, 0, b.width, b.height), _layer!);
                 rect = Grow(r);
-                from = to = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.55f);
+                // the hand taps the button's right half, so the price beside the coin stays in sight
+                from = to = new Vector2(r.x + r.width * 0.72f, r.y + r.height * 0.45f);
                 return true;
             }
             case Merge:

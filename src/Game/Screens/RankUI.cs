@@ -66,7 +66,7 @@ public sealed class RankUI : BasePanel
     private static void RenderDaily(GComponent row, GButton get, int index, TaskData task)
     {
         // the table's text of the task's kind, with the target count in its place
-        row.GetChild("txt_des").text = Texts.Get(task.Des).Replace("{0}", DecimalText.Format(task.Count), StringComparison.Ordinal);
+        row.GetChild("txt_des").text = Texts.Get(CountedText(task.Des, task.Count)).Replace("{0}", DecimalText.Format(task.Count), StringComparison.Ordinal);
         get.title = DecimalText.Format(task.RewardNumber);
         row.GetChild("txt_level").text = DecimalText.Format(index);
         var count = Prefs.GetInt(task.showType == KindMerges ? DataEvents.Data_hc_number : DataEvents.Data_ads_number);
@@ -77,6 +77,10 @@ public sealed class RankUI : BasePanel
         get.enabled = state != "2" && count >= task.Count;
         ShowClaimed(get, state == "2");
     }
+
+    /// <summary>The table's text for a count of one where it has one ("Watch 1 video"), else its text.</summary>
+    private static string CountedText(string key, int count) =>
+        count == 1 && Texts.Has(key + "_one") ? key + "_one" : key;
 
     private static void RenderBoss(GComponent row, GButton get, TaskData task)
     {

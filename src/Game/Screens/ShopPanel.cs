@@ -90,12 +90,17 @@ public sealed class ShopPanel : BasePanel
         var top = DataManager.cgf_tuoluobase[id];
         row.GetChild("txt_gold").text = MathChange.OnChangeGlodNumber(DecimalText.Format(DataManager.OnGetTuoLuoBuyGold(id)));
         row.GetChild("txt_diamond").text = DecimalText.Format(top.Diamond);
-        row.GetChild("txt_index").text = DecimalText.Format(level);
-        var icon = row.GetChild("icon").asLoader;
-        icon.url = ResAddress.TL_icon + DecimalText.Format(level);
-        icon.color = Color.white;
-
         var page = PageOf(id, merge_max);
+        // the video row gives the top drawn for this showing (level 2, 3 or 4), whatever its place in the
+        // list: it shows that top, so the player sees what the video brings
+        var shown = page == PageVideo ? ads_tuoluoId - 1000 : level;
+        row.GetChild("txt_index").text = DecimalText.Format(shown);
+        var icon = row.GetChild("icon").asLoader;
+        icon.url = ResAddress.TL_icon + DecimalText.Format(shown);
+        icon.color = Color.white;
+        // a locked top keeps its name a secret, as its black icon keeps its look
+        row.GetChild("name").asTextField.textKey = page == PageLocked ? NameHidden : Feel.TopNames.Key(shown);
+
         state.selectedIndex = page;
         if (page == PageLocked) icon.color = Color.black;
         else if (page == PageDiamond) Log.Info(id + " _tuoLuoBase.Dimaond==" + top.Diamond);
@@ -128,12 +133,19 @@ public sealed class ShopPanel : BasePanel
         var owned = page == PageLocked && level == DataManager.TUOLUO_MAX_LEVEL && merge_max - 1000 >= DataManager.TUOLUO_MAX_LEVEL;
         row.GetChild("locked").text = owned ? Feel.FeelTexts.TopLevelOwned : Texts.Get(LockedText);
         row.GetChild("lock").visible = !owned;
-        if (owned) row.GetChild("icon").asLoader.color = Color.white;
+        if (owned)
+        {
+            row.GetChild("icon").asLoader.color = Color.white;
+            row.GetChild("name").asTextField.textKey = Feel.TopNames.Key(level);
+        }
         if (buy.GetChildOrNull("lbl3") is { } lockedLabel) lockedLabel.text = owned ? Feel.FeelTexts.TopLevel : Texts.Get(LockedButton);
     }
 
     /// <summary>Text keys of a locked row's line and its button's label, as the package has them.</summary>
     public const string LockedText = "shop.locked_hint", LockedButton = "shop.locked";
+
+    /// <summary>The name a locked row shows ("陀螺").</summary>
+    public const string NameHidden = "shop.top";
 
     private void OnClickRow(int level, int page, int diamond)
     {

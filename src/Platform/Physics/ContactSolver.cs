@@ -53,45 +53,66 @@ internal sealed class ContactSolver
 
     // One direction of a contact, with what the solver needs of both bodies worked out once a step:
     // how a push along it turns each body (Cross, the lever), how much velocity and spin one unit of
-    // push gives each (Linear, Angular), and the push one unit of velocity needs (Mass).
+    // push gives each (Linear, Angular), and the push one unit of velocity needs (Mass). Worked out in
+    // three lanes and kept in four, the fourth zero, so the passes load each in one go (see SolveContact).
     private struct Row
     {
-        public Vector3 Direction, CrossA, CrossB, LinearA, LinearB, AngularA, AngularB;
+        public Vector4 Direction, CrossA, CrossB, LinearA, LinearB, AngularA, AngularB;
         public float Mass, Impulse;
 
         public void Set(PhysicsBody a, PhysicsBody b, Vector3 ra, Vector3 rb, Vector3 d)
         {
-            Direction = d;
-            CrossA = Vector3.Cross(ra, d);
-            CrossB = Vector3.Cross(rb, d);
-            LinearA = a.InverseMass * d;
-            LinearB = b.InverseMass * d;
-            AngularA = a.InverseInertiaWorld.Transform(CrossA);
-            AngularB = b.InverseInertiaWorld.Transform(CrossB);
-            var k = Vector3.Dot(d, LinearA) + Vector3.Dot(d, LinearB) + Vector3.Dot(CrossA, AngularA) + Vector3.Dot(CrossB, AngularB);
+            var crossA = Vector3.Cross(ra, d);
+            var crossB = Vector3.Cross(rb, d);
+            var linearA = a.InverseMass * d;
+            var linearB = b.InverseMass * d;
+            var angularA = a.InverseInertiaWorld.Transform(crossA);
+            var angularB = b.InverseInertiaWorld.Transform(crossB);
+            var k = Vector3.Dot(d, linearA) + Vector3.Dot(d, linearB) + Vector3.Dot(crossA, angularA) + Vector3.Dot(crossB, angularB);
             Mass = k > 1e-12f ? 1 / k : 0;
             Impulse = 0;
+            Direction = new Vector4(d, 0);
+            CrossA = new Vector4(crossA, 0);
+            CrossB = new Vector4(crossB, 0);
+            LinearA = new Vector4(linearA, 0);
+            LinearB = new Vector4(linearB, 0);
+            AngularA = new Vector4(angularA, 0);
+            AngularB = new Vector4(angularB, 0);
         }
 
-        /// <summary>How fast B moves away from A along the direction at the contact.</summary>
+        /// <summary>How fast B moves away from A along the direction at the contact (velocities held in locals).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly float Velocity(PhysicsBody a, PhysicsBody b) =>
-            Vector3.Dot(Direction, b.LinearVelocity - a.LinearVelocity) + Vector3.Dot(CrossB, b.AngularVelocity) - Vector3.Dot(CrossA, a.AngularVelocity);
+        public readonly float Velocity(Vector4 va, Vector4 wa, Vector4 vb, Vector4 wb) =>
+            Vector4.Dot(Direction, vb - va) + Vector4.Dot(CrossB, wb) - Vector4.Dot(CrossA, wa);
 
-        /// <summary>A push of <paramref name="amount"/> on B along the direction, and its opposite on A.</summary>
-        // inlined: called six times a contact in every pass, the solver's hottest line
+        /// <summary>A push of <paramref name="amount"/> on B along the direction and its opposite on A, on velocities held in locals: only a dynamic side moves (inlined: six times a contact in every pass, the solver's hottest line).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly void Apply(bool dynamicA, bool dynamicB, ref Vector4 va, ref Vector4 wa, ref Vector4 vb, ref Vector4 wb, float amount)
+        {
+            if (dynamicA)
+            {
+                va -= LinearA * amount;
+                wa -= AngularA * amount;
+            }
+            if (dynamicB)
+            {
+                vb += LinearB * amount;
+                wb += AngularB * amount;
+            }
+        }
+
+        /// <summary>The same push on the bodies themselves (the warm start).</summary>
         public readonly void Apply(PhysicsBody a, PhysicsBody b, float amount)
         {
             if (a.Motion == Motion.Dynamic)
             {
-                a.LinearVelocity -= LinearA * amount;
-                a.AngularVelocity -= AngularA * amount;
+                a.LinearVelocity -= LinearA.AsVector3() * amount;
+                a.AngularVelocity -= AngularA.AsVector3() * amount;
             }
             if (b.Motion == Motion.Dynamic)
             {
-                b.LinearVelocity += LinearB * amount;
-                b.AngularVelocity += AngularB * amount;
+                b.LinearVelocity += LinearB.AsVector3() * amount;
+                b.AngularVelocity += AngularB.AsVector3() * amount;
             }
         }
     }
@@ -102,9 +123,11 @@ internal sealed class ContactSolver
         public Row Normal, Tangent1, Tangent2;
         public float Depth;
         public Vector3 StartA, StartB;
+        /// <summary>The push that corrects the overlap, worked out once for a substep's biased passes.</summary>
+        public float Push;
     }
 
-    /// <summary>Takes one contact found this step (<paramref name="stamp"/> numbers the step).</summary>
+    /// <summary>Takes one contact found this step (<paramref name="stamp"/> numbers the step); <paramref name="a"/> and <paramref name="b"/> are always two bodies, since one object's volumes never meet each other.</summary>
     public void Add(PhysicsBody a, PhysicsBody b, in ContactData c, int stamp)
     {
         if (_constraintCount == _constraints.Length) Array.Resize(ref _constraints, _constraints.Length * 2);
@@ -175,10 +198,23 @@ internal sealed class ContactSolver
     // answer, and the next ones would repeat it.
     private void Passes(int most, float inverseH, bool bias)
     {
+        // the overlap left now that the bodies have moved since it was found: the bodies stand still
+        // through the passes, so its push is the same in each
+        for (var i = 0; i < _constraintCount; i++)
+        {
+            ref var k = ref _constraints[i];
+            if (!bias)
+            {
+                k.Push = 0;
+                continue;
+            }
+            var depth = k.Depth - Vector3.Dot(k.B.Position - k.StartB - (k.A.Position - k.StartA), k.Normal.Direction.AsVector3());
+            k.Push = MathF.Min(BiasFactor * inverseH * MathF.Max(depth - AllowedPenetration, 0), MaxBias);
+        }
         for (var it = 0; it < most; it++)
         {
             var change = 0f;
-            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias));
+            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i]));
             if (change < SettledImpulse) break;
         }
     }
@@ -187,32 +223,45 @@ internal sealed class ContactSolver
     private const float SettledImpulse = 1e-4f;
 
     /// <summary>Solves one contact against the velocities now; returns how much its impulses changed.</summary>
-    private static float SolveContact(ref Constraint k, float inverseH, bool bias)
+    /// <remarks>
+    /// The two bodies' velocities are read once into locals, pushed there and written back once: the
+    /// same sums in the same order as reading and writing the bodies at every push, without the round
+    /// trips through memory. That holds because A and B are never one body (see <see cref="Add"/>).
+    /// The locals and the rows are four lanes wide with the fourth zero: each lane's sums are the
+    /// three-lane ones, and a dot product over four lanes adds the same zero that the three-lane one
+    /// adds in its place, so every result is the same to the bit for finite values.
+    /// </remarks>
+    private static float SolveContact(ref Constraint k)
     {
         PhysicsBody a = k.A, b = k.B;
-        var push = 0f;
-        if (bias)
-        {
-            // the overlap left now that the bodies have moved since it was found
-            var depth = k.Depth - Vector3.Dot(b.Position - k.StartB - (a.Position - k.StartA), k.Normal.Direction);
-            push = MathF.Min(BiasFactor * inverseH * MathF.Max(depth - AllowedPenetration, 0), MaxBias);
-        }
-        var lambda = k.Normal.Mass * (push - k.Normal.Velocity(a, b));
+        bool dynamicA = a.Motion == Motion.Dynamic, dynamicB = b.Motion == Motion.Dynamic;
+        Vector4 va = new(a.LinearVelocity, 0), wa = new(a.AngularVelocity, 0), vb = new(b.LinearVelocity, 0), wb = new(b.AngularVelocity, 0);
+        var lambda = k.Normal.Mass * (k.Push - k.Normal.Velocity(va, wa, vb, wb));
         var total = MathF.Max(k.Normal.Impulse + lambda, 0);
         lambda = total - k.Normal.Impulse;
         k.Normal.Impulse = total;
-        k.Normal.Apply(a, b, lambda);
+        k.Normal.Apply(dynamicA, dynamicB, ref va, ref wa, ref vb, ref wb, lambda);
 
         // friction across the normal, both ways from the same velocities, up to its share of the push
         var limit = Friction * total;
-        var f1 = Math.Clamp(k.Tangent1.Impulse - k.Tangent1.Mass * k.Tangent1.Velocity(a, b), -limit, limit);
-        var f2 = Math.Clamp(k.Tangent2.Impulse - k.Tangent2.Mass * k.Tangent2.Velocity(a, b), -limit, limit);
+        var f1 = Math.Clamp(k.Tangent1.Impulse - k.Tangent1.Mass * k.Tangent1.Velocity(va, wa, vb, wb), -limit, limit);
+        var f2 = Math.Clamp(k.Tangent2.Impulse - k.Tangent2.Mass * k.Tangent2.Velocity(va, wa, vb, wb), -limit, limit);
         var d1 = f1 - k.Tangent1.Impulse;
         var d2 = f2 - k.Tangent2.Impulse;
-        k.Tangent1.Apply(a, b, d1);
-        k.Tangent2.Apply(a, b, d2);
+        k.Tangent1.Apply(dynamicA, dynamicB, ref va, ref wa, ref vb, ref wb, d1);
+        k.Tangent2.Apply(dynamicA, dynamicB, ref va, ref wa, ref vb, ref wb, d2);
         k.Tangent1.Impulse = f1;
         k.Tangent2.Impulse = f2;
+        if (dynamicA)
+        {
+            a.LinearVelocity = va.AsVector3();
+            a.AngularVelocity = wa.AsVector3();
+        }
+        if (dynamicB)
+        {
+            b.LinearVelocity = vb.AsVector3();
+            b.AngularVelocity = wb.AsVector3();
+        }
         return MathF.Max(MathF.Abs(lambda), MathF.Max(MathF.Abs(d1), MathF.Abs(d2)));
     }
 }

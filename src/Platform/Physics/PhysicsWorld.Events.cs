@@ -206,10 +206,25 @@ internal sealed partial class PhysicsWorld
         var go = self.gameObject;
         if (go._destroyed || !go.activeInHierarchy) return;
         _receivers.Clear();
-        // an index loop: a foreach over the list's interface would allocate its enumerator every report
-        var components = go.Components;
+        // Only behaviours whose type has this hook: the others' is the empty base one. Trigger stays
+        // come every step for every overlap, and most objects take none.
+        var hook = kind switch
+        {
+            EventKind.Enter => HookSet.TriggerEnter,
+            EventKind.Stay => HookSet.TriggerStay,
+            EventKind.Exit => HookSet.TriggerExit,
+            _ => HookSet.CollisionEnter,
+        };
+        // an index loop over the list itself: through its read-only interface every count and item
+        // would be an interface call, and a foreach would allocate its enumerator every report
+        var components = go._components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b and not Collider) _receivers.Add(b);
+        {
+            var c = components[i];
+            if (!c._hearsReports) continue;
+            var b = System.Runtime.CompilerServices.Unsafe.As<Behaviour>(c); // only behaviours set the flag
+            if ((b.Hooks & hook) != 0) _receivers.Add(b);
+        }
         // Copy out: a callback may add components to this very object.
         var count = _receivers.Count;
         if (count == 0) return;

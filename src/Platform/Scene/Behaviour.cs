@@ -20,6 +20,8 @@ public abstract class Behaviour : Component
     internal bool _inWorld;
     internal bool _startQueued;
 
+    protected Behaviour() => _hearsReports = this is not Collider;
+
     public bool enabled
     {
         get => _enabled;
@@ -78,7 +80,7 @@ public abstract class Behaviour : Component
     public void StopCoroutine(IEnumerator routine) => Engine.Scheduler.Stop(this, routine);
     public void StopAllCoroutines() => Engine.Scheduler.StopAll(this);
 
-    // ---- which hooks a type really has, so the loop visits only those ----
+    // ---- which hooks a type really has, so the loop and the physics reports visit only those ----
 
     private static readonly Dictionary<Type, HookSet> s_hooks = new();
 
@@ -100,6 +102,10 @@ public abstract class Behaviour : Component
                     if (Overrides(t, nameof(Update))) h |= HookSet.Update;
                     if (Overrides(t, nameof(FixedUpdate))) h |= HookSet.FixedUpdate;
                     if (Overrides(t, nameof(LateUpdate))) h |= HookSet.LateUpdate;
+                    if (Overrides(t, nameof(OnTriggerEnter), typeof(Collider))) h |= HookSet.TriggerEnter;
+                    if (Overrides(t, nameof(OnTriggerStay), typeof(Collider))) h |= HookSet.TriggerStay;
+                    if (Overrides(t, nameof(OnTriggerExit), typeof(Collider))) h |= HookSet.TriggerExit;
+                    if (Overrides(t, nameof(OnCollisionEnter), typeof(Collision))) h |= HookSet.CollisionEnter;
                     s_hooks[t] = h;
                 }
                 _hooks = h;
@@ -109,9 +115,9 @@ public abstract class Behaviour : Component
         }
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides(Type t, string method, params Type[] parameters)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, parameters, null);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 }
@@ -123,4 +129,9 @@ internal enum HookSet
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    // the physics callbacks: a report goes only to behaviours that take it
+    TriggerEnter = 8,
+    TriggerStay = 16,
+    TriggerExit = 32,
+    CollisionEnter = 64,
 }

@@ -15,6 +15,9 @@ public abstract class EngineObject
 
     internal bool IsDestroyedInternal => _destroyed;
 
+    // inlined: the engine and the game ask it of components and objects in every hot loop, mostly
+    // against null, which then folds to the one side's test
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aNull = a is null || a._destroyed || a._kept;
@@ -23,6 +26,7 @@ public abstract class EngineObject
         return ReferenceEquals(a, b);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);

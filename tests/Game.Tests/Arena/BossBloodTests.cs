@@ -132,4 +132,16 @@ public sealed class BossBloodTests : ArenaTest
         Assert.Equal(DataManager.OnGetBossTotalBlood(1195), Blood);
         Assert.Equal(new BigInteger(Math.Round(DataManager.OnGetBossTotalBlood(1195) * 1000.0)), ExactThousandths);
     }
+
+    [Fact]
+    public void A_save_made_between_a_defeat_and_the_next_boss_is_whole_at_the_next_start()
+    {
+        // the killing strike leaves the blood below 0 until the next boss arrives 5 s later; a quit in
+        // that time keeps it so, and the next start must not take it for damage (a warning, a copy of the save)
+        StartArena(70);
+        Main.OnUpdataBossBlood((float)BossBlood.Remaining() + 3578f);
+        Assert.Equal(71, Prefs.GetInt(DataEvents.Data_boss_level));
+        Assert.True(ExactThousandths < 0);
+        Assert.Empty(SaveCheck.Inspect());
+    }
 }

@@ -42,6 +42,7 @@ public sealed class DamagedSaveTests : GameTest
         ("Data_offline_gold", "-5", SavedAnswer.Removed, null),
         (BossBlood.ExactKey, "1e9", SavedAnswer.Removed, null),
         ("Data_auto_merge_time", float.NaN, SavedAnswer.Removed, null),
+        ("Data_owed_tops", "3,99", SavedAnswer.Removed, null),
         ("Data_language", 2, SavedAnswer.Removed, "zh"), // chosen again from the system
     ];
 

@@ -1,4 +1,5 @@
 using GyroMerge.Game.Core;
+using GyroMerge.Game.Feel;
 using GyroMerge.Game.Screens;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
@@ -54,6 +55,12 @@ public sealed class FirstPlayGuideTests : PanelTest
             Host.StepSeconds(0.8f);
             Assert.Equal("2#0", Slot(0));
             Assert.Equal(FirstPlayGuide.Arena, Guide.Step);
+            // the first level-2 top's card stands over the arena: the hint and the hand wait until it goes
+            Assert.True(Feedback.CardShowing);
+            Assert.False(Guide.Layer!.visible);
+            Assert.True(Host.StepUntil(() => !Feedback.CardShowing, 600), "the card never closed");
+            Host.Step();
+            Assert.True(Guide.Layer.visible);
             Assert.True(FramesPoint(GripPixel(0)));
 
             Host.Drag(GripPixel(0), ArenaPixel(), 16);

@@ -1,5 +1,6 @@
 using GyroMerge.Game.Core;
 using GyroMerge.Game.Screens;
+using GyroMerge.Platform.Localization;
 using GyroMerge.Platform.Storage;
 using GyroMerge.Platform.UI;
 
@@ -49,6 +50,17 @@ public sealed class RankUITests : PanelTest
         Assert.True(Game.Feel.Feedback.Instance.Flights.Flying > 0);
         Host.StepSeconds(1.3f);
         Assert.Equal("5", Child(Rank, "btn_diamond").asButton.title);
+    }
+
+    [Fact]
+    public void A_task_of_one_says_so_in_the_singular()
+    {
+        GameLanguage.ForThisRun = TextLanguage.English;
+        StartGame();
+        Open("btn_rank");
+        Assert.Equal("Watch 1 video", Row(0).GetChild("txt_des").text);
+        Assert.Equal("Watch 3 videos", Row(1).GetChild("txt_des").text);
+        Assert.Equal("Merge tops 10 times", Row(MergeRow).GetChild("txt_des").text);
     }
 
     [Fact]

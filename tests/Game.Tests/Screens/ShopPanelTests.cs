@@ -40,10 +40,13 @@ public sealed class ShopPanelTests : PanelTest
             var page = "VGDL".IndexOf(pages[i]);
             Assert.Equal(page, row.GetController("c_state").selectedIndex);
             Assert.Equal(page, Buy(i).GetController("c_button").selectedIndex);
-            Assert.Equal((i + 1).ToString(), row.GetChild("txt_index").text);
-            Assert.Equal(ResAddress.TL_icon + (i + 1), row.GetChild("icon").asLoader.url);
+            // each row shows the top it sells by level, picture and name; the video row the top it gives
+            var shown = pages[i] == 'V' ? Shop.ads_tuoluoId - 1000 : i + 1;
+            Assert.Equal(shown.ToString(), row.GetChild("txt_index").text);
+            Assert.Equal(ResAddress.TL_icon + shown, row.GetChild("icon").asLoader.url);
             // the level-15 row of a player who owns that top reads as the top level, in colour
             var owned = i == 14 && highest == 15;
+            Assert.Equal(pages[i] == 'L' && !owned ? Texts.Get(ShopPanel.NameHidden) : Game.Feel.TopNames.Of(shown), row.GetChild("name").text);
             Assert.Equal(pages[i] == 'L' && !owned ? Color.black : Color.white, row.GetChild("icon").asLoader.color);
             if (pages[i] == 'L')
                 Assert.Equal(owned ? Game.Feel.FeelTexts.TopLevelOwned : Texts.Get(ShopPanel.LockedText), row.GetChild("locked").text);
@@ -168,6 +171,7 @@ public sealed class ShopPanelTests : PanelTest
         Open("btn_shop");
         var drawn = Shop.ads_tuoluoId - 1000;
         Assert.InRange(drawn, 2, 4);
+        Assert.Equal(drawn.ToString(), Row(1).GetChild("txt_index").text); // what the row shows is what it gives
         Tap(Buy(1));
         WatchVideo();
         Assert.Equal(drawn + "#0", Slot(1));

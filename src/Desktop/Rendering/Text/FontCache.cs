@@ -27,7 +27,9 @@ public sealed class FontCache : IDisposable
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly HashSet<int> _codepoints = new();
     private readonly HashSet<int> _pending = new();
-    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    // made at its full size: growing it while gold amounts come and go made garbage mid-play
+    private readonly HashSet<string> _seen = new(SeenKept, StringComparer.Ordinal);
+    private const int SeenKept = 4096;
     private int[] _sorted = [];
 
     /// <param name="path">A font file (.ttf, .otf or .ttc); null looks in the known places.</param>
@@ -71,7 +73,7 @@ public sealed class FontCache : IDisposable
     public void Require(string text)
     {
         if (_seen.Contains(text)) return;
-        if (_seen.Count < 4096) _seen.Add(text);
+        if (_seen.Count < SeenKept) _seen.Add(text);
         foreach (var rune in text.EnumerateRunes())
             if (!_codepoints.Contains(rune.Value)) _pending.Add(rune.Value);
     }

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace GyroMerge.Desktop.Rendering;
+
+/// <summary>
+/// Which parts of a target have been drawn over, as a grid of square tiles: marked from the screen
+/// bounds of what was drawn (erring on the side of too much), and read back as rectangles to restore.
+/// Coordinates are GL's: pixels from the target's bottom-left corner.
+/// </summary>
+internal sealed class DrawnTiles
+{
+    /// <summary>The smallest tile side in pixels; wider targets get wider tiles (at most 64 a row).</summary>
+    public const int MinTile = 32;
+
+    private readonly ulong[] _rows;
+    private Matrix4x4 _toClip;
+    private float _left, _bottom, _halfW, _halfH;
+    private int _vx0, _vy0, _vx1, _vy1;
+
+    public DrawnTiles(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Tile = Math.Max(MinTile, (width + 63) / 64);
+        Columns = (width + Tile - 1) / Tile;
+        _rows = new ulong[(height + Tile - 1) / Tile];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public int Tile { get; }
+    public int Columns { get; }
+    public int Rows => _rows.Length;
+
+    /// <summary>Nothing marked.</summary>
+    public bool IsEmpty
+    {
+        get
+        {
+            foreach (var r in _rows)
+                if (r != 0) return false;
+            return true;
+        }
+    }
+
+    /// <summary>How many tiles are marked.</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in _rows) n += BitOperations.PopCount(r);
+            return n;
+        }
+    }
+
+    public void Clear() => Array.Clear(_rows);
+
+    public void MarkAll()
+    {
+        var full = Columns == 64 ? ulong.MaxValue : (1UL << Columns) - 1;
+        Array.Fill(_rows, full);
+    }
+
+    public bool IsMarked(int column, int row) => (_rows[row] >> column & 1) != 0;
+
+    /// <summary>
+    /// The view and projection later marks go through, and the viewport (window pixels from the top-left,
+    /// as the frame is drawn) they land in.
+    /// </summary>
+    public void SetView(in Matrix4x4 view, in Matrix4x4 projection, Rectangle viewport)
+    {
+        _toClip = view * projection;
+        _halfW = viewport.Width / 2;
+        _halfH = viewport.Height / 2;
+        _left = viewport.X;
+        _bottom = Height - (viewport.Y + viewport.Height);
+        // GL draws nothing outside the viewport
+        _vx0 = Math.Max(0, (int)MathF.Floor(_left));
+        _vy0 = Math.Max(0, (int)MathF.Floor(_bottom));
+        _vx1 = Math.Min(Width, (int)MathF.Ceiling(_left + viewport.Width));
+        _vy1 = Math.Min(Height, (int)MathF.Ceiling(_bottom + viewport.Height));
+    }
+
+    /// <summary>Marks the screen bounds of a box (model space) placed by <paramref name="world"/>.</summary>
+    public void MarkBox(Vector3 min, Vector3 max, in Matrix4x4 world)
+    {
+        var m = world * _toClip;
+        var b = Bounds.Empty;
+        for (var i = 0; i < 8; i++)
+        {
+            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (!b.Add(Vector4.Transform(p, m))) break;
+        }
+        Mark(b);
+    }
+
+    /// <summary>Marks the screen bounds of a flat shape given by its world-space corners.</summary>
+    public void MarkPoints(ReadOnlySpan<Vector3> corners)
+    {
+        var b = Bounds.Empty;
+        foreach (var p in corners)
+            if (!b.Add(Vector4.Transform(p, _toClip))) break;
+        Mark(b);
+    }
+
+    private void Mark(in Bounds b)
+    {
+        if (b.Empty_) return;
+        int x0, y0, x1, y1;
+        if (b.Behind)
+        {
+            // reaches behind the eye: its picture may lie anywhere
+            (x0, y0, x1, y1) = (_vx0, _vy0, _vx1, _vy1);
+        }
+        else
+        {
+            // a pixel of margin round the exact bounds: its samples lie anywhere inside it
+            x0 = Math.Max(_vx0, (int)MathF.Floor(_left + (b.MinX + 1) * _halfW) - 1);
+            y0 = Math.Max(_vy0, (int)MathF.Floor(_bottom + (b.MinY + 1) * _halfH) - 1);
+            x1 = Math.Min(_vx1, (int)MathF.Ceiling(_left + (b.MaxX + 1) * _halfW) + 1);
+            y1 = Math.Min(_vy1, (int)MathF.Ceiling(_bottom + (b.MaxY + 1) * _halfH) + 1);
+        }
+        if (x1 <= x0 || y1 <= y0) return;
+        int c0 = x0 / Tile, c1 = (x1 - 1) / Tile, r0 = y0 / Tile, r1 = (y1 - 1) / Tile;
+        var bits = (c1 - c0 == 63 ? ulong.MaxValue : (1UL << (c1 - c0 + 1)) - 1) << c0;
+        for (var r = r0; r <= r1; r++) _rows[r] |= bits;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="copy"/> with rectangles (x, y, width, height in pixels) that together cover
+    /// every marked tile once: runs along a row, joined with the same run on the rows above.
+    /// </summary>
+    public void ForEachRect<T>(T copy) where T : struct, IRectSink
+    {
+        Span<ulong> left = stackalloc ulong[_rows.Length];
+        _rows.CopyTo(left);
+        for (var r = 0; r < left.Length; r++)
+        {
+            while (left[r] != 0)
+            {
+                var c0 = BitOperations.TrailingZeroCount(left[r]);
+                var c1 = c0;
+                while (c1 + 1 < 64 && (left[r] >> (c1 + 1) & 1) != 0) c1++;
+                var run = (c1 - c0 == 63 ? ulong.MaxValue : (1UL << (c1 - c0 + 1)) - 1) << c0;
+                var r1 = r;
+                while (r1 + 1 < left.Length && (left[r1 + 1] & run) == run) r1++;
+                for (var k = r; k <= r1; k++) left[k] &= ~run;
+                var x = c0 * Tile;
+                var y = r * Tile;
+                copy.Rect(x, y, Math.Min(Width, (c1 + 1) * Tile) - x, Math.Min(Height, (r1 + 1) * Tile) - y);
+            }
+        }
+    }
+
+    internal interface IRectSink
+    {
+        void Rect(int x, int y, int width, int height);
+    }
+
+    private struct Bounds
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public bool Behind, Empty_;
+
+        public static Bounds Empty => new() { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue, Empty_ = true };
+
+        // false once the shape reaches behind the eye, or a corner is no number (nothing more to learn)
+        public bool Add(Vector4 clip)
+        {
+            Empty_ = false;
+            if (!(clip.W > 1e-5f))
+            {
+                Behind = true;
+                return false;
+            }
+            var x = clip.X / clip.W;
+            var y = clip.Y / clip.W;
+            if (!float.IsFinite(x) || !float.IsFinite(y))
+            {
+                Behind = true;
+                return false;
+            }
+            // the viewport ends at +-1: nothing further matters, and the sums stay small
+            x = Math.Clamp(x, -2f, 2f);
+            y = Math.Clamp(y, -2f, 2f);
+            MinX = MathF.Min(MinX, x);
+            MinY = MathF.Min(MinY, y);
+            MaxX = MathF.Max(MaxX, x);
+            MaxY = MathF.Max(MaxY, y);
+            return true;
+        }
+    }
+}
