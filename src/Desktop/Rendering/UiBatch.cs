@@ -213,6 +213,7 @@ public sealed unsafe class UiBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         var bound = false;
         var buffer = -1;
+        var blend = BlendMode.Alpha;
         if (_vn > 0)
         {
             buffer = _next;
@@ -234,8 +235,21 @@ public sealed unsafe class UiBatch : IDisposable
                     if (bound) { Unbind(); bound = false; }
                     switch (c.Op)
                     {
-                        case Op.Blend: Raylib.BeginBlendMode((BlendMode)c.A); break;
-                        case Op.EndBlend: Raylib.EndBlendMode(); break;
+                        case Op.Blend:
+                            blend = (BlendMode)c.A;
+                            Raylib.BeginBlendMode(blend);
+                            break;
+                        case Op.EndBlend:
+                            // ended and begun again with nothing drawn between (two copied texts in a
+                            // row): the mode stays, and raylib need not empty its batch twice
+                            if (i + 1 < _cn && _c[i + 1].Op == Op.Blend && (BlendMode)_c[i + 1].A == blend)
+                            {
+                                i++;
+                                break;
+                            }
+                            Raylib.EndBlendMode();
+                            blend = BlendMode.Alpha;
+                            break;
                         case Op.Scissor: Raylib.BeginScissorMode(c.A, c.B, c.C, c.D); break;
                         case Op.EndScissor: Raylib.EndScissorMode(); break;
                     }
