@@ -111,7 +111,8 @@ def main():
                 flush()
                 header, chain = None, []
                 continue
-            if not line[0].isspace():
+            # call chain lines start with a tab; a header may start with spaces (a short thread id)
+            if not line.startswith("\t"):
                 parts = line.split()
                 header = (parts[0], " ".join(parts[2:]))
                 continue
