@@ -7,7 +7,8 @@ spent, by where the leaf sample lies:
   driver   Mesa (llvmpipe, the GL front end, its generated code), X11/xcb: what a real GPU's driver and
            hardware take over, left out of the figure
   raylib   libraylib.so: rlgl's batching, GLFW
-  .NET     the game's own code, the runtime, the JIT, the GC
+  .NET     the game's own code, the runtime, the GC
+  JIT      the runtime's compiler (methods compiled again as they grow hot; fades as play goes on)
 Samples in libc or the kernel are charged to the first frame below them that is neither (a memcpy
 called by Mesa is the driver's, one called by the runtime is .NET's).
 The .NET and raylib samples of the drawing thread are also split by the frame's phase, the first
@@ -23,6 +24,8 @@ DRIVER = re.compile(r"libgallium|libLLVM|libGLX|libGL\.|libGLdispatch|libglapi|l
                     r"libX11|libxcb|libXext|libxshmfence|libexpat|libz\.so|libzstd|libelf")
 PASS = re.compile(r"libc\.so|libm\.so|ld-linux|\[kernel|\[vdso\]|libstdc\+\+|libgcc_s")
 RAYLIB = re.compile(r"libraylib")
+# the runtime compiling methods again as they grow hot: part of the figure, but it fades with play
+JIT = re.compile(r"libclrjit")
 
 # the frame's phases, by a method on the chain (first match from the leaf wins)
 PHASES = [
@@ -45,6 +48,8 @@ def kind(sym, dso):
         return None
     if RAYLIB.search(dso):
         return "raylib"
+    if JIT.search(dso):
+        return "JIT"
     if DRIVER.search(dso) or dso in ("[unknown]", ""):
         return "driver"
     if PASS.search(dso):
@@ -86,7 +91,7 @@ def main():
         if k == "driver":
             return
         if thread != "drawing thread":
-            leaf = next((s for s, d in chain if kind(s, d) == ".NET"), "?")
+            leaf = next((s if kind(s, d) == ".NET" else "(JIT)" for s, d in chain if kind(s, d) in (".NET", "JIT")), "?")
             others[short(leaf)] += 1
             return
         phase = "other"
@@ -96,7 +101,7 @@ def main():
                 phase = hit
                 break
         by_phase[(phase, k)] += 1
-        leaf = next((s for s, d in chain if kind(s, d) in (".NET", "raylib")), "?")
+        leaf = next((s if kind(s, d) != "JIT" else "(JIT)" for s, d in chain if kind(s, d) in (".NET", "raylib", "JIT")), "?")
         by_method[(k, short(leaf))] += 1
 
     line_rx = re.compile(r"^\s*[0-9a-f]+ (.*) \((.*)\)$")
@@ -131,13 +136,13 @@ def main():
           f"other threads {fig(sum(v for (t, k), v in by_kind.items() if t == 'other threads' and k != 'driver'))})")
     print(f"drawing thread in all: {fig(main_total)}, of which the driver {fig(by_kind[('drawing thread', 'driver')])}")
     for t in ("drawing thread", "other threads"):
-        print(f"  {t}: " + ", ".join(f"{k} {fig(by_kind[(t, k)])}" for k in (".NET", "raylib", "driver")))
+        print(f"  {t}: " + ", ".join(f"{k} {fig(by_kind[(t, k)])}" for k in (".NET", "JIT", "raylib", "driver")))
     print("drawing thread outside the driver, by phase (.NET + raylib):")
     phases = collections.Counter()
     for (p, k), v in by_phase.items():
         phases[p] += v
     for p, v in phases.most_common():
-        print(f"  {p:34s} {fig(v)}  (.NET {fig(by_phase[(p, '.NET')])}, raylib {fig(by_phase[(p, 'raylib')])})")
+        print(f"  {p:34s} {fig(v)}  (.NET {fig(by_phase[(p, '.NET')])}, JIT {fig(by_phase[(p, 'JIT')])}, raylib {fig(by_phase[(p, 'raylib')])})")
     print("top methods at the leaf:")
     for (k, s), v in by_method.most_common(25):
         print(f"  {fig(v)}  {k:6s} {s}")

@@ -213,6 +213,7 @@ public sealed unsafe class UiBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         var bound = false;
         var buffer = -1;
+        var blend = BlendMode.Alpha;
         if (_vn > 0)
         {
             buffer = _next;
@@ -234,8 +235,21 @@ public sealed unsafe class UiBatch : IDisposable
                     if (bound) { Unbind(); bound = false; }
                     switch (c.Op)
                     {
-                        case Op.Blend: Raylib.BeginBlendMode((BlendMode)c.A); break;
-                        case Op.EndBlend: Raylib.EndBlendMode(); break;
+                        case Op.Blend:
+                            blend = (BlendMode)c.A;
+                            Raylib.BeginBlendMode(blend);
+                            break;
+                        case Op.EndBlend:
+                            // ended and begun again with nothing drawn between (two copied texts in a
+                            // row): the mode stays, and raylib need not empty its batch twice
+                            if (i + 1 < _cn && _c[i + 1].Op == Op.Blend && (BlendMode)_c[i + 1].A == blend)
+                            {
+                                i++;
+                                break;
+                            }
+                            Raylib.EndBlendMode();
+                            blend = BlendMode.Alpha;
+                            break;
                         case Op.Scissor: Raylib.BeginScissorMode(c.A, c.B, c.C, c.D); break;
                         case Op.EndScissor: Raylib.EndScissorMode(); break;
                     }
@@ -300,12 +314,48 @@ public sealed unsafe class UiBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Vertex arrays in whole powers of two, handed round between recordings: objects come and go in a
+    /// fight (pop-ins, bars), and their drawings take arrays from here instead of making new ones. A few
+    /// of each size are made at the start, so play itself makes none.
+    /// </summary>
+    public sealed class VertexPool
+    {
+        private const int Smallest = 6, Largest = 14; // 64 .. 16384 vertices
+        private readonly Stack<Vertex[]>[] _free = new Stack<Vertex[]>[Largest + 1];
+
+        public VertexPool()
+        {
+            for (var b = Smallest; b <= Largest; b++)
+            {
+                // many small drawings (a text, a button), few big ones (a panel of outlined ellipses)
+                var count = Math.Max(1, 128 >> (b - Smallest));
+                _free[b] = new Stack<Vertex[]>(count * 2);
+                for (var i = 0; i < count; i++) _free[b].Push(new Vertex[1 << b]);
+            }
+        }
+
+        public Vertex[] Rent(int n)
+        {
+            var b = Math.Max(Smallest, System.Numerics.BitOperations.Log2(System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n)));
+            if (b > Largest) return new Vertex[n];
+            return _free[b].Count > 0 ? _free[b].Pop() : new Vertex[1 << b];
+        }
+
+        public void Return(Vertex[] a)
+        {
+            if (a.Length == 0 || !System.Numerics.BitOperations.IsPow2(a.Length)) return;
+            var b = System.Numerics.BitOperations.Log2((uint)a.Length);
+            if (b >= Smallest && b <= Largest) _free[b].Push(a);
+        }
+    }
+
     /// <summary>What one caller gathered, kept to be drawn again while its inputs stay the same.</summary>
-    public sealed class Recording
+    public sealed class Recording(VertexPool? pool = null)
     {
         internal Vertex[] V = [];
         internal int VN;
-        internal Command[] C = new Command[2];
+        internal Command[] C = new Command[4];
         internal int CN;
 
         public int Vertices => VN;
@@ -314,8 +364,17 @@ public sealed unsafe class UiBatch : IDisposable
 
         internal void Reserve(int n)
         {
-            // whole powers of two: a pooled recording soon fits whatever it is given
-            if (V.Length < n) V = new Vertex[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(n, 64))];
+            if (V.Length >= n) return;
+            pool?.Return(V);
+            V = pool?.Rent(n) ?? new Vertex[n];
+        }
+
+        /// <summary>Gives the vertex array back to the pool, for a recording no longer needed.</summary>
+        public void Release()
+        {
+            pool?.Return(V);
+            V = [];
+            VN = CN = 0;
         }
 
         internal void Add(in Command c)

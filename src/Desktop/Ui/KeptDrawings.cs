@@ -18,7 +18,7 @@ internal sealed class KeptDrawings
 {
     private const int ForgetAfterFrames = 120;
 
-    internal sealed class Kept
+    internal sealed class Kept(UiBatch.VertexPool pool)
     {
         public Inputs Inputs;
         /// <summary>Inputs holds the last drawing's inputs.</summary>
@@ -26,9 +26,9 @@ internal sealed class KeptDrawings
         /// <summary>Drawing holds what those inputs gave.</summary>
         public bool Valid;
         public long Seen;
-        public readonly UiBatch.Recording Drawing = new();
+        public readonly UiBatch.Recording Drawing = new(pool);
         /// <summary>The lines and shadows the drawing copies from the text picture.</summary>
-        public readonly List<TextPictures.Key> Copies = new();
+        public readonly List<TextPictures.Key> Copies = new(4);
     }
 
     /// <summary>Everything one object's drawing depends on; equal inputs give equal vertices.</summary>
@@ -39,10 +39,11 @@ internal sealed class KeptDrawings
         object? R1, object? R2, object? R3, object? R4,
         Vector4 Clip, bool Clipped, Vector2 Origin, int Page, int Fonts);
 
-    private readonly Dictionary<GObject, Kept> _byObject = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GObject, Kept> _byObject = new(512, ReferenceEqualityComparer.Instance);
+    private UiBatch.VertexPool? _pool;
     private readonly List<GObject> _stale = new();
     // the drawings of forgotten objects, their arrays kept for the next ones
-    private readonly Stack<Kept> _free = new();
+    private readonly Stack<Kept> _free = new(512);
 
     public long Frame;
     public long Replayed;
@@ -52,7 +53,13 @@ internal sealed class KeptDrawings
     {
         if (!_byObject.TryGetValue(o, out var k))
         {
-            k = _free.Count > 0 ? _free.Pop() : new Kept();
+            if (_pool == null)
+            {
+                // made once, at the first drawing: enough for a few screens' worth of objects
+                _pool = new UiBatch.VertexPool();
+                for (var i = 0; i < 256; i++) _free.Push(new Kept(_pool));
+            }
+            k = _free.Count > 0 ? _free.Pop() : new Kept(_pool);
             k.Known = k.Valid = false;
             k.Inputs = default;
             k.Copies.Clear();
@@ -73,6 +80,7 @@ internal sealed class KeptDrawings
             var k = _byObject[o];
             k.Inputs = default;
             k.Copies.Clear();
+            k.Drawing.Release();
             _free.Push(k);
             _byObject.Remove(o);
         }

@@ -98,14 +98,12 @@ public sealed class TextPictures : IDisposable
     /// </summary>
     public bool Reuse(List<Key> keys)
     {
+        // (those before a missing one are marked all the same: the caller draws them anew this frame)
         foreach (var key in keys)
         {
             ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
             if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || !e.Ready) return false;
-        }
-        foreach (var key in keys)
-        {
-            CollectionsMarshal.GetValueRefOrNullRef(_entries, key).LastUsed = _frame;
+            e.LastUsed = _frame;
             if (key.Line == null) ShadowHits++;
             else Hits++;
         }
