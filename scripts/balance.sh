@@ -19,8 +19,8 @@ seeds=("$@")
 read -r -a personas <<< "${PERSONAS:-ads ads10 noads sessions}"
 if [ -n "${BALANCE_OUT:-}" ]; then out=$BALANCE_OUT; mkdir -p "$out"; else out=$(mktemp -d); trap 'rm -rf "$out"' EXIT; fi
 if [ "${BALANCE_TABLE_ONLY:-0}" != 1 ]; then
-  # published: the bot's code compiled ahead of time (see its project)
-  dotnet publish tools/Bot/GyroMerge.Bot.csproj -c Release --nologo -v q -clp:ErrorsOnly >&2
+  source scripts/setup.sh
+  gm_publish_bot
   # a few at a time: the machine's cores, less one
   jobs=$(( $(nproc) > 1 ? $(nproc) - 1 : 1 ))
   for p in "${personas[@]}"; do

@@ -57,3 +57,17 @@ gm_setup_audio_test() {
   gm_require_apt pulseaudio pulseaudio-utils
   gm_install_missing
 }
+
+# The balance bot as ./run.sh, scripts/balance.sh and its bench run it: published to
+# tools/Bot/bin/Release/publish, its code compiled ahead of time (see tools/Bot/GyroMerge.Bot.csproj).
+# Where the package feed has no ahead-of-time compiler for this machine's kind, the same bot is published
+# without it (it warms up slower and plays the same game). Run from the repository; quiet unless it fails.
+gm_publish_bot() {
+  local log
+  if log=$(dotnet publish tools/Bot/GyroMerge.Bot.csproj -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then return 0; fi
+  if ! log=$(dotnet publish tools/Bot/GyroMerge.Bot.csproj -c Release --nologo -v q -clp:ErrorsOnly -p:PublishReadyToRun=false 2>&1); then
+    printf '%s\n' "$log" >&2
+    return 1
+  fi
+  echo "setup: the bot is published without ahead-of-time compiled code (none for this machine here)" >&2
+}

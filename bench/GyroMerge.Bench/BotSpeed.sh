@@ -13,8 +13,9 @@ cd "$(dirname "$0")/../.."
 runs=${1:-5} hours=${2:-2} seed=${3:-7} persona=${4:-classic}
 bot=${BOT:-}
 if [ -z "$bot" ]; then
-  # the bot as ./run.sh runs it: published
-  dotnet publish tools/Bot/GyroMerge.Bot.csproj -c Release --nologo -v q -clp:ErrorsOnly >&2
+  # the bot as ./run.sh runs it
+  source scripts/setup.sh
+  gm_publish_bot
   bot=tools/Bot/bin/Release/publish/GyroMerge.Bot
 fi
 export GYROMERGE_ASSETS=${GYROMERGE_ASSETS:-$PWD/assets}

@@ -196,6 +196,43 @@ public class ModelTests
     }
 
     [Fact]
+    public void Effects_shown_in_the_room_made_up_front_make_no_garbage()
+    {
+        // a busy fight, three times over: fifty trails and sparks at once, a victory burst among them,
+        // every wave ending before the next one shows new effects
+        var victory = Library.GetEffect("victory");
+        var defs = Library.Effects.Where(d => d != victory).ToList();
+        var keys = Enumerable.Range(0, 3 * 51).Select(_ => new object()).ToArray();
+        var left = new int[3];
+        long Play(EffectSimulator sim)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var wave = 0; wave < 3; wave++)
+            {
+                for (var f = 0; f < 240; f++)
+                {
+                    sim.BeginFrame();
+                    for (var i = 0; i < 50 && f < 180; i++)
+                        sim.Touch(keys[wave * 51 + i], defs[(i + wave) % defs.Count], 1, Matrix4x4.CreateTranslation(i * 0.1f, 0, 0), 1);
+                    if (f < 60) sim.Touch(keys[wave * 51 + 50], victory, 1, Matrix4x4.Identity, 1);
+                    sim.Update(1 / 60f);
+                }
+                left[wave] = sim.ParticleCount;
+            }
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal([0, 0, 0], left); // every wave had ended
+            return made;
+        }
+        var warm = new EffectSimulator();
+        warm.Reserve(Library.Effects);
+        Play(warm);
+        Assert.True(Play(new EffectSimulator()) > 0, "the fight made no new state: it tests nothing");
+        var sim = new EffectSimulator();
+        sim.Reserve(Library.Effects);
+        Assert.Equal(0, Play(sim));
+    }
+
+    [Fact]
     public void Bursts_spend_themselves_and_trails_stay_where_they_were_left()
     {
         var sim = new EffectSimulator();

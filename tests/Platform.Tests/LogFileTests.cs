@@ -47,4 +47,66 @@ public class LogFileTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    private enum Mood { Calm }
+
+    [Fact]
+    public void A_line_put_together_from_parts_reads_as_the_joined_string_does()
+    {
+        int? none = null;
+        string? nothing = null;
+        var cases = new (string Expected, Action Write)[]
+        {
+            (" key==" + 11 + "    " + 15, () => Log.Info($" key=={11}    {15}")),
+            ("qq合成=" + -3 + "  " + 0 + "   " + int.MaxValue, () => Log.Info($"qq合成={-3}  {0}   {int.MaxValue}")),
+            ("f " + 0.1f + " " + 1e-7f + " " + float.NaN + " d " + (1.0 / 3) + " l " + long.MinValue, () => Log.Warning($"f {0.1f} {1e-7f} {float.NaN} d {1.0 / 3} l {long.MinValue}")),
+            ("s=" + nothing + "|" + none + "|" + true + "|" + 'c' + "|" + Mood.Calm + "|" + "文字", () => Log.Error($"s={nothing}|{none}|{true}|{'c'}|{Mood.Calm}|{"文字"}")),
+            ("formats " + 7.ToString("00") + " " + 2.5.ToString("0.00") + " [" + "ab".PadLeft(4) + "] [" + "ab".PadRight(4) + "]", () => Log.Info($"formats {7:00} {2.5:0.00} [{"ab",4}] [{"ab",-4}]")),
+            // numbers of every width and sign read as themselves, aligned too
+            ("wide " + ulong.MaxValue + " " + 4000000000u + " " + (byte)7 + " " + (short)-2 + " " + 1.5m + " [" + 42.ToString().PadLeft(5) + "] [" + 42.ToString().PadRight(5) + "]",
+                () => Log.Info($"wide {ulong.MaxValue} {4000000000u} {(byte)7} {(short)-2} {1.5m} [{42,5}] [{42,-5}]")),
+            // a line longer than any buffer it starts with
+            (new string('x', 3000) + 42, () => Log.Info($"{new string('x', 3000)}{42}")),
+        };
+        var dir = Path.Combine(Path.GetTempPath(), $"gm-log-{Guid.NewGuid():N}");
+        var file = Path.Combine(dir, "game.log");
+        try
+        {
+            Log.Configure(file, console: false);
+            using (var capture = Log.Capture())
+            {
+                foreach (var c in cases) c.Write();
+                Assert.Equal(cases.Select(c => c.Expected), capture.Texts());
+            }
+            Log.Close();
+            Assert.Equal(cases.Select(c => c.Expected), File.ReadAllLines(file).Select(l => l[28..]));
+        }
+        finally
+        {
+            Log.Quiet();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Lines_put_together_from_numbers_make_no_garbage()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"gm-log-{Guid.NewGuid():N}");
+        try
+        {
+            Log.Configure(Path.Combine(dir, "game.log"), console: false);
+            // the pooled buffers and the clock's zone are made by the first lines
+            for (var i = 0; i < 50; i++) Write(i);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++) Write(i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Log.Quiet();
+            Directory.Delete(dir, recursive: true);
+        }
+
+        static void Write(int i) => Log.Info($" key=={i % 12}    {i % 15 + 1}");
+    }
 }

@@ -93,6 +93,12 @@ public class UIPackagesTests : IDisposable
         Assert.Equal(MathF.Round((track + 100) / 2), bar.GetChild("bar").width);
         bar.value = 250;
         Assert.Equal(track + 100, bar.GetChild("bar").width);
+        // the title in whole percent, full at most and empty at least
+        foreach (var (value, title) in new[] { (250.0, "100%"), (37.4, "37%"), (62.5, "62%"), (0.6, "1%"), (-3.0, "0%") })
+        {
+            bar.value = value;
+            Assert.Equal(title, bar.GetChild("title").text);
+        }
 
         // the "no video" tip fades in, stays, fades out and then says it is done
         var tip = UIPackage.CreateObject("TipBoxUI", "Main").asCom;

@@ -109,8 +109,9 @@ public sealed class WindowHost : IDisposable
         Fonts = new FontCache(settings.FontPath);
         if (!Fonts.HasCjk) Log.Warning("No CJK font found; Chinese texts will not show. Install fonts-wqy-microhei or pass --font PATH.");
         // drawing into a texture ends on the window: the frame's picture is bound again where the UI is
-        // drawn into it too (an icon may be drawn for the first time in the middle of the UI)
-        Icons = new TopIconRenderer(Scene) { Restore = RestoreTarget };
+        // drawn into it too (an icon may be drawn for the first time in the middle of the UI); what the
+        // UI gathered before goes first
+        Icons = new TopIconRenderer(Scene) { Restore = RestoreTarget, BeforeRender = Fonts.Batch.Outside };
         Scene.BackdropRestore = RestoreTarget;
         Context = new DrawContext(Fonts, Icons, Scene);
         Audio = new RaylibAudioBackend();
@@ -198,6 +199,8 @@ public sealed class WindowHost : IDisposable
         if (_settings.Stats)
         {
             Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, 3D {(Scene.SamplesPerPixel > 1 ? $"with {Scene.SamplesPerPixel} samples a pixel, averaged{(Scene.UiInSamples ? ", the UI too" : "")}" : "with one sample a pixel")}");
+            var frames = Math.Max(1, _stats.Count + _stats.Warmup);
+            Console.WriteLine($"stats: UI {Fonts.Batch.VerticesDrawn / frames} vertices a frame in {Fonts.Batch.Uploads / (double)frames:0.0} uploads; of its drawings {Ui.UiInstall.Toolkit.Replayed / (double)frames:0.0} a frame copied from the frame before, {Ui.UiInstall.Toolkit.Painted / (double)frames:0.0} painted");
             Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
             if (_allocations != null)
                 foreach (var (type, samples) in _allocations.Top(25)) Console.WriteLine($"stats: allocation samples {samples}: {type}");

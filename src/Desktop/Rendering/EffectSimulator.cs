@@ -28,7 +28,7 @@ public sealed class EffectSimulator
         public float Elapsed;
         public float[] Accum = [];
         public int[] Bursts = [];
-        public Particle[] Pool = new Particle[64];
+        public Particle[] Pool = new Particle[SmallPool];
         public int Count;
         public Matrix4x4 World = Matrix4x4.Identity;
         public float Size = 1;       // the effect's own size: scales positions and speeds in its space
@@ -38,12 +38,81 @@ public sealed class EffectSimulator
         public uint Rng = 0x9E3779B9;
     }
 
-    private readonly Dictionary<object, State> _states = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _dead = new();
-    // states of effects that have ended, kept with their particle pools for the next new effect
-    private readonly Stack<State> _spare = new();
+    private readonly Dictionary<object, State> _states = new(ShownAtOnce, ReferenceEqualityComparer.Instance);
+    private readonly List<object> _dead = new(ShownAtOnce);
+    // states of effects that have ended, kept with their particle pools for the next new effect; those
+    // whose pool grew past the usual size wait apart, for the big effects (a boss's victory burst)
+    private readonly Stack<State> _spare = new(ShownAtOnce);
+    private readonly Stack<State> _spareLarge = new();
     private readonly Dictionary<EmitterDef, (Vector4 c0, Vector4 c1)> _colors = new(ReferenceEqualityComparer.Instance);
+    // particles an effect can have alive at once, by effect
+    private readonly Dictionary<EffectDef, int> _room = new(ReferenceEqualityComparer.Instance);
     private int _frame;
+
+    /// <summary>Particles a state holds without growing; most effects stay under it.</summary>
+    public const int SmallPool = 64;
+    /// <summary>Most particles one effect may have.</summary>
+    public const int MaxParticles = 4096;
+    /// <summary>Effects shown at once that <see cref="Reserve"/> makes room for (a busy fight shows about 50).</summary>
+    public const int ShownAtOnce = 64;
+
+    /// <summary>
+    /// Makes, up front, what effects shown later would make on their first showing: states for
+    /// <see cref="ShownAtOnce"/> effects, room for two of each big effect of <paramref name="effects"/>,
+    /// and their colours. A new effect then takes a made state instead of making garbage mid-fight.
+    /// </summary>
+    public void Reserve(IReadOnlyList<EffectDef> effects)
+    {
+        var emitters = 1;
+        foreach (var def in effects)
+        {
+            emitters = Math.Max(emitters, def.Emitters.Count);
+            foreach (var em in def.Emitters) Colors(em);
+            var room = Room(def);
+            if (room <= SmallPool) continue;
+            for (var i = 0; i < 2; i++) _spareLarge.Push(NewState(room, def.Emitters.Count));
+        }
+        while (_spare.Count < ShownAtOnce) _spare.Push(NewState(SmallPool, emitters));
+    }
+
+    private static State NewState(int particles, int emitters) => new()
+    {
+        Pool = new Particle[particles],
+        Accum = new float[emitters],
+        Bursts = new int[emitters],
+    };
+
+    /// <summary>Particles <paramref name="def"/> can have alive at once, from its bursts, rates and lives.</summary>
+    private int Room(EffectDef def)
+    {
+        if (_room.TryGetValue(def, out var n)) return n;
+        foreach (var em in def.Emitters)
+        {
+            if (em.Burst > 0)
+            {
+                var bursts = 1;
+                if (em.Repeat > 0)
+                {
+                    // the bursts whose particles still live, no more than the effect releases
+                    bursts = 2 + (int)(em.LifeMax / em.Repeat);
+                    if (def.Duration > 0) bursts = Math.Min(bursts, 1 + (int)(def.Duration / em.Repeat));
+                }
+                n += em.Burst * bursts;
+            }
+            if (em.Rate > 0) n += (int)(em.Rate * em.LifeMax) + 2;
+        }
+        n = Math.Min(n, MaxParticles);
+        _room[def] = n;
+        return n;
+    }
+
+    private State TakeState(EffectDef def)
+    {
+        var big = Room(def) > SmallPool;
+        var first = big ? _spareLarge : _spare;
+        var second = big ? _spare : _spareLarge;
+        return first.Count > 0 ? first.Pop() : second.Count > 0 ? second.Pop() : new State();
+    }
 
     public int ParticleCount { get; private set; }
 
@@ -62,7 +131,7 @@ public sealed class EffectSimulator
         if (!_states.TryGetValue(key, out var s))
         {
             // seeded in the order effects first show, not by object hash: the same run, the same sparks
-            s = _spare.Count > 0 ? _spare.Pop() : new State();
+            s = TakeState(def);
             s.Rng = (++_seeds * 0x9E3779B9u) | 1;
             _states[key] = s;
         }
@@ -71,7 +140,8 @@ public sealed class EffectSimulator
             s.Def = def;
             s.Generation = generation;
             s.Elapsed = 0;
-            if (s.Accum.Length != def.Emitters.Count)
+            // the clocks of a state that showed an effect of more emitters are used in part
+            if (s.Accum.Length < def.Emitters.Count)
             {
                 s.Accum = new float[def.Emitters.Count];
                 s.Bursts = new int[def.Emitters.Count];
@@ -81,6 +151,8 @@ public sealed class EffectSimulator
                 Array.Clear(s.Accum);
                 Array.Clear(s.Bursts);
             }
+            var room = Room(def);
+            if (s.Pool.Length < room) s.Pool = new Particle[room];
             s.Count = 0; // a restarted effect starts clean
         }
         s.World = world;
@@ -107,7 +179,7 @@ public sealed class EffectSimulator
             if (_states.Remove(k, out var gone))
             {
                 gone.Def = null!; // the next effect to take it starts clean (see Touch)
-                _spare.Push(gone);
+                (gone.Pool.Length > SmallPool ? _spareLarge : _spare).Push(gone);
             }
         _dead.Clear();
         ParticleCount = total;
@@ -161,7 +233,7 @@ public sealed class EffectSimulator
 
     private void Spawn(State s, EmitterDef em, int index)
     {
-        if (s.Count >= 4096) return;
+        if (s.Count >= MaxParticles) return;
         if (s.Count == s.Pool.Length) Array.Resize(ref s.Pool, s.Pool.Length * 2);
         var k = s.Size;
         var offset = V3(em.Offset) * k;

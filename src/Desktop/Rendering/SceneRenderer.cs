@@ -36,6 +36,7 @@ public sealed class SceneRenderer : IDisposable
         _additive = new QuadBatch(6000, _atlas.Texture);
         _painted = new QuadBatch(3000, _atlas.Texture);
         _shadows = new QuadBatch(512, _atlas.Texture);
+        _sim.Reserve(library.Effects);
     }
 
     public GpuModels Models { get; }

@@ -14,6 +14,9 @@ public sealed class TopIconRenderer(SceneRenderer scene) : IDisposable
     /// <summary>Run after drawing into a texture, to put back the caller's viewport and projection.</summary>
     public Action? Restore { get; set; }
 
+    /// <summary>Run before drawing into a texture, to draw first what the caller gathered so far.</summary>
+    public Action? BeforeRender { get; set; }
+
     /// <summary>The icon of top level <paramref name="level"/> (1..15), square, <paramref name="sizePx"/> pixels.</summary>
     public Texture2D Get(int level, int sizePx) => GetModel(ModelId(level), sizePx);
 
@@ -51,6 +54,7 @@ public sealed class TopIconRenderer(SceneRenderer scene) : IDisposable
     private void Render(string modelId, RenderTexture2D rt, int size)
     {
         if (!scene.Models.TryGet(modelId, out var gpu)) return;
+        BeforeRender?.Invoke();
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(rt);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));

@@ -105,7 +105,7 @@ public static class Icons
         {
             // Rendered at a few sizes only and drawn scaled, so a growing icon renders its model once.
             var tex = ctx.Icons.Get(level, IconSize(s));
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), sq, Vector2.Zero, 0, Painter.ToRl(tint, alpha));
+            p.Batch.TexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), sq, Painter.ToRl(tint, alpha));
         }
         else
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GyroMerge.Desktop.Rendering;
 using GyroMerge.Desktop.Rendering.Text;
 using Raylib_cs;
 using UiColor = GyroMerge.Platform.UI.Color;
@@ -17,6 +18,9 @@ public sealed class Painter(FontCache fonts)
     private readonly List<Vector2> _outer = new(64);
 
     public FontCache Fonts { get; } = fonts;
+
+    /// <summary>Where the shapes' vertices go; drawn at <see cref="End"/> or when something else must draw.</summary>
+    public UiBatch Batch { get; } = fonts.Batch;
 
     /// <summary>Offset of the picture in the render target (the letterbox), for clipping.</summary>
     public Vector2 Origin { get; set; }
@@ -41,11 +45,15 @@ public sealed class Painter(FontCache fonts)
     public void End()
     {
         while (_clips.Count > 0) PopClip();
+        Batch.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
     // ---- clipping ----
+
+    /// <summary>The clip in force, if any.</summary>
+    public Rectangle? Clip => _clips.Count > 0 ? _clips.Peek() : null;
 
     public void PushClip(Rectangle r)
     {
@@ -66,11 +74,11 @@ public sealed class Painter(FontCache fonts)
     {
         _clips.Pop();
         if (_clips.Count > 0) Apply(_clips.Peek());
-        else Raylib.EndScissorMode();
+        else Batch.EndScissor();
     }
 
     private void Apply(Rectangle r) =>
-        Raylib.BeginScissorMode((int)(Origin.X + r.X), (int)(Origin.Y + r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Batch.BeginScissor((int)(Origin.X + r.X), (int)(Origin.Y + r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
 
     // ---- shapes ----
 
@@ -160,15 +168,14 @@ public sealed class Painter(FontCache fonts)
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3) return;
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var col = UiBatch.Pack(color);
+        var s = Batch.Triangles((points.Length - 2) * 3);
         for (var i = 1; i < points.Length - 1; i++)
         {
-            Rlgl.Vertex2f(points[0].X, points[0].Y);
-            Rlgl.Vertex2f(points[i].X, points[i].Y);
-            Rlgl.Vertex2f(points[i + 1].X, points[i + 1].Y);
+            UiBatch.Set(ref s[i * 3 - 3], points[0], col);
+            UiBatch.Set(ref s[i * 3 - 2], points[i], col);
+            UiBatch.Set(ref s[i * 3 - 1], points[i + 1], col);
         }
-        Rlgl.End();
     }
 
     public void Line(Vector2 a, Vector2 b, float width, Color color)
@@ -210,9 +217,7 @@ public sealed class Painter(FontCache fonts)
     {
         var n = _ring.Count;
         var oneColour = top.R == bottom.R && top.G == bottom.G && top.B == bottom.B && top.A == bottom.A;
-        Rlgl.Begin(DrawMode.Triangles);
-        // one colour: set once, then only corners (each vertex call is a native call)
-        if (oneColour) Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        var one = UiBatch.Pack(top);
         var r0 = _ring[right % n];
         var l0 = _ring[((left % n) + n) % n];
         for (var k = 1; k < count; k++)
@@ -220,44 +225,38 @@ public sealed class Painter(FontCache fonts)
             var r1 = _ring[(right + k) % n];
             var l1 = _ring[(((left - k) % n) + n) % n];
             // counter-clockwise on the picture, as the fan was: drawn into a texture, back faces are culled
-            if (oneColour)
-            {
-                if (l0 != r0) { V(l0); V(r1); V(r0); }
-                if (l1 != r1) { V(l0); V(l1); V(r1); }
-            }
-            else
-            {
-                if (l0 != r0) { Vert(l0, At(l0)); Vert(r1, At(r1)); Vert(r0, At(r0)); }
-                if (l1 != r1) { Vert(l0, At(l0)); Vert(l1, At(l1)); Vert(r1, At(r1)); }
-            }
+            if (l0 != r0) Tri(l0, r1, r0);
+            if (l1 != r1) Tri(l0, l1, r1);
             r0 = r1;
             l0 = l1;
         }
-        Rlgl.End();
+
+        void Tri(Vector2 a, Vector2 b, Vector2 c)
+        {
+            var s = Batch.Triangles(3);
+            UiBatch.Set(ref s[0], a, oneColour ? one : UiBatch.Pack(At(a)));
+            UiBatch.Set(ref s[1], b, oneColour ? one : UiBatch.Pack(At(b)));
+            UiBatch.Set(ref s[2], c, oneColour ? one : UiBatch.Pack(At(c)));
+        }
 
         Color At(Vector2 p) => Mix(top, bottom, (p.Y - r.Y) / r.Height);
     }
 
-    private static void Strip(List<Vector2> outer, List<Vector2> inner, Color color)
+    private void Strip(List<Vector2> outer, List<Vector2> inner, Color color)
     {
         var n = Math.Min(outer.Count, inner.Count);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var col = UiBatch.Pack(color);
+        var s = Batch.Triangles(n * 6);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;
-            V(outer[i]); V(outer[j]); V(inner[j]);
-            V(outer[i]); V(inner[j]); V(inner[i]);
+            UiBatch.Set(ref s[i * 6], outer[i], col);
+            UiBatch.Set(ref s[i * 6 + 1], outer[j], col);
+            UiBatch.Set(ref s[i * 6 + 2], inner[j], col);
+            UiBatch.Set(ref s[i * 6 + 3], outer[i], col);
+            UiBatch.Set(ref s[i * 6 + 4], inner[j], col);
+            UiBatch.Set(ref s[i * 6 + 5], inner[i], col);
         }
-        Rlgl.End();
-    }
-
-    private static void V(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
-
-    private static void Vert(Vector2 p, Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static Color Mix(Color a, Color b, float t)

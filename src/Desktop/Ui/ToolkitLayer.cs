@@ -30,9 +30,23 @@ public sealed class ToolkitLayer : IUiLayer
         p.Origin = new Vector2(ctx.Viewport.X, ctx.Viewport.Y);
         p.Begin();
         var s = root.contentScaleFactor;
+        _kept.Frame++;
         for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f, false, false);
+        _kept.Sweep();
         p.End();
     }
+
+    // what each drawn object gave the batch last time, and from what
+    private readonly KeptDrawings _kept = new();
+
+    /// <summary>Drawings kept from an earlier frame and drawn again unchanged, for figures and tests.</summary>
+    public long Replayed => _kept.Replayed;
+
+    /// <summary>Off (every object painted every frame) with GYROMERGE_NO_UI_KEEP=1, for comparing pictures and figures.</summary>
+    public bool Keeps { get; set; } = Environment.GetEnvironmentVariable("GYROMERGE_NO_UI_KEEP") != "1";
+
+    /// <summary>Drawings painted (not copied) since the start.</summary>
+    public long Painted => _kept.Painted;
 
     /// <summary>Bakes the fonts and icons the tree will need, before drawing into a texture (the gallery).</summary>
     public void Prewarm(DrawContext ctx)
@@ -44,7 +58,7 @@ public sealed class ToolkitLayer : IUiLayer
         for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f, false, true);
     }
 
-    private static void Visit(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha, bool grayed, bool prewarm)
+    private void Visit(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha, bool grayed, bool prewarm)
     {
         if (!o.displayed || o.isDisposed) return;
         alpha *= o.alpha;
@@ -63,6 +77,49 @@ public sealed class ToolkitLayer : IUiLayer
         var rect = new Rectangle(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
         var k = MathF.Abs(frame.A.Y);
 
+        if (!prewarm && Keeps && KeptDrawings.Describe(o, p, rect, k, alpha, grayed, out var inputs))
+        {
+            // the same inputs as last frame: the same vertices, without painting them again
+            var kept = _kept.For(o);
+            var pictures = p.Fonts.Pictures;
+            var same = kept.Known && kept.Inputs.Equals(inputs);
+            if (same && kept.Valid && pictures.Reuse(kept.Copies))
+            {
+                p.Batch.Replay(kept.Drawing);
+                _kept.Replayed++;
+            }
+            else if (same)
+            {
+                // unchanged for a second frame: worth keeping
+                _kept.Painted++;
+                var mark = p.Batch.Here();
+                kept.Copies.Clear();
+                pictures.Used = kept.Copies;
+                DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
+                pictures.Used = null;
+                kept.Valid = p.Batch.Keep(mark, kept.Drawing);
+            }
+            else
+            {
+                // new or changed (a moving bar, a growing pop-in, a ticking counter): painted, not kept
+                _kept.Painted++;
+                DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
+                kept.Inputs = inputs;
+                kept.Known = true;
+                kept.Valid = false;
+            }
+        }
+        else DrawObject(p, ctx, o, rect, k, alpha, grayed, prewarm);
+
+        if (o is not GComponent com) return;
+        var clipKids = com.clipChildren && !prewarm;
+        if (clipKids) p.PushClip(rect);
+        for (var i = 0; i < com.numChildren; i++) Visit(p, ctx, com.GetChildAt(i), frame, alpha, grayed, prewarm);
+        if (clipKids) p.PopClip();
+    }
+
+    private static void DrawObject(Painter p, DrawContext ctx, GObject o, Rectangle rect, float k, float alpha, bool grayed, bool prewarm)
+    {
         UiColor Col(UiColor c) => grayed ? Painter.Desaturate(c) : c;
 
         switch (o)
@@ -113,12 +170,6 @@ public sealed class ToolkitLayer : IUiLayer
                     t.stroke * k, Painter.ToRl(Col(t.strokeColor)), t.bold, alpha);
                 break;
         }
-
-        if (o is not GComponent com) return;
-        var clipKids = com.clipChildren && !prewarm;
-        if (clipKids) p.PushClip(rect);
-        for (var i = 0; i < com.numChildren; i++) Visit(p, ctx, com.GetChildAt(i), frame, alpha, grayed, prewarm);
-        if (clipKids) p.PopClip();
     }
 
     /// <summary>Whether a package picture of that shape is painted: the plain fills here, the rest by <see cref="Icons"/>.</summary>

@@ -122,18 +122,24 @@ public sealed class ArenaFx : Behaviour
                 if (ReferenceEquals(live.Owner, owner) && live.Elapsed < GrowWithin)
                 {
                     live.Grow(gold);
+                    if (live.To.Y < live.From.Y - PopupRise + 0.5f) return;
+                    // held under the HUD: it ends beside the other sums held there
+                    live.To.X = AsideUnder(live, live.To, live.Com.width, live.Com.height);
                     return;
                 }
         var p = _idlePopups.Count > 0 ? _idlePopups.Pop() : new GoldPopup();
         p.Show(owner, title, gold);
         var from = ScreenToUi(worldPoint) + new Vector2(-p.Com.width * 0.5f, -p.Com.height * 0.5f - PopupLift);
         from = Aside(from, p.Com.width, p.Com.height);
+        from.X = Math.Clamp(from.X, 0, MathF.Max(0, GRoot.inst.width - p.Com.width)); // stepped aside, still on screen
         var to = from - new Vector2(0, PopupRise);
         var ceiling = PopupCeiling();
         if (to.Y < ceiling)
         {
             to.Y = ceiling;
             from.Y = MathF.Max(from.Y, ceiling + PopupMinRise);
+            // the sums held under the HUD would end on top of each other: this one ends beside them
+            from.X = to.X = AsideUnder(p, to, p.Com.width, p.Com.height);
         }
         p.From = from;
         p.To = to;
@@ -166,6 +172,31 @@ public sealed class ArenaFx : Behaviour
             from += new Vector2(side * w * 0.45f * (tries + 1), -h * 0.55f);
         }
         return from;
+    }
+
+    // steps a popup's end under the HUD to the sides, on screen, until it meets no other popup's end
+    private float AsideUnder(GoldPopup self, Vector2 to, float w, float h)
+    {
+        var most = MathF.Max(0, GRoot.inst.width - w);
+        for (var tries = 0; tries < 7; tries++)
+        {
+            // where it is, then one width right, one left, two right, ...
+            var steps = (tries + 1) / 2 * (tries % 2 == 1 ? 1 : -1);
+            var x = Math.Clamp(to.X + steps * w, 0, most);
+            var clash = false;
+            foreach (var live in _popups)
+            {
+                if (ReferenceEquals(live, self)) continue;
+                var d = live.To - new Vector2(x, to.Y);
+                if (MathF.Abs(d.X) < w * 0.9f && MathF.Abs(d.Y) < h * 0.8f)
+                {
+                    clash = true;
+                    break;
+                }
+            }
+            if (!clash) return x;
+        }
+        return Math.Clamp(to.X, 0, most);
     }
 
     /// <summary>

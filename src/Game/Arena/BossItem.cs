@@ -55,6 +55,8 @@ public sealed class BossItem : Behaviour
     // the blood bar's trail of the blood just lost
     private GObject? _lag;
     private float _lagFull, _lagShown = 1f;
+    // the rider's model number: the rider is kept under it for a later boss
+    private int _riderIndex;
     private bool _gone;
     // made once: the attack's delayed steps run every 25 s
     private Action? _summon, _openWindow, _hideRider, _radiusDone;
@@ -66,7 +68,7 @@ public sealed class BossItem : Behaviour
         _sphere = GetComponent<SphereCollider>();
         var trail = Instantiate(Resources.Load<GameObject>(ResPath.boss_tuowei), transform);
         trail.transform.localPosition = new Vector3(0, 0.1f, 0);
-        gcom_bar = UIPackage.CreateObject(BarPackage, BarComponent).asProgress;
+        gcom_bar = BossParts.TakeBar();
         gcom_bar.touchable = false;
         // under the panels, like every label that follows a 3D object: the HUD stays readable
         GRoot.inst.AddChildAt(gcom_bar, 0);
@@ -78,8 +80,9 @@ public sealed class BossItem : Behaviour
         _radiusStep = RadiusStep;
         _radiusDone = RadiusDone;
         InvokeRepeating(nameof(OnBossDaZhao), FirstAttack, AttackEvery);
-        Log.Info("drag_level===" + drag_level + "  bossbase.TuoLuoShou===" + bossbase?.TuoLuoShou);
-        tuoluo_s = Instantiate(Resources.Load<GameObject>(Content.ArenaTemplates.RiderPrefix + Rng.Range(0, Riders)));
+        Log.Info($"drag_level==={drag_level}  bossbase.TuoLuoShou==={bossbase?.TuoLuoShou}");
+        _riderIndex = Rng.Range(0, Riders);
+        tuoluo_s = BossParts.TakeRider(_riderIndex);
         tuoluo_s.SetActive(false);
         anim_time = RiderSeconds;
         UptateSetXY();
@@ -312,10 +315,19 @@ public sealed class BossItem : Behaviour
     {
         if (_gone) return;
         _gone = true;
-        if (tuoluo_s != null) Destroy(tuoluo_s);
+        // kept for a later boss rather than destroyed: to the game it is gone all the same
+        // (and let go: an attack's delayed steps must not show or hide it on the boss that takes it up)
+        if (tuoluo_s != null) BossParts.KeepRider(tuoluo_s, _riderIndex);
+        tuoluo_s = null;
         // the fighting tops' count stays: the boss is not one of them
         if (InputManager.Instance is { } arena && (arena.boss_game == null || ReferenceEquals(arena.boss_game, gameObject)))
             arena.boss_game = null;
-        gcom_bar?.Dispose();
+        if (gcom_bar != null)
+        {
+            if (_lag != null) _lag.width = _lagFull;
+            BossParts.KeepBar(gcom_bar);
+            gcom_bar = null;
+            _lag = null;
+        }
     }
 }

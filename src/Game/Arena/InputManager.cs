@@ -43,7 +43,12 @@ public sealed class InputManager : Behaviour
         if (Instance == null) Instance = this;
     }
 
-    protected override void Start() => OnBossTuoLuo();
+    protected override void Start()
+    {
+        // every boss's rider and bar built now, at the arena's start, instead of at each boss's arrival
+        BossParts.Prepare();
+        OnBossTuoLuo();
+    }
 
     protected override void Update() => game_Time += Time.deltaTime;
 
@@ -60,7 +65,7 @@ public sealed class InputManager : Behaviour
         var key = level <= 1000 ? level : Rng.Range(RandomLookFrom, RandomLookTo);
         var record = DataManager.cfg_bossdata[key];
         var bossName = record.Name;
-        Log.Info("boss name =" + bossName);
+        Log.Info($"boss name ={bossName}");
         // the blood is the level's own, whatever record lent the look
         BossBlood.SetFull(DataManager.OnGetBossTotalBlood(level));
 

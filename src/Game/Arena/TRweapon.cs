@@ -48,6 +48,20 @@ public sealed class TRweapon : Behaviour
         player = allanimations.instance != null ? allanimations.instance.gameObject : gameObject;
     }
 
+    /// <summary>
+    /// A kept robot shown on a new boss fires as a new one: no routine running, no burst counted, no
+    /// aim taken yet (its start hook takes it again).
+    /// </summary>
+    internal void Rewind()
+    {
+        _phase = Phase.Off;
+        _until = 0;
+        _burstTime = 0;
+        bursts = 0;
+        hit = default;
+        player = null;
+    }
+
     /// <summary>Starts the laser routine afresh: a short pause, then a burst.</summary>
     public void fire()
     {

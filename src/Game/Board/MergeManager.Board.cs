@@ -85,7 +85,7 @@ public sealed partial class MergeManager
     {
         var top = Top(from);
         if (top == null || from == to || !OnBoard(to) || _levels[to] != 0) return false;
-        Log.Info("taizi======" + from + "           " + to);
+        Log.Info($"taizi======{from}           {to}");
         Vacate(from);
         Take(to, top);
         Done(BoardOp.Move, BoardCause.Hand, to, from, top);
@@ -118,9 +118,9 @@ public sealed partial class MergeManager
         var keeper = Top(into);
         if (mover == null || keeper == null || mover == keeper || mover.level != keeper.level
             || keeper.level >= DataManager.TUOLUO_MAX_LEVEL) return false;
-        if (cause == BoardCause.Hand) Log.Info("qq合成=" + keeper.level + "  " + from + "   " + into);
+        if (cause == BoardCause.Hand) Log.Info($"qq合成={keeper.level}  {from}   {into}");
         keeper.battleType = 0;
-        if (cause == BoardCause.Hand) Log.Info("hh合成=" + (keeper.level + 1));
+        if (cause == BoardCause.Hand) Log.Info($"hh合成={keeper.level + 1}");
         CountMerge(Rise(into, keeper));
         TakeAway(from);
         Done(BoardOp.Merge, cause, into, from, keeper);
@@ -299,7 +299,7 @@ public sealed partial class MergeManager
         {
             var item = go.GetComponent<Mergeitem>();
             if (item == null) continue;
-            Log.Info(" key==" + s + "    " + item.level);
+            Log.Info($" key=={s}    {item.level}");
             BoardRecords.Write(s, item.level, item.battleType);
         }
         Saved?.Invoke();

@@ -160,7 +160,7 @@ public sealed class ModelDrage : Behaviour
         var picked = board.dragObject;
         if (picked == null || !picked.CompareTag(MergeManager.TopTag)) return;
         var a = picked.GetComponent<Mergeitem>()!;
-        Log.Info("mergeType == " + mergeType);
+        Log.Info($"mergeType == {mergeType}");
         string? toast = null;
         var changed = mergeType switch
         {

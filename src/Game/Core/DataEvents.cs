@@ -43,6 +43,8 @@ public static class DataEvents
     public const string Data_auto_merge_time = "Data_auto_merge_time";
     /// <summary>Steps of the first-play guide done (int 0..3); 3 once it is over, finished or skipped.</summary>
     public const string Data_guide_step = "Data_guide_step";
+    /// <summary>Levels of tops earned with a video that found the board full, oldest first, joined by ","; absent when none waits.</summary>
+    public const string Data_owed_tops = "Data_owed_tops";
 
     // Game events.
     /// <summary>Level of the dragged top every frame of a drag; -1 on release.</summary>

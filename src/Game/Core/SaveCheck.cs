@@ -174,6 +174,7 @@ public static class SaveCheck
         Add(Int(DataEvents.Data_pause_background, 0, 1, 1, "the game pauses in the background", out _));
 
         Add(AutoMergeLeft());
+        Add(OwedTops());
         Add(Language());
 
         Add(Int(VorAnalytics.PREFS_LAUNCH_COUNT, 0, int.MaxValue, 0, "launches counted from here", out _));
@@ -308,6 +309,18 @@ public static class SaveCheck
             : !float.IsFinite(Prefs.GetFloat(key)) ? "not a finite number" : null;
         return fault == null ? null
             : new SaveFinding(key, Show(key), fault, SavedAnswer.Repaired, 0f, "the boss comes back with its full blood");
+    }
+
+    /// <summary>The tops waiting for a free slot: a list of levels 1..15 ("3,2"); else none waits.</summary>
+    private static SaveFinding? OwedTops()
+    {
+        const string key = DataEvents.Data_owed_tops;
+        var kind = Prefs.Current!.KindOf(key);
+        if (kind == null) return null;
+        string? fault = kind != PreferenceKind.String ? KindFault(kind.Value, PreferenceKind.String)
+            : Screens.OwedTops.Parse(Prefs.GetString(key)) == null ? "not a list of top levels 1 to 15" : null;
+        return fault == null ? null
+            : new SaveFinding(key, Show(key), fault, SavedAnswer.Removed, null, "no top waits for a free slot");
     }
 
     /// <summary>The seconds left of an auto-merge period: a float of 0 up to a whole period; else no period runs.</summary>

@@ -18,8 +18,8 @@ public sealed class NewTopCard
     public const float CloseSeconds = 0.2f;
     /// <summary>A tap this soon after the card opened is the tail of the merge's own drag, not a dismissal.</summary>
     public const float TapAfter = 0.25f;
-    /// <summary>Over the arena, clear of the board where the player goes on playing.</summary>
-    public const float CentreY = 610f;
+    /// <summary>Over the arena, clear of the board where the player goes on playing and of the HUD's boss plate above.</summary>
+    public const float CentreY = 650f;
     /// <summary>The merge's own burst and pop are seen first.</summary>
     public const float Delay = 0.3f;
 

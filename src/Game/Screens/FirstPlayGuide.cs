@@ -182,7 +182,8 @@ public sealed class FirstPlayGuide
                 var b = _main.btn_buy!;
                 var r = b.TransformRect(new Rect(0, 0, b.width, b.height), _layer!);
                 rect = Grow(r);
-                from = to = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.55f);
+                // the hand taps the button's right half, so the price beside the coin stays in sight
+                from = to = new Vector2(r.x + r.width * 0.72f, r.y + r.height * 0.45f);
                 return true;
             }
             case Merge:

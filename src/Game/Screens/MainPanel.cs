@@ -51,9 +51,15 @@ public sealed class MainPanel : BasePanel
     public UpgradeOffer? upgradeOffer;
     /// <summary>The first-play guide; over (its <see cref="FirstPlayGuide.Step"/> -1) for a player who has had it.</summary>
     public FirstPlayGuide? guide;
+    /// <summary>Tops earned with a video while the board was full, each waiting for a free slot.</summary>
+    public OwedTops? owedTops;
     private static readonly Func<Mergeitem, bool> s_binQuestion = BinQuestion.LetGo;
 
-    static MainPanel() => Platform.Engine.RegisterReset(() => Instace = null);
+    static MainPanel() => Platform.Engine.RegisterReset(() =>
+    {
+        Instace = null;
+        s_gems.Clear();
+    });
 
     public MainPanel(string packageName, UIPanelType type, UIManager uiManager) : base(packageName, type, uiManager) => Instace = this;
 
@@ -102,6 +108,7 @@ public sealed class MainPanel : BasePanel
         }
         guide = new FirstPlayGuide(this, _uiManager);
         guide.Start();
+        owedTops = new OwedTops();
     }
 
     protected override void OnShown()
@@ -126,6 +133,7 @@ public sealed class MainPanel : BasePanel
         }
         upgradeOffer?.Update(Time.deltaTime);
         guide?.Update(Time.unscaledDeltaTime);
+        owedTops?.Update(board);
         // the hand is made with the board, after this panel: it learns the bin's question on the first frame
         if (ModelDrage.instance is { BinQuestion: null } hand) hand.BinQuestion = s_binQuestion;
         if (DevKeys.Enabled && InputState.GetKeyDown(Key.G)) OnGetGold(256525);
@@ -228,7 +236,7 @@ public sealed class MainPanel : BasePanel
     public void AddBoxDiamond(int add)
     {
         var t = DataManager.SaturatingAdd(Prefs.GetInt(DataEvents.Data_boss_box_diamond), add);
-        Log.Info("<color=red>boxDiamond==</color>" + t);
+        Log.Info($"<color=red>boxDiamond==</color>{t}");
         if (t <= 0)
         {
             btn_box!.visible = false;
@@ -236,7 +244,31 @@ public sealed class MainPanel : BasePanel
         }
         btn_box!.visible = true;
         btn_box.title = DecimalText.Format(t);
+        FitBoxBadge(btn_box.title!.Length);
         Prefs.SetInt(DataEvents.Data_boss_box_diamond, t);
+    }
+
+    /// <summary>Width of one digit of the box's count, in its badge's font (bold digits run about 0.6 em).</summary>
+    public const float BoxDigitWidth = 21f;
+
+    private float _boxBadgeRight = float.NaN, _boxBadgeWidth;
+
+    // A box left unopened for hundreds of bosses holds a long number: its pill grows to the left, over the
+    // box's picture, so every digit stays on it.
+    private void FitBoxBadge(int digits)
+    {
+        if (btn_box!.GetChildOrNull("title_bg") is not { } bg || btn_box.GetChildOrNull("title") is not { } title) return;
+        if (float.IsNaN(_boxBadgeRight))
+        {
+            _boxBadgeRight = bg.x + bg.width;
+            _boxBadgeWidth = bg.width;
+        }
+        var w = MathF.Max(_boxBadgeWidth, 28 + digits * BoxDigitWidth);
+        if (bg.width == w) return;
+        bg.SetSize(w, bg.height);
+        bg.SetXY(_boxBadgeRight - w, bg.y);
+        title.SetSize(w, title.height);
+        title.SetXY(_boxBadgeRight - w, title.y);
     }
 
     private static BigInteger Gold() => DataManager.GoldBalance();
@@ -295,6 +327,13 @@ public sealed class MainPanel : BasePanel
         var board = MergeManager.instance;
         if (board == null || board.isCheckPos() < 0)
         {
+            // a top earned with a video (the board filled while it played) waits for a free slot
+            if (state == 0 && board != null && owedTops != null && (level < 0 ? GetBuyinfo() : level) is > 0 and var owed)
+            {
+                owedTops.Add(owed);
+                OnSendTipBoxUI(Texts.Get(OwedTops.Waits));
+                return;
+            }
             OnSendTipBoxUI(Texts.Get(BoardFull));
             return;
         }
@@ -383,15 +422,32 @@ public sealed class MainPanel : BasePanel
 
     private static void Fly(Vector2 from, Vector2 to, Action? landed)
     {
-        var gem = UIPackage.CreateObject(ResPath.F_Res, "AnimDiamond");
+        var gem = TakeGem();
         GRoot.inst.AddChild(gem);
         gem.xy = from;
-        GTween.To(from, to, FlyInSeconds).SetEase(EaseType.BounceOut)
-            .OnUpdate(t => gem.xy = t.value.vec2)
-            .OnComplete(() =>
+        GTween.To(from, to, FlyInSeconds).SetEase(EaseType.BounceOut).SetTarget(gem)
+            .OnUpdate(s_gemMoved)
+            .OnComplete(landed == null ? s_gemLanded : t =>
             {
-                gem.Dispose();
-                landed?.Invoke();
+                s_gemLanded(t);
+                landed();
             });
+    }
+
+    // The flying diamonds are kept between flights (one flies at every boss's defeat), not made anew.
+    private static readonly Stack<GObject> s_gems = new();
+    private static readonly Action<GTweener> s_gemMoved = static t => ((GObject)t.target!).xy = t.value.vec2;
+    private static readonly Action<GTweener> s_gemLanded = static t =>
+    {
+        var gem = (GObject)t.target!;
+        gem.RemoveFromParent();
+        if (!gem.isDisposed) s_gems.Push(gem);
+    };
+
+    private static GObject TakeGem()
+    {
+        while (s_gems.TryPop(out var gem))
+            if (!gem.isDisposed) return gem;
+        return UIPackage.CreateObject(ResPath.F_Res, "AnimDiamond");
     }
 }

@@ -57,14 +57,42 @@ public static class Log
     public static void Warning(string text) => Write(LogLevel.Warning, text);
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    // An interpolated line ($"...{n}...") is put together in a pooled buffer and written from there:
+    // the same text as the string would hold, without the string.
+    public static void Info(ref LogText text) => Write(LogLevel.Info, ref text);
+    public static void Warning(ref LogText text) => Write(LogLevel.Warning, ref text);
+    public static void Error(ref LogText text) => Write(LogLevel.Error, ref text);
+
+    /// <summary>Whether a line goes anywhere (the console, a file or a capture); lines are not put together otherwise.</summary>
+    public static bool Enabled => s_console || s_file != null || s_captures.Count > 0;
+
+    private static void Write(LogLevel level, ref LogText text)
+    {
+        try
+        {
+            Write(level, text.Text, null);
+        }
+        finally
+        {
+            text.Release();
+        }
+    }
+
     public static void Exception(Exception ex, string? context = null) =>
         Write(LogLevel.Error, context == null ? ex.ToString() : context + ": " + ex);
 
-    public static void Write(LogLevel level, string text)
+    public static void Write(LogLevel level, string text) => Write(level, text, text);
+
+    // `whole` is the text as a string when the caller has one (captures keep it as it is)
+    private static void Write(LogLevel level, ReadOnlySpan<char> text, string? whole)
     {
         lock (Gate)
         {
-            foreach (var c in s_captures) c.Add(new LogLine(level, text));
+            if (s_captures.Count > 0)
+            {
+                whole ??= new string(text);
+                foreach (var c in s_captures) c.Add(new LogLine(level, whole));
+            }
             if (!s_console && s_file == null) return;
             var mark = level switch { LogLevel.Info => "INF ", LogLevel.Warning => "WRN ", _ => "ERR " };
             if (s_console)
@@ -87,7 +115,7 @@ public static class Log
     }
 
     // "2026-03-01 10:00:00.000 INF text\n": the stamp, then the console's line.
-    private static void ToFile(string mark, string text)
+    private static void ToFile(string mark, ReadOnlySpan<char> text)
     {
         Ensure(24);
         DateTime.Now.TryFormat(s_chars, out var stamp, "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
@@ -113,12 +141,12 @@ public static class Log
     }
 
     // The mark, the text and a newline into the character buffer from position `at`; the length.
-    private static int Compose(int at, string mark, string text)
+    private static int Compose(int at, string mark, ReadOnlySpan<char> text)
     {
         var length = at + mark.Length + text.Length + 1;
         Ensure(length);
         mark.CopyTo(0, s_chars, at, mark.Length);
-        text.CopyTo(0, s_chars, at + mark.Length, text.Length);
+        text.CopyTo(s_chars.AsSpan(at + mark.Length));
         s_chars[length - 1] = '\n';
         return length;
     }

@@ -53,34 +53,41 @@ internal sealed class ContactSolver
 
     // One direction of a contact, with what the solver needs of both bodies worked out once a step:
     // how a push along it turns each body (Cross, the lever), how much velocity and spin one unit of
-    // push gives each (Linear, Angular), and the push one unit of velocity needs (Mass).
+    // push gives each (Linear, Angular), and the push one unit of velocity needs (Mass). Worked out in
+    // three lanes and kept in four, the fourth zero, so the passes load each in one go (see SolveContact).
     private struct Row
     {
-        public Vector3 Direction, CrossA, CrossB, LinearA, LinearB, AngularA, AngularB;
+        public Vector4 Direction, CrossA, CrossB, LinearA, LinearB, AngularA, AngularB;
         public float Mass, Impulse;
 
         public void Set(PhysicsBody a, PhysicsBody b, Vector3 ra, Vector3 rb, Vector3 d)
         {
-            Direction = d;
-            CrossA = Vector3.Cross(ra, d);
-            CrossB = Vector3.Cross(rb, d);
-            LinearA = a.InverseMass * d;
-            LinearB = b.InverseMass * d;
-            AngularA = a.InverseInertiaWorld.Transform(CrossA);
-            AngularB = b.InverseInertiaWorld.Transform(CrossB);
-            var k = Vector3.Dot(d, LinearA) + Vector3.Dot(d, LinearB) + Vector3.Dot(CrossA, AngularA) + Vector3.Dot(CrossB, AngularB);
+            var crossA = Vector3.Cross(ra, d);
+            var crossB = Vector3.Cross(rb, d);
+            var linearA = a.InverseMass * d;
+            var linearB = b.InverseMass * d;
+            var angularA = a.InverseInertiaWorld.Transform(crossA);
+            var angularB = b.InverseInertiaWorld.Transform(crossB);
+            var k = Vector3.Dot(d, linearA) + Vector3.Dot(d, linearB) + Vector3.Dot(crossA, angularA) + Vector3.Dot(crossB, angularB);
             Mass = k > 1e-12f ? 1 / k : 0;
             Impulse = 0;
+            Direction = new Vector4(d, 0);
+            CrossA = new Vector4(crossA, 0);
+            CrossB = new Vector4(crossB, 0);
+            LinearA = new Vector4(linearA, 0);
+            LinearB = new Vector4(linearB, 0);
+            AngularA = new Vector4(angularA, 0);
+            AngularB = new Vector4(angularB, 0);
         }
 
         /// <summary>How fast B moves away from A along the direction at the contact (velocities held in locals).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly float Velocity(Vector3 va, Vector3 wa, Vector3 vb, Vector3 wb) =>
-            Vector3.Dot(Direction, vb - va) + Vector3.Dot(CrossB, wb) - Vector3.Dot(CrossA, wa);
+        public readonly float Velocity(Vector4 va, Vector4 wa, Vector4 vb, Vector4 wb) =>
+            Vector4.Dot(Direction, vb - va) + Vector4.Dot(CrossB, wb) - Vector4.Dot(CrossA, wa);
 
-        /// <summary>The same push on velocities held in locals: only a dynamic side moves (inlined: six times a contact in every pass, the solver's hottest line).</summary>
+        /// <summary>A push of <paramref name="amount"/> on B along the direction and its opposite on A, on velocities held in locals: only a dynamic side moves (inlined: six times a contact in every pass, the solver's hottest line).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public readonly void Apply(bool dynamicA, bool dynamicB, ref Vector3 va, ref Vector3 wa, ref Vector3 vb, ref Vector3 wb, float amount)
+        public readonly void Apply(bool dynamicA, bool dynamicB, ref Vector4 va, ref Vector4 wa, ref Vector4 vb, ref Vector4 wb, float amount)
         {
             if (dynamicA)
             {
@@ -94,19 +101,18 @@ internal sealed class ContactSolver
             }
         }
 
-        /// <summary>A push of <paramref name="amount"/> on B along the direction, and its opposite on A, on the bodies themselves (the warm start).</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        /// <summary>The same push on the bodies themselves (the warm start).</summary>
         public readonly void Apply(PhysicsBody a, PhysicsBody b, float amount)
         {
             if (a.Motion == Motion.Dynamic)
             {
-                a.LinearVelocity -= LinearA * amount;
-                a.AngularVelocity -= AngularA * amount;
+                a.LinearVelocity -= LinearA.AsVector3() * amount;
+                a.AngularVelocity -= AngularA.AsVector3() * amount;
             }
             if (b.Motion == Motion.Dynamic)
             {
-                b.LinearVelocity += LinearB * amount;
-                b.AngularVelocity += AngularB * amount;
+                b.LinearVelocity += LinearB.AsVector3() * amount;
+                b.AngularVelocity += AngularB.AsVector3() * amount;
             }
         }
     }
@@ -117,6 +123,8 @@ internal sealed class ContactSolver
         public Row Normal, Tangent1, Tangent2;
         public float Depth;
         public Vector3 StartA, StartB;
+        /// <summary>The push that corrects the overlap, worked out once for a substep's biased passes.</summary>
+        public float Push;
     }
 
     /// <summary>Takes one contact found this step (<paramref name="stamp"/> numbers the step); <paramref name="a"/> and <paramref name="b"/> are always two bodies, since one object's volumes never meet each other.</summary>
@@ -190,10 +198,23 @@ internal sealed class ContactSolver
     // answer, and the next ones would repeat it.
     private void Passes(int most, float inverseH, bool bias)
     {
+        // the overlap left now that the bodies have moved since it was found: the bodies stand still
+        // through the passes, so its push is the same in each
+        for (var i = 0; i < _constraintCount; i++)
+        {
+            ref var k = ref _constraints[i];
+            if (!bias)
+            {
+                k.Push = 0;
+                continue;
+            }
+            var depth = k.Depth - Vector3.Dot(k.B.Position - k.StartB - (k.A.Position - k.StartA), k.Normal.Direction.AsVector3());
+            k.Push = MathF.Min(BiasFactor * inverseH * MathF.Max(depth - AllowedPenetration, 0), MaxBias);
+        }
         for (var it = 0; it < most; it++)
         {
             var change = 0f;
-            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i], inverseH, bias));
+            for (var i = 0; i < _constraintCount; i++) change = MathF.Max(change, SolveContact(ref _constraints[i]));
             if (change < SettledImpulse) break;
         }
     }
@@ -205,22 +226,17 @@ internal sealed class ContactSolver
     /// <remarks>
     /// The two bodies' velocities are read once into locals, pushed there and written back once: the
     /// same sums in the same order as reading and writing the bodies at every push, without the round
-    /// trips through memory. That holds because A and B are never one body (a pair is always of two
-    /// objects' volumes; see <see cref="Add"/>).
+    /// trips through memory. That holds because A and B are never one body (see <see cref="Add"/>).
+    /// The locals and the rows are four lanes wide with the fourth zero: each lane's sums are the
+    /// three-lane ones, and a dot product over four lanes adds the same zero that the three-lane one
+    /// adds in its place, so every result is the same to the bit for finite values.
     /// </remarks>
-    private static float SolveContact(ref Constraint k, float inverseH, bool bias)
+    private static float SolveContact(ref Constraint k)
     {
         PhysicsBody a = k.A, b = k.B;
         bool dynamicA = a.Motion == Motion.Dynamic, dynamicB = b.Motion == Motion.Dynamic;
-        Vector3 va = a.LinearVelocity, wa = a.AngularVelocity, vb = b.LinearVelocity, wb = b.AngularVelocity;
-        var push = 0f;
-        if (bias)
-        {
-            // the overlap left now that the bodies have moved since it was found
-            var depth = k.Depth - Vector3.Dot(b.Position - k.StartB - (a.Position - k.StartA), k.Normal.Direction);
-            push = MathF.Min(BiasFactor * inverseH * MathF.Max(depth - AllowedPenetration, 0), MaxBias);
-        }
-        var lambda = k.Normal.Mass * (push - k.Normal.Velocity(va, wa, vb, wb));
+        Vector4 va = new(a.LinearVelocity, 0), wa = new(a.AngularVelocity, 0), vb = new(b.LinearVelocity, 0), wb = new(b.AngularVelocity, 0);
+        var lambda = k.Normal.Mass * (k.Push - k.Normal.Velocity(va, wa, vb, wb));
         var total = MathF.Max(k.Normal.Impulse + lambda, 0);
         lambda = total - k.Normal.Impulse;
         k.Normal.Impulse = total;
@@ -238,13 +254,13 @@ internal sealed class ContactSolver
         k.Tangent2.Impulse = f2;
         if (dynamicA)
         {
-            a.LinearVelocity = va;
-            a.AngularVelocity = wa;
+            a.LinearVelocity = va.AsVector3();
+            a.AngularVelocity = wa.AsVector3();
         }
         if (dynamicB)
         {
-            b.LinearVelocity = vb;
-            b.AngularVelocity = wb;
+            b.LinearVelocity = vb.AsVector3();
+            b.AngularVelocity = wb.AsVector3();
         }
         return MathF.Max(MathF.Abs(lambda), MathF.Max(MathF.Abs(d1), MathF.Abs(d2)));
     }

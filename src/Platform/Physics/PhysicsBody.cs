@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using GyroMerge.Platform.Scene;
 
 namespace GyroMerge.Platform.Physics;
@@ -121,6 +122,10 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Brings the body in line with the scene: activity, hand moves, volumes, settings.</summary>
+    /// <remarks>
+    /// Asked of every body every step and before every ray cast, and almost always nothing changed: the
+    /// checks stay here and the work is in helpers kept out of line, so the common call is a few tests.
+    /// </remarks>
     public void SyncIn(bool forStep, float dt)
     {
         if (Object._destroyed || !Object.activeInHierarchy)
@@ -130,50 +135,62 @@ internal sealed class PhysicsBody
         }
 
         var rb = Rigidbody;
-        if (forStep && rb != null)
-        {
-            if (rb._movePosition is { } mp) Transform.position = mp;
-            if (rb._moveRotation is { } mr) Transform.rotation = mr;
-            rb._movePosition = null;
-            rb._moveRotation = null;
-        }
+        if (forStep && rb != null && (rb._movePosition.HasValue || rb._moveRotation.HasValue)) ApplyMoves(rb);
 
         if (!InWorld) Enter();
 
-        var posed = false;
-        if (Transform.Version != _syncedVersion)
-        {
-            var scale = Transform.lossyScale;
-            if (!_scaleKnown || scale != _syncedScale)
-            {
-                _syncedScale = scale;
-                _scaleKnown = true;
-                foreach (var c in Colliders) c._shapeDirty = true;
-                _shapesDirty = true;
-            }
-            var position = Transform.position;
-            var rotation = Transform.rotation;
-            // A broken pose (NaN from a bad rule) would poison the whole world; keep the last good one.
-            if (float.IsFinite(position.X + position.Y + position.Z) && float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
-            {
-                Position = position;
-                Orientation = rotation;
-                _lastPosition = position;
-                _lastRotation = rotation;
-                posed = true;
-            }
-            _syncedVersion = Transform.Version;
-        }
+        var posed = Transform.Version != _syncedVersion && TakePose();
 
         if (_shapesDirty) RebuildShapes();
         else if (posed) UpdateShapePoses();
         if (_settingsDirty) ApplySettings(dt);
 
-        if (forStep && rb != null && rb._pendingDeltaV != Vector3.Zero)
+        if (forStep && rb != null && rb._pendingDeltaV != Vector3.Zero) ApplyPendingVelocity(rb);
+    }
+
+    // A move asked for since the last step goes to the transform first.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyMoves(Rigidbody rb)
+    {
+        if (rb._movePosition is { } mp) Transform.position = mp;
+        if (rb._moveRotation is { } mr) Transform.rotation = mr;
+        rb._movePosition = null;
+        rb._moveRotation = null;
+    }
+
+    // The transform moved (or scaled) by hand: the body takes its pose; true when the pose was usable.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool TakePose()
+    {
+        var posed = false;
+        var scale = Transform.lossyScale;
+        if (!_scaleKnown || scale != _syncedScale)
         {
-            if (IsDynamic) LinearVelocity += rb._pendingDeltaV * Freedom(InverseMass);
-            rb._pendingDeltaV = Vector3.Zero;
+            _syncedScale = scale;
+            _scaleKnown = true;
+            foreach (var c in Colliders) c._shapeDirty = true;
+            _shapesDirty = true;
         }
+        var position = Transform.position;
+        var rotation = Transform.rotation;
+        // A broken pose (NaN from a bad rule) would poison the whole world; keep the last good one.
+        if (float.IsFinite(position.X + position.Y + position.Z) && float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W))
+        {
+            Position = position;
+            Orientation = rotation;
+            _lastPosition = position;
+            _lastRotation = rotation;
+            posed = true;
+        }
+        _syncedVersion = Transform.Version;
+        return posed;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ApplyPendingVelocity(Rigidbody rb)
+    {
+        if (IsDynamic) LinearVelocity += rb._pendingDeltaV * Freedom(InverseMass);
+        rb._pendingDeltaV = Vector3.Zero;
     }
 
     /// <summary>After a step: the solver's pose becomes the object's pose.</summary>
@@ -203,6 +220,7 @@ internal sealed class PhysicsBody
         if (Rigidbody == null) _world.StillMoved();
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Enter()
     {
         InWorld = true;
@@ -224,6 +242,7 @@ internal sealed class PhysicsBody
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void Leave()
     {
         if (Rigidbody != null && IsDynamic) Rigidbody.RememberVelocity(Vector3.Zero, Vector3.Zero);
@@ -236,6 +255,7 @@ internal sealed class PhysicsBody
         _world.MembershipChanged();
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void RebuildShapes()
     {
         foreach (var c in Colliders)
@@ -257,6 +277,7 @@ internal sealed class PhysicsBody
         _settingsDirty = true;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void ApplySettings(float dt)
     {
         _settingsDirty = false;

@@ -215,10 +215,16 @@ internal sealed partial class PhysicsWorld
             EventKind.Exit => HookSet.TriggerExit,
             _ => HookSet.CollisionEnter,
         };
-        // an index loop: a foreach over the list's interface would allocate its enumerator every report
-        var components = go.Components;
+        // an index loop over the list itself: through its read-only interface every count and item
+        // would be an interface call, and a foreach would allocate its enumerator every report
+        var components = go._components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour b and not Collider && (b.Hooks & hook) != 0) _receivers.Add(b);
+        {
+            var c = components[i];
+            if (!c._hearsReports) continue;
+            var b = System.Runtime.CompilerServices.Unsafe.As<Behaviour>(c); // only behaviours set the flag
+            if ((b.Hooks & hook) != 0) _receivers.Add(b);
+        }
         // Copy out: a callback may add components to this very object.
         var count = _receivers.Count;
         if (count == 0) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace GyroMerge.Platform.Physics;
 
@@ -97,13 +98,15 @@ internal sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
+    // A box's corners in four lanes, the fourth zero in both, so one compare a side tests all three
+    // axes: the same answer as the six tests one by one (a NaN overlaps nothing either way).
     private readonly struct Bounds(Vector3 min, Vector3 max)
     {
-        public readonly Vector3 Min = min;
-        public readonly Vector3 Max = max;
+        private readonly Vector128<float> _min = new Vector4(min, 0).AsVector128();
+        private readonly Vector128<float> _max = new Vector4(max, 0).AsVector128();
 
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         public bool Overlaps(in Bounds o) =>
-            Min.X <= o.Max.X && o.Min.X <= Max.X && Min.Y <= o.Max.Y && o.Min.Y <= Max.Y && Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
+            Vector128.LessThanOrEqualAll(_min, o._max) && Vector128.LessThanOrEqualAll(o._min, _max);
     }
 }

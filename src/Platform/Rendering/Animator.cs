@@ -124,6 +124,25 @@ public sealed class Animator : Behaviour
         _layers[layerIndex].Weight = Math.Clamp(weight, 0f, 1f);
     }
 
+    /// <summary>
+    /// Back to where a new copy of the model starts: every layer on its first declared state from time 0,
+    /// the layers above the base at weight 0 (for models that are kept and shown again).
+    /// </summary>
+    public void Rewind()
+    {
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            ref var l = ref _layers[i];
+            l = new Layer { Weight = i == 0 ? 1f : 0f };
+            foreach (var def in _states)
+                if (def.Layer == i)
+                {
+                    Enter(i, def, 0f);
+                    break;
+                }
+        }
+    }
+
     public float GetLayerWeight(int layerIndex) => ValidLayer(layerIndex, nameof(GetLayerWeight)) ? _layers[layerIndex].Weight : 0f;
 
     protected internal override void Update()

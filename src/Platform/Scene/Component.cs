@@ -5,6 +5,9 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
+    /// <summary>A behaviour other than a volume, so one that may hear physics reports: asked of every component of both objects at every report, where a type test costs more (a flag, not a reference to itself, so a shallow copy keeps it true).</summary>
+    internal bool _hearsReports;
+
     public GameObject gameObject
     {
         get => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");

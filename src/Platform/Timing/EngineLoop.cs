@@ -38,6 +38,7 @@ public sealed class EngineLoop
     private readonly GameClock _clock;
     private readonly Scheduler _scheduler;
     private ILoopSystem[] _systems = Array.Empty<ILoopSystem>();
+    private ILoopSystem[][] _byPhase = PhaseLists(Array.Empty<ILoopSystem>());
     private double _accumulator;
 
     internal EngineLoop(GameClock clock, Scheduler scheduler)
@@ -63,10 +64,36 @@ public sealed class EngineLoop
     public void AddSystem(ILoopSystem system)
     {
         if (_systems.Contains(system)) return;
-        _systems = _systems.Append(system).OrderBy(s => s.Order).ToArray();
+        SetSystems(_systems.Append(system).OrderBy(s => s.Order).ToArray());
     }
 
-    public void RemoveSystem(ILoopSystem system) => _systems = _systems.Where(s => !ReferenceEquals(s, system)).ToArray();
+    public void RemoveSystem(ILoopSystem system) => SetSystems(_systems.Where(s => !ReferenceEquals(s, system)).ToArray());
+
+    private void SetSystems(ILoopSystem[] systems)
+    {
+        _systems = systems;
+        _byPhase = PhaseLists(systems);
+    }
+
+    // Each phase's systems in order, only those whose type has that phase's hook: the interface's own
+    // hooks do nothing, and most systems take two or three of the seven phases, so a frame makes no
+    // call for nothing. Made anew whenever the systems change; a tick keeps the lists it started with.
+    private static ILoopSystem[][] PhaseLists(ILoopSystem[] systems)
+    {
+        var phases = Enum.GetValues<Phase>();
+        var lists = new ILoopSystem[phases.Length][];
+        foreach (var phase in phases)
+            lists[(int)phase] = systems.Where(s => HasHook(s.GetType(), phase.ToString())).ToArray();
+        return lists;
+    }
+
+    private static bool HasHook(Type type, string hook)
+    {
+        var map = type.GetInterfaceMap(typeof(ILoopSystem));
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+            if (map.InterfaceMethods[i].Name == hook) return map.TargetMethods[i].DeclaringType != typeof(ILoopSystem);
+        return true;
+    }
 
     public T? GetSystem<T>() where T : class, ILoopSystem
     {
@@ -84,7 +111,7 @@ public sealed class EngineLoop
         }
         _clock.BeginFrame(realSeconds);
         Input.Input.BeginFrame();
-        var systems = _systems;
+        var systems = _byPhase;
         Run(systems, Phase.BeginFrame, 0);
 
         _accumulator += _clock.FrameDelta;
@@ -121,15 +148,15 @@ public sealed class EngineLoop
     internal void Shutdown()
     {
         World.Shutdown();
-        Run(_systems, Phase.Shutdown, 0);
+        Run(_byPhase, Phase.Shutdown, 0);
     }
 
     private enum Phase { BeginFrame, AfterFixedUpdate, BeforeUpdate, AfterUpdate, AfterLateUpdate, EndFrame, Shutdown }
 
     // No delegates here: the loop runs every frame and must not allocate.
-    private static void Run(ILoopSystem[] systems, Phase phase, float dt)
+    private static void Run(ILoopSystem[][] byPhase, Phase phase, float dt)
     {
-        foreach (var s in systems)
+        foreach (var s in byPhase[(int)phase])
         {
             try
             {

@@ -33,6 +33,11 @@ public sealed class GProgressBar : GComponent
     public GTweener TweenValue(double target, float duration) =>
         GTween.To((float)_value, (float)target, duration).SetTarget(this).OnUpdate(t => value = t.value.x);
 
+    // "0%" to "100%", made once: the boss bar's title changes with nearly every strike
+    private static readonly string[] s_percents = Enumerable.Range(0, 101).Select(p => p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%").ToArray();
+
+    private static string Percent(int p) => s_percents[Math.Clamp(p, 0, 100)];
+
     private float _constructedWidth;
     private (ProgressTitleType type, (double, double) shown)? _titleShown;
 
@@ -79,7 +84,7 @@ public sealed class GProgressBar : GComponent
                 ProgressTitleType.ValueAndMax => $"{v}/{Math.Round(_max)}",
                 ProgressTitleType.Value => v.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 ProgressTitleType.Max => Math.Round(_max).ToString(System.Globalization.CultureInfo.InvariantCulture),
-                _ => $"{Math.Round(fillRatio * 100)}%",
+                _ => Percent((int)Math.Round(fillRatio * 100)),
             };
         }
     }

@@ -167,4 +167,38 @@ public sealed class BoardOwnerTests : BoardFixture
         Board.OnDataTuoLuo();
         Assert.Equal("4#0", Record(3));
     }
+    [Fact]
+    public void Saving_a_full_board_writes_its_records_and_log_lines_without_garbage()
+    {
+        SetBoard("0:1,1:2,2:3,3:4,4:5,5:6,6:7,7:8,8:9,9:10,10:11,11:15");
+        var dir = Path.Combine(Path.GetTempPath(), $"gm-board-{Guid.NewGuid():N}");
+        try
+        {
+            // the log read from a file, as the player's is; nothing else listens
+            Platform.Logging.Log.Configure(Path.Combine(dir, "game.log"), console: false);
+            // a record's first change makes its buffer in the store
+            MergeManager.SetFighting(Top(4), true);
+            Board.OnDataTuoLuo();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                // a record that changes between saves, and one that does not
+                MergeManager.SetFighting(Top(4), i % 2 == 0);
+                Board.OnDataTuoLuo();
+            }
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal("5#0", Record(4));
+            Assert.Equal("15#0", Record(11));
+            Platform.Logging.Log.Close();
+            var lines = File.ReadAllLines(Path.Combine(dir, "game.log")).Select(l => l[28..]).ToList();
+            Assert.Equal(21 * 12, lines.Count);
+            Assert.Contains(" key==11    15", lines);
+            Assert.Contains(" key==0    1", lines);
+        }
+        finally
+        {
+            Platform.Logging.Log.Quiet();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -67,19 +67,33 @@ public sealed class ArenaFeedbackTests : ArenaTest
         Assert.True(ceiling > 200, "no HUD to stay under");
         var seen = 0;
         var highest = float.MaxValue;
+        // frames in a row that two sums held under the HUD have covered each other (sliding past is fine)
+        var piled = new Dictionary<(Platform.UI.GComponent, Platform.UI.GComponent), int>();
+        var longest = 0;
         for (var f = 0; f < 900; f++)
         {
             Host.Step();
+            var held = new List<Platform.UI.GComponent>();
             foreach (var c in Platform.UI.GRoot.inst.children.OfType<Platform.UI.GComponent>())
             {
                 if (!c.visible || c.GetChildOrNull("coin") == null || c.GetChildOrNull("title") is not { } t || !(t.text ?? "").StartsWith('+')) continue;
                 seen++;
                 highest = Math.Min(highest, c.y);
                 Assert.True(c.y + c.height <= Platform.UI.GRoot.inst.height, $"a popup below the screen at {c.y}");
+                Assert.InRange(c.x, -1, Platform.UI.GRoot.inst.width - c.width + 1);
+                if (c.y < ceiling + 1) held.Add(c);
             }
+            var now = new Dictionary<(Platform.UI.GComponent, Platform.UI.GComponent), int>();
+            for (var i = 0; i < held.Count; i++)
+                for (var j = i + 1; j < held.Count; j++)
+                    if (MathF.Abs(held[i].x - held[j].x) < held[i].width * 0.5f)
+                        longest = Math.Max(longest, now[(held[i], held[j])] = piled.GetValueOrDefault((held[i], held[j])) + 1);
+            piled = now;
         }
         Assert.True(seen > 0, "no popup shown");
         Assert.True(highest >= ceiling - 0.5f, $"a popup rose to {highest}, over the HUD's edge at {ceiling}");
+        // the sums held under the HUD end side by side, not on top of each other
+        Assert.InRange(longest, 0, 12);
     }
 
     [Fact]

@@ -37,6 +37,25 @@ public sealed class MainPanelTests : GameTest
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(1000)]
+    [InlineData(99999)]
+    public void The_box_badge_holds_every_digit_of_its_count_and_keeps_its_right_edge(int box)
+    {
+        Saved((DataEvents.Data_boss_box_diamond, box));
+        StartGame();
+        var bg = Main.btn_box!.GetChild("title_bg");
+        var title = Main.btn_box.GetChild("title");
+        Assert.Equal(box.ToString(), Main.btn_box.title);
+        // the bold digits at its font size, with room either side
+        Assert.True(bg.width >= box.ToString().Length * 0.6f * title.asTextField.fontSize + 20, $"{bg.width} wide for {box}");
+        Assert.Equal(bg.x + bg.width, title.x + title.width, 3);
+        Main.AddBoxDiamond(-box + 2); // claimed down to one boss's diamonds: the pill is small again
+        Assert.Equal(174f, bg.x + bg.width, 3);
+        Assert.True(bg.width < 80, $"{bg.width} wide for 2");
+    }
+
+    [Theory]
     [InlineData(1, MainPanel.NoGold)] // a gold purchase of a level-5 top with 256 gold
     [InlineData(2, MainPanel.NoDiamond)] // 30 diamonds' worth with none
     public void A_purchase_the_balance_does_not_cover_is_refused_and_changes_nothing(int state, string toast)

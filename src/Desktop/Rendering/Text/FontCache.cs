@@ -27,7 +27,9 @@ public sealed class FontCache : IDisposable
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly HashSet<int> _codepoints = new();
     private readonly HashSet<int> _pending = new();
-    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+    // made at its full size: growing it while gold amounts come and go made garbage mid-play
+    private readonly HashSet<string> _seen = new(SeenKept, StringComparer.Ordinal);
+    private const int SeenKept = 4096;
     private int[] _sorted = [];
 
     /// <param name="path">A font file (.ttf, .otf or .ttc); null looks in the known places.</param>
@@ -40,6 +42,7 @@ public sealed class FontCache : IDisposable
             _data = TtcFont.PlainFont(File.ReadAllBytes(FilePath));
         }
         Pictures = new TextPictures(this);
+        Batch = new UiBatch();
         for (var c = 32; c < 127; c++) _codepoints.Add(c);
         foreach (var c in "×·—…“”‘’、。，！？：；（）【】《》￥+-%") _codepoints.Add(c);
         _sorted = _codepoints.Order().ToArray();
@@ -52,6 +55,9 @@ public sealed class FontCache : IDisposable
 
     /// <summary>Steady lines drawn once into a picture and copied on.</summary>
     public TextPictures Pictures { get; }
+
+    /// <summary>Where the 2D layers' vertices gather until they are drawn.</summary>
+    public UiBatch Batch { get; }
 
     /// <summary>The font baked at <paramref name="size"/> pixels (rounded), with every character asked for so far.</summary>
     public Font Get(float size)
@@ -67,7 +73,7 @@ public sealed class FontCache : IDisposable
     public void Require(string text)
     {
         if (_seen.Contains(text)) return;
-        if (_seen.Count < 4096) _seen.Add(text);
+        if (_seen.Count < SeenKept) _seen.Add(text);
         foreach (var rune in text.EnumerateRunes())
             if (!_codepoints.Contains(rune.Value)) _pending.Add(rune.Value);
     }
@@ -80,10 +86,14 @@ public sealed class FontCache : IDisposable
         return false;
     }
 
+    /// <summary>Changes whenever the fonts are baked again (their measures may change with it).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Bakes the characters asked for since the last call into every size in use.</summary>
     public void Flush()
     {
         if (_pending.Count == 0) return;
+        Version++;
         _codepoints.UnionWith(_pending);
         _pending.Clear();
         _sorted = _codepoints.Order().ToArray();
@@ -107,6 +117,7 @@ public sealed class FontCache : IDisposable
     {
         Require(text);
         var font = Get(size);
+        Batch.Outside();
         if (outline > 0)
         {
             var oc = outlineColor ?? new Color(30, 20, 50, (int)color.A);
@@ -135,6 +146,7 @@ public sealed class FontCache : IDisposable
     public void Dispose()
     {
         Pictures.Dispose();
+        Batch.Dispose();
         if (_data != null)
             foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();

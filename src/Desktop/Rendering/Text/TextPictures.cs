@@ -42,7 +42,7 @@ public sealed class TextPictures : IDisposable
     public int Baked { get; private set; }
 
     // A text line, or (Line null) a soft shadow: sizes in eighths of a pixel, Fill its opacity.
-    private readonly record struct Key(string? Line, float Size, uint Fill, uint Rim, float Outline, bool Bold,
+    public readonly record struct Key(string? Line, float Size, uint Fill, uint Rim, float Outline, bool Bold,
         int W = 0, int H = 0, int Radius = 0, int Offset = 0, int Frac = 0);
 
     /// <summary>Draws a soft shadow's layers; set by the painter, used to bake shadows into the picture.</summary>
@@ -73,18 +73,42 @@ public sealed class TextPictures : IDisposable
         {
             e.LastUsed = _frame;
             ShadowHits++;
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Used?.Add(key);
+            _fonts.Batch.BeginBlend(BlendMode.AlphaPremultiply);
             var dst = new Rectangle(MathF.Floor(x0) - 1, MathF.Floor(y0) - 1, e.Area.Width / e.Scale, e.Area.Height / e.Scale);
             if (opaqueAbove) DrawAround(e.Area, dst, Hidden(r, radius));
             else DrawPiece(e.Area, dst, 0, 0, 1, 1);
-            Raylib.EndBlendMode();
+            _fonts.Batch.EndBlend();
             return;
         }
         Want(ref e, key);
+        // copied from the picture once it is baked: this look lasts a frame or two
+        _fonts.Batch.Unsteady++;
         ShadowLayers(r, radius, offset, alpha);
     }
 
     private static int Q(float v) => (int)MathF.Round(v * 8);
+
+    /// <summary>When set, every line and shadow copied from the picture adds its key here.</summary>
+    public List<Key>? Used { get; set; }
+
+    /// <summary>
+    /// Marks the lines and shadows as copied again this frame, as drawing them would (they stay in the
+    /// picture, and count in the figures); false when one of them is no longer there to copy.
+    /// </summary>
+    public bool Reuse(List<Key> keys)
+    {
+        // (those before a missing one are marked all the same: the caller draws them anew this frame)
+        foreach (var key in keys)
+        {
+            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || !e.Ready) return false;
+            e.LastUsed = _frame;
+            if (key.Line == null) ShadowHits++;
+            else Hits++;
+        }
+        return true;
+    }
 
     // What an opaque rounded rectangle surely hides: a cross of its straight-edged middles, a pixel
     // in from every edge (the edge's own pixels are partly covered and must show the shadow under them).
@@ -145,7 +169,7 @@ public sealed class TextPictures : IDisposable
     {
         var src = new Rectangle(area.X + u0 * area.Width, _pageSize - area.Y - v1 * area.Height, (u1 - u0) * area.Width, -(v1 - v0) * area.Height);
         var to = new Rectangle(dst.X + u0 * dst.Width, dst.Y + v0 * dst.Height, (u1 - u0) * dst.Width, (v1 - v0) * dst.Height);
-        Raylib.DrawTexturePro(_page.Texture, src, to, Vector2.Zero, 0, Color.White);
+        _fonts.Batch.TexturePro(_page.Texture, src, to, Color.White);
     }
 
     private void Want(ref Entry e, Key key)
@@ -191,13 +215,15 @@ public sealed class TextPictures : IDisposable
             {
                 e.LastUsed = _frame;
                 Hits++;
+                Used?.Add(key);
                 var a = (byte)Math.Clamp(fade * 255f + 0.5f, 0, 255);
                 // the picture holds premultiplied colour: the fade scales all four channels
-                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                var batch = _fonts.Batch;
+                batch.BeginBlend(BlendMode.AlphaPremultiply);
                 var src = new Rectangle(e.Area.X, _pageSize - e.Area.Y - e.Area.Height, e.Area.Width, -e.Area.Height);
                 var dst = new Rectangle(pos.X - e.Offset.X, pos.Y - e.Offset.Y, e.Area.Width, e.Area.Height);
-                Raylib.DrawTexturePro(_page.Texture, src, dst, Vector2.Zero, 0, new Color(a, a, a, a));
-                Raylib.EndBlendMode();
+                batch.TexturePro(_page.Texture, src, dst, new Color(a, a, a, a));
+                batch.EndBlend();
                 return;
             }
             Want(ref e, key);
@@ -212,6 +238,8 @@ public sealed class TextPictures : IDisposable
     {
         fonts.Require(line);
         var font = fonts.Get(BakeSize(size));
+        // raylib draws these itself: what was gathered before goes first
+        fonts.Batch.Outside();
         if (outline > 0)
         {
             rim.A = (byte)(rim.A * fill.A / 255);
@@ -288,6 +316,7 @@ public sealed class TextPictures : IDisposable
                     var at = new Vector2(area.X, area.Y) + shadow.At * scale;
                     var k = scale / 8f;
                     ShadowLayers!(new Rectangle(at.X, at.Y, key.W * k, key.H * k), key.Radius * k, key.Offset * k, key.Fill / 255f);
+                    _fonts.Batch.Flush();
                     Rlgl.DrawRenderBatchActive();
                 }
                 else
@@ -330,8 +359,12 @@ public sealed class TextPictures : IDisposable
         return true;
     }
 
+    /// <summary>Changes whenever the picture is started again, so copies of it taken before are void.</summary>
+    public int PageVersion { get; private set; }
+
     private void ClearPage()
     {
+        PageVersion++;
         Raylib.BeginTextureMode(_page);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib.EndTextureMode();

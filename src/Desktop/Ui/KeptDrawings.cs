@@ -1,0 +1,128 @@
+using System.Numerics;
+using GyroMerge.Desktop.Rendering;
+using GyroMerge.Desktop.Rendering.Text;
+using GyroMerge.Platform.UI;
+using Raylib_cs;
+using UiColor = GyroMerge.Platform.UI.Color;
+
+namespace GyroMerge.Desktop.Ui;
+
+/// <summary>
+/// What each object of the UI tree gave the batch the last time it was drawn, with everything the
+/// drawing read. Most of the screen is the same from one frame to the next (bars, buttons, icons,
+/// labels): an object whose inputs are unchanged has its kept vertices copied into the batch instead
+/// of being painted again. A drawing that went outside the batch (glyphs drawn by raylib, an icon
+/// rendered) or that will look different next frame for the same inputs is not kept.
+/// </summary>
+internal sealed class KeptDrawings
+{
+    private const int ForgetAfterFrames = 120;
+
+    internal sealed class Kept(UiBatch.VertexPool pool)
+    {
+        public Inputs Inputs;
+        /// <summary>Inputs holds the last drawing's inputs.</summary>
+        public bool Known;
+        /// <summary>Drawing holds what those inputs gave.</summary>
+        public bool Valid;
+        public long Seen;
+        public readonly UiBatch.Recording Drawing = new(pool);
+        /// <summary>The lines and shadows the drawing copies from the text picture.</summary>
+        public readonly List<TextPictures.Key> Copies = new(4);
+    }
+
+    /// <summary>Everything one object's drawing depends on; equal inputs give equal vertices.</summary>
+    internal record struct Inputs(
+        Type Kind, Vector4 Rect, float Scale, float Alpha, bool Grayed,
+        UiColor A, UiColor B, UiColor C, bool HasB,
+        float F1, float F2, float F3, int I1, int I2, int I3,
+        object? R1, object? R2, object? R3, object? R4,
+        Vector4 Clip, bool Clipped, Vector2 Origin, int Page, int Fonts);
+
+    private readonly Dictionary<GObject, Kept> _byObject = new(512, ReferenceEqualityComparer.Instance);
+    private UiBatch.VertexPool? _pool;
+    private readonly List<GObject> _stale = new();
+    // the drawings of forgotten objects, their arrays kept for the next ones
+    private readonly Stack<Kept> _free = new(512);
+
+    public long Frame;
+    public long Replayed;
+    public long Painted;
+
+    public Kept For(GObject o)
+    {
+        if (!_byObject.TryGetValue(o, out var k))
+        {
+            if (_pool == null)
+            {
+                // made once, at the first drawing: enough for a few screens' worth of objects
+                _pool = new UiBatch.VertexPool();
+                for (var i = 0; i < 256; i++) _free.Push(new Kept(_pool));
+            }
+            k = _free.Count > 0 ? _free.Pop() : new Kept(_pool);
+            k.Known = k.Valid = false;
+            k.Inputs = default;
+            k.Copies.Clear();
+            _byObject[o] = k;
+        }
+        k.Seen = Frame;
+        return k;
+    }
+
+    /// <summary>Forgets the drawings of objects not drawn for a while (closed panels, destroyed objects).</summary>
+    public void Sweep()
+    {
+        if (Frame % 60 != 0) return;
+        foreach (var (o, k) in _byObject)
+            if (Frame - k.Seen > ForgetAfterFrames) _stale.Add(o);
+        foreach (var o in _stale)
+        {
+            var k = _byObject[o];
+            k.Inputs = default;
+            k.Copies.Clear();
+            k.Drawing.Release();
+            _free.Push(k);
+            _byObject.Remove(o);
+        }
+        _stale.Clear();
+    }
+
+    /// <summary>The inputs of an object that draws something, or false for one that draws nothing.</summary>
+    public static bool Describe(GObject o, Painter p, Rectangle rect, float k, float alpha, bool grayed, out Inputs inputs)
+    {
+        var page = p.Fonts.Pictures.PageVersion;
+        var box = V(rect);
+        var fonts = p.Fonts.Version;
+        switch (o)
+        {
+            case GGraph g when g.shape != GraphShape.Empty:
+                inputs = new Inputs(typeof(GGraph), box, k, alpha, grayed, g.color, g.color2 ?? default, g.lineColor, g.color2.HasValue,
+                    g.cornerRadius, g.lineSize, g.shadow, (int)g.shape, 0, 0, null, null, null, null, default, false, default, page, fonts);
+                return true;
+            case GImage img when img.content?.image is { } data:
+            {
+                var clipped = img.fillMethod != FillMethod.None && img.fillAmount < 1;
+                var clip = p.Clip;
+                inputs = new Inputs(typeof(GImage), box, k, alpha, grayed, img.color, default, default, false,
+                    clipped ? img.fillAmount : 1, 0, 0, (int)img.fillMethod, data.level, 0, data, data.shape, data.color, data.color2,
+                    clipped && clip.HasValue ? V(clip.Value) : default, clipped && clip.HasValue, clipped ? p.Origin : default, page, fonts);
+                return true;
+            }
+            case GLoader loader when loader.content?.image is { } data:
+                inputs = new Inputs(typeof(GLoader), box, k, alpha, grayed, loader.color, default, default, false,
+                    0, 0, 0, 0, data.level, 0, data, data.shape, data.color, data.color2, default, false, default, page, fonts);
+                return true;
+            case GTextField t when !string.IsNullOrEmpty(t.text):
+                inputs = new Inputs(typeof(GTextField), box, k, alpha, grayed, t.color, t.strokeColor, default, false,
+                    t.fontSize, t.stroke, 0, (int)t.align, (int)t.verticalAlign, (t.singleLine ? 1 : 0) | (t.bold ? 2 : 0),
+                    t.text, null, null, null, default, false, default, page, fonts);
+                return true;
+            default:
+                inputs = default;
+                return false;
+        }
+    }
+
+    // a vector compares without boxing; raylib's rectangle would not
+    private static Vector4 V(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
+}
