@@ -62,6 +62,9 @@ public class LogFileTests
             ("f " + 0.1f + " " + 1e-7f + " " + float.NaN + " d " + (1.0 / 3) + " l " + long.MinValue, () => Log.Warning($"f {0.1f} {1e-7f} {float.NaN} d {1.0 / 3} l {long.MinValue}")),
             ("s=" + nothing + "|" + none + "|" + true + "|" + 'c' + "|" + Mood.Calm + "|" + "文字", () => Log.Error($"s={nothing}|{none}|{true}|{'c'}|{Mood.Calm}|{"文字"}")),
             ("formats " + 7.ToString("00") + " " + 2.5.ToString("0.00") + " [" + "ab".PadLeft(4) + "] [" + "ab".PadRight(4) + "]", () => Log.Info($"formats {7:00} {2.5:0.00} [{"ab",4}] [{"ab",-4}]")),
+            // numbers of every width and sign read as themselves, aligned too
+            ("wide " + ulong.MaxValue + " " + 4000000000u + " " + (byte)7 + " " + (short)-2 + " " + 1.5m + " [" + 42.ToString().PadLeft(5) + "] [" + 42.ToString().PadRight(5) + "]",
+                () => Log.Info($"wide {ulong.MaxValue} {4000000000u} {(byte)7} {(short)-2} {1.5m} [{42,5}] [{42,-5}]")),
             // a line longer than any buffer it starts with
             (new string('x', 3000) + 42, () => Log.Info($"{new string('x', 3000)}{42}")),
         };

@@ -287,6 +287,31 @@ public sealed class PhysicsCallbackTests : IDisposable
         Assert.Equal("E:box S:boxx2 X:box", Compress(ball.GetComponent<Recorder>()!.Log));
     }
 
+    // A derived type that hides its (generic) base's hooks with methods of the same names: the engine
+    // calls the hooks it overrides, so the base's still run, every frame and at every report.
+    private class HeardInBase<T> : Behaviour
+    {
+        public readonly List<string> Log = new();
+        protected internal override void Update() => Log.Add("U");
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add("E:" + other.name);
+    }
+
+    private sealed class HidesTheHooks : HeardInBase<int>
+    {
+        public new void Update() => Log.Add("hidden");
+        public new void OnTriggerEnter(Collider other) => Log.Add("hidden");
+    }
+
+    [Fact]
+    public void A_hook_hidden_in_a_derived_type_still_runs_the_one_its_base_overrides()
+    {
+        var ball = Ball("ball", Vector3.Zero, trigger: true, Body.NoGravity);
+        var hider = ball.AddComponent<HidesTheHooks>();
+        Box("box", Vector3.Zero, Vector3.One, trigger: false);
+        _host.Step(2);
+        Assert.Equal("E:box U U", string.Join(" ", hider.Log));
+    }
+
     private sealed class Throws : Behaviour
     {
         protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");

@@ -108,7 +108,7 @@ public sealed class WindowHost : IDisposable
         Scene.Models.UploadAll();
         Fonts = new FontCache(settings.FontPath);
         if (!Fonts.HasCjk) Log.Warning("No CJK font found; Chinese texts will not show. Install fonts-wqy-microhei or pass --font PATH.");
-        // drawing into a texture ends on the window: the frame's picture is bound again, as the UI is
+        // drawing into a texture ends on the window: the frame's picture is bound again where the UI is
         // drawn into it too (an icon may be drawn for the first time in the middle of the UI); what the
         // UI gathered before goes first
         Icons = new TopIconRenderer(Scene) { Restore = RestoreTarget, BeforeRender = Fonts.Batch.Outside };

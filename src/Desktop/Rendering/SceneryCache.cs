@@ -7,8 +7,10 @@ namespace GyroMerge.Desktop.Rendering;
 /// <summary>
 /// Most of what the game shows stands still: the arena, its fence, the board and its slots. Those
 /// models, with the backdrop, are drawn once into a multisampled picture of the frame's own kind and
-/// copied into the frame each time, samples and depths alike (see <see cref="MultisampleTarget"/>), so
-/// only what moves is drawn anew and the picture looks the same as drawing everything. A model counts
+/// copied into the frame's targets, samples and depths alike (see <see cref="MultisampleTarget"/>), so
+/// only what moves is drawn anew and the picture looks the same as drawing everything. A target keeps
+/// the picture between its frames; only the tiles the moving things were drawn over are copied back,
+/// ahead, while the renderer is still busy with the frame before. A model counts
 /// as still once its pose, tint and model have not changed for <see cref="StillFrames"/> frames (and it
 /// is opaque and not flashing); the picture is drawn again whenever that set, the view or the window
 /// size changes.

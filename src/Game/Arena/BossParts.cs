@@ -87,13 +87,9 @@ public static class BossParts
         kept.SetActive(true);
         if (kept.GetComponentInChildren<Animator>(true) is { } animator) animator.Rewind();
         if (kept.GetComponentInChildren<TRweapon>(true) is { } weapon) weapon.Rewind();
-        if (kept.GetComponentInChildren<allanimations>(true) is { } poses)
-        {
-            poses.anim = template.GetComponentInChildren<allanimations>(true)?.anim ?? 0;
-            // a robot made now would say so in its wake hook, which a kept one does not run again
-            allanimations.instance = poses;
-        }
-        // switched on as a new copy is: the enable hooks strike the pose and start the laser
+        // a robot made now would say so in its wake hook, which a kept one does not run again
+        if (kept.GetComponentInChildren<allanimations>(true) is { } poses) allanimations.instance = poses;
+        // switched on as a new copy is: the enable hooks pick the pose (anew) and start the laser
         kept.Restore();
         return kept;
     }

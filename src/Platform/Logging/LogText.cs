@@ -38,71 +38,45 @@ public ref struct LogText
         _chars[_length++] = value;
     }
 
-    public void AppendFormatted(bool value) => Append(value ? bool.TrueString : bool.FalseString);
+    /// <summary>
+    /// A value as string concatenation writes it: a number (any width, signed or not) formatted straight
+    /// into the buffer, anything else as its <c>ToString()</c> (which may make a string); null as nothing.
+    /// </summary>
+    public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
-    public void AppendFormatted(int value)
+    // optimised from the first call: only the optimising compiler resolves the type test and the call for
+    // a number without boxing it
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void AppendFormatted<T>(T value, string? format)
     {
         if (_chars == null) return;
-        int n;
-        while (!value.TryFormat(Room(), out n)) Grow(0);
-        _length += n;
-    }
-
-    public void AppendFormatted(long value)
-    {
-        if (_chars == null) return;
-        int n;
-        while (!value.TryFormat(Room(), out n)) Grow(0);
-        _length += n;
-    }
-
-    public void AppendFormatted(float value)
-    {
-        if (_chars == null) return;
-        int n;
-        while (!value.TryFormat(Room(), out n)) Grow(0);
-        _length += n;
-    }
-
-    public void AppendFormatted(double value)
-    {
-        if (_chars == null) return;
-        int n;
-        while (!value.TryFormat(Room(), out n)) Grow(0);
-        _length += n;
-    }
-
-    public void AppendFormatted(int value, string? format) => Formatted(value, format);
-    public void AppendFormatted(long value, string? format) => Formatted(value, format);
-    public void AppendFormatted(float value, string? format) => Formatted(value, format);
-    public void AppendFormatted(double value, string? format) => Formatted(value, format);
-
-    /// <summary>Anything else as its <c>ToString()</c> (which may make a string).</summary>
-    public void AppendFormatted(object? value) => Append((value?.ToString()).AsSpan());
-
-    public void AppendFormatted(object? value, string? format) =>
+        if (value is ISpanFormattable)
+        {
+            int n;
+            while (!((ISpanFormattable)value).TryFormat(Room(), out n, format, null)) Grow(0);
+            _length += n;
+            return;
+        }
         Append((value is IFormattable f ? f.ToString(format, null) : value?.ToString()).AsSpan());
-
-    public void AppendFormatted(object? value, int alignment, string? format = null)
-    {
-        var text = value is IFormattable f ? f.ToString(format, null) : value?.ToString() ?? "";
-        var pad = Math.Abs(alignment) - text.Length;
-        if (pad > 0 && alignment > 0) Spaces(pad);
-        Append(text);
-        if (pad > 0 && alignment < 0) Spaces(pad);
     }
 
-    private void Spaces(int n)
-    {
-        for (var i = 0; i < n; i++) AppendFormatted(' ');
-    }
-
-    private void Formatted<T>(T value, string? format) where T : ISpanFormattable
+    public void AppendFormatted<T>(T value, int alignment, string? format = null)
     {
         if (_chars == null) return;
-        int n;
-        while (!value.TryFormat(Room(), out n, format, null)) Grow(0);
-        _length += n;
+        var start = _length;
+        AppendFormatted(value, format);
+        var pad = Math.Abs(alignment) - (_length - start);
+        if (pad <= 0) return;
+        if (alignment < 0)
+        {
+            for (var i = 0; i < pad; i++) AppendFormatted(' ');
+            return;
+        }
+        // right-aligned: the value moves over and the spaces go before it
+        if (_chars.Length - _length < pad) Grow(pad);
+        _chars.AsSpan(start, _length - start).CopyTo(_chars.AsSpan(start + pad));
+        _chars.AsSpan(start, pad).Fill(' ');
+        _length += pad;
     }
 
     private void Append(ReadOnlySpan<char> part)

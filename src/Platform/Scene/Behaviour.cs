@@ -98,14 +98,7 @@ public abstract class Behaviour : Component
             {
                 if (!s_hooks.TryGetValue(t, out var h))
                 {
-                    h = HookSet.None;
-                    if (Overrides(t, nameof(Update))) h |= HookSet.Update;
-                    if (Overrides(t, nameof(FixedUpdate))) h |= HookSet.FixedUpdate;
-                    if (Overrides(t, nameof(LateUpdate))) h |= HookSet.LateUpdate;
-                    if (Overrides(t, nameof(OnTriggerEnter), typeof(Collider))) h |= HookSet.TriggerEnter;
-                    if (Overrides(t, nameof(OnTriggerStay), typeof(Collider))) h |= HookSet.TriggerStay;
-                    if (Overrides(t, nameof(OnTriggerExit), typeof(Collider))) h |= HookSet.TriggerExit;
-                    if (Overrides(t, nameof(OnCollisionEnter), typeof(Collision))) h |= HookSet.CollisionEnter;
+                    h = HooksOf(t);
                     s_hooks[t] = h;
                 }
                 _hooks = h;
@@ -115,10 +108,28 @@ public abstract class Behaviour : Component
         }
     }
 
-    private static bool Overrides(Type t, string method, params Type[] parameters)
+    // The hooks the type overrides, found by what each method overrides rather than by name: the engine
+    // calls a hook through its virtual method here, so an override counts even where a type below it
+    // hides it with a method of the same name, and such a method alone counts for nothing.
+    private static HookSet HooksOf(Type t)
     {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, parameters, null);
-        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+        var h = HookSet.None;
+        foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public))
+        {
+            if (!m.IsVirtual || m.DeclaringType == typeof(Behaviour) || m.GetBaseDefinition().DeclaringType != typeof(Behaviour)) continue;
+            h |= m.Name switch
+            {
+                nameof(Update) => HookSet.Update,
+                nameof(FixedUpdate) => HookSet.FixedUpdate,
+                nameof(LateUpdate) => HookSet.LateUpdate,
+                nameof(OnTriggerEnter) => HookSet.TriggerEnter,
+                nameof(OnTriggerStay) => HookSet.TriggerStay,
+                nameof(OnTriggerExit) => HookSet.TriggerExit,
+                nameof(OnCollisionEnter) => HookSet.CollisionEnter,
+                _ => HookSet.None,
+            };
+        }
+        return h;
     }
 }
 

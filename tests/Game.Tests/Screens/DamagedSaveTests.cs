@@ -104,6 +104,29 @@ public sealed class DamagedSaveTests : GameTest
         Assert.Empty(SaveCheck.Inspect());
     }
 
+    [Fact]
+    public void Every_key_put_right_at_start_has_its_row_in_the_saved_keys_document()
+    {
+        // the first cell of each row of the table: a key, keys, or a numbered run ("`Data_TL_0` .. `Data_TL_11`")
+        var named = File.ReadAllLines(DocFile("docs/saved-keys.md"))
+            .Where(l => l.StartsWith("| `", StringComparison.Ordinal))
+            .Select(l => l.Split('|')[1])
+            .ToList();
+        foreach (var key in Damages.Select(d => d.Key))
+        {
+            var run = key.TrimEnd("0123456789".ToCharArray());
+            Assert.True(named.Any(cell => cell.Contains($"`{key}`", StringComparison.Ordinal) || run != key && cell.Contains($"`{run}", StringComparison.Ordinal)),
+                $"{key} has no row in docs/saved-keys.md");
+        }
+    }
+
+    private static string DocFile(string path)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, path))) return Path.Combine(dir.FullName, path);
+        throw new FileNotFoundException(path + " not found above " + AppContext.BaseDirectory);
+    }
+
     private static string CopiedText(string copy, string key)
     {
         using var c = new SqliteConnection($"Data Source={copy};Mode=ReadOnly;Pooling=False");
