@@ -21,3 +21,35 @@ public class KeptDrawingsTests
         Assert.Equal(0, differ);
     }
 }
+
+// Each object carries its own record; a second layer drawing the same objects (the gallery's texture,
+// a test's) keeps its own records apart instead of taking the object's over every frame.
+public class KeptRecordTests
+{
+    [Fact]
+    public void Records_stay_with_their_layer_and_are_forgotten_after_a_while()
+    {
+        var a = new GyroMerge.Desktop.Ui.KeptDrawings();
+        var b = new GyroMerge.Desktop.Ui.KeptDrawings();
+        var o = new GyroMerge.Platform.UI.GGraph();
+        var ka = a.For(o);
+        var kb = b.For(o);
+        Assert.NotSame(ka, kb);
+        ka.Known = kb.Known = true;
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Same(ka, a.For(o));
+            Assert.Same(kb, b.For(o));
+        }
+
+        // not drawn by the first layer for longer than it keeps drawings: its record goes, the other's stays
+        a.Frame = b.Frame = 240;
+        b.For(o);
+        a.Sweep();
+        b.Sweep();
+        var again = a.For(o);
+        Assert.False(again.Known);
+        Assert.Same(kb, b.For(o));
+        Assert.True(kb.Known);
+    }
+}

@@ -26,6 +26,10 @@ internal sealed class KeptDrawings
         /// <summary>Drawing holds what those inputs gave.</summary>
         public bool Valid;
         public long Seen;
+        /// <summary>The object drawn, and where this record stands in the list of live ones.</summary>
+        public GObject? Owner;
+        public KeptDrawings? Home;
+        public bool Shared;
         public readonly UiBatch.Recording Drawing = new(pool);
         /// <summary>The lines and shadows the drawing copies from the text picture.</summary>
         public readonly List<TextPictures.Key> Copies = new(4);
@@ -39,9 +43,10 @@ internal sealed class KeptDrawings
         object? R1, object? R2, object? R3, object? R4,
         Vector4 Clip, bool Clipped, Vector2 Origin, int Page, int Fonts);
 
-    private readonly Dictionary<GObject, Kept> _byObject = new(512, ReferenceEqualityComparer.Instance);
+    // the records in use; each object holds its own (GObject.drawnState), so drawing looks nothing up
+    private readonly List<Kept> _live = new(512);
+    private readonly Dictionary<GObject, Kept> _shared = new(ReferenceEqualityComparer.Instance);
     private UiBatch.VertexPool? _pool;
-    private readonly List<GObject> _stale = new();
     // the drawings of forgotten objects, their arrays kept for the next ones
     private readonly Stack<Kept> _free = new(512);
 
@@ -51,8 +56,15 @@ internal sealed class KeptDrawings
 
     public Kept For(GObject o)
     {
-        if (!_byObject.TryGetValue(o, out var k))
+        if (o.drawnState is not Kept k || k.Home != this || k.Owner != o)
         {
+            // an object another layer draws as well keeps its record with that layer: ours is looked up
+            var shared = o.drawnState is Kept theirs && theirs.Home != null && theirs.Owner == o;
+            if (shared && _shared.TryGetValue(o, out k!))
+            {
+                k.Seen = Frame;
+                return k;
+            }
             if (_pool == null)
             {
                 // made once, at the first drawing: enough for a few screens' worth of objects
@@ -63,7 +75,12 @@ internal sealed class KeptDrawings
             k.Known = k.Valid = false;
             k.Inputs = default;
             k.Copies.Clear();
-            _byObject[o] = k;
+            k.Owner = o;
+            k.Home = this;
+            k.Shared = shared;
+            if (shared) _shared[o] = k;
+            else o.drawnState = k;
+            _live.Add(k);
         }
         k.Seen = Frame;
         return k;
@@ -73,18 +90,21 @@ internal sealed class KeptDrawings
     public void Sweep()
     {
         if (Frame % 60 != 0) return;
-        foreach (var (o, k) in _byObject)
-            if (Frame - k.Seen > ForgetAfterFrames) _stale.Add(o);
-        foreach (var o in _stale)
+        for (var i = _live.Count - 1; i >= 0; i--)
         {
-            var k = _byObject[o];
+            var k = _live[i];
+            if (Frame - k.Seen <= ForgetAfterFrames) continue;
+            if (k.Shared) _shared.Remove(k.Owner!);
+            else if (k.Owner!.drawnState == k) k.Owner.drawnState = null;
+            k.Owner = null;
+            k.Home = null;
             k.Inputs = default;
             k.Copies.Clear();
             k.Drawing.Release();
             _free.Push(k);
-            _byObject.Remove(o);
+            _live[i] = _live[^1];
+            _live.RemoveAt(_live.Count - 1);
         }
-        _stale.Clear();
     }
 
     /// <summary>The inputs of an object that draws something, or false for one that draws nothing.</summary>

@@ -28,6 +28,9 @@ public class GObject
     public string name { get; set; } = "";
     public object? data { get; set; }
 
+    /// <summary>Left to the renderer: what it drew for this object last, so it finds it without a lookup.</summary>
+    public object? drawnState { get; set; }
+
     /// <summary>The package item this object was made from, if any.</summary>
     public PackageItem? packageItem { get; internal set; }
 
