@@ -632,12 +632,7 @@ public sealed class BotPlayer
             MissedActions++;
             yield break;
         }
-        PlayerInput.QueuePointerMove(p);
-        PlayerInput.QueuePointerDown(p);
-        yield return default;
-        PlayerInput.QueuePointerMove(p);
-        PlayerInput.QueuePointerUp(p);
-        yield return default;
+        foreach (var f in PressAt(p)) yield return f;
     }
 
     /// <summary>A press and release at the centre of a UI object that has no script path of its own.</summary>
@@ -646,6 +641,12 @@ public sealed class BotPlayer
         if (target == null) yield break;
         var centre = target.LocalToGlobal(target.size / 2);
         var p = new Vector2(centre.X, GyroMerge.Platform.Rendering.Screen.height - centre.Y);
+        foreach (var f in PressAt(p)) yield return f;
+    }
+
+    /// <summary>A press on one frame and its release on the next, both at <paramref name="p"/>.</summary>
+    private static IEnumerable<Frame> PressAt(Vector2 p)
+    {
         PlayerInput.QueuePointerMove(p);
         PlayerInput.QueuePointerDown(p);
         yield return default;
