@@ -59,8 +59,7 @@ internal sealed class DrawnTiles
 
     public void MarkAll()
     {
-        var full = Columns == 64 ? ulong.MaxValue : (1UL << Columns) - 1;
-        Array.Fill(_rows, full);
+        Array.Fill(_rows, Run(0, Columns - 1));
     }
 
     public bool IsMarked(int column, int row) => (_rows[row] >> column & 1) != 0;
@@ -124,9 +123,12 @@ internal sealed class DrawnTiles
         }
         if (x1 <= x0 || y1 <= y0) return;
         int c0 = x0 / Tile, c1 = (x1 - 1) / Tile, r0 = y0 / Tile, r1 = (y1 - 1) / Tile;
-        var bits = (c1 - c0 == 63 ? ulong.MaxValue : (1UL << (c1 - c0 + 1)) - 1) << c0;
+        var bits = Run(c0, c1);
         for (var r = r0; r <= r1; r++) _rows[r] |= bits;
     }
+
+    // the bits of columns c0 to c1, both included
+    private static ulong Run(int c0, int c1) => (c1 - c0 == 63 ? ulong.MaxValue : (1UL << (c1 - c0 + 1)) - 1) << c0;
 
     /// <summary>
     /// Calls <paramref name="copy"/> with rectangles (x, y, width, height in pixels) that together cover
@@ -143,7 +145,7 @@ internal sealed class DrawnTiles
                 var c0 = BitOperations.TrailingZeroCount(left[r]);
                 var c1 = c0;
                 while (c1 + 1 < 64 && (left[r] >> (c1 + 1) & 1) != 0) c1++;
-                var run = (c1 - c0 == 63 ? ulong.MaxValue : (1UL << (c1 - c0 + 1)) - 1) << c0;
+                var run = Run(c0, c1);
                 var r1 = r;
                 while (r1 + 1 < left.Length && (left[r1 + 1] & run) == run) r1++;
                 for (var k = r; k <= r1; k++) left[k] &= ~run;
