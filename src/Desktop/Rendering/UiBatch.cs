@@ -253,6 +253,7 @@ public sealed unsafe class UiBatch : IDisposable
             stream = UploadStream();
             VerticesUploaded += _vn;
         }
+        _gpu.Begin();
         var run = new Run();
         var blend = BlendMode.Alpha;
         for (var i = 0; i < _cn; i++)
@@ -290,14 +291,13 @@ public sealed unsafe class UiBatch : IDisposable
             }
         }
         Emit(ref run);
-        if (run.Begun) _gpu.End();
+        _gpu.End();
         Clear();
     }
 
     // the draw being built: neighbouring ranges of one buffer with one texture are drawn as one
     private struct Run
     {
-        public bool Begun;
         public int Buffer, First, Count;
         public uint Texture;
     }
@@ -321,11 +321,6 @@ public sealed unsafe class UiBatch : IDisposable
     private void Emit(ref Run run)
     {
         if (run.Count == 0) return;
-        if (!run.Begun)
-        {
-            _gpu.Begin();
-            run.Begun = true;
-        }
         _gpu.Draw(run.Buffer, run.Texture, run.First, run.Count);
         run.Count = 0;
     }
@@ -658,10 +653,10 @@ public sealed unsafe class UiBatch : IDisposable
         public abstract void Free(int buffer);
         public abstract void Upload(int buffer, int at, ReadOnlySpan<Vertex> vertices);
         public abstract void DrawRaylibBatch();
-        /// <summary>Before the first draw of a flush.</summary>
+        /// <summary>Before the draws and state changes of a flush.</summary>
         public abstract void Begin();
         public abstract void Draw(int buffer, uint texture, int first, int count);
-        /// <summary>After the last draw of a flush.</summary>
+        /// <summary>After the draws and state changes of a flush.</summary>
         public abstract void End();
         public abstract void Blend(BlendMode mode);
         public abstract void EndBlend();
@@ -677,6 +672,7 @@ public sealed unsafe class UiBatch : IDisposable
         private uint[] _vao = new uint[8], _vbo = new uint[8];
         private int _buffer;
         private uint _texture;
+        private bool _bound;
         // raylib's batch holds this many vertices; asking whether that many less one still fit tells
         // whether it holds any, and draws it only then
         private int _raylibRoom;
@@ -740,8 +736,16 @@ public sealed unsafe class UiBatch : IDisposable
             return hi;
         }
 
-        // What raylib's batch does before its draws: the default shader, the current matrices, a white diffuse.
         public override void Begin()
+        {
+            _bound = false;
+            _raylibBlend = _glBlend = -1;
+        }
+
+        // What raylib's batch does before its draws: the default shader, the current matrices, a white
+        // diffuse. raylib's blend and scissor calls leave them bound: its batch is empty while we draw,
+        // so drawing it touches nothing.
+        private void Bind()
         {
             var locs = Rlgl.GetShaderLocsDefault();
             Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
@@ -754,12 +758,12 @@ public sealed unsafe class UiBatch : IDisposable
             Rlgl.ActiveTextureSlot(0);
             _buffer = 0;
             _texture = 0;
+            _bound = true;
         }
 
-        // raylib's blend and scissor calls leave our shader, array and texture bound: its batch is empty
-        // while we draw, so drawing it touches nothing
         public override void Draw(int b, uint texture, int first, int count)
         {
+            if (!_bound) Bind();
             if (b != _buffer)
             {
                 Rlgl.EnableVertexArray(_vao[b]);
@@ -775,13 +779,66 @@ public sealed unsafe class UiBatch : IDisposable
 
         public override void End()
         {
+            BackToRaylib();
+            if (!_bound) return;
             Rlgl.DisableTexture();
             Rlgl.DisableVertexArray();
             Rlgl.DisableShader();
         }
 
-        public override void Blend(BlendMode mode) => Raylib.BeginBlendMode(mode);
-        public override void EndBlend() => Raylib.EndBlendMode();
+        // Copied texts switch to premultiplied alpha and back dozens of times a frame, and raylib draws
+        // its batch at every switch (empty here, but it resets 256 entries each time). Once raylib is
+        // known to be in its plain alpha mode, the switches between the two go to GL directly, with
+        // the very factors raylib sets (the equation is an add for both), and GL is set back to what
+        // raylib believes before raylib is asked for anything else and at the end of the flush.
+        private int _raylibBlend, _glBlend;
+        private static readonly delegate* unmanaged<uint, uint, void> s_blendFunc = BlendFunc();
+
+        private static delegate* unmanaged<uint, uint, void> BlendFunc() =>
+            NativeLibrary.TryLoad("libGL.so.1", out var gl) && NativeLibrary.TryGetExport(gl, "glBlendFunc", out var f)
+                ? (delegate* unmanaged<uint, uint, void>)f
+                : null;
+
+        private bool Direct(BlendMode mode)
+        {
+            if (s_blendFunc == null || _raylibBlend != (int)BlendMode.Alpha || mode is not (BlendMode.Alpha or BlendMode.AlphaPremultiply)) return false;
+            if (_glBlend != (int)mode)
+            {
+                SetGl(mode);
+                _glBlend = (int)mode;
+            }
+            return true;
+        }
+
+        private static void SetGl(BlendMode mode)
+        {
+            const uint One = 1, SrcAlpha = 0x302, OneMinusSrcAlpha = 0x303;
+            s_blendFunc(mode == BlendMode.AlphaPremultiply ? One : SrcAlpha, OneMinusSrcAlpha);
+        }
+
+        private void BackToRaylib()
+        {
+            if (_glBlend == _raylibBlend || _raylibBlend != (int)BlendMode.Alpha) return;
+            SetGl(BlendMode.Alpha);
+            _glBlend = _raylibBlend;
+        }
+
+        public override void Blend(BlendMode mode)
+        {
+            if (Direct(mode)) return;
+            BackToRaylib();
+            Raylib.BeginBlendMode(mode);
+            _raylibBlend = _glBlend = (int)mode;
+        }
+
+        public override void EndBlend()
+        {
+            if (Direct(BlendMode.Alpha)) return;
+            BackToRaylib();
+            Raylib.EndBlendMode();
+            _raylibBlend = _glBlend = (int)BlendMode.Alpha;
+        }
+
         public override void Scissor(int x, int y, int w, int h) => Raylib.BeginScissorMode(x, y, w, h);
         public override void EndScissor() => Raylib.EndScissorMode();
     }
