@@ -271,3 +271,20 @@ public class UiBatchTests
         b.Discard();
     }
 }
+
+// The batch's shortcuts in the window (raylib's batch drawn only when it holds something, our state kept
+// bound across raylib's switches, blend switches set on GL directly) give the very picture that going
+// through raylib for every switch gives.
+[TakesLong(25)]
+public class UiBatchPictureTests
+{
+    [Fact]
+    public void The_batch_draws_the_same_picture_as_through_raylib_at_every_switch()
+    {
+        var (pa, pb, _, _) = CachedPictures.Take("GYROMERGE_PLAIN_UI_BATCH", _ => { }, _ => { });
+        var differ = 0;
+        for (var i = 0; i < pa.Length; i++)
+            if (pa[i].R != pb[i].R || pa[i].G != pb[i].G || pa[i].B != pb[i].B || pa[i].A != pb[i].A) differ++;
+        Assert.Equal(0, differ);
+    }
+}

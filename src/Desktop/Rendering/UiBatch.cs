@@ -667,6 +667,9 @@ public sealed unsafe class UiBatch : IDisposable
     // raylib's rlgl: vertex arrays over interleaved buffers, drawn with its default shader as its own batch would
     private sealed class GlDevice : Device
     {
+        // GYROMERGE_PLAIN_UI_BATCH=1: every switch through raylib with our state unbound around it and
+        // raylib's batch drawn whether it holds anything or not, for comparing pictures and figures
+        private static readonly bool s_plain = Environment.GetEnvironmentVariable("GYROMERGE_PLAIN_UI_BATCH") == "1";
         private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
         private const int LocMvp = 6, LocColorDiffuse = 12, LocMapDiffuse = 15;
         private uint[] _vao = new uint[8], _vbo = new uint[8];
@@ -715,7 +718,7 @@ public sealed unsafe class UiBatch : IDisposable
 
         public override void DrawRaylibBatch()
         {
-            if (_raylibRoom == 0) _raylibRoom = RaylibRoom();
+            if (_raylibRoom == 0) _raylibRoom = s_plain ? -1 : RaylibRoom();
             if (_raylibRoom < 0) Rlgl.DrawRenderBatchActive();
             else Rlgl.CheckRenderBatchLimit(_raylibRoom - 1);
         }
@@ -742,9 +745,7 @@ public sealed unsafe class UiBatch : IDisposable
             _raylibBlend = _glBlend = -1;
         }
 
-        // What raylib's batch does before its draws: the default shader, the current matrices, a white
-        // diffuse. raylib's blend and scissor calls leave them bound: its batch is empty while we draw,
-        // so drawing it touches nothing.
+        // What raylib's batch does before its draws: the default shader, the current matrices, a white diffuse.
         private void Bind()
         {
             var locs = Rlgl.GetShaderLocsDefault();
@@ -780,10 +781,7 @@ public sealed unsafe class UiBatch : IDisposable
         public override void End()
         {
             BackToRaylib();
-            if (!_bound) return;
-            Rlgl.DisableTexture();
-            Rlgl.DisableVertexArray();
-            Rlgl.DisableShader();
+            if (_bound) Unbind();
         }
 
         // Copied texts switch to premultiplied alpha and back dozens of times a frame, and raylib draws
@@ -801,7 +799,7 @@ public sealed unsafe class UiBatch : IDisposable
 
         private bool Direct(BlendMode mode)
         {
-            if (s_blendFunc == null || _raylibBlend != (int)BlendMode.Alpha || mode is not (BlendMode.Alpha or BlendMode.AlphaPremultiply)) return false;
+            if (s_plain || s_blendFunc == null || _raylibBlend != (int)BlendMode.Alpha || mode is not (BlendMode.Alpha or BlendMode.AlphaPremultiply)) return false;
             if (_glBlend != (int)mode)
             {
                 SetGl(mode);
@@ -826,6 +824,7 @@ public sealed unsafe class UiBatch : IDisposable
         public override void Blend(BlendMode mode)
         {
             if (Direct(mode)) return;
+            ToRaylib();
             BackToRaylib();
             Raylib.BeginBlendMode(mode);
             _raylibBlend = _glBlend = (int)mode;
@@ -834,12 +833,38 @@ public sealed unsafe class UiBatch : IDisposable
         public override void EndBlend()
         {
             if (Direct(BlendMode.Alpha)) return;
+            ToRaylib();
             BackToRaylib();
             Raylib.EndBlendMode();
             _raylibBlend = _glBlend = (int)BlendMode.Alpha;
         }
 
-        public override void Scissor(int x, int y, int w, int h) => Raylib.BeginScissorMode(x, y, w, h);
-        public override void EndScissor() => Raylib.EndScissorMode();
+        public override void Scissor(int x, int y, int w, int h)
+        {
+            ToRaylib();
+            Raylib.BeginScissorMode(x, y, w, h);
+        }
+
+        public override void EndScissor()
+        {
+            ToRaylib();
+            Raylib.EndScissorMode();
+        }
+
+        // raylib's blend and scissor calls draw its batch, which changes what is bound even when the
+        // batch is empty: ours is bound again at the next draw
+        private void ToRaylib()
+        {
+            if (!_bound) return;
+            _bound = false;
+            if (s_plain) Unbind();
+        }
+
+        private static void Unbind()
+        {
+            Rlgl.DisableTexture();
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableShader();
+        }
     }
 }
