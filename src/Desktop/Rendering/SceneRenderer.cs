@@ -276,9 +276,23 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < models.Count; i++)
         {
             var r = models[i];
-            if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out var gpu)) continue;
-            var world = r.transform.localToWorldMatrix;
-            if (over == null || !Scenery.Holds(i))
+            GpuModel gpu;
+            Matrix4x4 world;
+            var held = false;
+            if (over != null)
+            {
+                // the scenery has just followed every model this frame: its meshes and matrix are known
+                if (Scenery.At(i) is not { Gpu: { } g } t) continue;
+                gpu = g;
+                world = t.World;
+                held = t.InPicture;
+            }
+            else
+            {
+                if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out gpu)) continue;
+                world = r.transform.localToWorldMatrix;
+            }
+            if (!held)
             {
                 Models.Draw(gpu, world, r.tint, r.flash);
                 over?.MarkBox(gpu.Min, gpu.Max, world);
