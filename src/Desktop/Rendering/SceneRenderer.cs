@@ -255,6 +255,7 @@ public sealed class SceneRenderer : IDisposable
         Models.SetLight(view.Eye, SunDirection);
         foreach (var r in still)
             if (Models.TryGet(r.modelId, out var gpu)) Models.Draw(gpu, r.transform.localToWorldMatrix, r.tint, r.flash);
+        Models.EndDraws();
         End3D();
     }
 
@@ -303,6 +304,7 @@ public sealed class SceneRenderer : IDisposable
             // the world matrix already carries the object's scale
             foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, r.tint.W);
         }
+        Models.EndDraws();
         ModelsDrawn = drawn;
         TrianglesDrawn = tris;
 
@@ -340,6 +342,7 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(view);
         Models.SetLight(view.Eye, SunDirection);
         Models.Draw(gpu, world, tint, 0);
+        Models.EndDraws();
         foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, tint.W);
         _painted.Draw(BlendMode.Alpha);
         _additive.Draw(BlendMode.Additive);
