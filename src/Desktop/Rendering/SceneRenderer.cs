@@ -338,7 +338,7 @@ public sealed class SceneRenderer : IDisposable
     // Last frame's effect list with each one's definition (null where it has none): the list keeps its
     // order while no effect comes or goes, so the definition is mostly found at the same place under
     // the same id. Called for every index in turn.
-    private readonly List<(EffectRenderer Renderer, string Id, EffectDef? Def)> _effectDefs = new();
+    private readonly List<(EffectRenderer Renderer, string Id, EffectDef? Def)> _effectDefs = new(EffectSimulator.ShownAtOnce);
 
     private EffectDef? EffectAt(int index, EffectRenderer e)
     {
