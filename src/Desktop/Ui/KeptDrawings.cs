@@ -25,6 +25,9 @@ internal sealed class KeptDrawings
         /// <summary>The object's version and surroundings when it was last drawn (AroundKnown: at all).</summary>
         public Around Around;
         public bool AroundKnown;
+        /// <summary>The same when its fonts and icons were last made ready (WarmKnown: at all).</summary>
+        public Around Warmed;
+        public bool WarmKnown;
         /// <summary>How many objects' drawings the kept one holds (one, or a subtree's), for the figures.</summary>
         public int Drawings;
         public Inputs Inputs;
@@ -113,9 +116,9 @@ internal sealed class KeptDrawings
                 for (var i = 0; i < 256; i++) _free.Push(new Kept(_pool));
             }
             k = _free.Count > 0 ? _free.Pop() : new Kept(_pool);
-            k.Known = k.Valid = k.AroundKnown = false;
+            k.Known = k.Valid = k.AroundKnown = k.WarmKnown = false;
             k.Inputs = default;
-            k.Around = default;
+            k.Around = k.Warmed = default;
             k.Drawings = 0;
             k.Copies.Clear();
             k.Owner = o;

@@ -99,15 +99,30 @@ public sealed class ToolkitLayer : IUiLayer
         for (var i = 0; i < root.numChildren; i++) Warm(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f);
     }
 
-    private static void Warm(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha)
+    private void Warm(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha)
     {
         if (!o.displayed || o.isDisposed) return;
+        // what a subtree asks for (characters, font sizes, icons) stays baked: unchanged since it was
+        // warmed, it has nothing new to ask
+        KeptDrawings.Kept? kept = null;
+        var around = default(KeptDrawings.Around);
+        if (Keeps)
+        {
+            kept = _kept.For(o);
+            around = new KeptDrawings.Around { Version = o.drawVersion, A = parent.A, B = parent.B, Alpha = alpha, World = Texts.Version };
+            if (kept.WarmKnown && kept.Warmed.Same(around)) return;
+        }
         alpha *= o.alpha;
-        if (alpha <= 0.003f) return;
-        var frame = Place(o, parent, out var rect, out var k);
-        DrawObject(p, ctx, o, rect, k, alpha, false, true);
-        if (o is not GComponent com) return;
-        for (var i = 0; i < com.numChildren; i++) Warm(p, ctx, com.GetChildAt(i), frame, alpha);
+        if (alpha > 0.003f)
+        {
+            var frame = Place(o, parent, out var rect, out var k);
+            DrawObject(p, ctx, o, rect, k, alpha, false, true);
+            if (o is GComponent com)
+                for (var i = 0; i < com.numChildren; i++) Warm(p, ctx, com.GetChildAt(i), frame, alpha);
+        }
+        if (kept == null) return;
+        kept.Warmed = around;
+        kept.WarmKnown = true;
     }
 
     // The object's own mapping (parent's, then its place, pivot, scale and a held button's shrink) and its rectangle on screen.

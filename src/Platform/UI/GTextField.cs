@@ -41,10 +41,10 @@ public class GTextField : GObject
         get => _key;
         set
         {
+            if (!string.Equals(value, _key, StringComparison.Ordinal) || value == null && _text.Length > 0) Changed();
             _key = value;
             _keyVersion = -1;
             if (value == null) _text = "";
-            Changed();
         }
     }
 
