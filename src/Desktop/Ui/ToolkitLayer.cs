@@ -49,7 +49,7 @@ public sealed class ToolkitLayer : IUiLayer
             _world++;
         }
         _uses.Clear();
-        pictures.Used = Keeps ? _uses : null;
+        _keeping = 0;
         try
         {
             for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(scale), Vector2.Zero), 1f, false);
@@ -70,6 +70,8 @@ public sealed class ToolkitLayer : IUiLayer
 
     // the copies from the text picture taken this frame, in order: a kept drawing holds its stretch of them
     private readonly List<TextPictures.Use> _uses = new(1024);
+    // drawings being kept, one inside the other: the text picture notes its copies while there are any
+    private int _keeping;
 
     // objects' drawings gathered this frame (painted or copied), to count those a kept subtree holds
     private int _drawn;
@@ -177,8 +179,7 @@ public sealed class ToolkitLayer : IUiLayer
         else if (same)
         {
             // unchanged for a second frame: worth keeping whole (its children copy what they kept)
-            var mark = p.Batch.Here();
-            var at = _uses.Count;
+            var mark = Start(p, out var at);
             Paint(p, ctx, o, parent, alpha, grayed, null);
             Keep(p, kept, mark, at);
         }
@@ -191,12 +192,23 @@ public sealed class ToolkitLayer : IUiLayer
         kept.Drawings = _drawn - before;
     }
 
+    // Where a drawing to keep starts, in the batch and in the text picture's copies.
+    private UiBatch.Mark Start(Painter p, out int usesAt)
+    {
+        if (_keeping++ == 0) p.Fonts.Pictures.Used = _uses;
+        usesAt = _uses.Count;
+        return p.Batch.Here();
+    }
+
     // Copies what was gathered since the mark (with the text picture's copies taken since) into the record.
     private void Keep(Painter p, KeptDrawings.Kept kept, in UiBatch.Mark mark, int usesAt)
     {
         kept.Valid = p.Batch.Gathered.Length - mark.Vertices <= MostKeptVertices && p.Batch.Keep(mark, kept.Drawing);
         kept.Copies.Clear();
         if (kept.Valid) kept.Copies.AddRange(CollectionsMarshal.AsSpan(_uses)[usesAt..]);
+        if (--_keeping > 0) return;
+        p.Fonts.Pictures.Used = null;
+        _uses.Clear();
     }
 
     // Draws the object (through its record, for one that draws itself), then its children.
@@ -231,8 +243,7 @@ public sealed class ToolkitLayer : IUiLayer
                 {
                     // unchanged for a second frame: worth keeping
                     _kept.Painted++;
-                    var mark = p.Batch.Here();
-                    var at = _uses.Count;
+                    var mark = Start(p, out var at);
                     DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
                     Keep(p, kept, mark, at);
                 }
@@ -259,8 +270,7 @@ public sealed class ToolkitLayer : IUiLayer
     // drawing give anything after all, that is what is kept.
     private void KeepNothing(Painter p, DrawContext ctx, GObject o, Rectangle rect, float k, float alpha, bool grayed, KeptDrawings.Kept kept)
     {
-        var mark = p.Batch.Here();
-        var at = _uses.Count;
+        var mark = Start(p, out var at);
         if (alpha > 0) DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
         kept.Known = false;
         Keep(p, kept, mark, at);
