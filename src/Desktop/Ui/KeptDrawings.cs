@@ -40,7 +40,8 @@ internal sealed class KeptDrawings
         public GObject? Owner;
         public KeptDrawings? Home;
         public bool Shared;
-        public readonly UiBatch.Recording Drawing = new(pool);
+        // room for a panel's worth of draws and blends, so keeping a bigger subtree makes no garbage
+        public readonly UiBatch.Recording Drawing = new(pool, 32);
         /// <summary>The lines and shadows the drawing copies from the text picture.</summary>
         public readonly List<TextPictures.Use> Copies = new(4);
     }
@@ -113,7 +114,7 @@ internal sealed class KeptDrawings
             {
                 // made once, at the first drawing: enough for a few screens' worth of objects
                 _pool = new UiBatch.VertexPool();
-                for (var i = 0; i < 256; i++) _free.Push(new Kept(_pool));
+                for (var i = 0; i < 512; i++) _free.Push(new Kept(_pool));
             }
             k = _free.Count > 0 ? _free.Pop() : new Kept(_pool);
             k.Known = k.Valid = k.AroundKnown = k.WarmKnown = false;

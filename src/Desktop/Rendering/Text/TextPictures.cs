@@ -20,10 +20,11 @@ public sealed class TextPictures : IDisposable
 
     private readonly FontCache _fonts;
     // each line or shadow has a slot; a copy taken of it names the slot, so copying it again looks nothing up
-    private readonly Dictionary<Key, int> _slots = new();
-    private Entry[] _entries = new Entry[256];
+    // (made big enough for a few screens' worth at the start: growing them mid-play makes garbage)
+    private readonly Dictionary<Key, int> _slots = new(1024);
+    private Entry[] _entries = new Entry[1024];
     private int _used;
-    private readonly Stack<int> _freeSlots = new();
+    private readonly Stack<int> _freeSlots = new(1024);
     private readonly List<Key> _wanted = new();
     private readonly List<Key> _stale = new();
     private RenderTexture2D _page;
