@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 
 namespace GyroMerge.Desktop.Rendering;
@@ -86,12 +87,11 @@ internal sealed class DrawnTiles
     public void MarkBox(Vector3 min, Vector3 max, in Matrix4x4 world)
     {
         var m = world * _toClip;
-        var b = Bounds.Empty;
-        for (var i = 0; i < 8; i++)
-        {
-            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            if (!b.Add(Vector4.Transform(p, m))) break;
-        }
+        // the corners as two sets of four: near z, then far z
+        var xs = Vector128.Create(min.X, max.X, min.X, max.X);
+        var ys = Vector128.Create(min.Y, min.Y, max.Y, max.Y);
+        var b = Corners(m, xs, ys, Vector128.Create(min.Z));
+        if (!b.Behind) b = b.Join(Corners(m, xs, ys, Vector128.Create(max.Z)));
         Mark(b);
     }
 
@@ -102,6 +102,51 @@ internal sealed class DrawnTiles
         foreach (var p in corners)
             if (!b.Add(Vector4.Transform(p, _toClip))) break;
         Mark(b);
+    }
+
+    /// <summary>Marks each quad of <paramref name="corners"/> (four corners a quad) by its own bounds.</summary>
+    public void MarkQuads(ReadOnlySpan<Vector3> corners)
+    {
+        var m = _toClip;
+        for (var q = 0; q + 3 < corners.Length; q += 4)
+        {
+            Vector3 a = corners[q], b = corners[q + 1], c = corners[q + 2], d = corners[q + 3];
+            Mark(Corners(m, Vector128.Create(a.X, b.X, c.X, d.X), Vector128.Create(a.Y, b.Y, c.Y, d.Y),
+                Vector128.Create(a.Z, b.Z, c.Z, d.Z)));
+        }
+    }
+
+    // Four points at once (their x, y and z in the lanes) through the clip matrix, to their bounds in
+    // normalised device coordinates; behind when any reaches behind the eye or is no number.
+    private static Bounds Corners(in Matrix4x4 m, Vector128<float> x, Vector128<float> y, Vector128<float> z)
+    {
+        var cx = x * m.M11 + y * m.M21 + z * m.M31 + Vector128.Create(m.M41);
+        var cy = x * m.M12 + y * m.M22 + z * m.M32 + Vector128.Create(m.M42);
+        var cw = x * m.M14 + y * m.M24 + z * m.M34 + Vector128.Create(m.M44);
+        var b = new Bounds();
+        if (!Vector128.GreaterThanAll(cw, Vector128.Create(1e-5f)))
+        {
+            b.Behind = true;
+            return b;
+        }
+        var nx = cx / cw;
+        var ny = cy / cw;
+        // x - x is 0 for every number and NaN for infinities and NaN
+        if (!Vector128.EqualsAll((nx - nx) + (ny - ny), Vector128<float>.Zero))
+        {
+            b.Behind = true;
+            return b;
+        }
+        // the viewport ends at +-1: nothing further matters, and the sums stay small
+        var lo = Vector128.Create(-2f);
+        var hi = Vector128.Create(2f);
+        nx = Vector128.Min(Vector128.Max(nx, lo), hi);
+        ny = Vector128.Min(Vector128.Max(ny, lo), hi);
+        b.MinX = MathF.Min(MathF.Min(nx[0], nx[1]), MathF.Min(nx[2], nx[3]));
+        b.MaxX = MathF.Max(MathF.Max(nx[0], nx[1]), MathF.Max(nx[2], nx[3]));
+        b.MinY = MathF.Min(MathF.Min(ny[0], ny[1]), MathF.Min(ny[2], ny[3]));
+        b.MaxY = MathF.Max(MathF.Max(ny[0], ny[1]), MathF.Max(ny[2], ny[3]));
+        return b;
     }
 
     private void Mark(in Bounds b)
@@ -165,6 +210,13 @@ internal sealed class DrawnTiles
     {
         public float MinX, MinY, MaxX, MaxY;
         public bool Behind, Empty_;
+
+        // both sets of points together
+        public readonly Bounds Join(in Bounds o) => o.Behind ? o : new Bounds
+        {
+            MinX = MathF.Min(MinX, o.MinX), MinY = MathF.Min(MinY, o.MinY),
+            MaxX = MathF.Max(MaxX, o.MaxX), MaxY = MathF.Max(MaxY, o.MaxY),
+        };
 
         public static Bounds Empty => new() { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue, Empty_ = true };
 

@@ -255,6 +255,7 @@ public sealed class SceneRenderer : IDisposable
         Models.SetLight(view.Eye, SunDirection);
         foreach (var r in still)
             if (Models.TryGet(r.modelId, out var gpu)) Models.Draw(gpu, r.transform.localToWorldMatrix, r.tint, r.flash);
+        Models.EndDraws();
         End3D();
     }
 
@@ -276,9 +277,23 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < models.Count; i++)
         {
             var r = models[i];
-            if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out var gpu)) continue;
-            var world = r.transform.localToWorldMatrix;
-            if (over == null || !Scenery.Holds(i))
+            GpuModel gpu;
+            Matrix4x4 world;
+            var held = false;
+            if (over != null)
+            {
+                // the scenery has just followed every model this frame: its meshes and matrix are known
+                if (Scenery.At(i) is not { Gpu: { } g } t) continue;
+                gpu = g;
+                world = t.World;
+                held = t.InPicture;
+            }
+            else
+            {
+                if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out gpu)) continue;
+                world = r.transform.localToWorldMatrix;
+            }
+            if (!held)
             {
                 Models.Draw(gpu, world, r.tint, r.flash);
                 over?.MarkBox(gpu.Min, gpu.Max, world);
@@ -289,6 +304,7 @@ public sealed class SceneRenderer : IDisposable
             // the world matrix already carries the object's scale
             foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, r.tint.W);
         }
+        Models.EndDraws();
         ModelsDrawn = drawn;
         TrianglesDrawn = tris;
 
@@ -326,6 +342,7 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(view);
         Models.SetLight(view.Eye, SunDirection);
         Models.Draw(gpu, world, tint, 0);
+        Models.EndDraws();
         foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, tint.W);
         _painted.Draw(BlendMode.Alpha);
         _additive.Draw(BlendMode.Additive);
