@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 
 namespace GyroMerge.Desktop.Rendering;
@@ -14,6 +15,8 @@ internal sealed class DrawnTiles
     public const int MinTile = 32;
 
     private readonly ulong[] _rows;
+    // the tile side as a shift where it is a power of two (a division costs more than the rest of a mark)
+    private readonly int _shift;
     private Matrix4x4 _toClip;
     private float _left, _bottom, _halfW, _halfH;
     private int _vx0, _vy0, _vx1, _vy1;
@@ -24,6 +27,7 @@ internal sealed class DrawnTiles
         Height = height;
         Tile = Math.Max(MinTile, (width + 63) / 64);
         Columns = (width + Tile - 1) / Tile;
+        _shift = BitOperations.IsPow2(Tile) ? BitOperations.Log2((uint)Tile) : -1;
         _rows = new ulong[(height + Tile - 1) / Tile];
     }
 
@@ -86,12 +90,11 @@ internal sealed class DrawnTiles
     public void MarkBox(Vector3 min, Vector3 max, in Matrix4x4 world)
     {
         var m = world * _toClip;
-        var b = Bounds.Empty;
-        for (var i = 0; i < 8; i++)
-        {
-            var p = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            if (!b.Add(Vector4.Transform(p, m))) break;
-        }
+        // the corners as two sets of four: near z, then far z
+        var xs = Vector128.Create(min.X, max.X, min.X, max.X);
+        var ys = Vector128.Create(min.Y, min.Y, max.Y, max.Y);
+        var b = Corners(m, xs, ys, Vector128.Create(min.Z));
+        if (!b.Behind) b = b.Join(Corners(m, xs, ys, Vector128.Create(max.Z)));
         Mark(b);
     }
 
@@ -102,6 +105,57 @@ internal sealed class DrawnTiles
         foreach (var p in corners)
             if (!b.Add(Vector4.Transform(p, _toClip))) break;
         Mark(b);
+    }
+
+    /// <summary>Marks each quad of <paramref name="corners"/> (four corners a quad) by its own bounds.</summary>
+    public void MarkQuads(ReadOnlySpan<Vector3> corners)
+    {
+        var m = _toClip;
+        for (var q = 0; q + 3 < corners.Length; q += 4)
+        {
+            Vector3 a = corners[q], b = corners[q + 1], c = corners[q + 2], d = corners[q + 3];
+            Mark(Corners(m, Vector128.Create(a.X, b.X, c.X, d.X), Vector128.Create(a.Y, b.Y, c.Y, d.Y),
+                Vector128.Create(a.Z, b.Z, c.Z, d.Z)));
+        }
+    }
+
+    // Four points at once (their x, y and z in the lanes) through the clip matrix, to their bounds in
+    // normalised device coordinates; behind when any reaches behind the eye or is no number.
+    private static Bounds Corners(in Matrix4x4 m, Vector128<float> x, Vector128<float> y, Vector128<float> z)
+    {
+        var cx = x * m.M11 + y * m.M21 + z * m.M31 + Vector128.Create(m.M41);
+        var cy = x * m.M12 + y * m.M22 + z * m.M32 + Vector128.Create(m.M42);
+        var cw = x * m.M14 + y * m.M24 + z * m.M34 + Vector128.Create(m.M44);
+        var b = new Bounds();
+        if (!Vector128.GreaterThanAll(cw, Vector128.Create(1e-5f)))
+        {
+            b.Behind = true;
+            return b;
+        }
+        var nx = cx / cw;
+        var ny = cy / cw;
+        // x - x is 0 for every number and NaN for infinities and NaN
+        if (!Vector128.EqualsAll((nx - nx) + (ny - ny), Vector128<float>.Zero))
+        {
+            b.Behind = true;
+            return b;
+        }
+        // the viewport ends at +-1: nothing further matters, and the sums stay small (every lane is a
+        // number here, so the plain min and max of the processor serve)
+        var lo = Vector128.Create(-2f);
+        var hi = Vector128.Create(2f);
+        nx = Vector128.MinNative(Vector128.MaxNative(nx, lo), hi);
+        ny = Vector128.MinNative(Vector128.MaxNative(ny, lo), hi);
+        // the smallest and largest of the lanes two apart, then of the two left
+        var lowX = Vector128.MinNative(nx, Vector128.Shuffle(nx, Vector128.Create(2, 3, 0, 1)));
+        var highX = Vector128.MaxNative(nx, Vector128.Shuffle(nx, Vector128.Create(2, 3, 0, 1)));
+        var lowY = Vector128.MinNative(ny, Vector128.Shuffle(ny, Vector128.Create(2, 3, 0, 1)));
+        var highY = Vector128.MaxNative(ny, Vector128.Shuffle(ny, Vector128.Create(2, 3, 0, 1)));
+        b.MinX = MathF.Min(lowX.GetElement(0), lowX.GetElement(1));
+        b.MaxX = MathF.Max(highX.GetElement(0), highX.GetElement(1));
+        b.MinY = MathF.Min(lowY.GetElement(0), lowY.GetElement(1));
+        b.MaxY = MathF.Max(highY.GetElement(0), highY.GetElement(1));
+        return b;
     }
 
     private void Mark(in Bounds b)
@@ -122,7 +176,9 @@ internal sealed class DrawnTiles
             y1 = Math.Min(_vy1, (int)MathF.Ceiling(_bottom + (b.MaxY + 1) * _halfH) + 1);
         }
         if (x1 <= x0 || y1 <= y0) return;
-        int c0 = x0 / Tile, c1 = (x1 - 1) / Tile, r0 = y0 / Tile, r1 = (y1 - 1) / Tile;
+        int c0, c1, r0, r1;
+        if (_shift >= 0) (c0, c1, r0, r1) = (x0 >> _shift, (x1 - 1) >> _shift, y0 >> _shift, (y1 - 1) >> _shift);
+        else (c0, c1, r0, r1) = (x0 / Tile, (x1 - 1) / Tile, y0 / Tile, (y1 - 1) / Tile);
         var bits = Run(c0, c1);
         for (var r = r0; r <= r1; r++) _rows[r] |= bits;
     }
@@ -165,6 +221,13 @@ internal sealed class DrawnTiles
     {
         public float MinX, MinY, MaxX, MaxY;
         public bool Behind, Empty_;
+
+        // both sets of points together
+        public readonly Bounds Join(in Bounds o) => o.Behind ? o : new Bounds
+        {
+            MinX = MathF.Min(MinX, o.MinX), MinY = MathF.Min(MinY, o.MinY),
+            MaxX = MathF.Max(MaxX, o.MaxX), MaxY = MathF.Max(MaxY, o.MaxY),
+        };
 
         public static Bounds Empty => new() { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue, Empty_ = true };
 

@@ -114,7 +114,7 @@ public sealed unsafe class QuadBatch : IDisposable
     /// <summary>Marks on <paramref name="tiles"/> where the gathered quads will be drawn.</summary>
     internal void MarkOn(DrawnTiles tiles)
     {
-        for (var q = 0; q < _count; q++) tiles.MarkPoints(_pos.AsSpan(q * 4, 4));
+        tiles.MarkQuads(_pos.AsSpan(0, _count * 4));
     }
 
     /// <summary>Uploads and draws what was gathered (depth tested, not written), then empties the batch.</summary>

@@ -255,6 +255,7 @@ public sealed class SceneRenderer : IDisposable
         Models.SetLight(view.Eye, SunDirection);
         foreach (var r in still)
             if (Models.TryGet(r.modelId, out var gpu)) Models.Draw(gpu, r.transform.localToWorldMatrix, r.tint, r.flash);
+        Models.EndDraws();
         End3D();
     }
 
@@ -276,9 +277,23 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < models.Count; i++)
         {
             var r = models[i];
-            if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out var gpu)) continue;
-            var world = r.transform.localToWorldMatrix;
-            if (over == null || !Scenery.Holds(i))
+            GpuModel gpu;
+            Matrix4x4 world;
+            var held = false;
+            if (over != null)
+            {
+                // the scenery has just followed every model this frame: its meshes and matrix are known
+                if (Scenery.At(i) is not { Gpu: { } g } t) continue;
+                gpu = g;
+                world = t.World;
+                held = t.InPicture;
+            }
+            else
+            {
+                if (string.IsNullOrEmpty(r.modelId) || !Models.TryGet(r.modelId, out gpu)) continue;
+                world = r.transform.localToWorldMatrix;
+            }
+            if (!held)
             {
                 Models.Draw(gpu, world, r.tint, r.flash);
                 over?.MarkBox(gpu.Min, gpu.Max, world);
@@ -289,6 +304,7 @@ public sealed class SceneRenderer : IDisposable
             // the world matrix already carries the object's scale
             foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, r.tint.W);
         }
+        Models.EndDraws();
         ModelsDrawn = drawn;
         TrianglesDrawn = tris;
 
@@ -298,14 +314,14 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
-            if (string.IsNullOrEmpty(e.effectId) || !Models.Library.TryGetEffect(e.effectId, out var def)) continue;
+            if (EffectAt(i, e) is not { } def) continue;
             var world = e.transform.localToWorldMatrix;
-            _sim.Touch(e, def, e.generation, world, e.size, e.transform.lossyScale.X);
-            var elapsed = _sim.ElapsedOf(e);
+            var elapsed = _sim.Touch(e, def, e.generation, world, e.size, e.transform.lossyScale.X, i);
             foreach (var g in def.Glows) AddGlow(g, world, e.size, elapsed, def.Duration, view, 1);
         }
-        _sim.Update(dt);
-        _sim.Draw(_additive, _painted, view.Right, view.Up);
+        // gone effects are not held on to
+        if (_effectDefs.Count > effects.Count) _effectDefs.RemoveRange(effects.Count, _effectDefs.Count - effects.Count);
+        _sim.UpdateAndDraw(dt, _additive, _painted, view.Right, view.Up);
 
         if (over != null)
         {
@@ -319,6 +335,23 @@ public sealed class SceneRenderer : IDisposable
         End3D();
     }
 
+    // Last frame's effect list with each one's definition (null where it has none): the list keeps its
+    // order while no effect comes or goes, so the definition is mostly found at the same place under
+    // the same id. Called for every index in turn.
+    private readonly List<(EffectRenderer Renderer, string Id, EffectDef? Def)> _effectDefs = new(EffectSimulator.ShownAtOnce);
+
+    private EffectDef? EffectAt(int index, EffectRenderer e)
+    {
+        var id = e.effectId;
+        if (index < _effectDefs.Count && _effectDefs[index] is (var r, var known, { } d) && ReferenceEquals(r, e) && ReferenceEquals(known, id))
+            return d;
+        EffectDef? def = null;
+        if (!string.IsNullOrEmpty(id) && Models.Library.TryGetEffect(id, out var found)) def = found;
+        if (index < _effectDefs.Count) _effectDefs[index] = (e, id, def);
+        else _effectDefs.Add((e, id, def));
+        return def;
+    }
+
     /// <summary>Draws one model alone (icons, gallery cells) with the current 3D view.</summary>
     public void DrawSingle(string modelId, in Matrix4x4 world, Vector4 tint, in ViewSetup view)
     {
@@ -326,6 +359,7 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(view);
         Models.SetLight(view.Eye, SunDirection);
         Models.Draw(gpu, world, tint, 0);
+        Models.EndDraws();
         foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, tint.W);
         _painted.Draw(BlendMode.Alpha);
         _additive.Draw(BlendMode.Additive);

@@ -103,6 +103,44 @@ public sealed unsafe class UiBatch : IDisposable
             };
     }
 
+    /// <summary>
+    /// What waits to be drawn with the kept drawings' vertices in their places: the vertices in order and
+    /// the steps, as painting it all anew would have gathered them, for tests.
+    /// </summary>
+    internal (Vertex[] Vertices, List<string> Steps) Expanded()
+    {
+        var v = new List<Vertex>();
+        var steps = new List<string>();
+        uint texture = 0;
+        var count = -1;
+        for (var i = 0; i < _cn; i++)
+        {
+            ref var c = ref _c[i];
+            if (c.Op is Op.Draw or Op.Kept)
+            {
+                v.AddRange((c.Op == Op.Draw ? _v : c.From!.V).AsSpan(c.First, c.Count));
+                if (count >= 0 && texture == c.Texture)
+                {
+                    count += c.Count;
+                    steps[^1] = $"draw {texture} {count}";
+                    continue;
+                }
+                texture = c.Texture;
+                count = c.Count;
+                steps.Add($"draw {texture} {count}");
+                continue;
+            }
+            count = -1;
+            steps.Add(c.Op switch
+            {
+                Op.Blend => $"blend {c.A}",
+                Op.Scissor => $"scissor {c.A} {c.B} {c.C} {c.D}",
+                var op => op.ToString(),
+            });
+        }
+        return (v.ToArray(), steps);
+    }
+
     /// <summary>Empties the batch without drawing (a test's batch has no window to draw in).</summary>
     internal void Discard() => Clear();
 
@@ -365,6 +403,15 @@ public sealed unsafe class UiBatch : IDisposable
         return true;
     }
 
+    /// <summary>How many vertices were gathered since <paramref name="mark"/>, kept drawings replayed since among them.</summary>
+    public int VerticesSince(in Mark mark)
+    {
+        if (mark.List != _list || _cn < mark.Commands) return 0;
+        var vn = 0;
+        for (var i = Math.Max(mark.Commands - 1, 0); i < _cn; i++) vn += Since(mark, i).Length;
+        return vn;
+    }
+
     // The vertices of command i gathered since the mark: of the draw open at the mark only what was added since.
     private ReadOnlySpan<Vertex> Since(in Mark mark, int i)
     {
@@ -546,11 +593,12 @@ public sealed unsafe class UiBatch : IDisposable
     /// What one caller gathered, kept to be drawn again while its inputs stay the same. Its vertices stay
     /// here too (to be placed again in a new buffer), and in the batch's GPU buffer once it has been drawn.
     /// </summary>
-    public sealed class Recording(VertexPool? pool = null)
+    /// <param name="commands">Room for that many draws and state changes from the start (a whole panel's drawing has dozens).</param>
+    public sealed class Recording(VertexPool? pool = null, int commands = 4)
     {
         internal Vertex[] V = [];
         internal int VN;
-        internal Command[] C = new Command[4];
+        internal Command[] C = new Command[Math.Max(1, commands)];
         internal int CN;
         // where it is in a batch's kept buffer, if anywhere
         internal UiBatch? Home;

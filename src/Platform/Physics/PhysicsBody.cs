@@ -200,8 +200,7 @@ internal sealed class PhysicsBody
         // A body at rest leaves its transform alone (no needless round trips through the parents).
         if (Position != _lastPosition || Orientation != _lastRotation)
         {
-            Transform.position = Position;
-            Transform.rotation = Orientation;
+            Transform.SetWorldPose(Position, Orientation);
             _lastPosition = Position;
             _lastRotation = Orientation;
             _syncedVersion = Transform.Version;

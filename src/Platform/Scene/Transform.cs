@@ -203,7 +203,19 @@ public sealed class Transform : Component
     private void Touch()
     {
         Version++;
-        foreach (var c in _children) c.Touch();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++) children[i].Touch();
+    }
+
+    /// <summary>
+    /// Sets <see cref="position"/> and then <see cref="rotation"/> with one change of <see cref="Version"/>
+    /// instead of two (each marks the whole subtree): physics puts every moving body back this way each step.
+    /// </summary>
+    internal void SetWorldPose(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        _localPosition = _parent == null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
+        _localRotation = Quaternion.Normalize(_parent == null ? worldRotation : Quaternion.Inverse(_parent.rotation) * worldRotation);
+        Touch();
     }
 
     internal void CopyLocalFrom(Transform src)
