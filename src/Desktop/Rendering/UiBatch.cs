@@ -351,11 +351,12 @@ public sealed unsafe class UiBatch : IDisposable
     }
 
     /// <summary>What one caller gathered, kept to be drawn again while its inputs stay the same.</summary>
-    public sealed class Recording(VertexPool? pool = null)
+    /// <param name="commands">Room for that many draws and state changes from the start (a whole panel's drawing has dozens).</param>
+    public sealed class Recording(VertexPool? pool = null, int commands = 4)
     {
         internal Vertex[] V = [];
         internal int VN;
-        internal Command[] C = new Command[4];
+        internal Command[] C = new Command[Math.Max(1, commands)];
         internal int CN;
 
         public int Vertices => VN;
