@@ -7,6 +7,8 @@
 # out), raylib or .NET, over frames 900 to 4500 (the fight; loading and set-up left out), and splits
 # the drawing thread's share by phase of the frame.
 #
+# Each tree runs its game as its ./run.sh starts it (see below).
+#
 # CPU-time samples count only time on a core, so the figure holds up under load far better than wall
 # time (a busy machine still slows every core a little: compare builds in pairs, in turns).
 #
@@ -53,10 +55,21 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
+exes=()
 for i in "${!trees[@]}"; do
   t=${trees[$i]}
-  if ! log=$(dotnet build "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
-  lib=$t/src/Desktop/bin/Release/net10.0/runtimes/linux-x64/native/libraylib.so
+  # each tree's game as its ./run.sh starts it: published (compiled ahead of time) where its set-up has
+  # gm_publish_game, else the plain build; DRAW_CPU_BUILD=1 takes the plain build everywhere (the old way)
+  if [ -z "${DRAW_CPU_BUILD:-}" ] && grep -q '^gm_publish_game()' "$t/scripts/setup.sh" 2>/dev/null; then
+    if ! (cd "$t" && source scripts/setup.sh && gm_publish_game); then exit 1; fi
+    exe=$t/src/Desktop/bin/Release/publish/GyroMerge
+    lib=$t/src/Desktop/bin/Release/publish/libraylib.so
+  else
+    if ! log=$(dotnet build "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
+    exe=$t/src/Desktop/bin/Release/net10.0/GyroMerge
+    lib=$t/src/Desktop/bin/Release/net10.0/runtimes/linux-x64/native/libraylib.so
+  fi
+  exes+=("$exe")
   # the library is often one file linked into every build: one probe a file
   inode=$(stat -L -c %d:%i "$lib")
   if [ -z "${by_inode[$inode]:-}" ]; then
@@ -74,10 +87,10 @@ for r in $(seq 1 "$rounds"); do
     # the runtime writes a map of its generated code for perf; without W^X that code runs where the map says
     DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 xvfb-run -a -s "-screen 0 2048x2048x24" \
       perf record -q -g -o "$work/perf.data" -e cpu-clock -c 100000 -e "probe_libraylib:${probe_of[$i]}" -- \
-      "$t/src/Desktop/bin/Release/net10.0/GyroMerge" --dev --stats --seed 7 --now 2026-03-01T10:00:00 \
+      "${exes[$i]}" --dev --stats --seed 7 --now 2026-03-01T10:00:00 \
       --data-dir "$data" --window-size "$size" --script "$script" 2>/dev/null | grep '^stats: frames' > "$work/stats" || true
     perf script -i "$work/perf.data" -F comm,tid,time,event,ip,sym,dso 2>/dev/null > "$work/perf.txt"
-    echo "== $t (round $r, load $(cut -d' ' -f1-3 /proc/loadavg))"
+    echo "== ${exes[$i]} (round $r, load $(cut -d' ' -f1-3 /proc/loadavg))"
     sed 's/;.*drawing thread/; drawing thread/; s/ a frame;.*/ a frame/' "$work/stats"
     if ! python3 "$analyse" "$work/perf.txt" 100 "$first" "$last"; then
       cp "$work/perf.txt" /tmp/draw-cpu-failed.txt
