@@ -63,8 +63,8 @@ gm_setup_audio_test() {
 # this machine's kind, the same game is published without it. Run from the repository; quiet unless it fails.
 gm_publish_game() {
   local log
-  if log=$(dotnet publish src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then return 0; fi
-  if ! log=$(dotnet publish src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:ErrorsOnly -p:PublishReadyToRun=false 2>&1); then
+  if log=$(dotnet publish src/Desktop/GyroMerge.Desktop.csproj -c Release -p:GyroMergePlayer=true --nologo -v q -clp:ErrorsOnly 2>&1); then return 0; fi
+  if ! log=$(dotnet publish src/Desktop/GyroMerge.Desktop.csproj -c Release -p:GyroMergePlayer=true --nologo -v q -clp:ErrorsOnly -p:PublishReadyToRun=false 2>&1); then
     printf '%s\n' "$log" >&2
     return 1
   fi
