@@ -13,15 +13,18 @@ repo=$PWD
 source scripts/setup.sh
 gm_require_dotnet
 gm_setup_window
-# The balance bot is a tool of its own (tools/Bot), so the player carries no plotting library. Both run
-# published, their code compiled ahead of time (see their projects), so the start runs compiled code.
+# The balance bot is a tool of its own (tools/Bot), so the player carries no plotting library; it runs
+# published, its code compiled ahead of time (see its project).
 # The build says nothing unless it fails (then all of it goes to stderr), so stdout is the player's alone.
 if [[ " $* " == *" --bot "* ]]; then
   exe=$repo/tools/Bot/bin/Release/publish/GyroMerge.Bot
   gm_publish_bot || exit 1
 else
-  exe=$repo/src/Desktop/bin/Release/publish/GyroMerge
-  gm_publish_game || exit 1
+  exe=$repo/src/Desktop/bin/Release/net10.0/GyroMerge
+  if ! build_log=$(dotnet build src/Desktop/GyroMerge.Desktop.csproj -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then
+    printf '%s\n' "$build_log" >&2
+    exit 1
+  fi
 fi
 # Help needs no display.
 gm_wants_help() {

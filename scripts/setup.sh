@@ -58,19 +58,6 @@ gm_setup_audio_test() {
   gm_install_missing
 }
 
-# The player as ./run.sh starts it: published to src/Desktop/bin/Release/publish, its code compiled ahead of
-# time (see src/Desktop/GyroMerge.Desktop.csproj). Where the package feed has no ahead-of-time compiler for
-# this machine's kind, the same game is published without it. Run from the repository; quiet unless it fails.
-gm_publish_game() {
-  local log
-  if log=$(dotnet publish src/Desktop/GyroMerge.Desktop.csproj -c Release -p:GyroMergePlayer=true --nologo -v q -clp:ErrorsOnly 2>&1); then return 0; fi
-  if ! log=$(dotnet publish src/Desktop/GyroMerge.Desktop.csproj -c Release -p:GyroMergePlayer=true --nologo -v q -clp:ErrorsOnly -p:PublishReadyToRun=false 2>&1); then
-    printf '%s\n' "$log" >&2
-    return 1
-  fi
-  echo "setup: the game is published without ahead-of-time compiled code (none for this machine here)" >&2
-}
-
 # The balance bot as ./run.sh, scripts/balance.sh and its bench run it: published to
 # tools/Bot/bin/Release/publish, its code compiled ahead of time (see tools/Bot/GyroMerge.Bot.csproj).
 # Where the package feed has no ahead-of-time compiler for this machine's kind, the same bot is published

@@ -7,8 +7,6 @@
 # out), raylib or .NET, over frames 900 to 4500 (the fight; loading and set-up left out), and splits
 # the drawing thread's share by phase of the frame.
 #
-# Each tree runs its game as its ./run.sh starts it (see below).
-#
 # CPU-time samples count only time on a core, so the figure holds up under load far better than wall
 # time (a busy machine still slows every core a little: compare builds in pairs, in turns).
 #
@@ -23,6 +21,8 @@
 # more round of six sends each 980 frames or so, as long as needed. Other switches:
 #   DRAW_CPU_SIZE=WxH     the window (540x960)
 #   DRAW_CPU_KEEP=DIR     keeps each run's perf dump (perf-ROUND-TREE.txt) for draw_cpu.py
+#   DRAW_CPU_R2R=1        runs each tree's game published with its code compiled ahead of time
+#                         (ReadyToRun, into src/Desktop/bin/Release/r2r) instead of the plain build
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 rounds=1
@@ -58,12 +58,13 @@ trap cleanup EXIT
 exes=()
 for i in "${!trees[@]}"; do
   t=${trees[$i]}
-  # each tree's game as its ./run.sh starts it: published (compiled ahead of time) where its set-up has
-  # gm_publish_game, else the plain build; DRAW_CPU_BUILD=1 takes the plain build everywhere (the old way)
-  if [ -z "${DRAW_CPU_BUILD:-}" ] && grep -q '^gm_publish_game()' "$t/scripts/setup.sh" 2>/dev/null; then
-    if ! (cd "$t" && source scripts/setup.sh && gm_publish_game); then exit 1; fi
-    exe=$t/src/Desktop/bin/Release/publish/GyroMerge
-    lib=$t/src/Desktop/bin/Release/publish/libraylib.so
+  if [ -n "${DRAW_CPU_R2R:-}" ]; then
+    # the game published with its code compiled ahead of time (ReadyToRun), beside the plain build
+    out=$t/src/Desktop/bin/Release/r2r
+    if ! log=$(dotnet publish "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release -r linux-x64 --self-contained false \
+        -p:PublishReadyToRun=true -o "$out" --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
+    exe=$out/GyroMerge
+    lib=$out/libraylib.so
   else
     if ! log=$(dotnet build "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
     exe=$t/src/Desktop/bin/Release/net10.0/GyroMerge

@@ -4,8 +4,8 @@
 # the runtime's compiler at work shows here) and the medians. One Xvfb serves every run, so its own start
 # is left out.
 #   bench/GyroMerge.Bench/StartBench.sh [-n RUNS] [-f FRAMES] [OTHER_TREE]      default: 5 runs, 60 frames
-# With OTHER_TREE both trees' games run in turns, each as its ./run.sh starts it (published, compiled
-# ahead of time, where its set-up has gm_publish_game; START_BUILD=1 takes the plain build everywhere).
+# With OTHER_TREE both trees' games run in turns. START_R2R=1 runs them published with their code
+# compiled ahead of time (ReadyToRun, into src/Desktop/bin/Release/r2r) instead of the plain builds.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 runs=5 frames=60
@@ -27,9 +27,11 @@ cleanup() {
 trap cleanup EXIT
 exes=()
 for t in "${trees[@]}"; do
-  if [ -z "${START_BUILD:-}" ] && grep -q '^gm_publish_game()' "$t/scripts/setup.sh" 2>/dev/null; then
-    (cd "$t" && source scripts/setup.sh && gm_publish_game) || exit 1
-    exes+=("$t/src/Desktop/bin/Release/publish/GyroMerge")
+  if [ -n "${START_R2R:-}" ]; then
+    out=$t/src/Desktop/bin/Release/r2r
+    if ! log=$(dotnet publish "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release -r linux-x64 --self-contained false \
+        -p:PublishReadyToRun=true -o "$out" --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
+    exes+=("$out/GyroMerge")
   else
     if ! log=$(dotnet build "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
     exes+=("$t/src/Desktop/bin/Release/net10.0/GyroMerge")
