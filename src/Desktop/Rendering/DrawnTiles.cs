@@ -15,6 +15,8 @@ internal sealed class DrawnTiles
     public const int MinTile = 32;
 
     private readonly ulong[] _rows;
+    // the tile side as a shift where it is a power of two (a division costs more than the rest of a mark)
+    private readonly int _shift;
     private Matrix4x4 _toClip;
     private float _left, _bottom, _halfW, _halfH;
     private int _vx0, _vy0, _vx1, _vy1;
@@ -25,6 +27,7 @@ internal sealed class DrawnTiles
         Height = height;
         Tile = Math.Max(MinTile, (width + 63) / 64);
         Columns = (width + Tile - 1) / Tile;
+        _shift = BitOperations.IsPow2(Tile) ? BitOperations.Log2((uint)Tile) : -1;
         _rows = new ulong[(height + Tile - 1) / Tile];
     }
 
@@ -137,15 +140,21 @@ internal sealed class DrawnTiles
             b.Behind = true;
             return b;
         }
-        // the viewport ends at +-1: nothing further matters, and the sums stay small
+        // the viewport ends at +-1: nothing further matters, and the sums stay small (every lane is a
+        // number here, so the plain min and max of the processor serve)
         var lo = Vector128.Create(-2f);
         var hi = Vector128.Create(2f);
-        nx = Vector128.Min(Vector128.Max(nx, lo), hi);
-        ny = Vector128.Min(Vector128.Max(ny, lo), hi);
-        b.MinX = MathF.Min(MathF.Min(nx[0], nx[1]), MathF.Min(nx[2], nx[3]));
-        b.MaxX = MathF.Max(MathF.Max(nx[0], nx[1]), MathF.Max(nx[2], nx[3]));
-        b.MinY = MathF.Min(MathF.Min(ny[0], ny[1]), MathF.Min(ny[2], ny[3]));
-        b.MaxY = MathF.Max(MathF.Max(ny[0], ny[1]), MathF.Max(ny[2], ny[3]));
+        nx = Vector128.MinNative(Vector128.MaxNative(nx, lo), hi);
+        ny = Vector128.MinNative(Vector128.MaxNative(ny, lo), hi);
+        // the smallest and largest of the lanes two apart, then of the two left
+        var lowX = Vector128.MinNative(nx, Vector128.Shuffle(nx, Vector128.Create(2, 3, 0, 1)));
+        var highX = Vector128.MaxNative(nx, Vector128.Shuffle(nx, Vector128.Create(2, 3, 0, 1)));
+        var lowY = Vector128.MinNative(ny, Vector128.Shuffle(ny, Vector128.Create(2, 3, 0, 1)));
+        var highY = Vector128.MaxNative(ny, Vector128.Shuffle(ny, Vector128.Create(2, 3, 0, 1)));
+        b.MinX = MathF.Min(lowX.GetElement(0), lowX.GetElement(1));
+        b.MaxX = MathF.Max(highX.GetElement(0), highX.GetElement(1));
+        b.MinY = MathF.Min(lowY.GetElement(0), lowY.GetElement(1));
+        b.MaxY = MathF.Max(highY.GetElement(0), highY.GetElement(1));
         return b;
     }
 
@@ -167,7 +176,9 @@ internal sealed class DrawnTiles
             y1 = Math.Min(_vy1, (int)MathF.Ceiling(_bottom + (b.MaxY + 1) * _halfH) + 1);
         }
         if (x1 <= x0 || y1 <= y0) return;
-        int c0 = x0 / Tile, c1 = (x1 - 1) / Tile, r0 = y0 / Tile, r1 = (y1 - 1) / Tile;
+        int c0, c1, r0, r1;
+        if (_shift >= 0) (c0, c1, r0, r1) = (x0 >> _shift, (x1 - 1) >> _shift, y0 >> _shift, (y1 - 1) >> _shift);
+        else (c0, c1, r0, r1) = (x0 / Tile, (x1 - 1) / Tile, y0 / Tile, (y1 - 1) / Tile);
         var bits = Run(c0, c1);
         for (var r = r0; r <= r1; r++) _rows[r] |= bits;
     }

@@ -314,14 +314,14 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
-            if (string.IsNullOrEmpty(e.effectId) || !Models.Library.TryGetEffect(e.effectId, out var def)) continue;
+            if (EffectAt(i, e) is not { } def) continue;
             var world = e.transform.localToWorldMatrix;
-            _sim.Touch(e, def, e.generation, world, e.size, e.transform.lossyScale.X);
-            var elapsed = _sim.ElapsedOf(e);
+            var elapsed = _sim.Touch(e, def, e.generation, world, e.size, e.transform.lossyScale.X, i);
             foreach (var g in def.Glows) AddGlow(g, world, e.size, elapsed, def.Duration, view, 1);
         }
-        _sim.Update(dt);
-        _sim.Draw(_additive, _painted, view.Right, view.Up);
+        // gone effects are not held on to
+        if (_effectDefs.Count > effects.Count) _effectDefs.RemoveRange(effects.Count, _effectDefs.Count - effects.Count);
+        _sim.UpdateAndDraw(dt, _additive, _painted, view.Right, view.Up);
 
         if (over != null)
         {
@@ -333,6 +333,23 @@ public sealed class SceneRenderer : IDisposable
         _painted.Draw(BlendMode.Alpha);
         _additive.Draw(BlendMode.Additive);
         End3D();
+    }
+
+    // Last frame's effect list with each one's definition (null where it has none): the list keeps its
+    // order while no effect comes or goes, so the definition is mostly found at the same place under
+    // the same id. Called for every index in turn.
+    private readonly List<(EffectRenderer Renderer, string Id, EffectDef? Def)> _effectDefs = new(EffectSimulator.ShownAtOnce);
+
+    private EffectDef? EffectAt(int index, EffectRenderer e)
+    {
+        var id = e.effectId;
+        if (index < _effectDefs.Count && _effectDefs[index] is (var r, var known, { } d) && ReferenceEquals(r, e) && ReferenceEquals(known, id))
+            return d;
+        EffectDef? def = null;
+        if (!string.IsNullOrEmpty(id) && Models.Library.TryGetEffect(id, out var found)) def = found;
+        if (index < _effectDefs.Count) _effectDefs[index] = (e, id, def);
+        else _effectDefs.Add((e, id, def));
+        return def;
     }
 
     /// <summary>Draws one model alone (icons, gallery cells) with the current 3D view.</summary>
