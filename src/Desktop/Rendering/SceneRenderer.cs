@@ -314,13 +314,13 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
-            if (EffectAt(i, e) is not { } def) continue;
-            var world = e.transform.localToWorldMatrix;
-            var elapsed = _sim.Touch(e, def, e.generation, world, e.size, e.transform.lossyScale.X, i);
-            foreach (var g in def.Glows) AddGlow(g, world, e.size, elapsed, def.Duration, view, 1);
+            ref var at = ref EffectAt(i, e);
+            if (at.Def is not { } def) continue;
+            var elapsed = _sim.Touch(e, def, e.generation, at.World, e.size, at.ScaleX, i);
+            foreach (var g in def.Glows) AddGlow(g, at.World, e.size, elapsed, def.Duration, view, 1);
         }
         // gone effects are not held on to
-        if (_effectDefs.Count > effects.Count) _effectDefs.RemoveRange(effects.Count, _effectDefs.Count - effects.Count);
+        if (_effectSlots.Length > effects.Count) Array.Clear(_effectSlots, effects.Count, _effectSlots.Length - effects.Count);
         _sim.UpdateAndDraw(dt, _additive, _painted, view.Right, view.Up);
 
         if (over != null)
@@ -335,21 +335,44 @@ public sealed class SceneRenderer : IDisposable
         End3D();
     }
 
-    // Last frame's effect list with each one's definition (null where it has none): the list keeps its
-    // order while no effect comes or goes, so the definition is mostly found at the same place under
-    // the same id. Called for every index in turn.
-    private readonly List<(EffectRenderer Renderer, string Id, EffectDef? Def)> _effectDefs = new(EffectSimulator.ShownAtOnce);
-
-    private EffectDef? EffectAt(int index, EffectRenderer e)
+    // Last frame's effect list with each one's definition (null where it has none) and place: the list
+    // keeps its order while no effect comes or goes, so the definition is mostly found at the same
+    // place under the same id, and the matrix is worked out again only when the transform has changed.
+    private struct EffectSlot
     {
+        public EffectRenderer? Renderer;
+        public string? Id;
+        public EffectDef? Def;
+        public Platform.Scene.Transform? Transform;
+        public int Version;
+        public Matrix4x4 World;
+        public float ScaleX;
+    }
+
+    private EffectSlot[] _effectSlots = new EffectSlot[EffectSimulator.ShownAtOnce];
+
+    private ref EffectSlot EffectAt(int index, EffectRenderer e)
+    {
+        if (index >= _effectSlots.Length) Array.Resize(ref _effectSlots, Math.Max(index + 1, _effectSlots.Length * 2));
+        ref var at = ref _effectSlots[index];
         var id = e.effectId;
-        if (index < _effectDefs.Count && _effectDefs[index] is (var r, var known, { } d) && ReferenceEquals(r, e) && ReferenceEquals(known, id))
-            return d;
-        EffectDef? def = null;
-        if (!string.IsNullOrEmpty(id) && Models.Library.TryGetEffect(id, out var found)) def = found;
-        if (index < _effectDefs.Count) _effectDefs[index] = (e, id, def);
-        else _effectDefs.Add((e, id, def));
-        return def;
+        if (!ReferenceEquals(at.Renderer, e) || !ReferenceEquals(at.Id, id) || at.Def == null)
+        {
+            at.Renderer = e;
+            at.Id = id;
+            at.Def = !string.IsNullOrEmpty(id) && Models.Library.TryGetEffect(id, out var def) ? def : null;
+            at.Transform = null;
+        }
+        if (at.Def == null) return ref at;
+        var xf = e.transform;
+        if (!ReferenceEquals(xf, at.Transform) || xf.Version != at.Version)
+        {
+            at.Transform = xf;
+            at.Version = xf.Version;
+            at.World = xf.localToWorldMatrix;
+            at.ScaleX = xf.lossyScale.X;
+        }
+        return ref at;
     }
 
     /// <summary>Draws one model alone (icons, gallery cells) with the current 3D view.</summary>
