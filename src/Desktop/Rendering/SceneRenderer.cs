@@ -37,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
         _painted = new QuadBatch(3000, _atlas.Texture);
         _shadows = new QuadBatch(512, _atlas.Texture);
         _sim.Reserve(library.Effects);
+        foreach (var def in library.Effects) _effectGlows[def] = GlowColor.Of(def.Glows);
     }
 
     public GpuModels Models { get; }
@@ -302,7 +303,7 @@ public sealed class SceneRenderer : IDisposable
             tris += gpu.Triangles;
             if (r.castShadow && gpu.Def.Shadow > 0) AddShadow(world, gpu.Def.Shadow);
             // the world matrix already carries the object's scale
-            foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, r.tint.W);
+            AddGlows(gpu.Def.Glows, gpu.GlowColors, world, 1, 0, 0, view, r.tint.W);
         }
         Models.EndDraws();
         ModelsDrawn = drawn;
@@ -317,7 +318,7 @@ public sealed class SceneRenderer : IDisposable
             ref var at = ref EffectAt(i, e);
             if (at.Def is not { } def) continue;
             var elapsed = _sim.Touch(e, def, e.generation, at.World, e.size, at.ScaleX, i);
-            foreach (var g in def.Glows) AddGlow(g, at.World, e.size, elapsed, def.Duration, view, 1);
+            AddGlows(def.Glows, at.GlowColors, at.World, e.size, elapsed, def.Duration, view, 1);
         }
         // gone effects are not held on to
         if (_effectSlots.Length > effects.Count) Array.Clear(_effectSlots, effects.Count, _effectSlots.Length - effects.Count);
@@ -347,6 +348,7 @@ public sealed class SceneRenderer : IDisposable
         public int Version;
         public Matrix4x4 World;
         public float ScaleX;
+        public GlowColor[]? GlowColors;
     }
 
     private EffectSlot[] _effectSlots = new EffectSlot[EffectSimulator.ShownAtOnce];
@@ -362,6 +364,7 @@ public sealed class SceneRenderer : IDisposable
             at.Id = id;
             at.Def = !string.IsNullOrEmpty(id) && Models.Library.TryGetEffect(id, out var def) ? def : null;
             at.Transform = null;
+            at.GlowColors = at.Def != null ? _effectGlows.GetValueOrDefault(at.Def) : null;
         }
         if (at.Def == null) return ref at;
         var xf = e.transform;
@@ -383,7 +386,7 @@ public sealed class SceneRenderer : IDisposable
         Models.SetLight(view.Eye, SunDirection);
         Models.Draw(gpu, world, tint, 0);
         Models.EndDraws();
-        foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, tint.W);
+        AddGlows(gpu.Def.Glows, gpu.GlowColors, world, 1, 0, 0, view, tint.W);
         _painted.Draw(BlendMode.Alpha);
         _additive.Draw(BlendMode.Additive);
         End3D();
@@ -442,9 +445,35 @@ public sealed class SceneRenderer : IDisposable
     // Half size (world units) from which a ring glow is drawn as its band.
     private const float LargeRing = 1f;
 
-    private void AddGlow(GlowDef g, in Matrix4x4 world, float size, float elapsed, float duration, in ViewSetup view, float alpha)
+    /// <summary>A glow with its colour worked out, kept beside the list it comes from.</summary>
+    internal readonly record struct GlowColor(GlowDef Glow, Vector4 Color)
+    {
+        public static GlowColor[] Of(List<GlowDef> glows) => glows.Select(g => new GlowColor(g, EffectSimulator.ToVec(g.Color))).ToArray();
+    }
+
+    // the colours of each effect's glows, made up front
+    private readonly Dictionary<EffectDef, GlowColor[]> _effectGlows = new(ReferenceEqualityComparer.Instance);
+
+    // Adds every glow of a list, with the colours kept beside it where they still match it.
+    private void AddGlows(List<GlowDef> glows, GlowColor[]? colors, in Matrix4x4 world, float size, float elapsed, float duration, in ViewSetup view, float alpha)
+    {
+        var known = colors != null && colors.Length == glows.Count;
+        for (var i = 0; i < glows.Count; i++)
+        {
+            var g = glows[i];
+            var c = known && ReferenceEquals(colors![i].Glow, g) ? colors[i].Color : GlowColorOf(g);
+            AddGlow(g, c, world, size, elapsed, duration, view, alpha);
+        }
+    }
+
+    private Vector4 GlowColorOf(GlowDef g)
     {
         if (!_glowColors.TryGetValue(g, out var c)) _glowColors[g] = c = EffectSimulator.ToVec(g.Color);
+        return c;
+    }
+
+    private void AddGlow(GlowDef g, Vector4 c, in Matrix4x4 world, float size, float elapsed, float duration, in ViewSetup view, float alpha)
+    {
         var k = 1f;
         if (g.Pulse > 0) k = 0.72f + 0.28f * MathF.Sin(_clock * g.Pulse * MathF.PI * 2);
         var grow = 1f;
