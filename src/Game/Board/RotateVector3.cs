@@ -1,4 +1,3 @@
-using System.Numerics;
 using GyroMerge.Platform.Scene;
 using GyroMerge.Platform.Timing;
 
@@ -9,22 +8,10 @@ public sealed class RotateVector3 : Behaviour
 {
     public const float DegreesPerSecond = 10f;
 
-    // Every resting top turns by the same frame's step: the turn is made once for a frame time and
-    // kept while the frame time stays the same to the bit (always, headless).
-    private static float s_stepOf;
-    private static Quaternion s_step;
-    private static bool s_stepKnown;
+    // every resting top turns by the same frame's step: made once while the frame time stays the same
+    private static EulerTurn s_step;
 
-    protected override void Update()
-    {
-        var dt = Time.deltaTime;
-        if (!s_stepKnown || BitConverter.SingleToInt32Bits(dt) != BitConverter.SingleToInt32Bits(s_stepOf))
-        {
-            s_stepKnown = true;
-            s_step = Transform.Euler(0, DegreesPerSecond * dt, 0);
-            s_stepOf = dt;
-        }
-        // as transform.Rotate(0, step, 0) about its own axes
-        transform.localRotation = transform.localRotation * s_step;
-    }
+    // as transform.Rotate(0, step, 0), about its own axes
+    protected override void Update() =>
+        transform.localRotation = transform.localRotation * s_step.For(0, DegreesPerSecond * Time.deltaTime, 0);
 }

@@ -13,7 +13,7 @@ internal enum Motion { Static, Kinematic, Dynamic }
 internal sealed class PhysicsBody
 {
     private readonly PhysicsWorld _world;
-    private int _syncedVersion = -1;
+    private long _syncedVersion = -1;
     private Vector3 _syncedScale;
     private bool _scaleKnown;
     private bool _shapesDirty = true;
