@@ -345,7 +345,7 @@ public sealed class SceneRenderer : IDisposable
         public string? Id;
         public EffectDef? Def;
         public Platform.Scene.Transform? Transform;
-        public int Version;
+        public long Version;
         public Matrix4x4 World;
         public float ScaleX;
         public GlowColor[]? GlowColors;

@@ -224,7 +224,7 @@ public sealed class SceneryCache : IDisposable
         public GpuModel? Gpu;
         public Matrix4x4 World;
         public Platform.Scene.Transform? Transform;
-        public int TransformVersion;
+        public long TransformVersion;
         public Vector4 Tint;
         public float Flash;
         public string Id = "";
