@@ -150,7 +150,8 @@ public sealed class KeptSubtreeTests : IDisposable
     {
         var p = layer.PainterFor(ctx);
         layer.DrawTree(p, ctx, GRoot.inst, GRoot.inst.contentScaleFactor);
-        var drawn = new Drawn(p.Batch.Gathered.ToArray(), string.Join("\n", p.Batch.Steps()));
+        var (vertices, steps) = p.Batch.Expanded();
+        var drawn = new Drawn(vertices, string.Join("\n", steps));
         p.Batch.Discard();
         return drawn;
     }

@@ -203,7 +203,7 @@ public sealed class ToolkitLayer : IUiLayer
     // Copies what was gathered since the mark (with the text picture's copies taken since) into the record.
     private void Keep(Painter p, KeptDrawings.Kept kept, in UiBatch.Mark mark, int usesAt)
     {
-        kept.Valid = p.Batch.Gathered.Length - mark.Vertices <= MostKeptVertices && p.Batch.Keep(mark, kept.Drawing);
+        kept.Valid = p.Batch.VerticesSince(mark) <= MostKeptVertices && p.Batch.Keep(mark, kept.Drawing);
         kept.Copies.Clear();
         if (kept.Valid) kept.Copies.AddRange(CollectionsMarshal.AsSpan(_uses)[usesAt..]);
         if (--_keeping > 0) return;
