@@ -233,6 +233,48 @@ public class ModelTests
     }
 
     [Fact]
+    public void Effects_reported_by_their_place_play_as_when_looked_up()
+    {
+        // the host passes each effect's place in its list; the list swaps its last entry into a gap
+        // when one goes, and effects come, go and come back, also after all have ended (their states
+        // given up) in the same places: every state must stay with its own effect
+        var defs = Library.Effects.ToList();
+        var keys = Enumerable.Range(0, 12).Select(_ => new object()).ToArray();
+        var bySlot = new EffectSimulator();
+        var byKey = new EffectSimulator();
+        var shown = keys.Take(8).ToList();
+        var rng = new Random(5);
+        for (var f = 0; f < 700; f++)
+        {
+            var pause = f is >= 250 and < 500;
+            if (f % 25 == 24 && !pause)
+            {
+                var gone = rng.Next(shown.Count);
+                shown[gone] = shown[^1];
+                shown.RemoveAt(shown.Count - 1);
+                var back = keys.Where(k => !shown.Contains(k)).ToArray();
+                shown.Add(back[rng.Next(back.Length)]);
+            }
+            bySlot.BeginFrame();
+            byKey.BeginFrame();
+            for (var i = 0; i < (pause ? 0 : shown.Count); i++)
+            {
+                var k = Array.IndexOf(keys, shown[i]);
+                var world = Matrix4x4.CreateTranslation(k * 1.5f, 0, f * 0.01f);
+                var a = bySlot.Touch(shown[i], defs[k % defs.Count], 1, world, 1, 1, i);
+                var b = byKey.Touch(shown[i], defs[k % defs.Count], 1, world, 1);
+                Assert.Equal(b, a);
+            }
+            bySlot.Update(1 / 60f);
+            byKey.Update(1 / 60f);
+            Assert.Equal(byKey.ParticleCount, bySlot.ParticleCount);
+            if (f == 499) Assert.Equal(0, byKey.ParticleCount); // all had ended
+            foreach (var k in keys)
+                Assert.Equal(byKey.Reach(k, Vector3.Zero), bySlot.Reach(k, Vector3.Zero));
+        }
+    }
+
+    [Fact]
     public void Bursts_spend_themselves_and_trails_stay_where_they_were_left()
     {
         var sim = new EffectSimulator();

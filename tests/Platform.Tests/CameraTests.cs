@@ -50,6 +50,24 @@ public sealed class CameraTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_camera_turned_or_zoomed_after_use_projects_as_a_new_camera_with_those_settings()
+    {
+        _ = new HeadlessHost(540, 960);
+        var cam = MakeCamera(new Vector3(0, 8, -6), new Vector3(50, 10, 0), fov: 45f);
+        foreach (var p in Points) _ = cam.WorldToScreenPoint(p);
+        var changes = new (Vector3 euler, float fov)[] { (new(50, 10, 0), 60f), (new(30, -15, 5), 60f), (new(30, -15, 5), 30f), (new(50, 10, 0), 45f) };
+        foreach (var (euler, fov) in changes)
+        {
+            cam.transform.eulerAngles = euler;
+            cam.fieldOfView = fov;
+            var fresh = MakeCamera(new Vector3(0, 8, -6), euler, fov, tag: "Untagged");
+            foreach (var p in Points)
+                Assert.Equal(fresh.WorldToScreenPoint(p), cam.WorldToScreenPoint(p));
+            EngineObject.Destroy(fresh.gameObject);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(WindowSizes))]
     public void Drawing_matrices_put_a_point_on_the_same_pixel_as_WorldToScreenPoint(int w, int h)

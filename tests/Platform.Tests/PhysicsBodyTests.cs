@@ -179,6 +179,39 @@ public sealed class PhysicsBodyTests : IDisposable
         Assert.True(Physics.Physics.Raycast(new Ray(origin, dir), distance + 0.01f));
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0.3f, -1f, 0.2f)]
+    [InlineData(-0.7f, 0.4f, 1f)]
+    [InlineData(0.1f, 0.1f, -1f)]
+    public void Rays_through_a_turned_scaled_box_just_inside_a_corner_hit_it_and_just_outside_miss(float dx, float dy, float dz)
+    {
+        // a 1 x 0.5 x 2 box, scaled by 1.5 and turned about all three axes
+        var box = new GameObject("box");
+        box.transform.position = new Vector3(2, 1, -3);
+        box.transform.eulerAngles = new Vector3(20, 35, 50);
+        box.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
+        box.AddComponent<BoxCollider>().size = new Vector3(1, 0.5f, 2);
+        _host.Step();
+        var dir = Vector3.Normalize(new Vector3(dx, dy, dz));
+        var half = new Vector3(0.75f, 0.375f, 1.5f);
+        foreach (var sx in new[] { -1f, 1f })
+        foreach (var sy in new[] { -1f, 1f })
+        foreach (var sz in new[] { -1f, 1f })
+        {
+            var corner = new Vector3(sx, sy, sz) * half;
+            // just inside the corner: the ray's line passes through the box
+            var inside = box.transform.TransformDirection(corner * 0.999f) + box.transform.position;
+            Assert.True(Physics.Physics.Raycast(new Ray(inside - dir * 6, dir), out var hit), $"corner {corner} from {dir}: no hit");
+            Assert.Equal("box", hit.collider!.name);
+            Assert.True(hit.distance <= 6.0001f, $"corner {corner}: hit at {hit.distance}");
+            // well outside the corner, along its diagonal: the line passes the box by
+            var outside = box.transform.TransformDirection(corner * 1.2f) + box.transform.position;
+            var sideways = Vector3.Normalize(Vector3.Cross(box.transform.TransformDirection(corner), new Vector3(0.3f, 0.9f, 0.1f)));
+            Assert.False(Physics.Physics.Raycast(new Ray(outside - sideways * 6, sideways), out _), $"corner {corner}: hit from outside");
+        }
+    }
+
     [Fact]
     public void Rays_skip_disabled_volumes_and_the_volume_they_start_in_but_hit_triggers()
     {

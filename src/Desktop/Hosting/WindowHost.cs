@@ -200,7 +200,7 @@ public sealed class WindowHost : IDisposable
         {
             Console.WriteLine($"stats: {_stats.Report()}; {Scene.ModelsDrawn} models ({Scene.Scenery.Held} from the scenery picture, drawn {Scene.Scenery.Bakes} times), {Scene.TrianglesDrawn} triangles, {Scene.Particles} particles, {Fonts.Pictures.Hits} text lines and {Fonts.Pictures.ShadowHits} shadows copied from the text picture ({Fonts.Pictures.Baked} drawn into it), {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, 3D {(Scene.SamplesPerPixel > 1 ? $"with {Scene.SamplesPerPixel} samples a pixel, averaged{(Scene.UiInSamples ? ", the UI too" : "")}" : "with one sample a pixel")}");
             var frames = Math.Max(1, _stats.Count + _stats.Warmup);
-            Console.WriteLine($"stats: UI {Fonts.Batch.VerticesDrawn / frames} vertices a frame in {Fonts.Batch.Uploads / (double)frames:0.0} uploads; of its drawings {Ui.UiInstall.Toolkit.Replayed / (double)frames:0.0} a frame copied from the frame before, {Ui.UiInstall.Toolkit.Painted / (double)frames:0.0} painted");
+            Console.WriteLine($"stats: UI {Fonts.Batch.VerticesDrawn / frames} vertices a frame ({Fonts.Batch.VerticesUploaded / frames} uploaded) in {Fonts.Batch.Uploads / (double)frames:0.0} uploads; of its drawings {Ui.UiInstall.Toolkit.Replayed / (double)frames:0.0} a frame copied from the frame before, {Ui.UiInstall.Toolkit.Painted / (double)frames:0.0} painted, the copies in {Ui.UiInstall.Toolkit.Copies / (double)frames:0.0} pieces");
             Console.WriteLine($"stats: empty frame (clear and swap) {EmptyFrames(120)}");
             if (_allocations != null)
                 foreach (var (type, samples) in _allocations.Top(25)) Console.WriteLine($"stats: allocation samples {samples}: {type}");

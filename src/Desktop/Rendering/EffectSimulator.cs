@@ -35,6 +35,7 @@ public sealed class EffectSimulator
         public float WorldScale = 1; // size times the object's scale: particle sizes and world gravity
         public int SeenFrame;
         public bool Alive;
+        public object? Owner; // the key it is kept under, while it is
         public uint Rng = 0x9E3779B9;
     }
 
@@ -47,6 +48,8 @@ public sealed class EffectSimulator
     private readonly Dictionary<EmitterDef, (Vector4 c0, Vector4 c1)> _colors = new(ReferenceEqualityComparer.Instance);
     // particles an effect can have alive at once, by effect
     private readonly Dictionary<EffectDef, int> _room = new(ReferenceEqualityComparer.Instance);
+    // the state last reported at each place of the caller's list (see Touch)
+    private readonly List<State?> _slots = new(ShownAtOnce);
     private int _frame;
 
     /// <summary>Particles a state holds without growing; most effects stay under it.</summary>
@@ -126,14 +129,25 @@ public sealed class EffectSimulator
     /// </summary>
     private uint _seeds;
 
-    public void Touch(object key, EffectDef def, int generation, in Matrix4x4 world, float size, float objectScale = 1)
+    /// Gives the seconds since the effect started, as <see cref="ElapsedOf"/> would. A caller that
+    /// reports its effects in a steady order passes each one's place in it as <paramref name="slot"/>:
+    /// the state is then found there instead of looked up.
+    public float Touch(object key, EffectDef def, int generation, in Matrix4x4 world, float size, float objectScale = 1, int slot = -1)
     {
-        if (!_states.TryGetValue(key, out var s))
+        State? s = null;
+        if (slot >= 0 && slot < _slots.Count && _slots[slot] is { } held && ReferenceEquals(held.Owner, key)) s = held;
+        else if (!_states.TryGetValue(key, out s))
         {
             // seeded in the order effects first show, not by object hash: the same run, the same sparks
             s = TakeState(def);
             s.Rng = (++_seeds * 0x9E3779B9u) | 1;
+            s.Owner = key;
             _states[key] = s;
+        }
+        if (slot >= 0)
+        {
+            while (_slots.Count <= slot) _slots.Add(null);
+            _slots[slot] = s;
         }
         if (!ReferenceEquals(s.Def, def) || s.Generation != generation)
         {
@@ -160,12 +174,24 @@ public sealed class EffectSimulator
         s.WorldScale = size * objectScale;
         s.SeenFrame = _frame;
         s.Alive = true;
+        return s.Elapsed;
     }
 
     /// <summary>Advances every state by <paramref name="dt"/> seconds of game time.</summary>
-    public void Update(float dt)
+    public void Update(float dt) => Step(dt, null, null, default, default);
+
+    /// <summary>
+    /// <see cref="Update"/> and then <see cref="Draw"/>, in one pass: each effect's particles are drawn
+    /// while they are at hand.
+    /// </summary>
+    public void UpdateAndDraw(float dt, QuadBatch additive, QuadBatch painted, in Vector3 camRight, in Vector3 camUp) =>
+        Step(dt, additive, painted, camRight, camUp);
+
+    private void Step(float dt, QuadBatch? additive, QuadBatch? painted, in Vector3 camRight, in Vector3 camUp)
     {
         var total = 0;
+        var uv = FxAtlas.Uv(FxAtlas.Shape.Dot);
+        var star = FxAtlas.Uv(FxAtlas.Shape.Star);
         foreach (var (key, s) in _states)
         {
             var shown = s.SeenFrame == _frame;
@@ -174,11 +200,14 @@ public sealed class EffectSimulator
             if (shown) s.Elapsed += dt;
             total += s.Count;
             if (!shown && s.Count == 0) _dead.Add(key);
+            // a state about to go has no particles left to draw
+            else if (additive != null) DrawState(s, additive, painted!, camRight, camUp, uv, star);
         }
         foreach (var k in _dead)
             if (_states.Remove(k, out var gone))
             {
                 gone.Def = null!; // the next effect to take it starts clean (see Touch)
+                gone.Owner = null;
                 (gone.Pool.Length > SmallPool ? _spareLarge : _spare).Push(gone);
             }
         _dead.Clear();
@@ -327,18 +356,20 @@ public sealed class EffectSimulator
     {
         var uv = FxAtlas.Uv(FxAtlas.Shape.Dot);
         var star = FxAtlas.Uv(FxAtlas.Shape.Star);
-        foreach (var s in _states.Values)
+        foreach (var s in _states.Values) DrawState(s, additive, painted, camRight, camUp, uv, star);
+    }
+
+    private static void DrawState(State s, QuadBatch additive, QuadBatch painted, in Vector3 camRight, in Vector3 camUp, Vector4 uv, Vector4 star)
+    {
+        for (var i = 0; i < s.Count; i++)
         {
-            for (var i = 0; i < s.Count; i++)
-            {
-                ref var p = ref s.Pool[i];
-                var t = p.Age / p.Life;
-                var pos = p.World ? p.Pos : Vector3.Transform(p.Pos, s.World);
-                var size = Lerp(p.Size0, p.Size1, t);
-                var c = Vector4.Lerp(p.C0, p.C1, t);
-                if (size <= 0.0005f || c.W <= 0.004f) continue;
-                (p.Additive ? additive : painted).Billboard(pos, size, camRight, camUp, p.Star ? star : uv, QuadBatch.Pack(c));
-            }
+            ref var p = ref s.Pool[i];
+            var t = p.Age / p.Life;
+            var pos = p.World ? p.Pos : Vector3.Transform(p.Pos, s.World);
+            var size = Lerp(p.Size0, p.Size1, t);
+            var c = Vector4.Lerp(p.C0, p.C1, t);
+            if (size <= 0.0005f || c.W <= 0.004f) continue;
+            (p.Additive ? additive : painted).Billboard(pos, size, camRight, camUp, p.Star ? star : uv, QuadBatch.Pack(c));
         }
     }
 

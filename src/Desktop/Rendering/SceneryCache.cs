@@ -21,7 +21,8 @@ public sealed class SceneryCache : IDisposable
     public const int StillFrames = 20;
 
     private readonly Dictionary<ModelRenderer, Track> _tracks = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Track?> _frame = new();
+    private List<Track?> _frame = new();
+    private List<Track?> _before = new();
     private readonly List<ModelRenderer> _still = new();
     private readonly List<ModelRenderer> _baked = new();
     private readonly List<ModelRenderer> _gone = new();
@@ -43,6 +44,13 @@ public sealed class SceneryCache : IDisposable
 
     /// <summary>Whether the model at this index of this frame's model list comes from the picture.</summary>
     internal bool Holds(int index) => index < _frame.Count && _frame[index] is { InPicture: true };
+
+    /// <summary>
+    /// This frame's record of the model at this index of the model list (its meshes, world matrix and
+    /// whether it comes from the picture), or null where the model has nothing to draw. Valid from
+    /// <see cref="Compose"/> until the models move again.
+    /// </summary>
+    internal Track? At(int index) => index < _frame.Count ? _frame[index] : null;
 
     /// <summary>
     /// Puts the scenery into <paramref name="frame"/>, which is bound afterwards; false when it cannot
@@ -104,31 +112,44 @@ public sealed class SceneryCache : IDisposable
         return false;
     }
 
-    // Follows every shown model from frame to frame and lists the still ones, in drawing order.
+    // Follows every shown model from frame to frame and lists the still ones, in drawing order. Each
+    // model's world matrix and GPU meshes are worked out here once a frame, for the drawing too.
     private void Classify(SceneRenderer scene)
     {
         _frameNo++;
+        (_frame, _before) = (_before, _frame);
         _frame.Clear();
         _still.Clear();
         var models = RenderRegistry.Models;
         for (var i = 0; i < models.Count; i++)
         {
             var r = models[i];
-            if (string.IsNullOrEmpty(r.modelId) || !scene.Models.TryGet(r.modelId, out _))
+            var id = r.modelId;
+            // the list keeps its order while nothing joins or leaves: the track at the same place is
+            // most often this model's own
+            var t = i < _before.Count && _before[i] is { } b && ReferenceEquals(b.Renderer, r) ? b : null;
+            GpuModel? gpu;
+            if (t != null && ReferenceEquals(id, t.Id) && t.Gpu != null) gpu = t.Gpu;
+            else if (string.IsNullOrEmpty(id) || !scene.Models.TryGet(id, out gpu))
             {
                 _frame.Add(null);
                 continue;
             }
-            if (!_tracks.TryGetValue(r, out var t)) _tracks[r] = t = new Track();
-            var world = r.transform.localToWorldMatrix;
-            if (t.Seen == _frameNo - 1 && world == t.World && r.tint == t.Tint && r.flash == t.Flash && r.modelId == t.Id)
+            if (t == null && !_tracks.TryGetValue(r, out t)) _tracks[r] = t = new Track { Renderer = r };
+            // the matrix is worked out again only when the transform (or one above it) has changed
+            var xf = r.transform;
+            var world = ReferenceEquals(xf, t.Transform) && xf.Version == t.TransformVersion ? t.World : xf.localToWorldMatrix;
+            t.Transform = xf;
+            t.TransformVersion = xf.Version;
+            if (t.Seen == _frameNo - 1 && world == t.World && r.tint == t.Tint && r.flash == t.Flash && id == t.Id)
                 t.StillFor++;
             else
                 t.StillFor = 0;
             t.World = world;
             t.Tint = r.tint;
             t.Flash = r.flash;
-            t.Id = r.modelId;
+            t.Id = id;
+            t.Gpu = gpu;
             t.Seen = _frameNo;
             t.InPicture = false;
             _frame.Add(t);
@@ -197,9 +218,13 @@ public sealed class SceneryCache : IDisposable
         _valid = false;
     }
 
-    private sealed class Track
+    internal sealed class Track
     {
+        public ModelRenderer Renderer = null!;
+        public GpuModel? Gpu;
         public Matrix4x4 World;
+        public Platform.Scene.Transform? Transform;
+        public long TransformVersion;
         public Vector4 Tint;
         public float Flash;
         public string Id = "";

@@ -38,7 +38,7 @@ public sealed class Painter(FontCache fonts)
 
     public void Begin()
     {
-        Rlgl.DrawRenderBatchActive();
+        Batch.DrawRaylibBatch();
         Rlgl.DisableBackfaceCulling();
     }
 
@@ -46,7 +46,7 @@ public sealed class Painter(FontCache fonts)
     {
         while (_clips.Count > 0) PopClip();
         Batch.Flush();
-        Rlgl.DrawRenderBatchActive();
+        Batch.DrawRaylibBatch();
         Rlgl.EnableBackfaceCulling();
     }
 

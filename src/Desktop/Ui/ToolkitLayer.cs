@@ -1,5 +1,9 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GyroMerge.Desktop.Hosting;
+using GyroMerge.Desktop.Rendering;
+using GyroMerge.Desktop.Rendering.Text;
+using GyroMerge.Platform.Localization;
 using GyroMerge.Platform.UI;
 using Raylib_cs;
 using UiColor = GyroMerge.Platform.UI.Color;
@@ -29,21 +33,60 @@ public sealed class ToolkitLayer : IUiLayer
         var p = PainterFor(ctx);
         p.Origin = new Vector2(ctx.Viewport.X, ctx.Viewport.Y);
         p.Begin();
-        var s = root.contentScaleFactor;
-        _kept.Frame++;
-        for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f, false, false);
-        _kept.Sweep();
+        DrawTree(p, ctx, root, root.contentScaleFactor);
         p.End();
+    }
+
+    /// <summary>Gathers the drawing of <paramref name="root"/>'s children, at that scale, into the painter's batch.</summary>
+    internal void DrawTree(Painter p, DrawContext ctx, GComponent root, float scale)
+    {
+        _kept.Frame++;
+        var pictures = p.Fonts.Pictures;
+        var world = (p.Origin, pictures.PageVersion, p.Fonts.Version, Texts.Version, pictures.Enabled);
+        if (world != _worldWas)
+        {
+            _worldWas = world;
+            _world++;
+        }
+        _uses.Clear();
+        _keeping = 0;
+        try
+        {
+            for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(scale), Vector2.Zero), 1f, false);
+        }
+        finally
+        {
+            pictures.Used = null;
+        }
+        _kept.Sweep();
     }
 
     // what each drawn object gave the batch last time, and from what
     private readonly KeptDrawings _kept = new();
+
+    // the frame-wide state every kept drawing depends on, and a number that changes with it
+    private (Vector2, int, int, int, bool) _worldWas;
+    private int _world;
+
+    // the copies from the text picture taken this frame, in order: a kept drawing holds its stretch of them
+    private readonly List<TextPictures.Use> _uses = new(1024);
+    // drawings being kept, one inside the other: the text picture notes its copies while there are any
+    private int _keeping;
+
+    // objects' drawings gathered this frame (painted or copied), to count those a kept subtree holds
+    private int _drawn;
+
+    // a kept drawing bigger than the vertex pool's largest arrays would make a new array each time it is kept
+    private const int MostKeptVertices = 1 << 14;
 
     /// <summary>Drawings kept from an earlier frame and drawn again unchanged, for figures and tests.</summary>
     public long Replayed => _kept.Replayed;
 
     /// <summary>Off (every object painted every frame) with GYROMERGE_NO_UI_KEEP=1, for comparing pictures and figures.</summary>
     public bool Keeps { get; set; } = Environment.GetEnvironmentVariable("GYROMERGE_NO_UI_KEEP") != "1";
+
+    /// <summary>Kept drawings copied since the start: one object's, or a whole unchanged subtree's.</summary>
+    public long Copies { get; private set; }
 
     /// <summary>Drawings painted (not copied) since the start.</summary>
     public long Painted => _kept.Painted;
@@ -55,15 +98,38 @@ public sealed class ToolkitLayer : IUiLayer
         if (root == null) return;
         var p = PainterFor(ctx);
         var s = root.contentScaleFactor;
-        for (var i = 0; i < root.numChildren; i++) Visit(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f, false, true);
+        for (var i = 0; i < root.numChildren; i++) Warm(p, ctx, root.GetChildAt(i), new Frame(new Vector2(s), Vector2.Zero), 1f);
     }
 
-    private void Visit(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha, bool grayed, bool prewarm)
+    private void Warm(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha)
     {
         if (!o.displayed || o.isDisposed) return;
+        // what a subtree asks for (characters, font sizes, icons) stays baked: unchanged since it was
+        // warmed, it has nothing new to ask
+        KeptDrawings.Kept? kept = null;
+        var around = default(KeptDrawings.Around);
+        if (Keeps)
+        {
+            kept = _kept.For(o);
+            around = new KeptDrawings.Around { Version = o.drawVersion, A = parent.A, B = parent.B, Alpha = alpha, World = Texts.Version };
+            if (kept.WarmKnown && kept.Warmed.Same(around)) return;
+        }
         alpha *= o.alpha;
-        if (alpha <= 0.003f) return;
-        grayed |= o.displayedGrayed;
+        if (alpha > 0.003f)
+        {
+            var frame = Place(o, parent, out var rect, out var k);
+            DrawObject(p, ctx, o, rect, k, alpha, false, true);
+            if (o is GComponent com)
+                for (var i = 0; i < com.numChildren; i++) Warm(p, ctx, com.GetChildAt(i), frame, alpha);
+        }
+        if (kept == null) return;
+        kept.Warmed = around;
+        kept.WarmKnown = true;
+    }
+
+    // The object's own mapping (parent's, then its place, pivot, scale and a held button's shrink) and its rectangle on screen.
+    private static Frame Place(GObject o, Frame parent, out Rectangle rect, out float k)
+    {
         var pv = new Vector2(o.pivotX * o.width, o.pivotY * o.height);
         var frame = new Frame(parent.A * o.scale, parent.Map(o.xy + pv - pv * o.scale));
         if (o is GButton { isDown: true, downScale: not 1f } held)
@@ -74,49 +140,144 @@ public sealed class ToolkitLayer : IUiLayer
         }
         var tl = frame.Map(Vector2.Zero);
         var br = frame.Map(o.size);
-        var rect = new Rectangle(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
-        var k = MathF.Abs(frame.A.Y);
+        rect = new Rectangle(MathF.Min(tl.X, br.X), MathF.Min(tl.Y, br.Y), MathF.Abs(br.X - tl.X), MathF.Abs(br.Y - tl.Y));
+        k = MathF.Abs(frame.A.Y);
+        return frame;
+    }
 
-        if (!prewarm && Keeps && KeptDrawings.Describe(o, p, rect, k, alpha, grayed, out var inputs))
+    private void Visit(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha, bool grayed)
+    {
+        if (!o.displayed || o.isDisposed) return;
+        if (!Keeps)
         {
-            // the same inputs as last frame: the same vertices, without painting them again
-            var kept = _kept.For(o);
-            var pictures = p.Fonts.Pictures;
-            var same = kept.Known && kept.Inputs.Equals(inputs);
-            if (same && kept.Valid && pictures.Reuse(kept.Copies))
-            {
-                p.Batch.Replay(kept.Drawing);
-                _kept.Replayed++;
-            }
-            else if (same)
-            {
-                // unchanged for a second frame: worth keeping
-                _kept.Painted++;
-                var mark = p.Batch.Here();
-                kept.Copies.Clear();
-                pictures.Used = kept.Copies;
-                DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
-                pictures.Used = null;
-                kept.Valid = p.Batch.Keep(mark, kept.Drawing);
-            }
+            Paint(p, ctx, o, parent, alpha, grayed, null);
+            return;
+        }
+
+        // The object and everything inside it unchanged, in the same surroundings: the same vertices as
+        // last time, without visiting any of it.
+        var kept = _kept.For(o);
+        var clip = p.Clip;
+        var around = new KeptDrawings.Around
+        {
+            Version = o.drawVersion, A = parent.A, B = parent.B, Alpha = alpha, Grayed = grayed ? 1 : 0,
+            Clip = clip.HasValue ? V(clip.Value) : default, Clipped = clip.HasValue ? 1 : 0, World = _world,
+        };
+        var same = kept.AroundKnown && kept.Around.Same(around);
+        if (same && kept.Valid && p.Fonts.Pictures.Reuse(kept.Copies))
+        {
+            p.Batch.Replay(kept.Drawing);
+            _kept.Replayed += kept.Drawings;
+            _drawn += kept.Drawings;
+            Copies++;
+            return;
+        }
+        kept.Around = around;
+        kept.AroundKnown = true;
+        var before = _drawn;
+        if (o is not GComponent) Paint(p, ctx, o, parent, alpha, grayed, kept);
+        else if (same)
+        {
+            // unchanged for a second frame: worth keeping whole (its children copy what they kept)
+            var mark = Start(p, out var at);
+            Paint(p, ctx, o, parent, alpha, grayed, null);
+            Keep(p, kept, mark, at);
+        }
+        else
+        {
+            // a component with something changed inside: its children keep what they can
+            kept.Valid = false;
+            Paint(p, ctx, o, parent, alpha, grayed, null);
+        }
+        kept.Drawings = _drawn - before;
+    }
+
+    // Where a drawing to keep starts, in the batch and in the text picture's copies.
+    private UiBatch.Mark Start(Painter p, out int usesAt)
+    {
+        if (_keeping++ == 0) p.Fonts.Pictures.Used = _uses;
+        usesAt = _uses.Count;
+        return p.Batch.Here();
+    }
+
+    // Copies what was gathered since the mark (with the text picture's copies taken since) into the record.
+    private void Keep(Painter p, KeptDrawings.Kept kept, in UiBatch.Mark mark, int usesAt)
+    {
+        kept.Valid = p.Batch.VerticesSince(mark) <= MostKeptVertices && p.Batch.Keep(mark, kept.Drawing);
+        kept.Copies.Clear();
+        if (kept.Valid) kept.Copies.AddRange(CollectionsMarshal.AsSpan(_uses)[usesAt..]);
+        if (--_keeping > 0) return;
+        p.Fonts.Pictures.Used = null;
+        _uses.Clear();
+    }
+
+    // Draws the object (through its record, for one that draws itself), then its children.
+    private void Paint(Painter p, DrawContext ctx, GObject o, Frame parent, float alpha, bool grayed, KeptDrawings.Kept? kept)
+    {
+        alpha *= o.alpha;
+        if (alpha <= 0.003f)
+        {
+            // too faint to draw: kept as drawing nothing
+            if (kept != null) KeepNothing(p, ctx, o, default, 0, 0, false, kept);
+            return;
+        }
+        grayed |= o.displayedGrayed;
+        var frame = Place(o, parent, out var rect, out var k);
+
+        if (o is not GComponent com)
+        {
+            if (kept == null) DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
+            else if (!KeptDrawings.Describe(o, p, rect, k, alpha, grayed, out var inputs)) KeepNothing(p, ctx, o, rect, k, alpha, grayed, kept);
             else
             {
-                // new or changed (a moving bar, a growing pop-in, a ticking counter): painted, not kept
-                _kept.Painted++;
-                DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
-                kept.Inputs = inputs;
-                kept.Known = true;
-                kept.Valid = false;
+                _drawn++;
+                var same = kept.Known && kept.Inputs.Equals(inputs);
+                if (same && kept.Valid && p.Fonts.Pictures.Reuse(kept.Copies))
+                {
+                    // the same inputs as last frame: the same vertices, without painting them again
+                    p.Batch.Replay(kept.Drawing);
+                    _kept.Replayed++;
+                    Copies++;
+                }
+                else if (same)
+                {
+                    // unchanged for a second frame: worth keeping
+                    _kept.Painted++;
+                    var mark = Start(p, out var at);
+                    DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
+                    Keep(p, kept, mark, at);
+                }
+                else
+                {
+                    // new or changed (a moving bar, a growing pop-in, a ticking counter): painted, not kept
+                    _kept.Painted++;
+                    DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
+                    kept.Inputs = inputs;
+                    kept.Known = true;
+                    kept.Valid = false;
+                }
             }
+            return;
         }
-        else DrawObject(p, ctx, o, rect, k, alpha, grayed, prewarm);
 
-        if (o is not GComponent com) return;
-        var clipKids = com.clipChildren && !prewarm;
+        var clipKids = com.clipChildren;
         if (clipKids) p.PushClip(rect);
-        for (var i = 0; i < com.numChildren; i++) Visit(p, ctx, com.GetChildAt(i), frame, alpha, grayed, prewarm);
+        for (var i = 0; i < com.numChildren; i++) Visit(p, ctx, com.GetChildAt(i), frame, alpha, grayed);
         if (clipKids) p.PopClip();
     }
+
+    // An object that draws nothing (an empty text or shape, one faded out) keeps that; should its
+    // drawing give anything after all, that is what is kept.
+    private void KeepNothing(Painter p, DrawContext ctx, GObject o, Rectangle rect, float k, float alpha, bool grayed, KeptDrawings.Kept kept)
+    {
+        var mark = Start(p, out var at);
+        if (alpha > 0) DrawObject(p, ctx, o, rect, k, alpha, grayed, false);
+        kept.Known = false;
+        Keep(p, kept, mark, at);
+    }
+
+    // a vector compares without boxing; raylib's rectangle would not
+    private static Vector4 V(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static void DrawObject(Painter p, DrawContext ctx, GObject o, Rectangle rect, float k, float alpha, bool grayed, bool prewarm)
     {

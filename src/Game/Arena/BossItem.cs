@@ -91,20 +91,23 @@ public sealed class BossItem : Behaviour
     /// <summary>Below this height the boss has left the arena through its floor.</summary>
     public const float FallenBelow = -2f;
 
+    private EulerTurn _riderTurn, _slowTurn, _spinTurn;
+
     protected override void FixedUpdate()
     {
         var dt = Time.fixedDeltaTime;
         var t = transform;
         if (tuoluo_s != null)
         {
-            tuoluo_s.transform.position = t.position;
-            tuoluo_s.transform.Rotate(0, -20f * dt, 0);
+            var rider = tuoluo_s.transform;
+            rider.SetPositionAndLocalRotation(t.position, rider.localRotation * _riderTurn.For(0, -20f * dt, 0));
         }
-        t.Rotate(0, 20f * dt, 0);
+        // a slow turn, the drift, then a fast spin, each about its own axes (as Rotate), in one change of
+        // the transform; the turns are the same every step and made once
+        var turned = Quaternion.Normalize(t.localRotation * _slowTurn.For(0, 20f * dt, 0));
         t_sin += dt;
         var step = ArenaMath.Normalized(Direction) * dt * Speed * 20f * MathF.Sin(t_sin);
-        t.position += new Vector3(step.X, 0, step.Z);
-        t.Rotate(0, 600f * dt, 0);
+        t.SetPositionAndLocalRotation(t.position + new Vector3(step.X, 0, step.Z), turned * _spinTurn.For(0, 600f * dt, 0));
         // a crowd of strikes can push the small boss through the thin floor; out of the arena no top
         // could ever reach it again, so it comes back to the centre
         if (t.position.Y < FallenBelow)

@@ -184,8 +184,7 @@ public sealed class TuoLuoItem : Behaviour
         // the vertical part counts in the normalisation and is then dropped, as the throw was meant
         var step = ArenaMath.Normalized(Direction) * dt * Speed * MathF.Sin(t_sin);
         var t = transform;
-        t.position += new Vector3(step.X, 0, step.Z);
-        t.localRotation = Quaternion.Normalize(t.localRotation * s_spin);
+        t.SetPositionAndLocalRotation(t.position + new Vector3(step.X, 0, step.Z), Quaternion.Normalize(t.localRotation * s_spin));
     }
 
     protected override void OnCollisionEnter(Collision other)

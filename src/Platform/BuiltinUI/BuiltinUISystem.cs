@@ -60,10 +60,9 @@ public sealed class BuiltinUISystem : ILoopSystem
         s_sequence = 0;
     }
 
-    internal static void EnsureInLoop()
-    {
-        if (Engine.Loop.GetSystem<BuiltinUISystem>() == null) Engine.Loop.AddSystem(s_instance);
-    }
+    private static EngineLoop.Membership s_inLoop;
+
+    internal static void EnsureInLoop() => EngineLoop.EnsureSystem(s_instance, ref s_inLoop);
 
     internal static void Register(Canvas c)
     {

@@ -13,7 +13,7 @@ internal enum Motion { Static, Kinematic, Dynamic }
 internal sealed class PhysicsBody
 {
     private readonly PhysicsWorld _world;
-    private int _syncedVersion = -1;
+    private long _syncedVersion = -1;
     private Vector3 _syncedScale;
     private bool _scaleKnown;
     private bool _shapesDirty = true;
@@ -200,8 +200,7 @@ internal sealed class PhysicsBody
         // A body at rest leaves its transform alone (no needless round trips through the parents).
         if (Position != _lastPosition || Orientation != _lastRotation)
         {
-            Transform.position = Position;
-            Transform.rotation = Orientation;
+            Transform.SetWorldPose(Position, Orientation);
             _lastPosition = Position;
             _lastRotation = Orientation;
             _syncedVersion = Transform.Version;

@@ -54,11 +54,18 @@ internal sealed partial class PhysicsWorld
             normal = (origin + dir * distance - centre) / shape.Radius;
             return true;
         }
+        // A box whose corners all lie farther from the ray's line than a safe margin cannot be hit:
+        // its exact test (two turns into its axes and six divisions) is skipped. The margin is far
+        // above the rounding of either test, so no answer changes.
+        var half = shape.Half;
+        var toCentre = centre - origin;
+        var off = toCentre - Vector3.Dot(toCentre, dir) * dir;
+        var reach = half.Length() * 1.001f + 0.01f;
+        if (off.LengthSquared() > reach * reach) return false;
         var rot = shape.Rotation;
         var inv = Quaternion.Conjugate(rot);
         var o = Vector3.Transform(origin - centre, inv);
         var d = Vector3.Transform(dir, inv);
-        var half = shape.Half;
         float tNear = float.NegativeInfinity, tFar = float.PositiveInfinity;
         var axis = -1;
         for (var i = 0; i < 3; i++)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using GyroMerge.Platform.Physics;
 using GyroMerge.Platform.Scene;
 
@@ -61,8 +63,43 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnDisable() => s_enabled.Remove(this);
 
-    // Half the vertical view's slope: 1 / tan(fov / 2).
-    private float Focal => 1f / MathF.Tan(Math.Clamp(fieldOfView, 1e-3f, 179f) * (MathF.PI / 360f));
+    // Half the vertical view's slope: 1 / tan(fov / 2), worked out again only when the field of view
+    // changes (every top's badge and every popup is placed through this camera each step).
+    private float Focal
+    {
+        get
+        {
+            var fov = fieldOfView;
+            if (!_focalKnown || BitConverter.SingleToInt32Bits(fov) != BitConverter.SingleToInt32Bits(_focalOf))
+            {
+                _focal = 1f / MathF.Tan(Math.Clamp(fov, 1e-3f, 179f) * (MathF.PI / 360f));
+                _focalOf = fov;
+                _focalKnown = true;
+            }
+            return _focal;
+        }
+    }
+
+    private float _focal, _focalOf;
+    private bool _focalKnown;
+
+    // The inverse of the camera's rotation, kept while the rotation is the same to the bit.
+    private Quaternion InverseOf(Quaternion rotation)
+    {
+        if (!_inverseKnown || !SameBits(rotation, _inverseOf))
+        {
+            _inverse = Quaternion.Inverse(rotation);
+            _inverseOf = rotation;
+            _inverseKnown = true;
+        }
+        return _inverse;
+    }
+
+    private Quaternion _inverse, _inverseOf;
+    private bool _inverseKnown;
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Unsafe.BitCast<Quaternion, Vector128<int>>(a) == Unsafe.BitCast<Quaternion, Vector128<int>>(b);
 
     /// <summary>World to OpenGL-style eye space (x right, y up, looking down -z); scale of the camera object is ignored.</summary>
     public Matrix4x4 worldToCameraMatrix
@@ -97,7 +134,7 @@ public sealed class Camera : Behaviour
     private Vector3 ToLocal(Vector3 world)
     {
         var t = transform;
-        return Vector3.Transform(world - t.position, Quaternion.Inverse(t.rotation));
+        return Vector3.Transform(world - t.position, InverseOf(t.rotation));
     }
 
     private Vector3 FromLocal(Vector3 local)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace GyroMerge.Platform.Scene;
 
@@ -19,8 +20,38 @@ public sealed class Transform : Component
     /// <summary>Something outside the scene lays this object out: its changes reach <see cref="World.ShapeWatcher"/>.</summary>
     internal bool _shapeWatched;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; lets physics spot hand moves.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes on every change of this transform or an ancestor; lets physics spot hand moves.</summary>
+    /// <remarks>
+    /// A change stamps only the transform itself, with a number larger than every stamp before it, and the
+    /// version is the largest stamp on the way up to the root: a change of a top with a deep model is then
+    /// one write instead of one per object below it, and asking stays a few steps up a shallow chain.
+    /// </remarks>
+    public long Version
+    {
+        // asked of every body every step: a root or a child of one answers inline, deeper ones in a loop
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var v = _stamp;
+            var p = _parent;
+            if (p is null) return v;
+            if (p._stamp > v) v = p._stamp;
+            p = p._parent;
+            return p is null ? v : Highest(v, p);
+        }
+    }
+
+    private static long Highest(long v, Transform? from)
+    {
+        for (var p = from; p != null; p = p._parent)
+            if (p._stamp > v) v = p._stamp;
+        return v;
+    }
+
+    private long _stamp;
+
+    // One engine thread changes transforms, so a plain count gives every change a later stamp.
+    private static long s_lastStamp;
 
     public Transform? parent
     {
@@ -200,10 +231,28 @@ public sealed class Transform : Component
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
 
-    private void Touch()
+    private void Touch() => _stamp = ++s_lastStamp;
+
+    /// <summary>
+    /// Sets <see cref="position"/> and <see cref="localRotation"/> as the two setters would, with one change
+    /// of <see cref="Version"/> instead of two: for what moves and turns every step.
+    /// </summary>
+    public void SetPositionAndLocalRotation(Vector3 worldPosition, Quaternion localRotation)
     {
-        Version++;
-        foreach (var c in _children) c.Touch();
+        _localPosition = _parent == null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
+        _localRotation = Quaternion.Normalize(localRotation);
+        Touch();
+    }
+
+    /// <summary>
+    /// Sets <see cref="position"/> and then <see cref="rotation"/> with one change of <see cref="Version"/>
+    /// instead of two: physics puts every moving body back this way each step.
+    /// </summary>
+    internal void SetWorldPose(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        _localPosition = _parent == null ? worldPosition : _parent.InverseTransformPoint(worldPosition);
+        _localRotation = Quaternion.Normalize(_parent == null ? worldRotation : Quaternion.Inverse(_parent.rotation) * worldRotation);
+        Touch();
     }
 
     internal void CopyLocalFrom(Transform src)

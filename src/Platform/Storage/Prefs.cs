@@ -57,7 +57,8 @@ public static class Prefs
     /// <summary>Whether the last commit or save failed (its values are pending and retried).</summary>
     public static bool IsSaveFailing
     {
-        get { lock (s_health) return s_failing; }
+        // asked every frame: a plain read of a flag only ever written under the lock
+        get => Volatile.Read(ref s_failing);
     }
 
     /// <summary>
@@ -207,6 +208,8 @@ public static class Prefs
     /// <summary>Raises the events owed; called by the loop at the end of each frame, on the main thread.</summary>
     internal static void Announce()
     {
+        // almost every frame has nothing to tell: no lock then (what a sync writes meanwhile is told next frame)
+        if (Volatile.Read(ref s_unannounced) is null && !Volatile.Read(ref s_recoveryUnannounced)) return;
         string? failed;
         bool recovered;
         lock (s_health)

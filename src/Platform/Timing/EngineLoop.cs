@@ -61,6 +61,24 @@ public sealed class EngineLoop
 
     public IReadOnlyList<ILoopSystem> Systems => _systems;
 
+    /// <summary>Changes whenever a system joins or leaves, so a check of membership can be kept until then.</summary>
+    public int SystemsVersion { get; private set; }
+
+    /// <summary>
+    /// Adds the system unless one of its type is in the loop already. Asked many times a frame (every
+    /// reach for the UI root): the answer is kept in <paramref name="seen"/> until the loop or its systems change.
+    /// </summary>
+    public static void EnsureSystem<T>(T instance, ref Membership seen) where T : class, ILoopSystem
+    {
+        var loop = Engine.Loop;
+        if (ReferenceEquals(seen.Loop, loop) && seen.Version == loop.SystemsVersion) return;
+        if (loop.GetSystem<T>() == null) loop.AddSystem(instance);
+        seen = new Membership(loop, loop.SystemsVersion);
+    }
+
+    /// <summary>The loop and its systems' version when a system was last found in it.</summary>
+    public readonly record struct Membership(EngineLoop? Loop, int Version);
+
     public void AddSystem(ILoopSystem system)
     {
         if (_systems.Contains(system)) return;
@@ -73,6 +91,7 @@ public sealed class EngineLoop
     {
         _systems = systems;
         _byPhase = PhaseLists(systems);
+        SystemsVersion++;
     }
 
     // Each phase's systems in order, only those whose type has that phase's hook: the interface's own

@@ -31,6 +31,9 @@ public sealed class Controller
             if (value == _selectedIndex) return;
             previousIndex = _selectedIndex;
             _selectedIndex = value;
+            // objects shown, hidden or grayed by this page draw differently now
+            parent?.Changed();
+            foreach (var o in _watchers) o.Changed();
             onChanged.Call(new EventContext { data = this });
         }
     }
@@ -49,4 +52,12 @@ public sealed class Controller
     public string GetPageName(int index) => _pages[index];
 
     public bool HasPage(string pageName) => _pages.Contains(pageName);
+
+    // the objects with a gear on this controller
+    private readonly List<GObject> _watchers = new();
+
+    internal void Watch(GObject o)
+    {
+        if (!_watchers.Contains(o)) _watchers.Add(o);
+    }
 }

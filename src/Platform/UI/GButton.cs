@@ -22,7 +22,17 @@ public class GButton : GLabel
     public bool changeStateOnClick { get; set; } = true;
 
     /// <summary>Scale the button is drawn at while held (a press feedback; 1 = none). Touches are unaffected.</summary>
-    public float downScale { get; set; } = 1f;
+    public float downScale
+    {
+        get => _downScale;
+        set
+        {
+            if (!Same(value, _downScale)) Changed();
+            _downScale = value;
+        }
+    }
+
+    private float _downScale = 1f;
 
     /// <summary>Raised when the player flips a toggle button.</summary>
     public EventListener onChanged { get; } = new();
@@ -49,6 +59,8 @@ public class GButton : GLabel
 
     internal void OnPress(bool down)
     {
+        // a held button is drawn shrunk
+        if (down != _down) Changed();
         _down = down;
         UpdateState();
     }

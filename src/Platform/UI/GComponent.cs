@@ -19,7 +19,17 @@ public class GComponent : GObject
     public bool opaque { get; set; } = true;
 
     /// <summary>Whether children are cut at the component's edges (drawing and touches).</summary>
-    public bool clipChildren { get; set; }
+    public bool clipChildren
+    {
+        get => _clipChildren;
+        set
+        {
+            if (value != _clipChildren) Changed();
+            _clipChildren = value;
+        }
+    }
+
+    private bool _clipChildren;
 
     public int numChildren => _children.Count;
 
@@ -40,6 +50,7 @@ public class GComponent : GObject
         _children.Insert(InsertPosition(child.sortingOrder), child);
         child.parent = this;
         s_treeVersion++;
+        Changed();
         if (!wasOnStage && child.onStage) NotifyAdded(child);
         return child;
     }
@@ -54,6 +65,7 @@ public class GComponent : GObject
         var hi = InsertPosition(child.sortingOrder);
         _children.Insert(Math.Clamp(lo + Math.Max(0, index), lo, hi), child);
         s_treeVersion++;
+        Changed();
         return child;
     }
 
@@ -69,6 +81,7 @@ public class GComponent : GObject
         if (!_children.Remove(child)) return;
         _children.Insert(InsertPosition(newOrder), child);
         s_treeVersion++;
+        Changed();
     }
 
     public GObject RemoveChild(GObject child, bool dispose = false)
@@ -78,6 +91,7 @@ public class GComponent : GObject
         _children.Remove(child);
         child.parent = null;
         s_treeVersion++;
+        Changed();
         if (wasOnStage) NotifyRemoved(child);
         if (dispose) child.Dispose();
         return child;

@@ -5,18 +5,23 @@ public enum GraphShape { Empty, Rect, RoundRect, Ellipse }
 /// <summary>A drawn shape: a fill (optionally a vertical gradient), an outline, rounded corners and a soft shadow.</summary>
 public sealed class GGraph : GObject
 {
-    public GraphShape shape { get; set; } = GraphShape.Rect;
-    public Color color { get; set; } = Color.white;
+    private GraphShape _shape = GraphShape.Rect;
+    private Color _color = Color.white, _lineColor = Color.black;
+    private Color? _color2;
+    private float _lineSize, _cornerRadius, _shadow;
+
+    public GraphShape shape { get => _shape; set { if (value != _shape) Changed(); _shape = value; } }
+    public Color color { get => _color; set { if (value != _color) Changed(); _color = value; } }
 
     /// <summary>Bottom colour of a vertical gradient; null for a flat fill.</summary>
-    public Color? color2 { get; set; }
+    public Color? color2 { get => _color2; set { if (value != _color2) Changed(); _color2 = value; } }
 
-    public Color lineColor { get; set; } = Color.black;
-    public float lineSize { get; set; }
-    public float cornerRadius { get; set; }
+    public Color lineColor { get => _lineColor; set { if (value != _lineColor) Changed(); _lineColor = value; } }
+    public float lineSize { get => _lineSize; set { if (!Same(value, _lineSize)) Changed(); _lineSize = value; } }
+    public float cornerRadius { get => _cornerRadius; set { if (!Same(value, _cornerRadius)) Changed(); _cornerRadius = value; } }
 
     /// <summary>Drop shadow offset downwards in design units (0: none).</summary>
-    public float shadow { get; set; }
+    public float shadow { get => _shadow; set { if (!Same(value, _shadow)) Changed(); _shadow = value; } }
 
     public void DrawRect(float w, float h, float line, Color lineCol, Color fill)
     {
@@ -51,19 +56,27 @@ public enum FillMethod { None, Horizontal, Vertical, Radial360 }
 public sealed class GImage : GObject
 {
     private float _fillAmount = 1f;
+    private Color _color = Color.white;
+    private PackageItem? _content;
+    private FillMethod _fillMethod = FillMethod.None;
 
-    public Color color { get; set; } = Color.white;
+    public Color color { get => _color; set { if (value != _color) Changed(); _color = value; } }
 
     /// <summary>The package item drawn (its shape tells the host what to paint).</summary>
-    public PackageItem? content { get; set; }
+    public PackageItem? content { get => _content; set { if (!ReferenceEquals(value, _content)) Changed(); _content = value; } }
 
-    public FillMethod fillMethod { get; set; } = FillMethod.None;
+    public FillMethod fillMethod { get => _fillMethod; set { if (value != _fillMethod) Changed(); _fillMethod = value; } }
 
     /// <summary>Share of the picture shown, 0..1, from the left (horizontal) or bottom (vertical).</summary>
     public float fillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var f = Math.Clamp(value, 0f, 1f);
+            if (!Same(f, _fillAmount)) Changed();
+            _fillAmount = f;
+        }
     }
 
     internal override void Setup(ComponentChildData d, PackageItem? item)

@@ -25,9 +25,20 @@ public sealed class GLoader : GObject
     }
 
     /// <summary>The item shown, or null when the address names nothing loaded.</summary>
-    public PackageItem? content { get; private set; }
+    public PackageItem? content
+    {
+        get => _content;
+        private set
+        {
+            if (!ReferenceEquals(value, _content)) Changed();
+            _content = value;
+        }
+    }
 
-    public Color color { get; set; } = Color.white;
+    private PackageItem? _content;
+    private Color _color = Color.white;
+
+    public Color color { get => _color; set { if (value != _color) Changed(); _color = value; } }
 
     public GLoader() => touchable = false;
 

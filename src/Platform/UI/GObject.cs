@@ -24,12 +24,32 @@ public class GObject
     private bool _grayed;
     private int _sortingOrder;
     private float _alpha = 1f;
+    private GearDisplay? _gearDisplay, _gearEnabled;
+    private int _drawVersion;
 
     public string name { get; set; } = "";
     public object? data { get; set; }
 
     /// <summary>Left to the renderer: what it drew for this object last, so it finds it without a lookup.</summary>
     public object? drawnState { get; set; }
+
+    /// <summary>
+    /// Changes whenever what this object or anything inside it draws may change: every setter of its
+    /// placement, look, text, content, children or display pages moves it here and in every component
+    /// above. The renderer copies a subtree whose version (and surroundings) it has already drawn.
+    /// </summary>
+    public int drawVersion => _drawVersion;
+
+    /// <summary>Tells the renderer this object, and so every component it hangs in, draws differently now.</summary>
+    protected internal void Changed()
+    {
+        for (var o = this; o != null; o = o.parent) o._drawVersion++;
+    }
+
+    // the same number to the bit (a zero's sign included), so a setter called with the value it has changes nothing
+    private protected static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private protected static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
 
     /// <summary>The package item this object was made from, if any.</summary>
     public PackageItem? packageItem { get; internal set; }
@@ -46,16 +66,34 @@ public class GObject
 
     public Relations relations { get; }
 
-    public GearDisplay? gearDisplay { get; set; }
+    public GearDisplay? gearDisplay
+    {
+        get => _gearDisplay;
+        set
+        {
+            _gearDisplay = value;
+            value?.controller.Watch(this);
+            Changed();
+        }
+    }
 
     /// <summary>Makes the object grayed and untouchable on the pages its gear does not list (a locked row's button).</summary>
-    public GearDisplay? gearEnabled { get; set; }
+    public GearDisplay? gearEnabled
+    {
+        get => _gearEnabled;
+        set
+        {
+            _gearEnabled = value;
+            value?.controller.Watch(this);
+            Changed();
+        }
+    }
 
     /// <summary>Grayed by itself or by its enabling gear.</summary>
-    public bool displayedGrayed => _grayed || (gearEnabled != null && !gearEnabled.Shows);
+    public bool displayedGrayed => _grayed || (_gearEnabled != null && !_gearEnabled.Shows);
 
     /// <summary>Touchable by itself and by its enabling gear.</summary>
-    public bool effectiveTouchable => _touchable && (gearEnabled == null || gearEnabled.Shows);
+    public bool effectiveTouchable => _touchable && (_gearEnabled == null || _gearEnabled.Shows);
 
     public GObject() => relations = new Relations(this);
 
@@ -79,6 +117,7 @@ public class GObject
 
     public virtual void SetXY(float nx, float ny)
     {
+        if (!Same(nx, _x) || !Same(ny, _y)) Changed();
         _x = nx;
         _y = ny;
     }
@@ -101,6 +140,7 @@ public class GObject
         var dh = h - _height;
         _width = w;
         _height = h;
+        Changed();
         OnSizeChanged();
         relations.OnOwnerSizeChanged(dw, dh);
     }
@@ -110,6 +150,7 @@ public class GObject
     {
         _width = w;
         _height = h;
+        Changed();
     }
 
     protected virtual void OnSizeChanged() { }
@@ -118,29 +159,44 @@ public class GObject
     public Vector2 pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set => SetPivot(value.X, value.Y);
     }
 
-    public float pivotX { get => _pivot.X; set => _pivot.X = value; }
-    public float pivotY { get => _pivot.Y; set => _pivot.Y = value; }
+    public float pivotX { get => _pivot.X; set => SetPivot(value, _pivot.Y); }
+    public float pivotY { get => _pivot.Y; set => SetPivot(_pivot.X, value); }
 
-    public void SetPivot(float px, float py) => _pivot = new Vector2(px, py);
+    public void SetPivot(float px, float py)
+    {
+        var v = new Vector2(px, py);
+        if (!Same(v, _pivot)) Changed();
+        _pivot = v;
+    }
 
     public Vector2 scale
     {
         get => _scale;
-        set => _scale = value;
+        set => SetScale(value.X, value.Y);
     }
 
-    public float scaleX { get => _scale.X; set => _scale.X = value; }
-    public float scaleY { get => _scale.Y; set => _scale.Y = value; }
+    public float scaleX { get => _scale.X; set => SetScale(value, _scale.Y); }
+    public float scaleY { get => _scale.Y; set => SetScale(_scale.X, value); }
 
-    public void SetScale(float sx, float sy) => _scale = new Vector2(sx, sy);
+    public void SetScale(float sx, float sy)
+    {
+        var v = new Vector2(sx, sy);
+        if (!Same(v, _scale)) Changed();
+        _scale = v;
+    }
 
     public float alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var a = Math.Clamp(value, 0f, 1f);
+            if (!Same(a, _alpha)) Changed();
+            _alpha = a;
+        }
     }
 
     /// <summary>Centres the object in its parent (or the root when it has none).</summary>
@@ -158,11 +214,15 @@ public class GObject
     public bool visible
     {
         get => _visible;
-        set => _visible = value;
+        set
+        {
+            if (value != _visible) Changed();
+            _visible = value;
+        }
     }
 
     /// <summary>Visible, and on a page its display gear allows.</summary>
-    public bool displayed => _visible && (gearDisplay == null || gearDisplay.Shows);
+    public bool displayed => _visible && (_gearDisplay == null || _gearDisplay.Shows);
 
     public bool touchable
     {
@@ -173,7 +233,11 @@ public class GObject
     public bool grayed
     {
         get => _grayed;
-        set => _grayed = value;
+        set
+        {
+            if (value != _grayed) Changed();
+            _grayed = value;
+        }
     }
 
     /// <summary>Disabled objects are drawn grayed and cannot be touched.</summary>
@@ -340,6 +404,7 @@ public class GObject
     {
         if (isDisposed) return;
         isDisposed = true;
+        Changed();
         RemoveFromParent();
         relations.Dispose();
         GTween.Kill(this);

@@ -28,8 +28,10 @@ public class GTextField : GObject
         }
         set
         {
+            value ??= "";
+            if (_key != null || !string.Equals(value, _text, StringComparison.Ordinal)) Changed();
             _key = null;
-            _text = value ?? "";
+            _text = value;
         }
     }
 
@@ -39,29 +41,41 @@ public class GTextField : GObject
         get => _key;
         set
         {
+            if (!string.Equals(value, _key, StringComparison.Ordinal) || value == null && _text.Length > 0) Changed();
             _key = value;
             _keyVersion = -1;
             if (value == null) _text = "";
         }
     }
 
-    public int fontSize { get; set; } = 32;
-    public Color color { get; set; } = Color.white;
-    public AlignType align { get; set; } = AlignType.Left;
-    public VertAlignType verticalAlign { get; set; } = VertAlignType.Top;
-    public bool bold { get; set; }
-    public Color strokeColor { get; set; } = Color.black;
+    private int _fontSize = 32;
+    private Color _color = Color.white, _strokeColor = Color.black;
+    private AlignType _align = AlignType.Left;
+    private VertAlignType _verticalAlign = VertAlignType.Top;
+    private bool _bold, _singleLine;
+    private float _stroke;
+
+    public int fontSize { get => _fontSize; set { if (value != _fontSize) Changed(); _fontSize = value; } }
+    public Color color { get => _color; set { if (value != _color) Changed(); _color = value; } }
+    public AlignType align { get => _align; set { if (value != _align) Changed(); _align = value; } }
+    public VertAlignType verticalAlign { get => _verticalAlign; set { if (value != _verticalAlign) Changed(); _verticalAlign = value; } }
+    public bool bold { get => _bold; set { if (value != _bold) Changed(); _bold = value; } }
+    public Color strokeColor { get => _strokeColor; set { if (value != _strokeColor) Changed(); _strokeColor = value; } }
 
     /// <summary>Outline width in design units (0: none).</summary>
-    public float stroke { get; set; }
+    public float stroke { get => _stroke; set { if (!Same(value, _stroke)) Changed(); _stroke = value; } }
 
-    public bool singleLine { get; set; }
+    public bool singleLine { get => _singleLine; set { if (value != _singleLine) Changed(); _singleLine = value; } }
 
     public GTextField() => touchable = false;
 
     internal override void Setup(ComponentChildData d, PackageItem? item)
     {
-        if (d.text != null) _text = d.text;
+        if (d.text != null)
+        {
+            _text = d.text;
+            Changed();
+        }
         if (d.textKey != null) textKey = d.textKey;
         if (d.fontSize is { } fs) fontSize = fs;
         if (d.color != null) color = Color.Parse(d.color);

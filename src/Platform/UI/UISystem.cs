@@ -30,10 +30,9 @@ public sealed class UISystem : ILoopSystem
 
     public int Order => -100;
 
-    internal static void EnsureInLoop()
-    {
-        if (Engine.Loop.GetSystem<UISystem>() == null) Engine.Loop.AddSystem(s_instance);
-    }
+    private static EngineLoop.Membership s_inLoop;
+
+    internal static void EnsureInLoop() => EngineLoop.EnsureSystem(s_instance, ref s_inLoop);
 
     public void BeforeUpdate()
     {

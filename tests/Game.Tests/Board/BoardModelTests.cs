@@ -1,3 +1,4 @@
+using System.Numerics;
 using GyroMerge.Game.Board;
 using GyroMerge.Game.Core;
 using GyroMerge.Platform.Logging;
@@ -32,6 +33,15 @@ public sealed class BoardModelTests : BoardFixture
         var before = top.eulerAngles.Y;
         Host.StepSeconds(1f);
         Assert.InRange((top.eulerAngles.Y - before + 360) % 360, 9.5f, 10.5f);
+
+        // frames of changing length (a window's) turn it by each frame's own share
+        foreach (var frame in new[] { 1 / 30f, 1 / 144f, 1 / 30f, 0.05f })
+        {
+            Host.FrameTime = frame;
+            var expected = top.localRotation * Transform.Euler(0, RotateVector3.DegreesPerSecond * frame, 0);
+            Host.Step();
+            Assert.Equal(Quaternion.Normalize(expected), top.localRotation);
+        }
     }
 
     [Fact]

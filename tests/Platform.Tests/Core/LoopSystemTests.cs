@@ -67,4 +67,28 @@ public sealed class LoopSystemTests : IDisposable
         Engine.Shutdown();
         Assert.Equal(["every.shutdown", "base.shutdown", "written.shutdown"], s_log);
     }
+
+    [Fact]
+    public void A_system_made_sure_of_joins_once_and_again_after_leaving_or_a_new_loop()
+    {
+        var seen = default(EngineLoop.Membership);
+        var mine = new AfterUpdateOnly(order: 0);
+        for (var i = 0; i < 3; i++) EngineLoop.EnsureSystem(mine, ref seen);
+        Assert.Single(Engine.Loop.Systems, s => s is AfterUpdateOnly);
+
+        Engine.Loop.RemoveSystem(mine);
+        EngineLoop.EnsureSystem(mine, ref seen);
+        Assert.Single(Engine.Loop.Systems, s => s is AfterUpdateOnly);
+
+        // another system joining does not make it join twice
+        Engine.Loop.AddSystem(new NoHooks());
+        EngineLoop.EnsureSystem(mine, ref seen);
+        Assert.Single(Engine.Loop.Systems, s => s is AfterUpdateOnly);
+
+        Engine.Reset();
+        EngineLoop.EnsureSystem(mine, ref seen);
+        Assert.Single(Engine.Loop.Systems, s => s is AfterUpdateOnly);
+        Engine.Loop.Tick(1 / 60.0);
+        Assert.Equal(["after-only.after"], s_log);
+    }
 }

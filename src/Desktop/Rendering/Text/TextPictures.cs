@@ -19,7 +19,12 @@ public sealed class TextPictures : IDisposable
     private const int ForgetAfterFrames = 240;
 
     private readonly FontCache _fonts;
-    private readonly Dictionary<Key, Entry> _entries = new();
+    // each line or shadow has a slot; a copy taken of it names the slot, so copying it again looks nothing up
+    // (made big enough for a few screens' worth at the start: growing them mid-play makes garbage)
+    private readonly Dictionary<Key, int> _slots = new(1024);
+    private Entry[] _entries = new Entry[1024];
+    private int _used;
+    private readonly Stack<int> _freeSlots = new(1024);
     private readonly List<Key> _wanted = new();
     private readonly List<Key> _stale = new();
     private RenderTexture2D _page;
@@ -68,12 +73,12 @@ public sealed class TextPictures : IDisposable
         int fx = (int)MathF.Round((x0 - MathF.Floor(x0)) * 8), fy = (int)MathF.Round((y0 - MathF.Floor(y0)) * 8);
         var key = new Key(null, 0, (uint)Math.Clamp((int)(alpha * 255f + 0.5f), 0, 255), 0, 0, false,
             Q(r.Width), Q(r.Height), Q(radius), Q(offset), fx | fy << 8);
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _);
+        ref var e = ref Slot(key, out var slot);
         if (e.Ready)
         {
             e.LastUsed = _frame;
             ShadowHits++;
-            Used?.Add(key);
+            Used?.Add(new Use(slot, e.Generation));
             _fonts.Batch.BeginBlend(BlendMode.AlphaPremultiply);
             var dst = new Rectangle(MathF.Floor(x0) - 1, MathF.Floor(y0) - 1, e.Area.Width / e.Scale, e.Area.Height / e.Scale);
             if (opaqueAbove) DrawAround(e.Area, dst, Hidden(r, radius));
@@ -89,25 +94,62 @@ public sealed class TextPictures : IDisposable
 
     private static int Q(float v) => (int)MathF.Round(v * 8);
 
-    /// <summary>When set, every line and shadow copied from the picture adds its key here.</summary>
-    public List<Key>? Used { get; set; }
+    /// <summary>One copy taken from the picture: the slot of its line or shadow, as it was then.</summary>
+    public readonly record struct Use(int Slot, int Generation);
+
+    /// <summary>When set, every line and shadow copied from the picture (and every one <see cref="Reuse"/> marks) is added here.</summary>
+    public List<Use>? Used { get; set; }
 
     /// <summary>
     /// Marks the lines and shadows as copied again this frame, as drawing them would (they stay in the
-    /// picture, and count in the figures); false when one of them is no longer there to copy.
+    /// picture, and count in the figures); false, and none counted, when one of them is no longer
+    /// there to copy (the caller draws them anew).
     /// </summary>
-    public bool Reuse(List<Key> keys)
+    public bool Reuse(List<Use> uses)
     {
-        // (those before a missing one are marked all the same: the caller draws them anew this frame)
-        foreach (var key in keys)
+        var all = CollectionsMarshal.AsSpan(uses);
+        if (all.Length == 0) return true;
+        // (those before a missing one are marked all the same, as the caller's drawing anew will)
+        var entries = _entries;
+        int lines = 0, shadows = 0;
+        foreach (var u in all)
         {
-            ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
-            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || !e.Ready) return false;
+            ref var e = ref entries[u.Slot];
+            if (e.Generation != u.Generation || !e.Ready) return false;
             e.LastUsed = _frame;
-            if (key.Line == null) ShadowHits++;
-            else Hits++;
+            if (e.Shadow) shadows++;
+            else lines++;
         }
+        Hits += lines;
+        ShadowHits += shadows;
+        if (Used != null && !ReferenceEquals(Used, uses)) Used.AddRange(all);
         return true;
+    }
+
+    // the entry of a key, made (in a free slot) when it has none yet
+    private ref Entry Slot(in Key key, out int slot)
+    {
+        ref var at = ref CollectionsMarshal.GetValueRefOrAddDefault(_slots, key, out var known);
+        if (!known)
+        {
+            if (_freeSlots.Count > 0) at = _freeSlots.Pop();
+            else
+            {
+                if (_used == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+                at = _used++;
+            }
+            ref var fresh = ref _entries[at];
+            fresh = new Entry { Generation = fresh.Generation, Shadow = key.Line == null };
+        }
+        slot = at;
+        return ref _entries[at];
+    }
+
+    // the entry of a key, or a null reference
+    private ref Entry Find(in Key key)
+    {
+        if (!_slots.TryGetValue(key, out var slot)) return ref System.Runtime.CompilerServices.Unsafe.NullRef<Entry>();
+        return ref _entries[slot];
     }
 
     // What an opaque rounded rectangle surely hides: a cross of its straight-edged middles, a pixel
@@ -194,6 +236,9 @@ public sealed class TextPictures : IDisposable
     private struct Entry
     {
         public long LastUsed;
+        /// <summary>Counts the keys the slot has held: a copy taken under an earlier one is void.</summary>
+        public int Generation;
+        public bool Shadow;
         public int Seen;
         public bool Ready;
         public Rectangle Area;
@@ -210,12 +255,12 @@ public sealed class TextPictures : IDisposable
         if (Enabled)
         {
             var key = new Key(line, size, Pack(fill), outline > 0 ? Pack(rim) : 0, outline > 0 ? outline : 0, bold);
-            ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, key, out _);
+            ref var e = ref Slot(key, out var slot);
             if (e.Ready)
             {
                 e.LastUsed = _frame;
                 Hits++;
-                Used?.Add(key);
+                Used?.Add(new Use(slot, e.Generation));
                 var a = (byte)Math.Clamp(fade * 255f + 0.5f, 0, 255);
                 // the picture holds premultiplied colour: the fade scales all four channels
                 var batch = _fonts.Batch;
@@ -275,7 +320,7 @@ public sealed class TextPictures : IDisposable
             var cleared = false;
             foreach (var key in _wanted)
             {
-                ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+                ref var e = ref Find(key);
                 if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || e.Ready || e.LastUsed != _frame) continue;
                 int w, h, pad = 0, scale = 1;
                 var shadow = ShadowBox(key);
@@ -304,7 +349,7 @@ public sealed class TextPictures : IDisposable
                     cleared = true;
                     ClearPage();
                     if (!Place(w, h, out area)) continue;
-                    e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+                    e = ref Find(key);
                 }
                 Raylib.BeginTextureMode(_page);
                 Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
@@ -335,9 +380,15 @@ public sealed class TextPictures : IDisposable
 
         if (_frame % 60 == 0)
         {
-            foreach (var (key, e) in _entries)
-                if (_frame - e.LastUsed > ForgetAfterFrames) _stale.Add(key);
-            foreach (var key in _stale) _entries.Remove(key);
+            foreach (var (key, slot) in _slots)
+                if (_frame - _entries[slot].LastUsed > ForgetAfterFrames) _stale.Add(key);
+            foreach (var key in _stale)
+            {
+                _slots.Remove(key, out var slot);
+                ref var e = ref _entries[slot];
+                e = new Entry { Generation = e.Generation + 1 };
+                _freeSlots.Push(slot);
+            }
             _stale.Clear();
         }
         _frame++;
@@ -369,8 +420,7 @@ public sealed class TextPictures : IDisposable
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib.EndTextureMode();
         _shelfX = _shelfY = _shelfH = 0;
-        foreach (var key in _entries.Keys)
-            CollectionsMarshal.GetValueRefOrNullRef(_entries, key).Ready = false;
+        for (var i = 0; i < _used; i++) _entries[i].Ready = false;
     }
 
     /// <summary>Shelf packing: left to right along a row, a new row below when the line does not fit.</summary>
@@ -400,6 +450,9 @@ public sealed class TextPictures : IDisposable
     {
         if (_pageSize > 0) Raylib.UnloadRenderTexture(_page);
         _pageSize = 0;
-        _entries.Clear();
+        _slots.Clear();
+        for (var i = 0; i < _used; i++) _entries[i] = new Entry { Generation = _entries[i].Generation + 1 };
+        _freeSlots.Clear();
+        for (var i = _used - 1; i >= 0; i--) _freeSlots.Push(i);
     }
 }
