@@ -56,6 +56,34 @@ public class DrawnTilesTests
     }
 
     [Fact]
+    public void Quads_marked_four_corners_at_once_mark_what_their_corners_mark()
+    {
+        // quads of every size, near and far, partly behind the eye, in a full and a letterboxed viewport
+        var rng = new Random(9);
+        for (var round = 0; round < 300; round++)
+        {
+            var viewport = round % 2 == 0 ? Whole : new Rectangle(0, 100, 540, 760);
+            var eye = new Vector3(rng.NextSingle() * 4 - 2, 2 + rng.NextSingle() * 9, -9 + rng.NextSingle() * 4);
+            var byCorners = new DrawnTiles(540, 960);
+            var byQuads = new DrawnTiles(540, 960);
+            foreach (var t in new[] { byCorners, byQuads })
+                t.SetView(Matrix4x4.CreateLookAt(eye, Vector3.Zero, Vector3.UnitY), Matrix4x4.CreatePerspectiveFieldOfView(0.8f, 540f / 960, 0.1f, 100f), viewport);
+            var quad = new Vector3[4];
+            var c = new Vector3(rng.NextSingle() * 16 - 8, rng.NextSingle() * 6 - 1, rng.NextSingle() * 20 - 10);
+            var h = 0.01f + rng.NextSingle() * rng.NextSingle() * 4;
+            quad[0] = c + new Vector3(-h, -h, 0);
+            quad[1] = c + new Vector3(h, -h * 0.3f, 0);
+            quad[2] = c + new Vector3(h, h, h);
+            quad[3] = c + new Vector3(-h, h, -h);
+            byCorners.MarkPoints(quad);
+            byQuads.MarkQuads(quad);
+            for (var r = 0; r < byCorners.Rows; r++)
+                for (var col = 0; col < byCorners.Columns; col++)
+                    Assert.True(byCorners.IsMarked(col, r) == byQuads.IsMarked(col, r), $"round {round}: tile {col},{r}");
+        }
+    }
+
+    [Fact]
     public void The_rectangles_cover_every_marked_tile_once_and_nothing_else()
     {
         var rng = new Random(3);

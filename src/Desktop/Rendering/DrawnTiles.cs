@@ -20,6 +20,8 @@ internal sealed class DrawnTiles
     private Matrix4x4 _toClip;
     private float _left, _bottom, _halfW, _halfH;
     private int _vx0, _vy0, _vx1, _vy1;
+    private Vector128<float> _half4, _origin4;
+    private Vector128<int> _floor4, _ceiling4;
 
     public DrawnTiles(int width, int height)
     {
@@ -84,6 +86,10 @@ internal sealed class DrawnTiles
         _vy0 = Math.Max(0, (int)MathF.Floor(_bottom));
         _vx1 = Math.Min(Width, (int)MathF.Ceiling(_left + viewport.Width));
         _vy1 = Math.Min(Height, (int)MathF.Ceiling(_bottom + viewport.Height));
+        _half4 = Vector128.Create(_halfW, _halfH, _halfW, _halfH);
+        _origin4 = Vector128.Create(_left, _bottom, _left, _bottom);
+        _floor4 = Vector128.Create(_vx0, _vy0, int.MinValue, int.MinValue);
+        _ceiling4 = Vector128.Create(int.MaxValue, int.MaxValue, _vx1, _vy1);
     }
 
     /// <summary>Marks the screen bounds of a box (model space) placed by <paramref name="world"/>.</summary>
@@ -93,9 +99,12 @@ internal sealed class DrawnTiles
         // the corners as two sets of four: near z, then far z
         var xs = Vector128.Create(min.X, max.X, min.X, max.X);
         var ys = Vector128.Create(min.Y, min.Y, max.Y, max.Y);
-        var b = Corners(m, xs, ys, Vector128.Create(min.Z));
-        if (!b.Behind) b = b.Join(Corners(m, xs, ys, Vector128.Create(max.Z)));
-        Mark(b);
+        if (!Corners(m, xs, ys, Vector128.Create(min.Z), out var near) || !Corners(m, xs, ys, Vector128.Create(max.Z), out var far))
+        {
+            MarkViewport();
+            return;
+        }
+        Mark(Vector128.ConditionalSelect(LowHalf, Vector128.MinNative(near, far), Vector128.MaxNative(near, far)));
     }
 
     /// <summary>Marks the screen bounds of a flat shape given by its world-space corners.</summary>
@@ -114,49 +123,65 @@ internal sealed class DrawnTiles
         for (var q = 0; q + 3 < corners.Length; q += 4)
         {
             Vector3 a = corners[q], b = corners[q + 1], c = corners[q + 2], d = corners[q + 3];
-            Mark(Corners(m, Vector128.Create(a.X, b.X, c.X, d.X), Vector128.Create(a.Y, b.Y, c.Y, d.Y),
-                Vector128.Create(a.Z, b.Z, c.Z, d.Z)));
+            if (Corners(m, Vector128.Create(a.X, b.X, c.X, d.X), Vector128.Create(a.Y, b.Y, c.Y, d.Y), Vector128.Create(a.Z, b.Z, c.Z, d.Z), out var box))
+                Mark(box);
+            else
+                MarkViewport();
         }
     }
 
+    // lanes 0 and 1 (the low corner of a box), the others being 2 and 3 (the high corner)
+    private static readonly Vector128<float> LowHalf = Vector128.Create(-1, -1, 0, 0).AsSingle();
+
     // Four points at once (their x, y and z in the lanes) through the clip matrix, to their bounds in
-    // normalised device coordinates; behind when any reaches behind the eye or is no number.
-    private static Bounds Corners(in Matrix4x4 m, Vector128<float> x, Vector128<float> y, Vector128<float> z)
+    // normalised device coordinates as (min x, min y, max x, max y); false when any reaches behind the
+    // eye or is no number.
+    private static bool Corners(in Matrix4x4 m, Vector128<float> x, Vector128<float> y, Vector128<float> z, out Vector128<float> box)
     {
         var cx = x * m.M11 + y * m.M21 + z * m.M31 + Vector128.Create(m.M41);
         var cy = x * m.M12 + y * m.M22 + z * m.M32 + Vector128.Create(m.M42);
         var cw = x * m.M14 + y * m.M24 + z * m.M34 + Vector128.Create(m.M44);
-        var b = new Bounds();
-        if (!Vector128.GreaterThanAll(cw, Vector128.Create(1e-5f)))
-        {
-            b.Behind = true;
-            return b;
-        }
+        box = default;
+        if (!Vector128.GreaterThanAll(cw, Vector128.Create(1e-5f))) return false;
         var nx = cx / cw;
         var ny = cy / cw;
         // x - x is 0 for every number and NaN for infinities and NaN
-        if (!Vector128.EqualsAll((nx - nx) + (ny - ny), Vector128<float>.Zero))
-        {
-            b.Behind = true;
-            return b;
-        }
+        if (!Vector128.EqualsAll((nx - nx) + (ny - ny), Vector128<float>.Zero)) return false;
         // the viewport ends at +-1: nothing further matters, and the sums stay small (every lane is a
         // number here, so the plain min and max of the processor serve)
         var lo = Vector128.Create(-2f);
         var hi = Vector128.Create(2f);
         nx = Vector128.MinNative(Vector128.MaxNative(nx, lo), hi);
         ny = Vector128.MinNative(Vector128.MaxNative(ny, lo), hi);
-        // the smallest and largest of the lanes two apart, then of the two left
-        var lowX = Vector128.MinNative(nx, Vector128.Shuffle(nx, Vector128.Create(2, 3, 0, 1)));
-        var highX = Vector128.MaxNative(nx, Vector128.Shuffle(nx, Vector128.Create(2, 3, 0, 1)));
-        var lowY = Vector128.MinNative(ny, Vector128.Shuffle(ny, Vector128.Create(2, 3, 0, 1)));
-        var highY = Vector128.MaxNative(ny, Vector128.Shuffle(ny, Vector128.Create(2, 3, 0, 1)));
-        b.MinX = MathF.Min(lowX.GetElement(0), lowX.GetElement(1));
-        b.MaxX = MathF.Max(highX.GetElement(0), highX.GetElement(1));
-        b.MinY = MathF.Min(lowY.GetElement(0), lowY.GetElement(1));
-        b.MaxY = MathF.Max(highY.GetElement(0), highY.GetElement(1));
-        return b;
+        // the smallest and largest of the lanes two apart, then of the two left, into every lane
+        var swap = Vector128.Create(2, 3, 0, 1);
+        var near = Vector128.Create(1, 0, 3, 2);
+        var lowX = Vector128.MinNative(nx, Vector128.Shuffle(nx, swap));
+        lowX = Vector128.MinNative(lowX, Vector128.Shuffle(lowX, near));
+        var highX = Vector128.MaxNative(nx, Vector128.Shuffle(nx, swap));
+        highX = Vector128.MaxNative(highX, Vector128.Shuffle(highX, near));
+        var lowY = Vector128.MinNative(ny, Vector128.Shuffle(ny, swap));
+        lowY = Vector128.MinNative(lowY, Vector128.Shuffle(lowY, near));
+        var highY = Vector128.MaxNative(ny, Vector128.Shuffle(ny, swap));
+        highY = Vector128.MaxNative(highY, Vector128.Shuffle(highY, near));
+        var even = Vector128.Create(-1, 0, -1, 0).AsSingle();
+        box = Vector128.ConditionalSelect(LowHalf, Vector128.ConditionalSelect(even, lowX, lowY), Vector128.ConditionalSelect(even, highX, highY));
+        return true;
     }
+
+    // Marks a box of (min x, min y, max x, max y) in normalised device coordinates, as Mark(Bounds)
+    // does, four lanes at once.
+    private void Mark(Vector128<float> box)
+    {
+        // a pixel of margin round the exact bounds: its samples lie anywhere inside it
+        var pixels = (box + Vector128<float>.One) * _half4 + _origin4;
+        var edges = Vector128.ConditionalSelect(LowHalf, Vector128.Floor(pixels) - Vector128<float>.One, Vector128.Ceiling(pixels) + Vector128<float>.One);
+        var e = Vector128.Min(Vector128.Max(Vector128.ConvertToInt32(edges), _floor4), _ceiling4);
+        int x0 = e.GetElement(0), y0 = e.GetElement(1), x1 = e.GetElement(2), y1 = e.GetElement(3);
+        MarkPixels(x0, y0, x1, y1);
+    }
+
+    private void MarkViewport() => MarkPixels(_vx0, _vy0, _vx1, _vy1);
 
     private void Mark(in Bounds b)
     {
@@ -175,6 +200,11 @@ internal sealed class DrawnTiles
             x1 = Math.Min(_vx1, (int)MathF.Ceiling(_left + (b.MaxX + 1) * _halfW) + 1);
             y1 = Math.Min(_vy1, (int)MathF.Ceiling(_bottom + (b.MaxY + 1) * _halfH) + 1);
         }
+        MarkPixels(x0, y0, x1, y1);
+    }
+
+    private void MarkPixels(int x0, int y0, int x1, int y1)
+    {
         if (x1 <= x0 || y1 <= y0) return;
         int c0, c1, r0, r1;
         if (_shift >= 0) (c0, c1, r0, r1) = (x0 >> _shift, (x1 - 1) >> _shift, y0 >> _shift, (y1 - 1) >> _shift);
@@ -221,13 +251,6 @@ internal sealed class DrawnTiles
     {
         public float MinX, MinY, MaxX, MaxY;
         public bool Behind, Empty_;
-
-        // both sets of points together
-        public readonly Bounds Join(in Bounds o) => o.Behind ? o : new Bounds
-        {
-            MinX = MathF.Min(MinX, o.MinX), MinY = MathF.Min(MinY, o.MinY),
-            MaxX = MathF.Max(MaxX, o.MaxX), MaxY = MathF.Max(MaxY, o.MaxY),
-        };
 
         public static Bounds Empty => new() { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue, Empty_ = true };
 

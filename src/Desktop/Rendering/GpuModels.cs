@@ -226,4 +226,7 @@ public sealed class GpuModel(ModelDef def, Mesh[] meshes, Vector3 min, Vector3 m
     public Vector3 Min { get; } = min;
     public Vector3 Max { get; } = max;
     public int Triangles { get; } = meshes.Sum(m => m.TriangleCount);
+
+    /// <summary>The colours of the model's glows.</summary>
+    internal SceneRenderer.GlowColor[] GlowColors { get; } = SceneRenderer.GlowColor.Of(def.Glows);
 }

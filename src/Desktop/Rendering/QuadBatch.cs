@@ -78,15 +78,15 @@ public sealed unsafe class QuadBatch : IDisposable
     public void FlatBand(in Vector3 centre, in Vector3 axisA, in Vector3 axisB, float inner, float outer, int segments, Vector4 uv, uint color)
     {
         if (Capacity - _count < segments) return;
+        var turn = Turn.Of(segments);
         // the chords between the outer corners touch the outer circle
-        outer /= MathF.Cos(MathF.PI / segments);
+        outer /= turn.Chord;
         var a0 = centre + axisA * inner;
         var b0 = centre + axisA * Math.Min(outer, 1);
         Vector2 ta0 = Tex(inner, 0), tb0 = Tex(Math.Min(outer, 1), 0);
         for (var k = 1; k <= segments; k++)
         {
-            var t = k * MathF.Tau / segments;
-            float c = MathF.Cos(t), s = MathF.Sin(t);
+            float c = turn.Cos[k], s = turn.Sin[k];
             float pi = c * inner, qi = s * inner;
             float po = Math.Clamp(c * outer, -1, 1), qo = Math.Clamp(s * outer, -1, 1);
             var a1 = centre + axisA * pi + axisB * qi;
@@ -97,6 +97,32 @@ public sealed unsafe class QuadBatch : IDisposable
         }
 
         Vector2 Tex(float p, float q) => new(uv.X + (p + 1) * 0.5f * (uv.Z - uv.X), uv.Y + (q + 1) * 0.5f * (uv.W - uv.Y));
+    }
+
+    // The corners of a band of some number of segments round the circle, worked out once (a band is
+    // drawn every frame, and always with the same number).
+    private sealed class Turn
+    {
+        public readonly float Chord;
+        public readonly float[] Cos, Sin;
+        private readonly int _segments;
+        private static Turn? s_last;
+
+        private Turn(int segments)
+        {
+            _segments = segments;
+            Chord = MathF.Cos(MathF.PI / segments);
+            Cos = new float[segments + 1];
+            Sin = new float[segments + 1];
+            for (var k = 1; k <= segments; k++)
+            {
+                var t = k * MathF.Tau / segments;
+                Cos[k] = MathF.Cos(t);
+                Sin[k] = MathF.Sin(t);
+            }
+        }
+
+        public static Turn Of(int segments) => s_last is { } t && t._segments == segments ? t : s_last = new Turn(segments);
     }
 
     /// <summary>A square facing the camera.</summary>

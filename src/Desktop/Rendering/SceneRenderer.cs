@@ -37,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
         _painted = new QuadBatch(3000, _atlas.Texture);
         _shadows = new QuadBatch(512, _atlas.Texture);
         _sim.Reserve(library.Effects);
+        foreach (var def in library.Effects) _effectGlows[def] = GlowColor.Of(def.Glows);
     }
 
     public GpuModels Models { get; }
@@ -302,7 +303,7 @@ public sealed class SceneRenderer : IDisposable
             tris += gpu.Triangles;
             if (r.castShadow && gpu.Def.Shadow > 0) AddShadow(world, gpu.Def.Shadow);
             // the world matrix already carries the object's scale
-            foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, r.tint.W);
+            AddGlows(gpu.Def.Glows, gpu.GlowColors, world, 1, 0, 0, view, r.tint.W);
         }
         Models.EndDraws();
         ModelsDrawn = drawn;
@@ -314,13 +315,13 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
-            if (EffectAt(i, e) is not { } def) continue;
-            var world = e.transform.localToWorldMatrix;
-            var elapsed = _sim.Touch(e, def, e.generation, world, e.size, e.transform.lossyScale.X, i);
-            foreach (var g in def.Glows) AddGlow(g, world, e.size, elapsed, def.Duration, view, 1);
+            ref var at = ref EffectAt(i, e);
+            if (at.Def is not { } def) continue;
+            var elapsed = _sim.Touch(e, def, e.generation, at.World, e.size, at.ScaleX, i);
+            AddGlows(def.Glows, at.GlowColors, at.World, e.size, elapsed, def.Duration, view, 1);
         }
         // gone effects are not held on to
-        if (_effectDefs.Count > effects.Count) _effectDefs.RemoveRange(effects.Count, _effectDefs.Count - effects.Count);
+        if (_effectSlots.Length > effects.Count) Array.Clear(_effectSlots, effects.Count, _effectSlots.Length - effects.Count);
         _sim.UpdateAndDraw(dt, _additive, _painted, view.Right, view.Up);
 
         if (over != null)
@@ -335,21 +336,46 @@ public sealed class SceneRenderer : IDisposable
         End3D();
     }
 
-    // Last frame's effect list with each one's definition (null where it has none): the list keeps its
-    // order while no effect comes or goes, so the definition is mostly found at the same place under
-    // the same id. Called for every index in turn.
-    private readonly List<(EffectRenderer Renderer, string Id, EffectDef? Def)> _effectDefs = new(EffectSimulator.ShownAtOnce);
-
-    private EffectDef? EffectAt(int index, EffectRenderer e)
+    // Last frame's effect list with each one's definition (null where it has none) and place: the list
+    // keeps its order while no effect comes or goes, so the definition is mostly found at the same
+    // place under the same id, and the matrix is worked out again only when the transform has changed.
+    private struct EffectSlot
     {
+        public EffectRenderer? Renderer;
+        public string? Id;
+        public EffectDef? Def;
+        public Platform.Scene.Transform? Transform;
+        public long Version;
+        public Matrix4x4 World;
+        public float ScaleX;
+        public GlowColor[]? GlowColors;
+    }
+
+    private EffectSlot[] _effectSlots = new EffectSlot[EffectSimulator.ShownAtOnce];
+
+    private ref EffectSlot EffectAt(int index, EffectRenderer e)
+    {
+        if (index >= _effectSlots.Length) Array.Resize(ref _effectSlots, Math.Max(index + 1, _effectSlots.Length * 2));
+        ref var at = ref _effectSlots[index];
         var id = e.effectId;
-        if (index < _effectDefs.Count && _effectDefs[index] is (var r, var known, { } d) && ReferenceEquals(r, e) && ReferenceEquals(known, id))
-            return d;
-        EffectDef? def = null;
-        if (!string.IsNullOrEmpty(id) && Models.Library.TryGetEffect(id, out var found)) def = found;
-        if (index < _effectDefs.Count) _effectDefs[index] = (e, id, def);
-        else _effectDefs.Add((e, id, def));
-        return def;
+        if (!ReferenceEquals(at.Renderer, e) || !ReferenceEquals(at.Id, id) || at.Def == null)
+        {
+            at.Renderer = e;
+            at.Id = id;
+            at.Def = !string.IsNullOrEmpty(id) && Models.Library.TryGetEffect(id, out var def) ? def : null;
+            at.Transform = null;
+            at.GlowColors = at.Def != null ? _effectGlows.GetValueOrDefault(at.Def) : null;
+        }
+        if (at.Def == null) return ref at;
+        var xf = e.transform;
+        if (!ReferenceEquals(xf, at.Transform) || xf.Version != at.Version)
+        {
+            at.Transform = xf;
+            at.Version = xf.Version;
+            at.World = xf.localToWorldMatrix;
+            at.ScaleX = xf.lossyScale.X;
+        }
+        return ref at;
     }
 
     /// <summary>Draws one model alone (icons, gallery cells) with the current 3D view.</summary>
@@ -360,7 +386,7 @@ public sealed class SceneRenderer : IDisposable
         Models.SetLight(view.Eye, SunDirection);
         Models.Draw(gpu, world, tint, 0);
         Models.EndDraws();
-        foreach (var g in gpu.Def.Glows) AddGlow(g, world, 1, 0, 0, view, tint.W);
+        AddGlows(gpu.Def.Glows, gpu.GlowColors, world, 1, 0, 0, view, tint.W);
         _painted.Draw(BlendMode.Alpha);
         _additive.Draw(BlendMode.Additive);
         End3D();
@@ -419,9 +445,35 @@ public sealed class SceneRenderer : IDisposable
     // Half size (world units) from which a ring glow is drawn as its band.
     private const float LargeRing = 1f;
 
-    private void AddGlow(GlowDef g, in Matrix4x4 world, float size, float elapsed, float duration, in ViewSetup view, float alpha)
+    /// <summary>A glow with its colour worked out, kept beside the list it comes from.</summary>
+    internal readonly record struct GlowColor(GlowDef Glow, Vector4 Color)
+    {
+        public static GlowColor[] Of(List<GlowDef> glows) => glows.Select(g => new GlowColor(g, EffectSimulator.ToVec(g.Color))).ToArray();
+    }
+
+    // the colours of each effect's glows, made up front
+    private readonly Dictionary<EffectDef, GlowColor[]> _effectGlows = new(ReferenceEqualityComparer.Instance);
+
+    // Adds every glow of a list, with the colours kept beside it where they still match it.
+    private void AddGlows(List<GlowDef> glows, GlowColor[]? colors, in Matrix4x4 world, float size, float elapsed, float duration, in ViewSetup view, float alpha)
+    {
+        var known = colors != null && colors.Length == glows.Count;
+        for (var i = 0; i < glows.Count; i++)
+        {
+            var g = glows[i];
+            var c = known && ReferenceEquals(colors![i].Glow, g) ? colors[i].Color : GlowColorOf(g);
+            AddGlow(g, c, world, size, elapsed, duration, view, alpha);
+        }
+    }
+
+    private Vector4 GlowColorOf(GlowDef g)
     {
         if (!_glowColors.TryGetValue(g, out var c)) _glowColors[g] = c = EffectSimulator.ToVec(g.Color);
+        return c;
+    }
+
+    private void AddGlow(GlowDef g, Vector4 c, in Matrix4x4 world, float size, float elapsed, float duration, in ViewSetup view, float alpha)
+    {
         var k = 1f;
         if (g.Pulse > 0) k = 0.72f + 0.28f * MathF.Sin(_clock * g.Pulse * MathF.PI * 2);
         var grow = 1f;

@@ -136,7 +136,11 @@ public sealed class SceneryCache : IDisposable
                 continue;
             }
             if (t == null && !_tracks.TryGetValue(r, out t)) _tracks[r] = t = new Track { Renderer = r };
-            var world = r.transform.localToWorldMatrix;
+            // the matrix is worked out again only when the transform (or one above it) has changed
+            var xf = r.transform;
+            var world = ReferenceEquals(xf, t.Transform) && xf.Version == t.TransformVersion ? t.World : xf.localToWorldMatrix;
+            t.Transform = xf;
+            t.TransformVersion = xf.Version;
             if (t.Seen == _frameNo - 1 && world == t.World && r.tint == t.Tint && r.flash == t.Flash && id == t.Id)
                 t.StillFor++;
             else
@@ -219,6 +223,8 @@ public sealed class SceneryCache : IDisposable
         public ModelRenderer Renderer = null!;
         public GpuModel? Gpu;
         public Matrix4x4 World;
+        public Platform.Scene.Transform? Transform;
+        public long TransformVersion;
         public Vector4 Tint;
         public float Flash;
         public string Id = "";

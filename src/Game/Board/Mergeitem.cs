@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GyroMerge.Game.Arena;
 using GyroMerge.Game.Core;
 using GyroMerge.Platform.Events;
@@ -89,10 +90,36 @@ public sealed class Mergeitem : Behaviour, IFightOrigin
         var badge = glevel_icon;
         var cam = Camera.main;
         if (badge == null || badge.isDisposed || cam == null) return;
-        var sp = cam.WorldToScreenPoint(transform.position);
-        var ui = GRoot.inst.GlobalToLocal(new Vector2(sp.X, Screen.height - sp.Y));
-        badge.SetXY(ui.X + BadgeOffset.X - badge.width * 0.5f, ui.Y + BadgeOffset.Y - badge.height * 0.5f);
+        var root = GRoot.inst;
+        var top = transform.position;
+        var ct = cam.transform;
+        var key = new BadgeKey(top, ct.position, ct.rotation, cam.fieldOfView, Screen.width, Screen.height,
+            root.contentScaleFactor, badge.width, badge.height);
+        // a top at rest under a still camera: the badge is where this would put it again
+        if (_badgeKnown && key.Same(in _badgeFor) && Same(badge.x, _badgeAt.X) && Same(badge.y, _badgeAt.Y)) return;
+        var sp = cam.WorldToScreenPoint(top);
+        var ui = root.GlobalToLocal(new Vector2(sp.X, Screen.height - sp.Y));
+        var at = new Vector2(ui.X + BadgeOffset.X - badge.width * 0.5f, ui.Y + BadgeOffset.Y - badge.height * 0.5f);
+        badge.SetXY(at.X, at.Y);
+        _badgeFor = key;
+        _badgeAt = at;
+        _badgeKnown = true;
     }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    // Everything the badge's place is worked out from, compared to the bit: the top's and the camera's
+    // pose, the view, the window and the badge's size.
+    private readonly record struct BadgeKey(Vector3 Top, Vector3 CameraAt, Quaternion CameraTurn, float FieldOfView,
+        int Width, int Height, float UiScale, float BadgeWidth, float BadgeHeight)
+    {
+        public bool Same(in BadgeKey other) =>
+            MemoryMarshal.AsBytes(new ReadOnlySpan<BadgeKey>(in this)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<BadgeKey>(in other)));
+    }
+
+    private BadgeKey _badgeFor;
+    private Vector2 _badgeAt;
+    private bool _badgeKnown;
 
     /// <summary>
     /// Rebuilds the top's looks for a new level (model, badge, highlight, fighting effect) after a merge or

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace GyroMerge.Platform.Scene;
 
@@ -27,13 +28,24 @@ public sealed class Transform : Component
     /// </remarks>
     public long Version
     {
+        // asked of every body every step: a root or a child of one answers inline, deeper ones in a loop
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             var v = _stamp;
-            for (var p = _parent; p != null; p = p._parent)
-                if (p._stamp > v) v = p._stamp;
-            return v;
+            var p = _parent;
+            if (p is null) return v;
+            if (p._stamp > v) v = p._stamp;
+            p = p._parent;
+            return p is null ? v : Highest(v, p);
         }
+    }
+
+    private static long Highest(long v, Transform? from)
+    {
+        for (var p = from; p != null; p = p._parent)
+            if (p._stamp > v) v = p._stamp;
+        return v;
     }
 
     private long _stamp;

@@ -339,6 +339,25 @@ public sealed class DragDropTests : BoardFixture
             return badge.xy + badge.size / 2 - ui;
         }
         AssertNear(Mergeitem.BadgeOffset, Offset());
+
+        // a top at rest: put elsewhere by something else, the badge is back by the next step; the camera
+        // moved or turned and the window resized, it follows
+        var cam = GyroMerge.Platform.Rendering.Camera.main!.transform;
+        var changes = new (string what, Action change)[]
+        {
+            ("moved away", () => badge.SetXY(0, 0)),
+            ("camera moved", () => cam.position += new Vector3(0.3f, 0, 0)),
+            ("camera turned", () => cam.Rotate(0, 2, 0)),
+            ("window resized", () => GyroMerge.Platform.Rendering.Screen.SetSize(600, 1000)),
+        };
+        foreach (var (what, change) in changes)
+        {
+            var was = badge.xy;
+            change();
+            Host.Step(2);
+            Assert.True(what == "moved away" || Vector2.Distance(was, badge.xy) > 1, $"{what}: the badge stayed");
+            AssertNear(Mergeitem.BadgeOffset, Offset());
+        }
         var before = badge.xy;
 
         Carry(Board.dic_tuoluo[2], SlotPosition(11));
