@@ -13,6 +13,16 @@
 #   bench/GyroMerge.Bench/DrawCpuBench.sh [-n ROUNDS] [OTHER_TREE]
 # With OTHER_TREE (another checkout of the game, e.g. a worktree of an older commit) both are built
 # and run in turns, ROUNDS times each (default 1). Needs perf and root (for the probe).
+#
+# The window is DRAW_CPU_FIRST..DRAW_CPU_LAST (900..4500). The first frames still carry the runtime's
+# compiler at work on the frame's methods (it fades over the first half minute of the fight), so for
+# steady play look at a later window too: DRAW_CPU_ALSO="4500-9000 ..." reads the same run over more
+# windows. The scene lasts about 4,570 frames; when a window ends later, the fight is played on, one
+# more round of six sends each 980 frames or so, as long as needed. Other switches:
+#   DRAW_CPU_SIZE=WxH     the window (540x960)
+#   DRAW_CPU_KEEP=DIR     keeps each run's perf dump (perf-ROUND-TREE.txt) for draw_cpu.py
+#   DRAW_CPU_R2R=1        runs each tree's game published with its code compiled ahead of time
+#                         (ReadyToRun, into src/Desktop/bin/Release/r2r) instead of the plain build
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 rounds=1
@@ -25,6 +35,18 @@ size=${DRAW_CPU_SIZE:-540x960}
 script=$PWD/bench/GyroMerge.Bench/full-scene.gms
 analyse=$PWD/bench/GyroMerge.Bench/draw_cpu.py
 work=$(mktemp -d)
+end=$last
+for w in ${DRAW_CPU_ALSO:-}; do
+  if ! [[ "$w" =~ ^[0-9]+-[0-9]+$ ]]; then echo "DRAW_CPU_ALSO: \"$w\" is not FIRST-LAST" >&2; exit 2; fi
+  [ "${w#*-}" -gt "$end" ] && end=${w#*-}
+done
+if [ "$end" -gt 4500 ]; then
+  # the scene's last round of sends (its last seven lines), played again until frame END
+  longer=$work/scene.gms
+  cp "$script" "$longer"
+  for _ in $(seq 1 $(( (end - 4500) / 900 + 1 ))); do tail -n 7 "$script" >> "$longer"; done
+  script=$longer
+fi
 probes=()
 probe_of=()
 declare -A by_inode=()
@@ -33,10 +55,22 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
+exes=()
 for i in "${!trees[@]}"; do
   t=${trees[$i]}
-  if ! log=$(dotnet build "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
-  lib=$t/src/Desktop/bin/Release/net10.0/runtimes/linux-x64/native/libraylib.so
+  if [ -n "${DRAW_CPU_R2R:-}" ]; then
+    # the game published with its code compiled ahead of time (ReadyToRun), beside the plain build
+    out=$t/src/Desktop/bin/Release/r2r
+    if ! log=$(dotnet publish "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release -r linux-x64 --self-contained false \
+        -p:PublishReadyToRun=true -o "$out" --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
+    exe=$out/GyroMerge
+    lib=$out/libraylib.so
+  else
+    if ! log=$(dotnet build "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
+    exe=$t/src/Desktop/bin/Release/net10.0/GyroMerge
+    lib=$t/src/Desktop/bin/Release/net10.0/runtimes/linux-x64/native/libraylib.so
+  fi
+  exes+=("$exe")
   # the library is often one file linked into every build: one probe a file
   inode=$(stat -L -c %d:%i "$lib")
   if [ -z "${by_inode[$inode]:-}" ]; then
@@ -54,16 +88,22 @@ for r in $(seq 1 "$rounds"); do
     # the runtime writes a map of its generated code for perf; without W^X that code runs where the map says
     DOTNET_PerfMapEnabled=1 DOTNET_EnableWriteXorExecute=0 xvfb-run -a -s "-screen 0 2048x2048x24" \
       perf record -q -g -o "$work/perf.data" -e cpu-clock -c 100000 -e "probe_libraylib:${probe_of[$i]}" -- \
-      "$t/src/Desktop/bin/Release/net10.0/GyroMerge" --dev --stats --seed 7 --now 2026-03-01T10:00:00 \
+      "${exes[$i]}" --dev --stats --seed 7 --now 2026-03-01T10:00:00 \
       --data-dir "$data" --window-size "$size" --script "$script" 2>/dev/null | grep '^stats: frames' > "$work/stats" || true
-    perf script -i "$work/perf.data" -F tid,time,event,ip,sym,dso 2>/dev/null > "$work/perf.txt"
-    echo "== $t (round $r, load $(cut -d' ' -f1-3 /proc/loadavg))"
+    perf script -i "$work/perf.data" -F comm,tid,time,event,ip,sym,dso 2>/dev/null > "$work/perf.txt"
+    echo "== ${exes[$i]} (round $r, load $(cut -d' ' -f1-3 /proc/loadavg))"
     sed 's/;.*drawing thread/; drawing thread/; s/ a frame;.*/ a frame/' "$work/stats"
     if ! python3 "$analyse" "$work/perf.txt" 100 "$first" "$last"; then
       cp "$work/perf.txt" /tmp/draw-cpu-failed.txt
       echo "(the dump is kept in /tmp/draw-cpu-failed.txt)"
     fi
-    pid=$(awk '/gmframe/ { print $1; exit }' "$work/perf.txt")
+    for w in ${DRAW_CPU_ALSO:-}; do
+      echo "-- the same run over frames $w"
+      python3 "$analyse" "$work/perf.txt" 100 "${w%-*}" "${w#*-}" || true
+    done
+    if [ -n "${DRAW_CPU_KEEP:-}" ]; then mkdir -p "$DRAW_CPU_KEEP" && cp "$work/perf.txt" "$DRAW_CPU_KEEP/perf-$r-$i.txt"; fi
+    # the process's id is its drawing thread's, the first whole number on a probe's line
+    pid=$(awk '/gmframe/ { for (f = 1; f <= NF; f++) if ($f ~ /^[0-9]+$/) { print $f; exit } }' "$work/perf.txt")
     rm -f "$work/perf.data" "$work/perf.txt"
     [ -n "$pid" ] && rm -f "/tmp/perf-$pid.map"
   done

@@ -65,6 +65,8 @@ def main():
     by_phase = collections.Counter()     # (phase, kind) on the drawing thread
     by_method = collections.Counter()    # leaf .NET/raylib method on the drawing thread
     others = collections.Counter()       # leaf .NET method on the other threads
+    by_thread = collections.Counter()    # (thread name, kind) on the other threads
+    thread_dso = collections.Counter()   # (thread name, library of the first frame outside libc/kernel)
     header = None
     chain = []
 
@@ -72,7 +74,7 @@ def main():
         nonlocal frame, main_tid
         if header is None:
             return
-        tid, event = header
+        comm, tid, event = header
         if "cpu-clock" not in event:
             main_tid = tid
             frame += 1
@@ -91,6 +93,9 @@ def main():
         if k == "driver":
             return
         if thread != "drawing thread":
+            by_thread[(comm, k)] += 1
+            dso = next((d for s, d in chain if kind(s, d) is not None), "?")
+            thread_dso[(comm, dso.rsplit("/", 1)[-1])] += 1
             leaf = next((s if kind(s, d) == ".NET" else "(JIT)" for s, d in chain if kind(s, d) in (".NET", "JIT")), "?")
             others[short(leaf)] += 1
             return
@@ -104,6 +109,8 @@ def main():
         leaf = next((s if kind(s, d) != "JIT" else "(JIT)" for s, d in chain if kind(s, d) in (".NET", "raylib", "JIT")), "?")
         by_method[(k, short(leaf))] += 1
 
+    # "COMM TID TIME: EVENT:" (a thread's name may hold spaces: ".NET Tiered Com")
+    header_rx = re.compile(r"^\s*(.*?)\s+(\d+)\s+\d+\.\d+:\s+(.*)$")
     line_rx = re.compile(r"^\s*[0-9a-f]+ (.*) \((.*)\)$")
     with open(dump, errors="replace") as f:
         for line in f:
@@ -113,8 +120,12 @@ def main():
                 continue
             # call chain lines start with a tab; a header may start with spaces (a short thread id)
             if not line.startswith("\t"):
-                parts = line.split()
-                header = (parts[0], " ".join(parts[2:]))
+                h = header_rx.match(line)
+                if h:
+                    header = (h.group(1), h.group(2), h.group(3))
+                else:
+                    parts = line.split()
+                    header = ("?", parts[0], " ".join(parts[2:]))
                 continue
             m = line_rx.match(line)
             if m:
@@ -147,6 +158,15 @@ def main():
     print("top methods at the leaf:")
     for (k, s), v in by_method.most_common(25):
         print(f"  {fig(v)}  {k:6s} {s}")
+    print("other threads outside the driver, by thread name:")
+    names = collections.Counter()
+    for (n, k), v in by_thread.items():
+        if k != "driver":
+            names[n] += v
+    for n, v in names.most_common(10):
+        libs = sorted(((d, c) for (t, d), c in thread_dso.items() if t == n), key=lambda x: -x[1])[:4]
+        print(f"  {n:16s} {fig(v)}  (" + ", ".join(f"{k} {fig(by_thread[(n, k)])}" for k in (".NET", "JIT", "raylib") if by_thread[(n, k)])
+              + "; by library: " + ", ".join(f"{d} {fig(c)}" for d, c in libs) + ")")
     print("other threads, top methods at the leaf:")
     for s, v in others.most_common(8):
         print(f"  {fig(v)}  {s}")

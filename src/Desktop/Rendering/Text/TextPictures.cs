@@ -102,24 +102,26 @@ public sealed class TextPictures : IDisposable
 
     /// <summary>
     /// Marks the lines and shadows as copied again this frame, as drawing them would (they stay in the
-    /// picture, and count in the figures); false, and nothing marked, when one of them is no longer
+    /// picture, and count in the figures); false, and none counted, when one of them is no longer
     /// there to copy (the caller draws them anew).
     /// </summary>
     public bool Reuse(List<Use> uses)
     {
         var all = CollectionsMarshal.AsSpan(uses);
+        if (all.Length == 0) return true;
+        // (those before a missing one are marked all the same, as the caller's drawing anew will)
+        var entries = _entries;
+        int lines = 0, shadows = 0;
         foreach (var u in all)
         {
-            ref var e = ref _entries[u.Slot];
+            ref var e = ref entries[u.Slot];
             if (e.Generation != u.Generation || !e.Ready) return false;
-        }
-        foreach (var u in all)
-        {
-            ref var e = ref _entries[u.Slot];
             e.LastUsed = _frame;
-            if (e.Shadow) ShadowHits++;
-            else Hits++;
+            if (e.Shadow) shadows++;
+            else lines++;
         }
+        Hits += lines;
+        ShadowHits += shadows;
         if (Used != null && !ReferenceEquals(Used, uses)) Used.AddRange(all);
         return true;
     }
