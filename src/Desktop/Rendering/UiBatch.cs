@@ -838,16 +838,26 @@ public sealed unsafe class UiBatch : IDisposable
         // sets (the equation is an add for both). raylib is told of the mode GL is left in, before it
         // is asked for another and at the end of the flush, so it ends as if it had made every switch.
         private int _raylibBlend, _glBlend;
-        private static readonly delegate* unmanaged<uint, uint, void> s_blendFunc = BlendFunc();
+        private static delegate* unmanaged<uint, uint, void> s_blendFunc;
+        private static delegate* unmanaged<uint, int*, void> s_getInteger;
+        // GL's own entry points: not looked up (0), found (1), seen to reach raylib's context (2), not usable (-1)
+        private static int s_gl;
 
-        private static delegate* unmanaged<uint, uint, void> BlendFunc() =>
-            NativeLibrary.TryLoad("libGL.so.1", out var gl) && NativeLibrary.TryGetExport(gl, "glBlendFunc", out var f)
-                ? (delegate* unmanaged<uint, uint, void>)f
-                : null;
+        private static void FindGl()
+        {
+            s_gl = -1;
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryGetExport(gl, "glBlendFunc", out var f) ||
+                !NativeLibrary.TryGetExport(gl, "glGetIntegerv", out var g)) return;
+            s_blendFunc = (delegate* unmanaged<uint, uint, void>)f;
+            s_getInteger = (delegate* unmanaged<uint, int*, void>)g;
+            s_gl = 1;
+        }
 
         private bool Direct(BlendMode mode)
         {
-            if (s_plain || s_blendFunc == null || mode is not (BlendMode.Alpha or BlendMode.AlphaPremultiply)) return false;
+            if (s_plain || mode is not (BlendMode.Alpha or BlendMode.AlphaPremultiply)) return false;
+            if (s_gl == 0) FindGl();
+            if (s_gl < 0) return false;
             if (_raylibBlend < 0)
             {
                 // what raylib is in is not known at the start of a flush: plain alpha, as it nearly always
@@ -859,8 +869,18 @@ public sealed unsafe class UiBatch : IDisposable
             if (_raylibBlend != (int)BlendMode.Alpha) return false;
             if (_glBlend != (int)mode)
             {
-                const uint One = 1, SrcAlpha = 0x302, OneMinusSrcAlpha = 0x303;
-                s_blendFunc(mode == BlendMode.AlphaPremultiply ? One : SrcAlpha, OneMinusSrcAlpha);
+                const uint One = 1, SrcAlpha = 0x302, OneMinusSrcAlpha = 0x303, BlendSrcRgb = 0x80C9;
+                var src = mode == BlendMode.AlphaPremultiply ? One : SrcAlpha;
+                s_blendFunc(src, OneMinusSrcAlpha);
+                if (s_gl == 1)
+                {
+                    // the first time, read back: GL's entry points might serve another context than raylib's
+                    // (then nothing was changed, and raylib makes every switch)
+                    var got = -1;
+                    s_getInteger(BlendSrcRgb, &got);
+                    s_gl = got == (int)src ? 2 : -1;
+                    if (s_gl < 0) return false;
+                }
                 _glBlend = (int)mode;
             }
             return true;
