@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
 using Raylib_cs;
 
@@ -136,6 +137,7 @@ internal sealed class DrawnTiles
     // Four points at once (their x, y and z in the lanes) through the clip matrix, to their bounds in
     // normalised device coordinates as (min x, min y, max x, max y); false when any reaches behind the
     // eye or is no number.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Corners(in Matrix4x4 m, Vector128<float> x, Vector128<float> y, Vector128<float> z, out Vector128<float> box)
     {
         var cx = x * m.M11 + y * m.M21 + z * m.M31 + Vector128.Create(m.M41);
@@ -171,6 +173,7 @@ internal sealed class DrawnTiles
 
     // Marks a box of (min x, min y, max x, max y) in normalised device coordinates, as Mark(Bounds)
     // does, four lanes at once.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Mark(Vector128<float> box)
     {
         // a pixel of margin round the exact bounds: its samples lie anywhere inside it
@@ -203,6 +206,7 @@ internal sealed class DrawnTiles
         MarkPixels(x0, y0, x1, y1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkPixels(int x0, int y0, int x1, int y1)
     {
         if (x1 <= x0 || y1 <= y0) return;

@@ -828,15 +828,15 @@ public sealed unsafe class UiBatch : IDisposable
 
         public override void End()
         {
-            BackToRaylib();
+            TellRaylib();
             if (_bound) Unbind();
         }
 
         // Copied texts switch to premultiplied alpha and back dozens of times a frame, and raylib draws
-        // its batch at every switch (empty here, but it resets 256 entries each time). Once raylib is
-        // known to be in its plain alpha mode, the switches between the two go to GL directly, with
-        // the very factors raylib sets (the equation is an add for both), and GL is set back to what
-        // raylib believes before raylib is asked for anything else and at the end of the flush.
+        // its batch at every switch (empty here, but it resets 256 entries each time). With raylib in
+        // its plain alpha mode, switches between the two go to GL directly, with the very factors raylib
+        // sets (the equation is an add for both). raylib is told of the mode GL is left in, before it
+        // is asked for another and at the end of the flush, so it ends as if it had made every switch.
         private int _raylibBlend, _glBlend;
         private static readonly delegate* unmanaged<uint, uint, void> s_blendFunc = BlendFunc();
 
@@ -847,33 +847,38 @@ public sealed unsafe class UiBatch : IDisposable
 
         private bool Direct(BlendMode mode)
         {
-            if (s_plain || s_blendFunc == null || _raylibBlend != (int)BlendMode.Alpha || mode is not (BlendMode.Alpha or BlendMode.AlphaPremultiply)) return false;
+            if (s_plain || s_blendFunc == null || mode is not (BlendMode.Alpha or BlendMode.AlphaPremultiply)) return false;
+            if (_raylibBlend < 0)
+            {
+                // what raylib is in is not known at the start of a flush: plain alpha, as it nearly always
+                // is already (then this costs nothing); nothing is drawn before the switch that follows
+                ToRaylib();
+                Raylib.EndBlendMode();
+                _raylibBlend = _glBlend = (int)BlendMode.Alpha;
+            }
+            if (_raylibBlend != (int)BlendMode.Alpha) return false;
             if (_glBlend != (int)mode)
             {
-                SetGl(mode);
+                const uint One = 1, SrcAlpha = 0x302, OneMinusSrcAlpha = 0x303;
+                s_blendFunc(mode == BlendMode.AlphaPremultiply ? One : SrcAlpha, OneMinusSrcAlpha);
                 _glBlend = (int)mode;
             }
             return true;
         }
 
-        private static void SetGl(BlendMode mode)
+        private void TellRaylib()
         {
-            const uint One = 1, SrcAlpha = 0x302, OneMinusSrcAlpha = 0x303;
-            s_blendFunc(mode == BlendMode.AlphaPremultiply ? One : SrcAlpha, OneMinusSrcAlpha);
-        }
-
-        private void BackToRaylib()
-        {
-            if (_glBlend == _raylibBlend || _raylibBlend != (int)BlendMode.Alpha) return;
-            SetGl(BlendMode.Alpha);
-            _glBlend = _raylibBlend;
+            if (_glBlend == _raylibBlend) return;
+            ToRaylib();
+            Raylib.BeginBlendMode((BlendMode)_glBlend);
+            _raylibBlend = _glBlend;
         }
 
         public override void Blend(BlendMode mode)
         {
             if (Direct(mode)) return;
+            TellRaylib();
             ToRaylib();
-            BackToRaylib();
             Raylib.BeginBlendMode(mode);
             _raylibBlend = _glBlend = (int)mode;
         }
@@ -881,8 +886,8 @@ public sealed unsafe class UiBatch : IDisposable
         public override void EndBlend()
         {
             if (Direct(BlendMode.Alpha)) return;
+            TellRaylib();
             ToRaylib();
-            BackToRaylib();
             Raylib.EndBlendMode();
             _raylibBlend = _glBlend = (int)BlendMode.Alpha;
         }
