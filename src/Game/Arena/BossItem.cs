@@ -91,7 +91,8 @@ public sealed class BossItem : Behaviour
     /// <summary>Below this height the boss has left the arena through its floor.</summary>
     public const float FallenBelow = -2f;
 
-    private EulerTurn _riderTurn, _slowTurn, _spinTurn;
+    // the same for every boss (they turn by the same angles each step): kept once, not in every boss
+    private static EulerTurn s_riderTurn, s_slowTurn, s_spinTurn;
 
     protected override void FixedUpdate()
     {
@@ -100,14 +101,14 @@ public sealed class BossItem : Behaviour
         if (tuoluo_s != null)
         {
             var rider = tuoluo_s.transform;
-            rider.SetPositionAndLocalRotation(t.position, rider.localRotation * _riderTurn.For(0, -20f * dt, 0));
+            rider.SetPositionAndLocalRotation(t.position, rider.localRotation * s_riderTurn.For(0, -20f * dt, 0));
         }
         // a slow turn, the drift, then a fast spin, each about its own axes (as Rotate), in one change of
         // the transform; the turns are the same every step and made once
-        var turned = Quaternion.Normalize(t.localRotation * _slowTurn.For(0, 20f * dt, 0));
+        var turned = Quaternion.Normalize(t.localRotation * s_slowTurn.For(0, 20f * dt, 0));
         t_sin += dt;
         var step = ArenaMath.Normalized(Direction) * dt * Speed * 20f * MathF.Sin(t_sin);
-        t.SetPositionAndLocalRotation(t.position + new Vector3(step.X, 0, step.Z), turned * _spinTurn.For(0, 600f * dt, 0));
+        t.SetPositionAndLocalRotation(t.position + new Vector3(step.X, 0, step.Z), turned * s_spinTurn.For(0, 600f * dt, 0));
         // a crowd of strikes can push the small boss through the thin floor; out of the arena no top
         // could ever reach it again, so it comes back to the centre
         if (t.position.Y < FallenBelow)
