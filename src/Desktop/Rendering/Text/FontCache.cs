@@ -25,6 +25,7 @@ public sealed class FontCache : IDisposable
 
     private readonly byte[]? _data;
     private readonly Dictionary<int, Font> _fonts = new();
+    private readonly Dictionary<int, GlyphIndex> _indexes = new();
     private readonly HashSet<int> _codepoints = new();
     private readonly HashSet<int> _pending = new();
     // made at its full size: growing it while gold amounts come and go made garbage mid-play
@@ -102,6 +103,17 @@ public sealed class FontCache : IDisposable
             Raylib.UnloadFont(_fonts[px]);
             _fonts[px] = Bake(px);
         }
+        _indexes.Clear();
+    }
+
+    /// <summary>The font baked at <paramref name="size"/> pixels (as <see cref="Get"/>) with its glyphs looked up by character.</summary>
+    public GlyphIndex Glyphs(float size)
+    {
+        var px = Math.Clamp((int)MathF.Round(size), 6, 256);
+        if (_indexes.TryGetValue(px, out var g)) return g;
+        g = new GlyphIndex(Get(px));
+        _indexes[px] = g;
+        return g;
     }
 
     private Font Bake(int px)
@@ -150,6 +162,7 @@ public sealed class FontCache : IDisposable
         if (_data != null)
             foreach (var f in _fonts.Values) Raylib.UnloadFont(f);
         _fonts.Clear();
+        _indexes.Clear();
     }
 
     /// <summary>How many glyphs of <paramref name="text"/> have a real outline in the font file.</summary>

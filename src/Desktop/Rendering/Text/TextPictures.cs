@@ -273,7 +273,33 @@ public sealed class TextPictures : IDisposable
             }
             Want(ref e, key);
         }
-        DrawGlyphs(_fonts, line, pos, size, Faded(fill, fade), outline, Faded(rim, fade), bold);
+        BatchGlyphs(_fonts, line, pos, size, Faded(fill, fade), outline, Faded(rim, fade), bold);
+    }
+
+    // As DrawGlyphs, in the frame: the same quads go into the batch in the same order.
+    private static void BatchGlyphs(FontCache fonts, string line, Vector2 pos, float size, Color fill, float outline, Color rim, bool bold)
+    {
+        fonts.Require(line);
+        var glyphs = fonts.Glyphs(BakeSize(size));
+        if (!glyphs.CanDraw(line))
+        {
+            DrawGlyphs(fonts, line, pos, size, fill, outline, rim, bold);
+            return;
+        }
+        var batch = fonts.Batch;
+        // the picture (or the next size of a pop-in) stands in for it next frame
+        batch.Unsteady++;
+        if (outline > 0)
+        {
+            rim.A = (byte)(rim.A * fill.A / 255);
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.Tau / 8;
+                glyphs.Draw(batch, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, size, rim);
+            }
+        }
+        glyphs.Draw(batch, line, pos, size, fill);
+        if (bold) glyphs.Draw(batch, line, pos + new Vector2(MathF.Max(1, size / 28f), 0), size, fill);
     }
 
     private static Color Faded(Color c, float fade) => fade >= 1f ? c : c with { A = (byte)(c.A * Math.Clamp(fade, 0, 1)) };
