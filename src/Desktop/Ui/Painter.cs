@@ -313,7 +313,7 @@ public sealed class Painter(FontCache fonts)
     public Vector2 MeasureText(string text, float size)
     {
         Fonts.Require(text);
-        return Raylib.MeasureTextEx(Fonts.Get(BakeSize(size)), text, size, 0);
+        return Fonts.Glyphs(BakeSize(size)).Measure(text, size);
     }
 
     public string[] Lines(string text, float size, float width)

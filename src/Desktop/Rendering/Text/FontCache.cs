@@ -152,7 +152,7 @@ public sealed class FontCache : IDisposable
     public Vector2 Measure(string text, float size)
     {
         Require(text);
-        return Raylib.MeasureTextEx(Get(size), text, size, 0);
+        return Glyphs(size).Measure(text, size);
     }
 
     public void Dispose()

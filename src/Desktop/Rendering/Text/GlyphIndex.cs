@@ -46,6 +46,41 @@ public sealed unsafe class GlyphIndex
         return _high.TryGetValue(codepoint, out var at) ? at : _fallback;
     }
 
+    /// <summary>The size raylib's MeasureTextEx gives <paramref name="text"/> at <paramref name="size"/> pixels, no extra spacing.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        var font = Font;
+        if (font.Texture.Id == 0 || text.Length == 0 || text[0] == '\0') return Vector2.Zero;
+        float width = 0, widest = 0, height = size, scale = size / font.BaseSize;
+        int count = 0, most = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var cp = rune.Value;
+            if (cp == 0) break;
+            count++;
+            var i = IndexOf(cp);
+            if (cp != '\n')
+            {
+                var glyph = font.Glyphs[i];
+                if (glyph.AdvanceX > 0) width += glyph.AdvanceX;
+                else width += font.Recs[i].Width + glyph.OffsetX;
+            }
+            else
+            {
+                if (widest < width) widest = width;
+                count = 0;
+                width = 0;
+                height += size + LineSpacing;
+            }
+            if (most < count) most = count;
+        }
+        if (widest < width) widest = width;
+        return new Vector2(widest * scale + (most - 1) * 0f, height);
+    }
+
+    // raylib's gap between lines (its default; the game never sets another)
+    private const int LineSpacing = 2;
+
     /// <summary>Whether <see cref="Draw"/> can lay out <paramref name="line"/> (one line, and a font with a texture).</summary>
     public bool CanDraw(string line) => Font.Texture.Id != 0 && !line.Contains('\n');
 
