@@ -10,7 +10,9 @@ spent, by where the leaf sample lies:
   .NET     the game's own code, the runtime, the GC
   JIT      the runtime's compiler (methods compiled again as they grow hot; fades as play goes on)
 Samples in libc or the kernel are charged to the first frame below them that is neither (a memcpy
-called by Mesa is the driver's, one called by the runtime is .NET's).
+called by Mesa is the driver's, one called by the runtime is .NET's). Samples taken while the kernel
+handles the frame marker itself (the probe's breakpoint trap and the event it records) are the bench's
+own cost, not the game's: they are left out too, and their share is printed.
 The .NET and raylib samples of the drawing thread are also split by the frame's phase, the first
 known method found walking the chain from the leaf.
 
@@ -26,6 +28,8 @@ PASS = re.compile(r"libc\.so|libm\.so|ld-linux|\[kernel|\[vdso\]|libstdc\+\+|lib
 RAYLIB = re.compile(r"libraylib")
 # the runtime compiling methods again as they grow hot: part of the figure, but it fades with play
 JIT = re.compile(r"libclrjit")
+# the kernel's handling of the frame marker's breakpoint (a trap on every EndDrawing)
+PROBE = ("asm_exc_int3", "uprobe_notify_resume")
 
 # the frame's phases, by a method on the chain (first match from the leaf wins)
 PHASES = [
@@ -82,7 +86,9 @@ def main():
         if not (first <= frame < last) or not chain:
             return
         k = None
-        for sym, dso in chain:
+        if any(sym in PROBE for sym, dso in chain if dso.startswith("[kernel")):
+            k = "probe"
+        for sym, dso in chain if k is None else ():
             k = kind(sym, dso)
             if k is not None:
                 break
@@ -90,7 +96,7 @@ def main():
             k = "driver"
         thread = "drawing thread" if tid == main_tid else "other threads"
         by_kind[(thread, k)] += 1
-        if k == "driver":
+        if k in ("driver", "probe"):
             return
         if thread != "drawing thread":
             by_thread[(comm, k)] += 1
@@ -141,12 +147,14 @@ def main():
         return f"{n * ms:.3f} ms"
 
     main_total = sum(v for (t, k), v in by_kind.items() if t == "drawing thread")
-    outside = sum(v for (t, k), v in by_kind.items() if k != "driver")
+    outside = sum(v for (t, k), v in by_kind.items() if k not in ("driver", "probe"))
     print(f"frames {first}..{last} ({frames}), one sample each {period_us:g} us of CPU")
     print(f"CPU per drawn frame outside the GL driver: {fig(outside)} "
-          f"(drawing thread {fig(sum(v for (t, k), v in by_kind.items() if t == 'drawing thread' and k != 'driver'))}, "
-          f"other threads {fig(sum(v for (t, k), v in by_kind.items() if t == 'other threads' and k != 'driver'))})")
-    print(f"drawing thread in all: {fig(main_total)}, of which the driver {fig(by_kind[('drawing thread', 'driver')])}")
+          f"(drawing thread {fig(sum(v for (t, k), v in by_kind.items() if t == 'drawing thread' and k not in ('driver', 'probe')))}, "
+          f"other threads {fig(sum(v for (t, k), v in by_kind.items() if t == 'other threads' and k not in ('driver', 'probe')))})")
+    print(f"left out as well: the frame marker's own trap, {fig(sum(v for (t, k), v in by_kind.items() if k == 'probe'))}")
+    print(f"drawing thread in all: {fig(main_total)}, of which the driver {fig(by_kind[('drawing thread', 'driver')])}"
+          f" and the marker {fig(by_kind[('drawing thread', 'probe')])}")
     for t in ("drawing thread", "other threads"):
         print(f"  {t}: " + ", ".join(f"{k} {fig(by_kind[(t, k)])}" for k in (".NET", "JIT", "raylib", "driver")))
     print("drawing thread outside the driver, by phase (.NET + raylib):")
