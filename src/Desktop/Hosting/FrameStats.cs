@@ -66,10 +66,11 @@ public sealed class FrameStats
     public static double Ms(long fromTicks, long toTicks) => (toTicks - fromTicks) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>CPU time of the calling thread in milliseconds, or negative where the system does not say (Linux only).</summary>
-    public static double ThreadCpuMs()
+    public static unsafe double ThreadCpuMs()
     {
         if (!OperatingSystem.IsLinux()) return -1;
-        return ClockGetTime(ClockThreadCpuTime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : -1;
+        TimeSpec t;
+        return ClockGetTime(ClockThreadCpuTime, &t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : -1;
     }
 
     private const int ClockThreadCpuTime = 3;
@@ -81,6 +82,9 @@ public sealed class FrameStats
         public long Nanoseconds;
     }
 
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, out TimeSpec time);
+    // Read twice a frame with --stats, so the read itself must not weigh on the frame it measures: a
+    // plain pointer lets the call be made inline, and a clock read neither blocks nor calls back into
+    // the runtime, so it needs no switch out of managed code either.
+    [DllImport("libc", EntryPoint = "clock_gettime"), SuppressGCTransition]
+    private static extern unsafe int ClockGetTime(int clock, TimeSpec* time);
 }

@@ -16,7 +16,8 @@ public static class HeadlessRun
         var host = new HeadlessHost(width, height);
         ScriptOptions.ApplyClock(settings);
         buildScene();
-        var stats = new FrameStats();
+        // the frames' figures are kept only when they are to be printed
+        var stats = settings.Stats ? new FrameStats() : null;
         var code = 0;
         if (settings.Script != null)
         {
@@ -43,13 +44,18 @@ public static class HeadlessRun
             var frames = settings.Frames > 0 ? settings.Frames : 600;
             for (var i = 0; i < frames && !Application.QuitRequested; i++) Frame(host, stats);
         }
-        if (settings.Stats) Console.WriteLine("stats: " + stats.Report());
+        if (stats != null) Console.WriteLine("stats: " + stats.Report());
         Engine.Shutdown();
         return code;
     }
 
-    private static void Frame(HeadlessHost host, FrameStats stats)
+    private static void Frame(HeadlessHost host, FrameStats? stats)
     {
+        if (stats == null)
+        {
+            host.Step();
+            return;
+        }
         var a0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         host.Step();

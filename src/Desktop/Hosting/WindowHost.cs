@@ -138,6 +138,7 @@ public sealed class WindowHost : IDisposable
     public TopIconRenderer Icons { get; }
     public DrawContext Context { get; }
     public RaylibAudioBackend Audio { get; }
+    /// <summary>The frames' figures; kept only in a run with --stats.</summary>
     public FrameStats Stats => _stats;
 
     /// <summary>Builds the first scene again after a script's restart; without it a script cannot restart the game.</summary>
@@ -250,11 +251,14 @@ public sealed class WindowHost : IDisposable
         Device.ReportFocus(_automated || _recorder != null || Raylib.IsWindowFocused());
         // a game paused in the background needs few frames
         SetFps(Engine.Loop.Paused ? 15 : _playFps);
-        var a0 = GC.GetAllocatedBytesForCurrentThread();
-        var t0 = Stopwatch.GetTimestamp();
+        // The frame's figures are kept only for --stats: a player's session would otherwise hold every
+        // frame's figures for as long as it lasts.
+        var measured = _settings.Stats;
+        var a0 = measured ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        var t0 = measured ? Stopwatch.GetTimestamp() : 0;
         Tick(dt, new Vector2(vp.Width, vp.Height));
-        var t1 = Stopwatch.GetTimestamp();
-        var c1 = _settings.Stats ? FrameStats.ThreadCpuMs() : -1;
+        var t1 = measured ? Stopwatch.GetTimestamp() : 0;
+        var c1 = measured ? FrameStats.ThreadCpuMs() : -1;
 
         // Icons and glyphs a newly shown screen needs are baked before the frame begins: a render
         // texture made in the middle of the frame's drawing comes out empty.
@@ -283,6 +287,7 @@ public sealed class WindowHost : IDisposable
         }
         ResetViewport();
         Raylib.EndDrawing();
+        if (!measured) return;
         var t2 = Stopwatch.GetTimestamp();
         var c2 = c1 >= 0 ? FrameStats.ThreadCpuMs() : -1;
         _stats.Add(FrameStats.Ms(t0, t1), FrameStats.Ms(t1, t2), GC.GetAllocatedBytesForCurrentThread() - a0, c2 >= 0 ? c2 - c1 : -1);
