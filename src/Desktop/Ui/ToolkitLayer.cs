@@ -326,7 +326,7 @@ public sealed class ToolkitLayer : IUiLayer
                 var text = t.text;
                 if (string.IsNullOrEmpty(text)) break;
                 var size = t.fontSize * k;
-                if (prewarm) { p.MeasureText(text, size); break; }
+                if (prewarm) { p.Warm(text, size); break; }
                 p.Text(text, rect, size, Painter.ToRl(Col(t.color)), (int)t.align, (int)t.verticalAlign, !t.singleLine,
                     t.stroke * k, Painter.ToRl(Col(t.strokeColor)), t.bold, alpha);
                 break;
