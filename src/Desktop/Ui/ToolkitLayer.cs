@@ -115,7 +115,8 @@ public sealed class ToolkitLayer : IUiLayer
             if (kept.WarmKnown && kept.Warmed.Same(around)) return;
         }
         alpha *= o.alpha;
-        if (alpha > 0.003f)
+        // a shape asks for nothing baked: not even placed
+        if (alpha > 0.003f && o is not GGraph)
         {
             var frame = Place(o, parent, out var rect, out var k);
             DrawObject(p, ctx, o, rect, k, alpha, false, true);
