@@ -333,14 +333,27 @@ public static class Icons
 
     public static int IconSize(float px) => px <= 64 ? 64 : px <= 128 ? 128 : px <= 192 ? 192 : 256;
 
+    // the directions of a star's ten points, from the top clockwise, worked out once
+    private static readonly Vector2[] s_starPoints = StarPoints();
+
+    private static Vector2[] StarPoints()
+    {
+        var d = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            d[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return d;
+    }
+
     private static void Star(Painter p, Vector2 c, float outer, float inner, Color color)
     {
         Span<Vector2> pts = stackalloc Vector2[10];
         for (var i = 0; i < 10; i++)
         {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
             var r = i % 2 == 0 ? outer : inner;
-            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            pts[i] = c + s_starPoints[i] * r;
         }
         // a star is not convex: fan from the centre
         Span<Vector2> tri = stackalloc Vector2[3];

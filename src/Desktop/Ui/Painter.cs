@@ -104,11 +104,11 @@ public sealed class Painter(FontCache fonts)
         if (r.Width <= 0 || r.Height <= 0) return;
         _ring.Clear();
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        const int n = 40;
+        const int n = EllipsePoints;
         for (var i = 0; i < n; i++)
         {
-            var a = i * MathF.Tau / n;
-            _ring.Add(c + new Vector2(MathF.Cos(a) * r.Width / 2, MathF.Sin(a) * r.Height / 2));
+            var d = s_ellipse[i];
+            _ring.Add(c + new Vector2(d.X * r.Width / 2, d.Y * r.Height / 2));
         }
         // point n * 3 / 4 is the top, and the ring runs clockwise from there down either side
         Slabs(r, top, bottom ?? top, n * 3 / 4, n * 3 / 4, n / 2 + 1);
@@ -131,13 +131,12 @@ public sealed class Painter(FontCache fonts)
     {
         if (width <= 0) return;
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        const int n = 40;
+        const int n = EllipsePoints;
         _outer.Clear();
         _ring.Clear();
         for (var i = 0; i < n; i++)
         {
-            var a = i * MathF.Tau / n;
-            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var d = s_ellipse[i];
             _outer.Add(c + d * new Vector2(r.Width / 2, r.Height / 2));
             _ring.Add(c + d * new Vector2(MathF.Max(0, r.Width / 2 - width), MathF.Max(0, r.Height / 2 - width)));
         }
@@ -192,18 +191,60 @@ public sealed class Painter(FontCache fonts)
         _ring.Clear();
         var seg = radius <= 0.5f ? 1 : Math.Clamp((int)(radius / 3), 4, 12);
         if (pointsWanted > 0) seg = pointsWanted / 4;
-        void Corner(float cx, float cy, float start)
+        var turns = seg is >= 1 and <= MostCornerPoints ? s_corners[seg] : CornerTurns(seg);
+        void Corner(float cx, float cy, int corner)
         {
             for (var i = 0; i < seg; i++)
             {
-                var a = start + (seg == 1 ? 0 : i * (MathF.PI / 2) / (seg - 1));
-                _ring.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
+                var d = turns[corner * seg + i];
+                _ring.Add(new Vector2(cx + d.X * radius, cy + d.Y * radius));
             }
         }
-        Corner(r.X + r.Width - radius, r.Y + radius, -MathF.PI / 2);
-        Corner(r.X + r.Width - radius, r.Y + r.Height - radius, 0);
-        Corner(r.X + radius, r.Y + r.Height - radius, MathF.PI / 2);
-        Corner(r.X + radius, r.Y + radius, MathF.PI);
+        Corner(r.X + r.Width - radius, r.Y + radius, 0);
+        Corner(r.X + r.Width - radius, r.Y + r.Height - radius, 1);
+        Corner(r.X + radius, r.Y + r.Height - radius, 2);
+        Corner(r.X + radius, r.Y + radius, 3);
+    }
+
+    // The directions of the points on a circle the shapes use, worked out once: the same values each
+    // call, without a cosine and a sine per point every frame for the shapes that move.
+    private const int EllipsePoints = 40;
+    private const int MostCornerPoints = 12;
+
+    private static readonly Vector2[] s_ellipse = Circle(EllipsePoints);
+    private static readonly Vector2[][] s_corners = Corners();
+
+    private static Vector2[] Circle(int n)
+    {
+        var d = new Vector2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var a = i * MathF.Tau / n;
+            d[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return d;
+    }
+
+    private static Vector2[][] Corners()
+    {
+        var all = new Vector2[MostCornerPoints + 1][];
+        all[0] = [];
+        for (var seg = 1; seg <= MostCornerPoints; seg++) all[seg] = CornerTurns(seg);
+        return all;
+    }
+
+    // Four quarter turns of seg points each, clockwise from the top right corner's start.
+    private static Vector2[] CornerTurns(int seg)
+    {
+        var d = new Vector2[Math.Max(0, seg) * 4];
+        ReadOnlySpan<float> starts = [-MathF.PI / 2, 0, MathF.PI / 2, MathF.PI];
+        for (var corner = 0; corner < 4; corner++)
+        for (var i = 0; i < seg; i++)
+        {
+            var a = starts[corner] + (seg == 1 ? 0 : i * (MathF.PI / 2) / (seg - 1));
+            d[corner * seg + i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return d;
     }
 
     /// <summary>
@@ -220,26 +261,33 @@ public sealed class Painter(FontCache fonts)
         var one = UiBatch.Pack(top);
         var r0 = _ring[right % n];
         var l0 = _ring[((left % n) + n) % n];
+        // each point's colour worked out once, though it is a corner of up to three bands' triangles
+        var cr0 = At(r0);
+        var cl0 = At(l0);
         for (var k = 1; k < count; k++)
         {
             var r1 = _ring[(right + k) % n];
             var l1 = _ring[(((left - k) % n) + n) % n];
+            var cr1 = At(r1);
+            var cl1 = At(l1);
             // counter-clockwise on the picture, as the fan was: drawn into a texture, back faces are culled
-            if (l0 != r0) Tri(l0, r1, r0);
-            if (l1 != r1) Tri(l0, l1, r1);
+            if (l0 != r0) Tri(l0, cl0, r1, cr1, r0, cr0);
+            if (l1 != r1) Tri(l0, cl0, l1, cl1, r1, cr1);
             r0 = r1;
             l0 = l1;
+            cr0 = cr1;
+            cl0 = cl1;
         }
 
-        void Tri(Vector2 a, Vector2 b, Vector2 c)
+        void Tri(Vector2 a, uint ca, Vector2 b, uint cb, Vector2 c, uint cc)
         {
             var s = Batch.Triangles(3);
-            UiBatch.Set(ref s[0], a, oneColour ? one : UiBatch.Pack(At(a)));
-            UiBatch.Set(ref s[1], b, oneColour ? one : UiBatch.Pack(At(b)));
-            UiBatch.Set(ref s[2], c, oneColour ? one : UiBatch.Pack(At(c)));
+            UiBatch.Set(ref s[0], a, ca);
+            UiBatch.Set(ref s[1], b, cb);
+            UiBatch.Set(ref s[2], c, cc);
         }
 
-        Color At(Vector2 p) => Mix(top, bottom, (p.Y - r.Y) / r.Height);
+        uint At(Vector2 p) => oneColour ? one : UiBatch.Pack(Mix(top, bottom, (p.Y - r.Y) / r.Height));
     }
 
     private void Strip(List<Vector2> outer, List<Vector2> inner, Color color)
@@ -309,6 +357,13 @@ public sealed class Painter(FontCache fonts)
     }
 
     public static int BakeSize(float size) => TextPictures.BakeSize(size);
+
+    /// <summary>Asks for what drawing <paramref name="text"/> at that size needs (its characters, the font size), measuring nothing.</summary>
+    public void Warm(string text, float size)
+    {
+        Fonts.Require(text);
+        Fonts.Get(BakeSize(size));
+    }
 
     public Vector2 MeasureText(string text, float size)
     {

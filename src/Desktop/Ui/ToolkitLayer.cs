@@ -115,7 +115,8 @@ public sealed class ToolkitLayer : IUiLayer
             if (kept.WarmKnown && kept.Warmed.Same(around)) return;
         }
         alpha *= o.alpha;
-        if (alpha > 0.003f)
+        // a shape asks for nothing baked: not even placed
+        if (alpha > 0.003f && o is not GGraph)
         {
             var frame = Place(o, parent, out var rect, out var k);
             DrawObject(p, ctx, o, rect, k, alpha, false, true);
@@ -326,7 +327,7 @@ public sealed class ToolkitLayer : IUiLayer
                 var text = t.text;
                 if (string.IsNullOrEmpty(text)) break;
                 var size = t.fontSize * k;
-                if (prewarm) { p.MeasureText(text, size); break; }
+                if (prewarm) { p.Warm(text, size); break; }
                 p.Text(text, rect, size, Painter.ToRl(Col(t.color)), (int)t.align, (int)t.verticalAlign, !t.singleLine,
                     t.stroke * k, Painter.ToRl(Col(t.strokeColor)), t.bold, alpha);
                 break;
