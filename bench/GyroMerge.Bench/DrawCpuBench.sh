@@ -5,8 +5,9 @@
 # samples every thread of the process each 100 us of its CPU time, with call chains, and counts the
 # frames by a probe on raylib's EndDrawing. draw_cpu.py then charges each sample to Mesa/X11 (left
 # out), raylib or .NET, over frames 900 to 4500 (the fight; loading and set-up left out), and splits
-# the drawing thread's share by phase of the frame. The probe's own trap (about 0.016 ms a frame, once
-# charged to EndDrawing) is the bench's cost, not the game's, and is left out and printed apart.
+# the drawing thread's share by phase of the frame. The probe's own cost (its breakpoint trap and the
+# single step of the instruction it replaced, about 0.03 ms a frame, once charged to EndDrawing and to
+# unnamed code) is the bench's, not the game's: it is left out and printed apart.
 #
 # CPU-time samples count only time on a core, so the figure holds up under load far better than wall
 # time (a busy machine still slows every core a little: compare builds in pairs, in turns).

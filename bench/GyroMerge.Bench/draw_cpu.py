@@ -29,20 +29,26 @@ RAYLIB = re.compile(r"libraylib")
 # the runtime compiling methods again as they grow hot: part of the figure, but it fades with play
 JIT = re.compile(r"libclrjit")
 # the kernel's handling of the frame marker's breakpoint (a trap on every EndDrawing)
-PROBE = ("asm_exc_int3", "uprobe_notify_resume")
+# and the single step of the instruction it replaced (a debug trap, then the copy in the [uprobes] page)
+PROBE = ("asm_exc_int3", "uprobe_notify_resume", "asm_exc_debug", "exc_debug_user")
 
 # the frame's phases, by a method on the chain (first match from the leaf wins)
 PHASES = [
     ("update (the engine loop)", re.compile(r"GyroMerge\.Platform\.Timing\.EngineLoop::|WindowHost::Tick\(")),
     ("ui: text and shadow copies", re.compile(r"TextPictures::(Draw|Shadow|DrawAround|DrawPiece|DrawGlyphs)\(")),
     ("ui: painter shapes", re.compile(r"Desktop\.Ui\.Painter::|Desktop\.Ui\.Icons::")),
-    ("ui: toolkit walk", re.compile(r"Desktop\.Ui\.ToolkitLayer::(Draw|Visit|Paint)\(")),
+    # every step of the walk (placing, keeping, replaying, the records), whatever the compiler inlined
+    ("ui: toolkit walk", re.compile(r"Desktop\.Ui\.ToolkitLayer::(?!Prewarm\(|Warm\()\w+\(|Desktop\.Ui\.KeptDrawings")),
     ("ui: overlay", re.compile(r"Desktop\.Ui\.OverlayLayer::Draw\(")),
     ("ui: prewarm, glyphs, text baking", re.compile(r"ToolkitLayer::(Prewarm|Warm)\(|FontCache::|TextPictures::Bake\(")),
     ("3D scene", re.compile(r"Desktop\.Rendering\.(SceneRenderer|SceneryCache|MultisampleTarget|EffectSimulator|GpuModels|QuadBatch|TopIconRenderer)")),
     ("swap (EndDrawing)", re.compile(r"^EndDrawing$")),
     ("frame, other", re.compile(r"WindowHost::Step\(")),
 ]
+
+
+PREWARM = re.compile(r"Desktop\.Ui\.ToolkitLayer::Prewarm\(")
+PREWARM_PHASE = "ToolkitLayer::Prewarm("
 
 
 def kind(sym, dso):
@@ -86,7 +92,7 @@ def main():
         if not (first <= frame < last) or not chain:
             return
         k = None
-        if any(sym in PROBE for sym, dso in chain if dso.startswith("[kernel")):
+        if any(sym in PROBE for sym, dso in chain if dso.startswith("[kernel")) or any(dso == "[uprobes]" for sym, dso in chain):
             k = "probe"
         for sym, dso in chain if k is None else ():
             k = kind(sym, dso)
@@ -106,7 +112,9 @@ def main():
             others[short(leaf)] += 1
             return
         phase = "other"
-        for sym, dso in chain:
+        # the prewarm pass shares the walk's helpers: anything under it is its own
+        steps = [(PREWARM_PHASE, "")] if any(PREWARM.search(sym) for sym, dso in chain) else chain
+        for sym, dso in steps:
             hit = next((name for name, rx in PHASES if rx.search(sym)), None)
             if hit:
                 phase = hit
