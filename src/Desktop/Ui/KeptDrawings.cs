@@ -194,5 +194,5 @@ internal sealed class KeptDrawings
     }
 
     // a vector compares without boxing; raylib's rectangle would not
-    private static Vector4 V(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
+    internal static Vector4 V(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
 }

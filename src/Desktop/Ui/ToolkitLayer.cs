@@ -162,7 +162,7 @@ public sealed class ToolkitLayer : IUiLayer
         var around = new KeptDrawings.Around
         {
             Version = o.drawVersion, A = parent.A, B = parent.B, Alpha = alpha, Grayed = grayed ? 1 : 0,
-            Clip = clip.HasValue ? V(clip.Value) : default, Clipped = clip.HasValue ? 1 : 0, World = _world,
+            Clip = clip.HasValue ? KeptDrawings.V(clip.Value) : default, Clipped = clip.HasValue ? 1 : 0, World = _world,
         };
         var same = kept.AroundKnown && kept.Around.Same(around);
         if (same && kept.Valid && p.Fonts.Pictures.Reuse(kept.Copies))
@@ -276,9 +276,6 @@ public sealed class ToolkitLayer : IUiLayer
         kept.Known = false;
         Keep(p, kept, mark, at);
     }
-
-    // a vector compares without boxing; raylib's rectangle would not
-    private static Vector4 V(Rectangle r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static void DrawObject(Painter p, DrawContext ctx, GObject o, Rectangle rect, float k, float alpha, bool grayed, bool prewarm)
     {
