@@ -117,11 +117,10 @@ internal sealed class KeptDrawings
                 for (var i = 0; i < 512; i++) _free.Push(new Kept(_pool));
             }
             k = _free.Count > 0 ? _free.Pop() : new Kept(_pool);
+            // a record freed by Sweep has its inputs and copies cleared already, a new one never had any
             k.Known = k.Valid = k.AroundKnown = k.WarmKnown = false;
-            k.Inputs = default;
             k.Around = k.Warmed = default;
             k.Drawings = 0;
-            k.Copies.Clear();
             k.Owner = o;
             k.Home = this;
             k.Shared = shared;
