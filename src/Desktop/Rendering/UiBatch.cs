@@ -80,9 +80,6 @@ public sealed unsafe class UiBatch : IDisposable
     /// </summary>
     public long Unsteady { get; set; }
 
-    /// <summary>Whether anything waits to be drawn.</summary>
-    public bool Pending => _cn > 0;
-
     /// <summary>The vertices gathered since the last flush (kept drawings replayed are not among them), for tests.</summary>
     public ReadOnlySpan<Vertex> Gathered => _v.AsSpan(0, _vn);
 
@@ -609,9 +606,6 @@ public sealed unsafe class UiBatch : IDisposable
         internal long WaitingList;
 
         public int Vertices => VN;
-
-        /// <summary>Whether its vertices are in a batch's GPU buffer now.</summary>
-        internal bool Placed => Home != null;
 
         internal void Clear()
         {

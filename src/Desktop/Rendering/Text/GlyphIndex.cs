@@ -52,12 +52,10 @@ public sealed unsafe class GlyphIndex
         var font = Font;
         if (font.Texture.Id == 0 || text.Length == 0 || text[0] == '\0') return Vector2.Zero;
         float width = 0, widest = 0, height = size, scale = size / font.BaseSize;
-        int count = 0, most = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             var cp = rune.Value;
             if (cp == 0) break;
-            count++;
             var i = IndexOf(cp);
             if (cp != '\n')
             {
@@ -68,14 +66,13 @@ public sealed unsafe class GlyphIndex
             else
             {
                 if (widest < width) widest = width;
-                count = 0;
                 width = 0;
                 height += size + LineSpacing;
             }
-            if (most < count) most = count;
         }
         if (widest < width) widest = width;
-        return new Vector2(widest * scale + (most - 1) * 0f, height);
+        // (raylib adds the extra spacing once a character past the first: none here)
+        return new Vector2(widest * scale, height);
     }
 
     // raylib's gap between lines (its default; the game never sets another)

@@ -47,7 +47,7 @@ public sealed class TextPictures : IDisposable
     public int Baked { get; private set; }
 
     // A text line, or (Line null) a soft shadow: sizes in eighths of a pixel, Fill its opacity.
-    public readonly record struct Key(string? Line, float Size, uint Fill, uint Rim, float Outline, bool Bold,
+    private readonly record struct Key(string? Line, float Size, uint Fill, uint Rim, float Outline, bool Bold,
         int W = 0, int H = 0, int Radius = 0, int Offset = 0, int Frac = 0);
 
     /// <summary>Draws a soft shadow's layers; set by the painter, used to bake shadows into the picture.</summary>
