@@ -27,6 +27,7 @@
 #                         (ReadyToRun, into src/Desktop/bin/Release/r2r) instead of the plain build
 set -euo pipefail
 cd "$(dirname "$0")/../.."
+source bench/GyroMerge.Bench/game-build.sh
 rounds=1
 if [ "${1:-}" = "-n" ]; then rounds=$2; shift 2; fi
 trees=("$PWD")
@@ -60,18 +61,9 @@ trap cleanup EXIT
 exes=()
 for i in "${!trees[@]}"; do
   t=${trees[$i]}
-  if [ -n "${DRAW_CPU_R2R:-}" ]; then
-    # the game published with its code compiled ahead of time (ReadyToRun), beside the plain build
-    out=$t/src/Desktop/bin/Release/r2r
-    if ! log=$(dotnet publish "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release -r linux-x64 --self-contained false \
-        -p:PublishReadyToRun=true -o "$out" --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
-    exe=$out/GyroMerge
-    lib=$out/libraylib.so
-  else
-    if ! log=$(dotnet build "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
-    exe=$t/src/Desktop/bin/Release/net10.0/GyroMerge
-    lib=$t/src/Desktop/bin/Release/net10.0/runtimes/linux-x64/native/libraylib.so
-  fi
+  bench_build_game "$t" "${DRAW_CPU_R2R:-}" || exit 1
+  exe=$game_exe
+  lib=$game_lib
   exes+=("$exe")
   # the library is often one file linked into every build: one probe a file
   inode=$(stat -L -c %d:%i "$lib")

@@ -8,6 +8,7 @@
 # compiled ahead of time (ReadyToRun, into src/Desktop/bin/Release/r2r) instead of the plain builds.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
+source bench/GyroMerge.Bench/game-build.sh
 runs=5 frames=60
 while [ $# -gt 0 ]; do
   case "$1" in
@@ -27,15 +28,8 @@ cleanup() {
 trap cleanup EXIT
 exes=()
 for t in "${trees[@]}"; do
-  if [ -n "${START_R2R:-}" ]; then
-    out=$t/src/Desktop/bin/Release/r2r
-    if ! log=$(dotnet publish "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release -r linux-x64 --self-contained false \
-        -p:PublishReadyToRun=true -o "$out" --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
-    exes+=("$out/GyroMerge")
-  else
-    if ! log=$(dotnet build "$t/src/Desktop/GyroMerge.Desktop.csproj" -c Release --nologo -v q -clp:ErrorsOnly 2>&1); then echo "$log" >&2; exit 1; fi
-    exes+=("$t/src/Desktop/bin/Release/net10.0/GyroMerge")
-  fi
+  bench_build_game "$t" "${START_R2R:-}" || exit 1
+  exes+=("$game_exe")
 done
 # a display of our own, free from the others' (the first free number from 90)
 for n in $(seq 90 140); do [ -e "/tmp/.X$n-lock" ] || { display=:$n; break; }; done

@@ -122,16 +122,15 @@ public sealed class EffectSimulator
     /// <summary>Starts a frame; effects not reported again with <see cref="Touch"/> stop emitting.</summary>
     public void BeginFrame() => _frame++;
 
-    /// <summary>
-    /// Reports a shown effect with its current place in the world. <paramref name="world"/> carries the
-    /// object's scale; <paramref name="size"/> is the effect's own; <paramref name="objectScale"/> the
-    /// object's, for what the matrix does not scale (the size of the dots).
-    /// </summary>
     private uint _seeds;
 
-    /// Gives the seconds since the effect started, as <see cref="ElapsedOf"/> would. A caller that
-    /// reports its effects in a steady order passes each one's place in it as <paramref name="slot"/>:
-    /// the state is then found there instead of looked up.
+    /// <summary>
+    /// Reports a shown effect with its current place in the world and gives the seconds since it
+    /// started. <paramref name="world"/> carries the object's scale; <paramref name="size"/> is the
+    /// effect's own; <paramref name="objectScale"/> the object's, for what the matrix does not scale (the
+    /// size of the dots). A caller that reports its effects in a steady order passes each one's place in
+    /// it as <paramref name="slot"/>: the state is then found there instead of looked up.
+    /// </summary>
     public float Touch(object key, EffectDef def, int generation, in Matrix4x4 world, float size, float objectScale = 1, int slot = -1)
     {
         State? s = null;
@@ -181,8 +180,8 @@ public sealed class EffectSimulator
     public void Update(float dt) => Step(dt, null, null, default, default);
 
     /// <summary>
-    /// <see cref="Update"/> and then <see cref="Draw"/>, in one pass: each effect's particles are drawn
-    /// while they are at hand.
+    /// <see cref="Update"/>, writing each effect's particles as camera-facing dots into the additive or
+    /// the painted batch in the same pass, while they are at hand.
     /// </summary>
     public void UpdateAndDraw(float dt, QuadBatch additive, QuadBatch painted, in Vector3 camRight, in Vector3 camUp) =>
         Step(dt, additive, painted, camRight, camUp);
@@ -351,14 +350,7 @@ public sealed class EffectSimulator
         }
     }
 
-    /// <summary>Writes every particle as a camera-facing dot into the additive or the painted batch.</summary>
-    public void Draw(QuadBatch additive, QuadBatch painted, in Vector3 camRight, in Vector3 camUp)
-    {
-        var uv = FxAtlas.Uv(FxAtlas.Shape.Dot);
-        var star = FxAtlas.Uv(FxAtlas.Shape.Star);
-        foreach (var s in _states.Values) DrawState(s, additive, painted, camRight, camUp, uv, star);
-    }
-
+    // Writes a state's particles as camera-facing dots into the additive or the painted batch.
     private static void DrawState(State s, QuadBatch additive, QuadBatch painted, in Vector3 camRight, in Vector3 camUp, Vector4 uv, Vector4 star)
     {
         for (var i = 0; i < s.Count; i++)
@@ -385,9 +377,6 @@ public sealed class EffectSimulator
         }
         return max;
     }
-
-    /// <summary>Seconds since the effect of <paramref name="key"/> started, or 0.</summary>
-    public float ElapsedOf(object key) => _states.TryGetValue(key, out var s) ? s.Elapsed : 0;
 
     private (Vector4 c0, Vector4 c1) Colors(EmitterDef em)
     {
